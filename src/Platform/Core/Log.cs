@@ -1,0 +1,83 @@
+namespace Platform.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Text, long Frame);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>Keeps every entry; tests read it.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<LogEntry> Entries { get; } = new();
+
+    public void Write(in LogEntry entry) => Entries.Add(entry);
+
+    public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
+    public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
+
+    public bool Contains(string text) => Entries.Any(e => e.Text.Contains(text, StringComparison.Ordinal));
+    public bool Contains(LogLevel level, string text) =>
+        Entries.Any(e => e.Level == level && e.Text.Contains(text, StringComparison.Ordinal));
+    public int Count(string text) => Entries.Count(e => e.Text.Contains(text, StringComparison.Ordinal));
+    public void Clear() => Entries.Clear();
+}
+
+/// <summary>Writes each entry as one line to a text writer (the program uses the console).</summary>
+public sealed class TextLogSink(TextWriter writer) : ILogSink
+{
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel) return;
+        var tag = entry.Level switch { LogLevel.Warning => "warn ", LogLevel.Error => "error", _ => "info " };
+        writer.WriteLine($"[{entry.Frame,6}] {tag} {entry.Text}");
+    }
+}
+
+/// <summary>A world's log: texts exactly as the game gives them, fanned out to sinks.</summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> _sinks = new();
+    private readonly Func<long> _frame;
+    private readonly object _gate = new();
+
+    public Logger(Func<long> frame) => _frame = frame;
+
+    public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
+    public void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        var entry = new LogEntry(level, text ?? "", _frame());
+        lock (_gate)
+        {
+            for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(entry);
+        }
+    }
+}
+
+/// <summary>
+/// The log of the running world. Outside a world, entries go to standard error so nothing is lost.
+/// </summary>
+public static class Log
+{
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var world = World.Current;
+        if (world is not null) world.Logger.Write(level, text);
+        else Console.Error.WriteLine($"[no world] {level}: {text}");
+    }
+}
