@@ -1,21 +1,653 @@
+using Platform.Reactive;
+using Platform.Threads;
+
 namespace Platform.Core;
 
-/// <summary>Owns the clocks, the scenes and the frame loop. One world runs at a time.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; }
+    public SceneTable? Scenes { get; init; }
+    public IWallClock? Clock { get; init; }
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+}
+
+/// <summary>
+/// Owns the clocks, the loaded scenes, their objects and the frame loop. <see cref="Step"/> runs one frame.
+/// One world runs at a time: it is <see cref="Current"/> from construction until disposed.
+/// </summary>
 public sealed partial class World : IDisposable
 {
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _toStart = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<Scene> _scenes = new();
+    private readonly List<(bool ByName, int Index, string Name, LoadSceneMode Mode)> _pendingLoads = new();
+    private List<Component>? _buildingComponents;
+    private long _creationCounter;
+    private bool _componentsDirty;
+    private bool _inFrame;
+    private bool _disposed;
+
     public static World? Current { get; private set; }
 
     public Logger Logger { get; }
-    public long FrameCount { get; private set; }
+    public GameTime Time { get; } = new();
+    public RandomSource Random { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public StaticRegistry Statics { get; } = new();
+    public SceneTable SceneTable { get; }
+    public IWallClock Clock { get; set; }
+    public ScreenInfo Screen { get; } = new();
+    public EngineFrameProvider FrameProvider { get; }
+    public EngineTimeProvider GameTimeProvider { get; }
+    public EngineTimeProvider RealTimeProvider { get; }
 
-    public World()
+    internal RoutineScheduler Routines { get; }
+    internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Holds the objects kept alive across scene loads.</summary>
+    public Scene KeptAliveScene { get; }
+    public Scene ActiveScene { get; private set; }
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    public bool HasFocus { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int QuitCode { get; private set; }
+
+    public event Action<bool>? FocusChanged;
+    public event Action<bool>? PauseChanged;
+    public event Action? Quitting;
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    public long FrameCount => Time.FrameCount;
+
+    public World(WorldOptions? options = null)
     {
-        Logger = new Logger(() => FrameCount);
+        options ??= new WorldOptions();
+        if (Current is not null && !Current._disposed)
+            throw new InvalidOperationException("another world is still running; dispose it first");
+        Logger = new Logger(() => Time.FrameCount);
+        Random = new RandomSource(options.Seed);
+        SceneTable = options.Scenes ?? new SceneTable();
+        Clock = options.Clock ?? new SystemWallClock();
+        Screen.Width = options.ScreenWidth;
+        Screen.Height = options.ScreenHeight;
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        KeptAliveScene = new Scene(this, "KeptAlive", -1);
+        ActiveScene = new Scene(this, "Untitled", -1);
+        _scenes.Add(ActiveScene);
+        FrameProvider = new EngineFrameProvider(this);
+        GameTimeProvider = new EngineTimeProvider(() => Time.Time);
+        RealTimeProvider = new EngineTimeProvider(() => Time.RealTime);
         Current = this;
+        ReactiveDefaults.Install(this);
+        InitSubsystems();
     }
+
+    partial void InitSubsystems();
+    partial void SampleInput();
+    partial void Animate(float dt);
+
+    /// <summary>Runs exactly one frame of dt seconds.</summary>
+    public void Step(float dt)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(World));
+        if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        _inFrame = true;
+        try
+        {
+            // 1. input
+            SampleInput();
+            // 2. clocks
+            Time.Advance(dt);
+            // 3. started hooks
+            RunStarts();
+            // 4. update hooks in creation order
+            RunUpdates(_updaters, lateUpdate: false);
+            // 5. routines, delayed calls, reactive frame and time providers
+            Routines.StepFrame();
+            DelayedCalls.Step();
+            FrameProvider.Run();
+            GameTimeProvider.Run();
+            RealTimeProvider.Run();
+            // 6. animation
+            Animate(Time.DeltaTime);
+            // 7. late update hooks
+            RunUpdates(_lateUpdaters, lateUpdate: true);
+            // 8. end of frame
+            Routines.StepEndOfFrame();
+            ProcessDestroyQueue();
+            ProcessPendingLoads();
+            MainThread.Drain();
+            CompactComponents();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>Steps frames until the given game seconds have passed.</summary>
+    public void RunFor(float seconds, float dt = 1f / 60f)
+    {
+        double end = Time.Time + seconds - 1e-9;
+        while (Time.Time < end && !QuitRequested) Step(dt);
+    }
+
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var c = _toStart[i];
+            c.QueuedToStart = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            RunHook(c, Hook.Start);
+        }
+        _toStart.Clear();
+    }
+
+    private void RunUpdates(List<Component> list, bool lateUpdate)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            RunHook(c, lateUpdate ? Hook.LateUpdate : Hook.Update);
+        }
+    }
+
+    // ---------- objects ----------
+
+    /// <summary>Creates a root object in the scene being built, else in the active scene.</summary>
+    public SceneObject CreateObject(string name) => CreateObjectIn(_buildingScene ?? ActiveScene, name);
+
+    /// <summary>Creates an object under a parent (local pose reset).</summary>
+    public SceneObject CreateObject(string name, SceneObject parent)
+    {
+        var obj = CreateObjectIn(parent.Scene, name);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return obj;
+    }
+
+    private Scene? _buildingScene;
+
+    internal SceneObject CreateObjectIn(Scene scene, string name)
+    {
+        var obj = new SceneObject(this, name, scene) { CreationOrder = ++_creationCounter };
+        scene.AddRoot(obj);
+        return obj;
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationOrder = ++_creationCounter;
+        ResolveHooks(c);
+        _components.Add(c);
+        if ((c.Hooks & TypeHooks.Update) != 0) _updaters.Add(c);
+        if ((c.Hooks & TypeHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if (_buildingComponents is not null && c.SceneObject.Scene == _buildingScene)
+        {
+            _buildingComponents.Add(c);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+    }
+
+    private static readonly Dictionary<Type, TypeHooks> HookCache = new();
+
+    private static void ResolveHooks(Component c)
+    {
+        var type = c.GetType();
+        lock (HookCache)
+        {
+            if (!HookCache.TryGetValue(type, out var hooks))
+            {
+                hooks = TypeHooks.Resolved;
+                if (Overrides(type, "OnUpdate")) hooks |= TypeHooks.Update;
+                if (Overrides(type, "OnLateUpdate")) hooks |= TypeHooks.LateUpdate;
+                HookCache[type] = hooks;
+            }
+            c.Hooks = hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            RunHook(c, Hook.Create);
+        }
+        if (c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) RaiseEnable(c);
+    }
+
+    internal void RaiseEnable(Component c)
+    {
+        if (c.EnableRaised || c.Destroyed) return;
+        c.EnableRaised = true;
+        RunHook(c, Hook.Enable);
+        if (!c.Started && !c.QueuedToStart)
+        {
+            c.QueuedToStart = true;
+            _toStart.Add(c);
+        }
+    }
+
+    internal void RaiseDisable(Component c)
+    {
+        if (!c.EnableRaised) return;
+        c.EnableRaised = false;
+        RunHook(c, Hook.Disable);
+    }
+
+    internal void OnActivityChanged(SceneObject obj, bool wasActive)
+    {
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) ActivateTree(obj);
+        else DeactivateTree(obj);
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.Destroyed) return;
+        if (_buildingComponents is not null && obj.Scene == _buildingScene) return; // the build's end wakes it
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].Destroyed && obj.ActiveInHierarchy) Awaken(comps[i]);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) ActivateTree(t.GetChild(i).SceneObject);
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) RaiseDisable(comps[i]);
+        Routines.StopAllOn(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    /// <summary>Copies a template object with its children and components. References inside the copied
+    /// hierarchy are remapped to the copies. The copy's name gets "(Clone)".</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool worldPositionStays = false) =>
+        Cloner.Clone(this, template, parent, worldPositionStays);
+
+    internal SceneObject CreateCloneShell(string name, Scene scene, bool active)
+    {
+        var obj = CreateObjectIn(scene, name);
+        if (!active) obj.SetActiveSilently(false);
+        return obj;
+    }
+
+    /// <summary>Keeps a root object (with its children) alive across scene loads.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            Log.Warning($"World | KeepAlive only works for root objects: '{obj.Name}'");
+            return;
+        }
+        if (obj.OwnScene == KeptAliveScene) return;
+        obj.OwnScene.RemoveRoot(obj);
+        obj.OwnScene = KeptAliveScene;
+        KeptAliveScene.AddRoot(obj);
+    }
+
+    /// <summary>Destroys an object (with its children) or a component at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.Destroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.Destroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _destroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once, running the disable and destroy hooks now.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.Destroyed) return;
+        bool wasActive = obj.ActiveInHierarchy;
+        DisableTree(obj, wasActive);
+        DestroyTree(obj);
+        obj.Transform.DetachForDestroy();
+        obj.OwnScene.RemoveRoot(obj);
+    }
+
+    public void DestroyImmediate(Component c)
+    {
+        if (c.Destroyed) return;
+        RaiseDisable(c);
+        Routines.StopAll(c);
+        c.Destroyed = true;
+        if (c.Created) RunHook(c, Hook.Destroy);
+        c.SceneObject.RemoveComponent(c);
+        _componentsDirty = true;
+    }
+
+    private void DisableTree(SceneObject obj, bool active)
+    {
+        if (active)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) RaiseDisable(comps[i]);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            DisableTree(child, active && child.ActiveSelf);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        Routines.StopAllOn(obj);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.Created) RunHook(c, Hook.Destroy);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).SceneObject);
+        obj.Destroyed = true;
+        _componentsDirty = true;
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o: DestroyImmediate(o); break;
+                case Component c: DestroyImmediate(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void CompactComponents()
+    {
+        if (!_componentsDirty) return;
+        _componentsDirty = false;
+        _components.RemoveAll(static c => c.Destroyed);
+        _updaters.RemoveAll(static c => c.Destroyed);
+        _lateUpdaters.RemoveAll(static c => c.Destroyed);
+    }
+
+    // ---------- find ----------
+
+    private IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in _scenes) yield return s;
+        yield return KeptAliveScene;
+    }
+
+    private IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects.ToArray())
+                foreach (var o in Walk(root)) yield return o;
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    {
+        if (obj.Destroyed) yield break;
+        yield return obj;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            foreach (var o in Walk(obj.Transform.GetChild(i).SceneObject)) yield return o;
+    }
+
+    /// <summary>An active object by name, or by a path "Root/Child/Leaf" from a root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var found = FindByPath(nameOrPath);
+            return found is not null && found.ActiveInHierarchy ? found : null;
+        }
+        return AllObjects().FirstOrDefault(o => o.Name == nameOrPath && o.ActiveInHierarchy);
+    }
+
+    /// <summary>An object by its path from a root, active or not.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var trimmed = path.TrimStart('/');
+        int slash = trimmed.IndexOf('/');
+        string rootName = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (var scene in AllScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Destroyed || root.Name != rootName) continue;
+                if (slash < 0) return root;
+                var t = root.Transform.Find(trimmed[(slash + 1)..]);
+                if (t is not null && !t.SceneObject.Destroyed) return t.SceneObject;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c.Destroyed || c is not T t) continue;
+            if (includeInactive || c.IsActiveAndEnabled) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c.Destroyed || c is not T t) continue;
+            if (includeInactive || c.IsActiveAndEnabled) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---------- scenes ----------
+
+    public void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) =>
+        RequestLoad(false, buildIndex, "", mode);
+
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        RequestLoad(true, -1, name, mode);
+
+    public Scene? GetScene(string name) => _scenes.FirstOrDefault(s => s.Name == name && s.IsLoaded);
+
+    /// <summary>Loads are carried out at the end of the frame that asks for them; between frames, at once.</summary>
+    private void RequestLoad(bool byName, int index, string name, LoadSceneMode mode)
+    {
+        if (_inFrame) _pendingLoads.Add((byName, index, name, mode));
+        else LoadNow(byName, index, name, mode);
+    }
+
+    private void ProcessPendingLoads()
+    {
+        for (int i = 0; i < _pendingLoads.Count; i++)
+        {
+            var p = _pendingLoads[i];
+            LoadNow(p.ByName, p.Index, p.Name, p.Mode);
+        }
+        _pendingLoads.Clear();
+    }
+
+    private void LoadNow(bool byName, int index, string name, LoadSceneMode mode)
+    {
+        bool found = byName ? SceneTable.TryGet(name, out var entry) : SceneTable.TryGet(index, out entry);
+        if (!found)
+        {
+            Log.Error(byName ? $"World | scene '{name}' is not in the scene table" : $"World | scene {index} is not in the scene table");
+            return;
+        }
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _scenes.ToArray()) UnloadNow(s);
+        }
+        var scene = new Scene(this, entry.Name, entry.Index);
+        _scenes.Add(scene);
+        if (mode == LoadSceneMode.Single) ActiveScene = scene;
+        Build(scene, entry.Build);
+        SceneLoaded?.Invoke(scene, mode);
+    }
+
+    private void Build(Scene scene, Action<Scene> build) => WithDeferredCreation(scene, () =>
+    {
+        try { build(scene); }
+        catch (Exception ex) { Log.Error($"World | building scene '{scene.Name}' threw: {ex}"); }
+    });
+
+    /// <summary>Runs the created and enabled hooks of what the action adds to the scene only after it returns,
+    /// as a scene file would: every object exists before any created hook runs.</summary>
+    internal void WithDeferredCreation(Scene scene, Action action)
+    {
+        var previousScene = _buildingScene;
+        var previousList = _buildingComponents;
+        var list = new List<Component>();
+        _buildingScene = scene;
+        _buildingComponents = list;
+        try { action(); }
+        finally
+        {
+            _buildingScene = previousScene;
+            _buildingComponents = previousList;
+        }
+        foreach (var c in list)
+            if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Awaken(c);
+    }
+
+    public void UnloadScene(string name)
+    {
+        var scene = GetScene(name);
+        if (scene is null) { Log.Warning($"World | scene '{name}' is not loaded"); return; }
+        UnloadNow(scene);
+        if (ActiveScene == scene) ActiveScene = _scenes.FirstOrDefault() ?? NewUntitled();
+    }
+
+    private Scene NewUntitled()
+    {
+        var s = new Scene(this, "Untitled", -1);
+        _scenes.Add(s);
+        return s;
+    }
+
+    private void UnloadNow(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray()) DestroyImmediate(root);
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    // ---------- application ----------
+
+    public void SetFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        Broadcast(c => c.RaiseFocus(hasFocus), "OnApplicationFocus");
+        FocusChanged?.Invoke(hasFocus);
+    }
+
+    public void SetPause(bool paused)
+    {
+        IsPaused = paused;
+        Broadcast(c => c.RaisePause(paused), "OnApplicationPause");
+        PauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>Asks the program to end; the quit hooks run once.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        QuitCode = exitCode;
+        Broadcast(c => c.RaiseQuit(), "OnApplicationQuit");
+        Quitting?.Invoke();
+    }
+
+    private void Broadcast(Action<Component> hook, string name)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.Destroyed || !c.Created || !c.SceneObject.ActiveInHierarchy) continue;
+            try { hook(c); }
+            catch (Exception ex) { LogException(c, name, ex); }
+        }
+    }
+
+    // ---------- hooks ----------
+
+    internal enum Hook { Create, Enable, Start, Update, LateUpdate, Disable, Destroy }
+
+    private void RunHook(Component c, Hook hook)
+    {
+        try
+        {
+            c.RunHook((int)hook);
+        }
+        catch (Exception ex)
+        {
+            LogException(c, hook.ToString(), ex);
+        }
+    }
+
+    internal void LogException(Component c, string where, Exception ex) =>
+        Logger.Error($"{c.GetType().Name} on '{c.Name}' | exception in {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+    // ---------- teardown ----------
 
     public void Dispose()
     {
+        if (_disposed) return;
+        foreach (var s in _scenes.ToArray()) UnloadNow(s);
+        foreach (var root in KeptAliveScene.RootObjects.ToArray()) DestroyImmediate(root);
+        DisposeSubsystems();
+        Statics.ResetAll();
+        ReactiveDefaults.Uninstall(this);
+        _disposed = true;
         if (Current == this) Current = null;
     }
+
+    partial void DisposeSubsystems();
 }

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Reflection;
+using Platform.Transforms;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Copies a template hierarchy. Component fields are copied; references to objects, components or
+/// transforms inside the template are remapped to their copies; arrays and lists are copied, not shared.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Clone(World world, SceneObject template, SceneObject? parent, bool worldPositionStays)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var scene = parent?.Scene ?? world.ActiveScene;
+        var root = CopyTree(world, template, scene, map, isRoot: true);
+        var pairs = new List<(Component Source, Component Copy)>();
+        CollectPairs(template, map, pairs);
+
+        if (parent is not null) root.Transform.SetParent(parent.Transform, worldPositionStays);
+        else root.Transform.CopyLocalPose(template.Transform);
+        if (parent is not null && !worldPositionStays) root.Transform.CopyLocalPose(template.Transform);
+
+        foreach (var (_, copy) in pairs) RemapFields(copy, map);
+        // Attach last, so created hooks see a finished copy.
+        world.WithDeferredCreation(scene, () =>
+        {
+            foreach (var (_, copy) in pairs)
+            {
+                var owner = PendingOwner[copy];
+                PendingOwner.Remove(copy);
+                owner.AddComponentFromClone(copy);
+            }
+        });
+        return root;
+    }
+
+    private static SceneObject CopyTree(World world, SceneObject source, Scene scene, Dictionary<object, object> map, bool isRoot)
+    {
+        var copy = world.CreateCloneShell(isRoot ? source.Name + "(Clone)" : source.Name, scene, source.ActiveSelf);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.CopyLocalPose(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.Components)
+        {
+            if (c.Destroyed) continue;
+            var cc = c.CloneShallow();
+            map[c] = cc;
+            PendingOwner[cc] = copy;
+        }
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+        {
+            var child = CopyTree(world, source.Transform.GetChild(i).SceneObject, scene, map, isRoot: false);
+            child.Transform.SetParent(copy.Transform, worldPositionStays: false);
+            child.Transform.CopyLocalPose(source.Transform.GetChild(i));
+        }
+        return copy;
+    }
+
+    // Owner of each copied component until it is attached.
+    private static readonly Dictionary<Component, SceneObject> PendingOwner = new(ReferenceEqualityComparer.Instance);
+
+    private static void CollectPairs(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        foreach (var c in source.Components)
+            if (!c.Destroyed) pairs.Add((c, (Component)map[c]));
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+            CollectPairs(source.Transform.GetChild(i).SceneObject, map, pairs);
+    }
+
+    private static void RemapFields(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(copy.GetType()))
+        {
+            var value = f.GetValue(copy);
+            if (value is null) continue;
+            var mapped = MapValue(value, f.FieldType, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(copy, mapped);
+        }
+    }
+
+    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
+    {
+        if (value is SceneObject or Component or Transform)
+            return map.TryGetValue(value, out var m) ? m : value;
+        if (value is Array array && array.Rank == 1)
+        {
+            var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++)
+            {
+                var item = array.GetValue(i);
+                copy.SetValue(item is null ? null : MapValue(item, item.GetType(), map), i);
+            }
+            return copy;
+        }
+        var type = value.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value) list.Add(item is null ? null : MapValue(item, item.GetType(), map));
+            return list;
+        }
+        return value;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    list.Add(f);
+                }
+            }
+            fields = list.ToArray();
+            FieldCache[type] = fields;
+            return fields;
+        }
+    }
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+}

@@ -1,0 +1,25 @@
+namespace Platform.Core;
+
+/// <summary>The calendar date and time of the device; tests set it by hand.</summary>
+public interface IWallClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+public sealed class ManualWallClock(DateTime now) : IWallClock
+{
+    public DateTime Now { get; set; } = now;
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>The screen's size in pixels.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1920;
+    public int Height { get; set; } = 1080;
+}

@@ -1,0 +1,74 @@
+using Platform.Core;
+
+namespace Platform.Tests.Core;
+
+public class SceneTests
+{
+    private static SceneTable Table(List<string> journal) => new SceneTable()
+        .Register(0, "Start", s =>
+        {
+            var keeper = s.CreateObject("Keeper");
+            keeper.AddProbe(journal, "keeper");
+            s.World.KeepAlive(keeper);
+            s.CreateObject("StartOnly").AddProbe(journal, "start");
+        })
+        .Register(1, "Main", s => s.CreateObject("MainObject").AddProbe(journal, "main"))
+        .Register("Kernel", s => s.CreateObject("Service").AddProbe(journal, "kernel"));
+
+    [Fact]
+    public void Loading_alone_keeps_only_kept_alive_objects_and_additively_keeps_the_rest()
+    {
+        var journal = new List<string>();
+        var (world, log) = Fixture.NewWorld(new WorldOptions { Scenes = Table(journal) });
+        using var _ = world;
+        world.LoadScene(0);
+        world.Step(Fixture.Dt);
+
+        world.LoadScene(1);
+        Assert.NotNull(world.Find("Keeper"));
+        Assert.Null(world.Find("StartOnly"));
+        Assert.NotNull(world.Find("MainObject"));
+        Assert.Equal("Main", world.ActiveScene.Name);
+
+        world.LoadScene("Kernel", LoadSceneMode.Additive);
+        Assert.NotNull(world.Find("MainObject"));
+        Assert.NotNull(world.Find("Service"));
+        Assert.Equal("Main", world.ActiveScene.Name);
+
+        world.UnloadScene("Kernel");
+        Assert.Null(world.Find("Service"));
+        Assert.Contains("kernel.destroy", journal);
+        Assert.DoesNotContain("keeper.destroy", journal);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_load_asked_during_a_frame_happens_at_its_end()
+    {
+        var journal = new List<string>();
+        var (world, _) = Fixture.NewWorld(new WorldOptions { Scenes = Table(journal) });
+        using var __ = world;
+        world.LoadScene(0);
+        var probe = world.Find("StartOnly")!.GetComponent<Probe>()!;
+        bool seenDuringFrame = false;
+        probe.OnUpdateAction = p =>
+        {
+            p.World.LoadScene(1);
+            seenDuringFrame = p.World.Find("MainObject") is not null;
+        };
+        world.Step(Fixture.Dt);
+        Assert.False(seenDuringFrame);
+        Assert.NotNull(world.Find("MainObject"));
+        Assert.False(probe.IsAlive);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_logged_not_thrown()
+    {
+        var (world, log) = Fixture.NewWorld();
+        using var _ = world;
+        world.LoadScene(7);
+        world.LoadScene("Nowhere");
+        Assert.Equal(2, log.Errors.Count());
+    }
+}
