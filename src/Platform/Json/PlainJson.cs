@@ -1,0 +1,232 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Platform.Core;
+
+namespace Platform.Json;
+
+/// <summary>
+/// The plain-record serialiser. A record's JSON keys are its public instance fields (no
+/// properties, no [NonSerialized] fields), in declaration order with base-class fields first.
+/// Numbers are written invariant and shortest round-trip, enums as numbers, compact. A null
+/// string is written as "", a null list or array as [], a null nested record as a new default
+/// one. Reading leaves absent keys at the record's initial values and ignores unknown keys;
+/// a failure is logged and reported by the result, never thrown.
+/// </summary>
+public static class PlainJson
+{
+    private static readonly JsonSerializerOptions Options = CreateOptions();
+
+    public static string ToJson<T>(T record) => ToJson((object?)record);
+
+    /// <summary>The record's JSON text; "" (logged) for no record or one that cannot be written.</summary>
+    public static string ToJson(object? record)
+    {
+        if (record is null)
+        {
+            Log.Warning("PlainJson: ToJson was given no record; wrote \"\".");
+            return "";
+        }
+        try
+        {
+            return JsonSerializer.Serialize(record, record.GetType(), Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"PlainJson: cannot write {NameOf(record.GetType())}: {ex.Message}");
+            return "";
+        }
+    }
+
+    /// <summary>
+    /// Reads a record. On failure (no text, malformed text, a value of the wrong JSON type) it
+    /// logs, returns false and hands out a new default record.
+    /// </summary>
+    public static bool TryFromJson<T>(string? text, out T record) where T : new()
+    {
+        if (HasText<T>(text))
+        {
+            try
+            {
+                var read = JsonSerializer.Deserialize<T>(text!, Options);
+                if (read is not null)
+                {
+                    record = read;
+                    return true;
+                }
+                Log.Error($"PlainJson: cannot read {NameOf(typeof(T))}: the text is null, not an object.");
+            }
+            catch (Exception ex) when (IsReadFailure(ex))
+            {
+                Log.Error($"PlainJson: cannot read {NameOf(typeof(T))}: {ex.Message}");
+            }
+        }
+        record = new T();
+        return false;
+    }
+
+    /// <summary>The record read from the text, or a new default record when it cannot be read (logged).</summary>
+    public static T FromJson<T>(string? text) where T : new()
+    {
+        TryFromJson(text, out T record);
+        return record;
+    }
+
+    /// <summary>
+    /// Copies the keys present in the text into an existing record; fields without a key keep
+    /// their current values. All or nothing: on failure (logged) the target is left unchanged.
+    /// </summary>
+    public static bool TryOverwrite<T>(string? text, T target) where T : class
+    {
+        if (target is null)
+        {
+            Log.Warning("PlainJson: TryOverwrite was given no record.");
+            return false;
+        }
+        var type = target.GetType();
+        if (!HasText<T>(text)) return false;
+        try
+        {
+            using var document = JsonDocument.Parse(text!);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"PlainJson: cannot read {NameOf(type)}: the text holds a {document.RootElement.ValueKind}, not an object.");
+                return false;
+            }
+            var fields = Options.GetTypeInfo(type).Properties;
+            var read = new List<(JsonPropertyInfo Field, object? Value)>();
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                var field = Find(fields, member.Name);
+                if (field?.Set is null) continue;
+                read.Add((field, member.Value.Deserialize(field.PropertyType, Options)));
+            }
+            foreach (var (field, value) in read) field.Set!(target, value);
+            return true;
+        }
+        catch (Exception ex) when (IsReadFailure(ex))
+        {
+            Log.Error($"PlainJson: cannot read {NameOf(type)}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static bool HasText<T>(string? text)
+    {
+        if (!string.IsNullOrEmpty(text)) return true;
+        Log.Warning($"PlainJson: no text to read {NameOf(typeof(T))} from.");
+        return false;
+    }
+
+    private static bool IsReadFailure(Exception ex) =>
+        ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException;
+
+    private static JsonPropertyInfo? Find(IList<JsonPropertyInfo> fields, string name)
+    {
+        for (int i = 0; i < fields.Count; i++)
+            if (string.Equals(fields[i].Name, name, StringComparison.Ordinal)) return fields[i];
+        return null;
+    }
+
+    private static string NameOf(Type type) => type.FullName ?? type.Name;
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            // NaN and the infinities are written as "NaN", "Infinity", "-Infinity" rather than failing.
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // Valid JSON that keeps non-ASCII text (player names in any language) as it stands.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsInDeclarationOrder } },
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>Keeps public fields only, orders them base type first then by declaration, fills nulls.</summary>
+    private static void PublicFieldsInDeclarationOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        var fields = new List<(JsonPropertyInfo Property, FieldInfo Field)>();
+        foreach (var property in info.Properties)
+            if (property.AttributeProvider is FieldInfo field && !field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                fields.Add((property, field));
+        // The compiler emits fields in declaration order, so metadata tokens give that order.
+        fields.Sort(static (a, b) =>
+        {
+            int byDepth = Depth(a.Field.DeclaringType!).CompareTo(Depth(b.Field.DeclaringType!));
+            return byDepth != 0 ? byDepth : a.Field.MetadataToken.CompareTo(b.Field.MetadataToken);
+        });
+        info.Properties.Clear();
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var property = fields[i].Property;
+            property.Order = i;
+            FillNulls(property);
+            info.Properties.Add(property);
+        }
+    }
+
+    private static int Depth(Type type)
+    {
+        int depth = 0;
+        for (var t = type.BaseType; t is not null; t = t.BaseType) depth++;
+        return depth;
+    }
+
+    /// <summary>A null string, list, array or nested record is written and read as its empty value.</summary>
+    private static void FillNulls(JsonPropertyInfo property)
+    {
+        var type = property.PropertyType;
+        var empty = EmptyMaker(type);
+        if (empty is null) return;
+        var get = property.Get;
+        var set = property.Set;
+        if (get is not null) property.Get = owner => get(owner) ?? empty();
+        if (set is not null) property.Set = (owner, value) => set(owner, value ?? empty());
+    }
+
+    private static Func<object>? EmptyMaker(Type type)
+    {
+        if (type == typeof(string)) return static () => "";
+        if (type.IsSZArray)
+        {
+            var element = type.GetElementType()!;
+            return () => Array.CreateInstance(element, 0);
+        }
+        if (!type.IsClass || type.IsAbstract || type == typeof(object) || type.GetConstructor(Type.EmptyTypes) is null)
+            return null;
+        // A record that can hold itself stays null, or filling it would never end.
+        if (ReachesItself(type)) return null;
+        return () => Activator.CreateInstance(type)!;
+    }
+
+    private static bool ReachesItself(Type root)
+    {
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            foreach (var field in pending.Pop().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var type = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
+                Visit(type);
+                if (type.IsGenericType)
+                    foreach (var argument in type.GetGenericArguments()) Visit(argument);
+            }
+        }
+        return seen.Contains(root);
+
+        void Visit(Type type)
+        {
+            if (type.IsPrimitive || type == typeof(string) || type.IsEnum) return;
+            if (seen.Add(type)) pending.Push(type);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// Where the program keeps its files: the persistent data folder (the settings store, the
+/// screenshot, the sensor logs) and the application data folder. Paths are full, with no
+/// trailing separator, so the game can append "/" and a file name.
+/// </summary>
+public sealed record DataFolders
+{
+    public const string SettingsFileName = "settings.sqlite";
+
+    public string PersistentDataPath { get; }
+    public string DataPath { get; }
+
+    public DataFolders(string persistentDataPath, string dataPath)
+    {
+        PersistentDataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(persistentDataPath));
+        DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath));
+    }
+
+    /// <summary>Both folders under one root: "persistent" and "data".</summary>
+    public static DataFolders FromRoot(string root) =>
+        new(Path.Combine(root, "persistent"), Path.Combine(root, "data"));
+
+    /// <summary>The settings store's file in the persistent data folder.</summary>
+    public string SettingsFilePath => Path.Combine(PersistentDataPath, SettingsFileName);
+
+    /// <summary>Creates both folders; false (logged) when one cannot be made.</summary>
+    public bool EnsureCreated() => FileStore.CreateDirectory(PersistentDataPath) && FileStore.CreateDirectory(DataPath);
+}

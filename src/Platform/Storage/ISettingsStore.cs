@@ -1,0 +1,40 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// The key-value settings store. Each key holds one int, float or string; a read of another kind
+/// than the stored one gives the caller's default. Any string is a key; a null key is logged and
+/// treated as absent. Changes reach lasting storage at <see cref="Save"/>.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    /// <summary>A null value is stored as "".</summary>
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    void Save();
+}
+
+public enum SettingKind { Int = 1, Float = 2, String = 3 }
+
+/// <summary>One stored value; <see cref="Kind"/> says which field holds it.</summary>
+public readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string Text)
+{
+    public static SettingValue Of(int value) => new(SettingKind.Int, value, 0f, "");
+    public static SettingValue Of(float value) => new(SettingKind.Float, 0, value, "");
+    public static SettingValue Of(string value) => new(SettingKind.String, 0, 0f, value);
+
+    /// <summary>Exact sameness: floats compare by bits, so -0 and NaN payloads count as changes.</summary>
+    public bool SameAs(in SettingValue other) =>
+        Kind == other.Kind && Int == other.Int &&
+        BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) &&
+        string.Equals(Text, other.Text, StringComparison.Ordinal);
+}

@@ -1,0 +1,245 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Platform.Core;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The program's settings store: an SQLite file, read whole when opened and kept in memory.
+/// <see cref="Save"/> writes the keys changed since the last save in one transaction, so a save is
+/// whole or absent. A file that cannot be read is moved aside and the store starts empty.
+/// Disposing closes the file without saving.
+/// </summary>
+public sealed class SqliteSettingsStore : SettingsStore, IDisposable
+{
+    // A float is kept exactly as its bits in int_value; real_value shows it for people reading the file.
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
+        "int_value INTEGER, real_value REAL, text_value TEXT)";
+
+    private const string SelectAll = "SELECT key, kind, int_value, real_value, text_value FROM settings";
+
+    private const string Upsert =
+        "INSERT INTO settings (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
+        "real_value = excluded.real_value, text_value = excluded.text_value";
+
+    // Result codes that mean the file is damaged or is not our settings file.
+    private const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    private const string Delete = "DELETE FROM settings WHERE key = $key";
+
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+
+    /// <summary>Full path of the settings file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when no file could be opened; the store then keeps its values in memory only.</summary>
+    public bool IsOpen => _connection is not null;
+
+    /// <summary>Saves that wrote a transaction to the file.</summary>
+    public int CommittedSaves { get; private set; }
+
+    public SqliteSettingsStore(string path)
+    {
+        FilePath = path ?? "";
+        try
+        {
+            FilePath = Path.GetFullPath(FilePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Settings store: cannot use \"{FilePath}\" ({ex.Message}); settings will not be saved.");
+            return;
+        }
+
+        if (TryOpen(out var error, out var unreadable)) return;
+        if (!unreadable || !File.Exists(FilePath))
+        {
+            // Locked, not permitted, disk trouble: the file may be fine, so it stays where it is.
+            Log.Error($"Settings store: cannot open {FilePath} ({error}); settings will not be saved.");
+            return;
+        }
+
+        var aside = MoveAside();
+        if (aside is null) return;
+        Log.Error($"Settings store: cannot read {FilePath} ({error}); moved it to {aside} and starting empty.");
+        if (!TryOpen(out error, out _))
+            Log.Error($"Settings store: cannot open {FilePath} ({error}); settings will not be saved.");
+    }
+
+    protected override void OnChanged(string key) => _dirty.Add(key);
+
+    public override void Save()
+    {
+        if (_dirty.Count == 0) return;
+        if (_connection is null)
+        {
+            Log.Warning($"Settings store: {FilePath} is not open; {_dirty.Count} changed settings were not saved.");
+            return;
+        }
+
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using var upsert = Command(Upsert, transaction, "$key", "$kind", "$int", "$real", "$text");
+            using var delete = Command(Delete, transaction, "$key");
+            foreach (var key in _dirty)
+            {
+                if (Values.TryGetValue(key, out var value))
+                {
+                    upsert.Parameters[0].Value = key;
+                    upsert.Parameters[1].Value = (int)value.Kind;
+                    upsert.Parameters[2].Value = value.Kind switch
+                    {
+                        SettingKind.Int => value.Int,
+                        SettingKind.Float => BitConverter.SingleToInt32Bits(value.Float),
+                        _ => DBNull.Value,
+                    };
+                    upsert.Parameters[3].Value =
+                        value.Kind == SettingKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
+                    upsert.Parameters[4].Value = value.Kind == SettingKind.String ? value.Text : DBNull.Value;
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    delete.Parameters[0].Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+            _dirty.Clear();
+            CommittedSaves++;
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // The transaction rolled back; the changes stay marked and go with the next save.
+            Log.Error($"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written.");
+        }
+    }
+
+    public void Dispose()
+    {
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    /// <summary>Opens and loads the file; <paramref name="unreadable"/> tells a damaged or foreign file.</summary>
+    private bool TryOpen(out string error, out bool unreadable)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            // Wait at most a second for a file another program holds, then go on without it.
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using (var check = Command(connection, "PRAGMA quick_check"))
+            {
+                var result = check.ExecuteScalar() as string;
+                if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
+            }
+            using (var create = Command(connection, CreateTable)) create.ExecuteNonQuery();
+            var rows = ReadRows(connection);
+            foreach (var (key, value) in rows) Load(key, value);
+            _connection = connection;
+            error = "";
+            unreadable = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+        {
+            connection.Dispose();
+            error = ex.Message;
+            unreadable = ex is InvalidDataException ||
+                         ex is SqliteException { SqliteErrorCode: SqliteError or SqliteCorrupt or SqliteNotADatabase };
+            return false;
+        }
+    }
+
+    private List<(string Key, SettingValue Value)> ReadRows(SqliteConnection connection)
+    {
+        var rows = new List<(string, SettingValue)>();
+        using var select = Command(connection, SelectAll);
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.IsDBNull(0) ? null : reader.GetString(0);
+            var value = key is null ? null : ReadValue(reader);
+            if (value is null)
+            {
+                Log.Warning($"Settings store: skipped an unreadable row for key \"{key}\" in {FilePath}.");
+                continue;
+            }
+            rows.Add((key!, value.Value));
+        }
+        return rows;
+    }
+
+    private static SettingValue? ReadValue(SqliteDataReader reader)
+    {
+        try
+        {
+            switch ((SettingKind)reader.GetInt64(1))
+            {
+                case SettingKind.Int:
+                    if (reader.IsDBNull(2)) return null;
+                    var number = reader.GetInt64(2);
+                    return number is < int.MinValue or > int.MaxValue ? null : SettingValue.Of((int)number);
+                case SettingKind.Float:
+                    if (reader.IsDBNull(2)) return null;
+                    var bits = reader.GetInt64(2);
+                    return bits is < int.MinValue or > int.MaxValue ? null : SettingValue.Of(BitConverter.Int32BitsToSingle((int)bits));
+                case SettingKind.String:
+                    return SettingValue.Of(reader.IsDBNull(4) ? "" : reader.GetString(4));
+                default:
+                    return null;
+            }
+        }
+        catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Renames the unreadable file (and its journal files) aside; null when that failed.</summary>
+    private string? MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.corrupt-{stamp}";
+        for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.corrupt-{stamp}-{i}";
+        try
+        {
+            File.Move(FilePath, aside);
+            foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, aside + suffix);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store: cannot read {FilePath} and cannot move it aside ({ex.Message}); settings will not be saved.");
+            return null;
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string text)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = text;
+        return command;
+    }
+
+    private SqliteCommand Command(string text, SqliteTransaction transaction, params string[] parameters)
+    {
+        var command = Command(_connection!, text);
+        command.Transaction = transaction;
+        foreach (var name in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        return command;
+    }
+}

@@ -1,0 +1,221 @@
+using Microsoft.Data.Sqlite;
+using Platform.Core;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class SqliteSettingsStoreTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly MemoryLogSink _log = new();
+    private readonly TempFolder _folder = new();
+    private readonly string _path;
+
+    public SqliteSettingsStoreTests()
+    {
+        _world.Logger.AddSink(_log);
+        _path = _folder.File("settings.sqlite");
+    }
+
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _world.Dispose();
+    }
+
+    private SqliteSettingsStore Reopen() => new(_path);
+
+    [Fact]
+    public void Saved_values_of_every_kind_are_read_by_the_next_store_on_the_file()
+    {
+        using (var first = Reopen())
+        {
+            first.SetInt("zel_playerAge", 25);
+            first.SetFloat("HighScorePlay", 41.37f);
+            first.SetString("UserProfileData", "{\"DisplayName\":\"Judoka\"}");
+            first.SetString("empty", "");
+            first.Save();
+        }
+
+        using var second = Reopen();
+        Assert.Equal(25, second.GetInt("zel_playerAge"));
+        Assert.Equal(41.37f, second.GetFloat("HighScorePlay"));
+        Assert.Equal("{\"DisplayName\":\"Judoka\"}", second.GetString("UserProfileData"));
+        Assert.True(second.HasKey("empty"));
+        Assert.Equal("x", second.GetString("zel_playerAge", "x"));
+        Assert.Equal(-1, second.GetInt("HighScorePlay", -1));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Writes_after_the_last_save_are_not_on_the_file()
+    {
+        using (var first = Reopen())
+        {
+            first.SetInt("kept", 1);
+            first.Save();
+            first.SetInt("kept", 2);
+            first.SetInt("unsaved", 3);
+        }
+
+        using var second = Reopen();
+        Assert.Equal(1, second.GetInt("kept"));
+        Assert.False(second.HasKey("unsaved"));
+    }
+
+    [Fact]
+    public void Deletes_reach_the_file_at_save()
+    {
+        using (var first = Reopen())
+        {
+            first.SetInt("a", 1);
+            first.SetInt("b", 2);
+            first.SetInt("c", 3);
+            first.Save();
+        }
+        using (var second = Reopen())
+        {
+            second.DeleteKey("a");
+            second.DeleteAll();
+            second.SetInt("c", 4);
+            second.Save();
+        }
+
+        using var third = Reopen();
+        Assert.False(third.HasKey("a"));
+        Assert.False(third.HasKey("b"));
+        Assert.Equal(4, third.GetInt("c"));
+    }
+
+    [Fact]
+    public void A_save_writes_only_when_something_changed()
+    {
+        using var store = Reopen();
+        store.Save();
+        Assert.Equal(0, store.CommittedSaves);
+
+        store.SetInt("a", 1);
+        store.Save();
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, store.CommittedSaves);
+
+        store.SetInt("a", 2);
+        store.Save();
+        Assert.Equal(2, store.CommittedSaves);
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    [InlineData(0)]
+    public void Ints_keep_their_value(int value)
+    {
+        using (var first = Reopen()) { first.SetInt("n", value); first.Save(); }
+        using var second = Reopen();
+        Assert.Equal(value, second.GetInt("n", 12345));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void Floats_keep_their_exact_bits(float value)
+    {
+        using (var first = Reopen()) { first.SetFloat("f", value); first.Save(); }
+        using var second = Reopen();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(second.GetFloat("f", 7f)));
+    }
+
+    [Fact]
+    public void The_folder_is_created()
+    {
+        var nested = Path.Combine(_folder.Path, "a", "b", "settings.sqlite");
+        using (var store = new SqliteSettingsStore(nested)) { store.SetInt("a", 1); store.Save(); }
+        Assert.True(File.Exists(nested));
+    }
+
+    [Fact]
+    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty()
+    {
+        var garbage = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a settings file ", 400)));
+        File.WriteAllBytes(_path, garbage);
+
+        using (var store = Reopen())
+        {
+            Assert.True(store.IsOpen);
+            Assert.False(store.HasKey("not"));
+            store.SetInt("fresh", 1);
+            store.Save();
+        }
+
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("moved it to", error.Text);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        using var reopened = Reopen();
+        Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.Single(_log.Errors);
+    }
+
+    [Fact]
+    public void A_database_without_the_settings_layout_is_moved_aside()
+    {
+        using (var other = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "CREATE TABLE settings (name TEXT)";
+            command.ExecuteNonQuery();
+        }
+
+        using var store = Reopen();
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Contains(_log.Errors, e => e.Text.Contains("moved it to", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
+        Assert.Equal(1, store.CommittedSaves);
+    }
+
+    [Fact]
+    public void A_locked_file_is_left_in_place_and_the_store_keeps_its_values_in_memory()
+    {
+        using (var first = Reopen()) { first.SetInt("kept", 1); first.Save(); }
+        using var holder = new SqliteConnection($"Data Source={_path};Pooling=False");
+        holder.Open();
+        using (var lockFile = holder.CreateCommand())
+        {
+            lockFile.CommandText = "BEGIN EXCLUSIVE";
+            lockFile.ExecuteNonQuery();
+        }
+
+        using var store = Reopen();
+        store.SetInt("a", 2);
+        store.Save();
+
+        Assert.False(store.IsOpen);
+        Assert.Equal(2, store.GetInt("a"));
+        Assert.NotEmpty(_log.Errors);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_leaves_a_working_store_in_memory()
+    {
+        // A folder where the file should be: it can neither be opened nor replaced.
+        Directory.CreateDirectory(_path);
+
+        using var store = Reopen();
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.False(store.IsOpen);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.NotEmpty(_log.Errors);
+        Assert.True(Directory.Exists(_path));
+    }
+}
