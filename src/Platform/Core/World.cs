@@ -1,4 +1,5 @@
 using Platform.Reactive;
+using Platform.Storage;
 using Platform.Threads;
 
 namespace Platform.Core;
@@ -10,6 +11,10 @@ public sealed class WorldOptions
     public IWallClock? Clock { get; init; }
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;
+    /// <summary>The settings store; tests default to an in-memory one.</summary>
+    public ISettingsStore? Settings { get; init; }
+    /// <summary>The data folders; by default under the system's temporary folder.</summary>
+    public DataFolders? DataFolders { get; init; }
 }
 
 /// <summary>
@@ -40,6 +45,8 @@ public sealed partial class World : IDisposable
     public StaticRegistry Statics { get; } = new();
     public SceneTable SceneTable { get; }
     public IWallClock Clock { get; set; }
+    public ISettingsStore Settings { get; }
+    public DataFolders DataFolders { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -75,6 +82,8 @@ public sealed partial class World : IDisposable
         Random = new RandomSource(options.Seed);
         SceneTable = options.Scenes ?? new SceneTable();
         Clock = options.Clock ?? new SystemWallClock();
+        Settings = options.Settings ?? new MemorySettingsStore();
+        DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);
@@ -604,6 +613,7 @@ public sealed partial class World : IDisposable
         QuitCode = exitCode;
         Broadcast(c => c.RaiseQuit(), "OnApplicationQuit");
         Quitting?.Invoke();
+        Settings.Save();
     }
 
     private void Broadcast(Action<Component> hook, string name)
@@ -642,6 +652,7 @@ public sealed partial class World : IDisposable
         if (_disposed) return;
         foreach (var s in _scenes.ToArray()) UnloadNow(s);
         foreach (var root in KeptAliveScene.RootObjects.ToArray()) DestroyImmediate(root);
+        Settings.Save();
         DisposeSubsystems();
         Statics.ResetAll();
         ReactiveDefaults.Uninstall(this);
