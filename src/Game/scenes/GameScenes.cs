@@ -1,0 +1,9 @@
+using Platform.Core;
+
+namespace Throwsmith.Scenes;
+
+/// <summary>The game's scene table: every scene by build index and name, each with its builder.</summary>
+public static class GameScenes
+{
+    public static SceneTable Create() => new SceneTable();
+}

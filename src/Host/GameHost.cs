@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Platform.Core;
+using Platform.Storage;
+using Throwsmith.Scenes;
+
+namespace Host;
+
+/// <summary>Builds a world with the game's scenes and runs it frame by frame, printing the log.</summary>
+public sealed class GameHost
+{
+    private readonly HostOptions _options;
+    private readonly TextWriter _out;
+
+    public GameHost(HostOptions options, TextWriter output)
+    {
+        _options = options;
+        _out = output;
+    }
+
+    /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
+    public int Run()
+    {
+        List<ScriptCommand>? script = null;
+        if (_options.ScriptPath is not null)
+        {
+            string? text = FileStore.ReadAllText(_options.ScriptPath);
+            if (text is null)
+            {
+                _out.WriteLine($"throwsmith: cannot read script '{_options.ScriptPath}'");
+                return 2;
+            }
+            var errors = new List<string>();
+            script = ScriptParser.Parse(text, errors);
+            if (errors.Count > 0)
+            {
+                foreach (var e in errors) _out.WriteLine($"throwsmith: {_options.ScriptPath}: {e}");
+                return 2;
+            }
+        }
+
+        var folders = DataFolders.FromRoot(_options.DataFolder);
+        if (!folders.EnsureCreated())
+        {
+            _out.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
+            return 2;
+        }
+
+        using var store = new SqliteSettingsStore(folders.SettingsFilePath);
+        var table = GameScenes.Create();
+        int exitCode;
+        using (var world = new World(new WorldOptions
+        {
+            Seed = _options.Seed,
+            Scenes = table,
+            Settings = store,
+            DataFolders = folders,
+        }))
+        {
+            world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
+            _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
+
+            if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
+            else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
+
+            var player = script is null ? null : new ScriptPlayer(world, script, _out);
+            exitCode = Loop(world, player);
+            world.Settings.Save();
+        }
+        return exitCode;
+    }
+
+    private int Loop(World world, ScriptPlayer? player)
+    {
+        float dt = 1f / _options.FrameRate;
+        double limit = _options.Seconds ?? (player is null ? 10.0 : double.PositiveInfinity);
+        var clock = Stopwatch.StartNew();
+        while (!world.QuitRequested)
+        {
+            if (world.Time.Time >= limit - 1e-9)
+            {
+                _out.WriteLine($"throwsmith: {world.Time.Time:0.00} s of game time played; stopping");
+                break;
+            }
+            if (player is not null)
+            {
+                player.Issue();
+                if (player.Finished)
+                {
+                    _out.WriteLine($"throwsmith: script ended at {world.Time.Time:0.00} s");
+                    break;
+                }
+            }
+            world.Step(dt);
+            if (_options.RealTime)
+            {
+                double ahead = world.Time.RealTime - clock.Elapsed.TotalSeconds;
+                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+        if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");
+        return world.QuitRequested ? world.QuitCode : 0;
+    }
+}

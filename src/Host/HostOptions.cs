@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>The program's command line.</summary>
+public sealed class HostOptions
+{
+    public string DataFolder { get; set; } = DefaultDataFolder();
+    public int Seed { get; set; }
+    public string? ScriptPath { get; set; }
+    public double? Seconds { get; set; }
+    public int FrameRate { get; set; } = 60;
+    public bool RealTime { get; set; }
+    public bool Quiet { get; set; }
+    public bool ShowHelp { get; set; }
+
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "throwsmith");
+
+    public const string Usage = """
+        throwsmith: plays Throwsmith headless and prints what happens.
+
+          --data DIR      data folder (settings store and files); default: throwsmith under the user's local data folder
+          --seed N        random seed (default 0)
+          --script FILE   a script of timed inputs (see README); without one the built-in player plays
+          --seconds N     stop after N seconds of game time
+          --fps N         frames per second (default 60)
+          --realtime      pace frames to the wall clock
+          --quiet         print warnings and errors only
+          --help          this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--data":
+                    o.DataFolder = Next() ?? "";
+                    if (o.DataFolder.Length == 0) { error = "--data needs a folder"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--script":
+                    o.ScriptPath = Next();
+                    if (string.IsNullOrEmpty(o.ScriptPath)) { error = "--script needs a file"; return null; }
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s)) { error = "--seconds needs a number of seconds"; return null; }
+                    o.Seconds = s;
+                    break;
+                case "--fps":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps < 1 || fps > 1000) { error = "--fps needs a whole number from 1 to 1000"; return null; }
+                    o.FrameRate = fps;
+                    break;
+                case "--realtime": o.RealTime = true; break;
+                case "--quiet": o.Quiet = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Platform.Core;
+
+namespace Host;
+
+/// <summary>Feeds a script's commands into the world when their time has come.</summary>
+public sealed partial class ScriptPlayer
+{
+    private readonly World _world;
+    private readonly List<ScriptCommand> _commands;
+    private readonly TextWriter _out;
+    private int _next;
+
+    public ScriptPlayer(World world, List<ScriptCommand> commands, TextWriter output)
+    {
+        _world = world;
+        _commands = commands;
+        _out = output;
+    }
+
+    /// <summary>True once every command was issued and its input has been played.</summary>
+    public bool Finished => _next >= _commands.Count && !InputPending();
+
+    /// <summary>Issues every command that is due, before the next frame.</summary>
+    public void Issue()
+    {
+        while (_next < _commands.Count && _commands[_next].Time <= _world.Time.Time + 1e-9)
+        {
+            var c = _commands[_next++];
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"script {c.Time:0.00} s: {Describe(c)}"));
+            switch (c.Kind)
+            {
+                case ScriptCommandKind.Tap: Tap(c.Path, c.Line); break;
+                case ScriptCommandKind.Swipe: Swipe(c.From, c.To, c.Frames); break;
+                case ScriptCommandKind.Key: Key(c.KeyName, c.Line); break;
+                case ScriptCommandKind.Focus: _world.SetFocus(c.Flag); break;
+                case ScriptCommandKind.Pause: _world.SetPause(c.Flag); break;
+                case ScriptCommandKind.Quit: _world.Quit(); break;
+                case ScriptCommandKind.Wait: break;
+            }
+        }
+    }
+
+    private static string Describe(ScriptCommand c) => c.Kind switch
+    {
+        ScriptCommandKind.Tap => $"tap {c.Path}",
+        ScriptCommandKind.Swipe => string.Create(CultureInfo.InvariantCulture, $"swipe {c.From.X:0},{c.From.Y:0} to {c.To.X:0},{c.To.Y:0} over {c.Frames} frames"),
+        ScriptCommandKind.Key => $"key {c.KeyName}",
+        ScriptCommandKind.Focus => c.Flag ? "focus on" : "focus off",
+        ScriptCommandKind.Pause => c.Flag ? "pause on" : "pause off",
+        _ => c.Kind.ToString().ToLowerInvariant(),
+    };
+
+    private partial void Tap(string path, int line);
+    private partial void Swipe(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames);
+    private partial void Key(string name, int line);
+    private partial bool InputPending();
+}

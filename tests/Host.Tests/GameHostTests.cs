@@ -1,0 +1,66 @@
+using Host;
+
+namespace Host.Tests;
+
+public sealed class GameHostTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "throwsmith-host-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private (int Code, string Output) Run(params string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        Assert.True(options is not null, error);
+        var output = new StringWriter();
+        int code = new GameHost(options!, output).Run();
+        return (code, output.ToString());
+    }
+
+    [Fact]
+    public void Runs_the_given_seconds_and_keeps_its_settings_in_the_data_folder()
+    {
+        var (code, output) = Run("--data", _dir, "--seconds", "0.5");
+        Assert.Equal(0, code);
+        Assert.Contains("0.50 s of game time played", output);
+        Assert.True(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
+    }
+
+    [Fact]
+    public void A_script_that_quits_ends_the_run()
+    {
+        var script = Path.Combine(_dir, "quit.txt");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(script, "0.25 pause on\n0.25 pause off\n0.5 quit\n");
+        var (code, output) = Run("--data", _dir, "--script", script, "--fps", "30");
+        Assert.Equal(0, code);
+        Assert.Contains("script 0.50 s: quit", output);
+        Assert.Contains("the game quit", output);
+    }
+
+    [Fact]
+    public void A_bad_script_is_refused_before_anything_runs()
+    {
+        var script = Path.Combine(_dir, "bad.txt");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(script, "soon tap A\n");
+        var (code, output) = Run("--data", _dir, "--script", script);
+        Assert.Equal(2, code);
+        Assert.Contains("line 1:", output);
+        Assert.False(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
+    }
+
+    [Theory]
+    [InlineData("--seed", "x")]
+    [InlineData("--fps", "0")]
+    [InlineData("--seconds", "-2")]
+    [InlineData("--bogus")]
+    public void Bad_options_are_refused(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
