@@ -1,0 +1,120 @@
+using Platform.Core;
+using Platform.Numerics;
+using Platform.Rendering;
+using Platform.Tests.Core;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class AssetLibraryTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "throwsmith-assets-" + Guid.NewGuid().ToString("N"));
+
+    public AssetLibraryTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private void WriteManifest(params string[] rows) =>
+        File.WriteAllLines(Path.Combine(_folder, AssetLibrary.ManifestFileName), rows.Select(r => r.Replace('|', '\t')));
+
+    [Fact]
+    public void A_manifest_loads_textures_sprites_and_materials_in_any_row_order()
+    {
+        WriteManifest(
+            "# kind|name|fields",
+            "sprite|icon_gem|ui_atlas|64|0|32|32",
+            "material.color|Wall|_color|0.5|0.25|1",
+            "material.texture|Wall|_texture_main|tatami_main",
+            "material.float|Wall|_Rim|1.5",
+            "material|Wall|Custom/Palette",
+            "",
+            "texture|ui_atlas|512|256",
+            "texture|tatami_main|1024|1024",
+            "sprite|tatami_icon|tatami_main");
+        var (world, log) = Fixture.NewWorld();
+        using var _w = world;
+
+        Assert.Equal(5, world.Assets.LoadFolder(_folder));
+        var atlas = world.Assets.GetTexture("ui_atlas");
+        Assert.Equal((512, 256), (atlas.Width, atlas.Height));
+        var gem = world.Assets.GetSprite("icon_gem");
+        Assert.Same(atlas, gem.Texture);
+        Assert.Equal((64f, 0f, 32f, 32f), (gem.X, gem.Y, gem.Width, gem.Height));
+        Assert.Equal(1024f, world.Assets.GetSprite("tatami_icon").Width);
+
+        var wall = world.Assets.GetMaterial("Wall");
+        Assert.Equal("Custom/Palette", wall.ShaderName);
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), wall.GetColor("_color"));
+        Assert.Same(world.Assets.GetTexture("tatami_main"), wall.GetTexture("_texture_main"));
+        Assert.Equal(1.5f, wall.GetFloat("_Rim"));
+        Assert.True(wall.IsAsset);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_missing_name_gives_a_placeholder_of_that_name_logged_once()
+    {
+        var (world, log) = Fixture.NewWorld();
+        using var _w = world;
+        var sprite = world.Assets.GetSprite("flag_XX");
+        Assert.True(sprite.IsPlaceholder);
+        Assert.Equal("flag_XX", sprite.Name);
+        Assert.Same(sprite, world.Assets.GetSprite("flag_XX"));
+        var material = world.Assets.GetMaterial("Nope");
+        Assert.True(material.IsPlaceholder);
+        Assert.True(world.Assets.GetTexture("nope").IsPlaceholder);
+        Assert.False(world.Assets.HasSprite("flag_XX"));
+        Assert.Equal(3, log.Warnings.Count());
+        Assert.True(log.Contains(LogLevel.Warning, "'flag_XX'"));
+
+        world.Assets.Add(new Sprite("flag_XX", new Texture2D("flags", 64, 64)));
+        Assert.False(world.Assets.GetSprite("flag_XX").IsPlaceholder);
+    }
+
+    [Fact]
+    public void Bad_rows_are_logged_with_their_line_and_skipped_and_the_rest_loads()
+    {
+        WriteManifest(
+            "texture|good|8|8",
+            "texture|wide|-4|8",
+            "texture|good|16|16",
+            "model|Judoka",
+            "sprite|lost|no_such_texture",
+            "sprite|odd|good|1|2",
+            "material|Prop",
+            "material.color|Prop|_color|1|x|0",
+            "material.float|Ghost|_Rim|1",
+            "material.texture|Prop|_texture_main|no_such_texture",
+            "material.float|Prop|_Rim|0.25");
+        var (world, log) = Fixture.NewWorld();
+        using var _w = world;
+
+        Assert.Equal(2, world.Assets.LoadFolder(_folder));
+        Assert.Equal(8, world.Assets.GetTexture("good").Width); // the first one stays
+        Assert.Equal(0.25f, world.Assets.GetMaterial("Prop").GetFloat("_Rim"));
+        Assert.False(world.Assets.GetMaterial("Prop").HasProperty("_color"));
+        Assert.Equal(8, log.Errors.Count());
+        foreach (var line in new[] { 2, 3, 4, 5, 6, 8, 9, 10 })
+            Assert.True(log.Contains(LogLevel.Error, $"{AssetLibrary.ManifestFileName}:{line}:"), $"line {line}");
+    }
+
+    [Fact]
+    public void A_missing_manifest_is_logged_and_loads_nothing()
+    {
+        var (world, log) = Fixture.NewWorld();
+        using var _w = world;
+        Assert.Equal(0, world.Assets.LoadFolder(Path.Combine(_folder, "absent")));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_library()
+    {
+        var (first, _) = Fixture.NewWorld();
+        first.Assets.Add(new Texture2D("t", 2, 2));
+        Assert.Same(first.Assets, AssetLibrary.Current);
+        first.Dispose();
+        var (second, _) = Fixture.NewWorld();
+        using var _w = second;
+        Assert.False(second.Assets.HasTexture("t"));
+    }
+}
