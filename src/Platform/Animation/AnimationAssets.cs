@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Platform.Core;
+using Platform.Json;
 
 namespace Platform.Animation;
 
@@ -25,28 +25,15 @@ public static class AnimationAssets
     public static string ToJson(AnimatorControllerData data) => Write(data);
     public static string ToJson(AnimationClipData data) => Write(data);
 
-    // TODO: move to Platform.Json.PlainJson once it lands; these two are the only System.Text.Json calls here.
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static string Write<T>(T data) => PlainJson.ToJson(data);
 
-    private static string Write<T>(T data) => JsonSerializer.Serialize(data, Options);
-
-    private static T? Read<T>(string? json, string what) where T : class
+    private static T? Read<T>(string? json, string what) where T : class, new()
     {
         if (string.IsNullOrWhiteSpace(json))
         {
             Log.Error($"Animation | {what} text is empty");
             return null;
         }
-        try
-        {
-            var data = JsonSerializer.Deserialize<T>(json, Options);
-            if (data is null) Log.Error($"Animation | {what} text holds no {what}");
-            return data;
-        }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException)
-        {
-            Log.Error($"Animation | {what} text is malformed: {ex.Message}");
-            return null;
-        }
+        return PlainJson.TryFromJson(json, out T data) ? data : null;
     }
 }
