@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Core;
+using Platform.UI;
 
 namespace Localization;
 
