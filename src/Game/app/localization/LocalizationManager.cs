@@ -233,7 +233,8 @@ public class LocalizationManager : Component
         return id == LocalizationID.None ? ThrowNotFoundText : GetLocalizedText(id);
     }
 
-    internal static LocalizationID ThrowNameId(BioMecanicsThrowData.ThrowNameEnum throwName) => throwName switch
+    /// <summary>The text id of a throw's name; None for any other value.</summary>
+    public static LocalizationID ThrowNameId(BioMecanicsThrowData.ThrowNameEnum throwName) => throwName switch
     {
         BioMecanicsThrowData.ThrowNameEnum.OkuriAshiBarai => LocalizationID.throwname_okuriashibarai,
         BioMecanicsThrowData.ThrowNameEnum.OsotoGari => LocalizationID.throwname_osotogari,
