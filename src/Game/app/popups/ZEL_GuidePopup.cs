@@ -268,15 +268,24 @@ namespace ZEL_Games
             if (!m_initialized)
             {
                 Log.Error("GuidePopupManager was not initialized properly!");
+                DropPopup();
                 return;
             }
 
-            if (!MarkShown(popup.Type)) return;
+            if (!MarkShown(popup.Type))
+            {
+                DropPopup();
+                return;
+            }
 
             m_isActive = true;
             PopupScreen?.SetActive(true);
             SceneObject.SetActive(true);
         }
+
+        // A popup that does not open leaves the queue shown only while more wait, as a close does;
+        // otherwise the queue would read as showing with nothing on screen.
+        private void DropPopup() => SceneObject.SetActive(m_cachedPopups.Count > 0);
 
         /// <summary>Sets a once-only kind's flag (storing it where it persists); false when it was set already.</summary>
         private bool MarkShown(ZEL_GuidePopupType type)
