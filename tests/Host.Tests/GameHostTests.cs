@@ -53,6 +53,19 @@ public sealed class GameHostTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
     }
 
+    [Fact]
+    public void Script_inputs_that_cannot_be_carried_out_are_reported_and_the_run_goes_on()
+    {
+        var script = Path.Combine(_dir, "inputs.txt");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n0.2 key Escape\n0.2 swipe 100,100 500,100 4\n");
+        var (code, output) = Run("--data", _dir, "--script", script);
+        Assert.Equal(0, code);
+        Assert.Contains("nothing to press at 'Nowhere/Button'", output);
+        Assert.Contains("unknown key 'Spacebar'", output);
+        Assert.Contains("script ended at", output);
+    }
+
     [Theory]
     [InlineData("--seed", "x")]
     [InlineData("--fps", "0")]
