@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Numerics;
+using Platform.Transforms;
+
+namespace Platform.Animation;
+
+/// <summary>A validated clip: keyed local position and rotation curves per bone path. Immutable once built.</summary>
+public sealed class AnimationClip
+{
+    internal readonly ClipBinding[] Bindings;
+
+    private AnimationClip(string name, float length, ClipBinding[] bindings)
+    {
+        Name = name;
+        this.length = length;
+        Bindings = bindings;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds.</summary>
+    public float length { get; }
+
+    /// <summary>Number of animated bone paths.</summary>
+    public int BoneCount => Bindings.Length;
+
+    public bool Animates(string path)
+    {
+        foreach (var b in Bindings) if (b.Path == path) return true;
+        return false;
+    }
+
+    /// <summary>Builds a clip from its record; bad keys and curves are logged and skipped. Null data gives null.</summary>
+    public static AnimationClip? FromData(AnimationClipData? data)
+    {
+        if (data is null)
+        {
+            Log.Error("Animation | clip record is missing");
+            return null;
+        }
+        string name = data.Name ?? "";
+        var bindings = new List<ClipBinding>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        float lastKey = 0f;
+        if (data.Curves is not null)
+        {
+            foreach (var c in data.Curves)
+            {
+                if (c is null) { Log.Warning($"Animation | clip '{name}': empty curve entry skipped"); continue; }
+                string path = c.Path ?? "";
+                if (!seen.Add(path)) { Log.Warning($"Animation | clip '{name}': second curve set for bone '{path}' skipped"); continue; }
+                var b = ClipBinding.Build(name, path, c, ref lastKey);
+                if (b is not null) bindings.Add(b);
+            }
+        }
+        float length = data.Length;
+        if (float.IsNaN(length) || float.IsInfinity(length) || length < 0f)
+        {
+            Log.Warning($"Animation | clip '{name}': length {data.Length.ToString(CultureInfo.InvariantCulture)} is not valid; using its keys");
+            length = 0f;
+        }
+        if (length == 0f) length = lastKey;
+        return new AnimationClip(name, length, bindings.ToArray());
+    }
+
+    /// <summary>A bone under root by child path, else by the path's last name anywhere below; empty path is root.</summary>
+    internal static Transform? FindBone(Transform root, string path)
+    {
+        if (path.Length == 0) return root;
+        var t = root.Find(path);
+        if (t is not null) return t;
+        int slash = path.LastIndexOf('/');
+        string name = slash < 0 ? path : path[(slash + 1)..];
+        if (name.Length == 0) return null;
+        return root.FindDeep(name);
+    }
+
+    /// <summary>Clip-local time for a normalised state time: wrapped when looping, else clamped to the clip.</summary>
+    internal float TimeAt(float normalizedTime, bool loop)
+    {
+        if (float.IsNaN(normalizedTime)) normalizedTime = 0f;
+        float n = loop ? normalizedTime - MathF.Floor(normalizedTime) : Mathf.Clamp01(normalizedTime);
+        return n * length;
+    }
+
+    public override string ToString() => $"AnimationClip({Name}, {length.ToString(CultureInfo.InvariantCulture)} s)";
+}
+
+/// <summary>The curves of one bone in a clip.</summary>
+internal sealed class ClipBinding
+{
+    public readonly string Path;
+    public readonly Curve? PX, PY, PZ;
+    public readonly Curve? RX, RY, RZ, RW;
+    public readonly bool HasPosition;
+    public readonly bool HasRotation;
+    public readonly bool Quaternion;
+
+    private ClipBinding(string path, Curve? px, Curve? py, Curve? pz, Curve? rx, Curve? ry, Curve? rz, Curve? rw, bool quaternion)
+    {
+        Path = path;
+        PX = px; PY = py; PZ = pz;
+        RX = rx; RY = ry; RZ = rz; RW = rw;
+        Quaternion = quaternion;
+        HasPosition = px is not null || py is not null || pz is not null;
+        HasRotation = rx is not null || ry is not null || rz is not null || (quaternion && rw is not null);
+    }
+
+    public static ClipBinding? Build(string clip, string path, BoneCurveData c, ref float lastKey)
+    {
+        var px = MakeCurve(clip, path, "PositionX", c.PositionX, ref lastKey);
+        var py = MakeCurve(clip, path, "PositionY", c.PositionY, ref lastKey);
+        var pz = MakeCurve(clip, path, "PositionZ", c.PositionZ, ref lastKey);
+        var rx = MakeCurve(clip, path, "RotationX", c.RotationX, ref lastKey);
+        var ry = MakeCurve(clip, path, "RotationY", c.RotationY, ref lastKey);
+        var rz = MakeCurve(clip, path, "RotationZ", c.RotationZ, ref lastKey);
+        Curve? rw = null;
+        if (c.QuaternionRotation) rw = MakeCurve(clip, path, "RotationW", c.RotationW, ref lastKey);
+        else if (c.RotationW is { Count: > 0 })
+            Log.Warning($"Animation | clip '{clip}', bone '{path}': RotationW keys ignored for Euler rotation");
+        var b = new ClipBinding(path, px, py, pz, rx, ry, rz, rw, c.QuaternionRotation);
+        if (!b.HasPosition && !b.HasRotation) return null;
+        return b;
+    }
+
+    private static Curve? MakeCurve(string clip, string path, string channel, List<Keyframe>? keys, ref float lastKey)
+    {
+        if (keys is null || keys.Count == 0) return null;
+        var good = new List<Keyframe>(keys.Count);
+        foreach (var k in keys)
+        {
+            if (!float.IsFinite(k.time) || !float.IsFinite(k.value) || !float.IsFinite(k.inTangent) || !float.IsFinite(k.outTangent))
+            {
+                Log.Warning($"Animation | clip '{clip}', bone '{path}', {channel}: key with a non-finite number skipped");
+                continue;
+            }
+            good.Add(k);
+            if (k.time > lastKey) lastKey = k.time;
+        }
+        return good.Count == 0 ? null : new Curve(good.ToArray());
+    }
+
+    public Vector3 Position(float t, Vector3 rest) => new(
+        PX?.Evaluate(t) ?? rest.X,
+        PY?.Evaluate(t) ?? rest.Y,
+        PZ?.Evaluate(t) ?? rest.Z);
+
+    public System.Numerics.Quaternion Rotation(float t, System.Numerics.Quaternion rest, Vector3 restEuler)
+    {
+        if (Quaternion)
+        {
+            var q = new System.Numerics.Quaternion(
+                RX?.Evaluate(t) ?? rest.X,
+                RY?.Evaluate(t) ?? rest.Y,
+                RZ?.Evaluate(t) ?? rest.Z,
+                RW?.Evaluate(t) ?? rest.W);
+            float len = q.Length();
+            return len < 1e-6f ? rest : System.Numerics.Quaternion.Normalize(q);
+        }
+        return Mathf.Euler(
+            RX?.Evaluate(t) ?? restEuler.X,
+            RY?.Evaluate(t) ?? restEuler.Y,
+            RZ?.Evaluate(t) ?? restEuler.Z);
+    }
+}
