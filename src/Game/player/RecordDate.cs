@@ -1,0 +1,15 @@
+using Platform.Core;
+
+namespace ZEL_Games.User
+{
+    /// <summary>Today for the records: the date clock's system date, or the world's clock before there is one.</summary>
+    internal static class RecordDate
+    {
+        public static DateTime Today()
+        {
+            var app = ZEL_ApplicationManager.Instance;
+            if (app is not null && app.IsAlive) return app.getSystemDateTime().Date;
+            return (World.Current?.Clock.Now ?? DateTime.Now).Date;
+        }
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Text;
+using Platform.Core;
+using Platform.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>Something drawn on a canvas. A raycast target takes pointers (also when fully transparent).</summary>
+public abstract class Graphic : UiBehaviour
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The nearest canvas above or on this object.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+}
+
+/// <summary>A graphic that shows text.</summary>
+public abstract class TextGraphic : Graphic
+{
+    private string _text = "";
+    private float _fontSize;
+
+    protected TextGraphic(float fontSize) => _fontSize = fontSize;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (value > 0f && float.IsFinite(value)) _fontSize = value;
+            else Log.Warning($"UI | font size {value} on '{Name}' ignored");
+        }
+    }
+
+    /// <summary>The text as it reads on screen (rich-text tags removed).</summary>
+    public virtual string ShownText => _text;
+}
+
+/// <summary>A plain text label.</summary>
+public class Label : TextGraphic
+{
+    public Label() : base(14f) { }
+}
+
+/// <summary>A font for rich-text labels, known by name.</summary>
+public sealed class FontAsset
+{
+    public FontAsset(string name) => Name = name ?? "";
+
+    public string Name { get; }
+
+    public override string ToString() => $"FontAsset({Name})";
+}
+
+/// <summary>
+/// A rich-text label: tags such as &lt;b&gt; or &lt;color=#f00&gt; style the text, a font asset, and auto-sizing that
+/// picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> that fits the rectangle.
+/// Margins are left, top, right, bottom. <see cref="ForceMeshUpdate"/> rebuilds the text at once; the count of
+/// rebuilds is kept for tests.
+/// </summary>
+public class RichLabel : TextGraphic
+{
+    // Rough glyph metrics for fitting without a font renderer.
+    private const float GlyphWidth = 0.55f;
+    private const float LineHeight = 1.2f;
+
+    private float _min = 18f, _max = 72f;
+
+    public RichLabel() : base(36f) { }
+
+    public FontAsset? Font { get; set; }
+    public bool EnableAutoSizing { get; set; }
+    public float FontSizeMin { get => _min; set { if (value > 0f && float.IsFinite(value)) _min = value; } }
+    public float FontSizeMax { get => _max; set { if (value > 0f && float.IsFinite(value)) _max = value; } }
+    public Vector4 Margin { get; set; }
+    public int MeshUpdateCount { get; private set; }
+
+    public void ForceMeshUpdate() => MeshUpdateCount++;
+
+    public override string ShownText => GetParsedText();
+
+    /// <summary>The text without its rich-text tags; &lt;br&gt; becomes a line break.</summary>
+    public string GetParsedText() => RichText.Strip(Text);
+
+    /// <summary>The size the text is drawn at: the font size, or with auto-sizing the largest that fits.</summary>
+    public float RenderedFontSize
+    {
+        get
+        {
+            if (!EnableAutoSizing) return FontSize;
+            float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
+            var r = Rect.Rect;
+            float w = r.Width - Margin.X - Margin.Z, h = r.Height - Margin.Y - Margin.W;
+            string text = GetParsedText();
+            if (text.Length == 0) return hi;
+            for (float size = hi; size > lo; size -= 1f)
+                if (Fits(text, size, w, h)) return size;
+            return lo;
+        }
+    }
+
+    private static bool Fits(string text, float size, float width, float height)
+    {
+        if (width <= 0f || height <= 0f) return false;
+        int perLine = Math.Max(1, (int)(width / (size * GlyphWidth)));
+        int lines = 0, run = 0;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') { lines += Math.Max(1, (run + perLine - 1) / perLine); run = 0; continue; }
+            run++;
+        }
+        lines += Math.Max(1, (run + perLine - 1) / perLine);
+        return lines * size * LineHeight <= height;
+    }
+}
+
+internal static class RichText
+{
+    private static readonly string[] Tags =
+    {
+        "b", "i", "u", "s", "color", "size", "sup", "sub", "mark", "font", "alpha", "align", "voffset",
+        "cspace", "line-height", "indent", "nobr", "noparse", "sprite", "style", "lowercase", "uppercase",
+        "smallcaps", "link", "material", "margin", "pos", "rotate", "width", "mspace", "space", "br",
+    };
+
+    public static string Strip(string text)
+    {
+        if (text.IndexOf('<') < 0) return text;
+        var sb = new StringBuilder(text.Length);
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '<')
+            {
+                int end = text.IndexOf('>', i + 1);
+                if (end > i && IsTag(text.AsSpan(i + 1, end - i - 1), out bool lineBreak))
+                {
+                    if (lineBreak) sb.Append('\n');
+                    i = end + 1;
+                    continue;
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsTag(ReadOnlySpan<char> inner, out bool lineBreak)
+    {
+        lineBreak = false;
+        if (inner.Length == 0) return false;
+        if (inner[0] == '#') return true; // <#ff0000>
+        if (inner[0] == '/') inner = inner[1..];
+        int stop = inner.IndexOfAny('=', ' ');
+        var name = stop < 0 ? inner : inner[..stop];
+        if (name.Length > 0 && name[^1] == '/') name = name[..^1];
+        foreach (var tag in Tags)
+        {
+            if (!name.Equals(tag, StringComparison.OrdinalIgnoreCase)) continue;
+            lineBreak = tag == "br";
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>A small material for UI images: named float properties.</summary>
+public sealed class UiMaterial
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public UiMaterial(string name) => Name = name ?? "";
+
+    /// <summary>A copy with the same name and values.</summary>
+    public UiMaterial(UiMaterial source)
+    {
+        Name = source.Name;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+    }
+
+    public string Name { get; set; }
+
+    public bool HasFloat(string property) => _floats.ContainsKey(property);
+
+    public void SetFloat(string property, float value)
+    {
+        if (string.IsNullOrEmpty(property)) { Log.Warning($"UI | material '{Name}': a property needs a name"); return; }
+        _floats[property] = value;
+    }
+
+    /// <summary>The value, or 0 for a property that was never set.</summary>
+    public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+
+    public override string ToString() => $"UiMaterial({Name})";
+}
+
+public enum ImageType { Simple, Sliced, Tiled, Filled }
+
+/// <summary>
+/// A picture on a canvas: a sprite (the asset, and its name), a colour, a fill amount for filled images
+/// and an optional material.
+/// </summary>
+public class Image : Graphic
+{
+    private float _fill = 1f;
+
+    /// <summary>The sprite asset shown; held untyped so that any sprite type of the rendering layer fits.</summary>
+    public object? Sprite { get; set; }
+    public string SpriteName { get; set; } = "";
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public bool PreserveAspect { get; set; }
+    public UiMaterial? Material { get; set; }
+
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? _fill : Mathf.Clamp01(value);
+    }
+}
