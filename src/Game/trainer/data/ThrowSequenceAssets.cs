@@ -75,7 +75,7 @@ namespace ZEL_Games.Data
 
             if (string.IsNullOrEmpty(record.Name)) Problem("the record has no Name");
             if (!Enum.IsDefined(record.ThrowType)) Problem($"ThrowType {((int)record.ThrowType).ToString(CultureInfo.InvariantCulture)} is not a technique");
-            if (!Enum.TryParse<LocalizationID>(record.DisplayName, ignoreCase: false, out _) || int.TryParse(record.DisplayName, out _))
+            if (!record.TryGetDisplayNameId(out _))
                 Problem($"DisplayName '{record.DisplayName}' is not a text id");
             if (string.IsNullOrEmpty(record.animation)) Problem("the record names no animation controller");
             if (!float.IsFinite(record.AngleOffset)) { Problem("AngleOffset is not a number; using 0"); record.AngleOffset = 0f; }

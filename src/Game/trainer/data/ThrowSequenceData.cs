@@ -1,3 +1,5 @@
+using Localization;
+using Platform.Animation;
 using Platform.Core;
 using VimoHelpSequence;
 using static BioMecanicsThrowData;
@@ -33,6 +35,19 @@ namespace ZEL_Games.Data
         public ForcePoint[] ForcePoints = Array.Empty<ForcePoint>();
         public bool UseBlueArrows;
         public ThrowSequenceStep[] SequenceSteps = Array.Empty<ThrowSequenceStep>();
+
+        /// <summary>The controller named by <see cref="animation"/>, found when the record is loaded; not part of the file.</summary>
+        public AnimatorController? AnimationController { get; set; }
+
+        /// <summary>The text id named by <see cref="DisplayName"/>; false when it names none.</summary>
+        public bool TryGetDisplayNameId(out LocalizationID id)
+        {
+            id = LocalizationID.None;
+            var name = DisplayName;
+            if (string.IsNullOrEmpty(name) || !Enum.IsDefined(typeof(LocalizationID), name)) return false;
+            id = Enum.Parse<LocalizationID>(name);
+            return true;
+        }
 
         /// <summary>Copies an older record into this one; fields the older record lacks keep their values.</summary>
         public void ImportDataFromSModel(SequenceModel sequenceModel)
