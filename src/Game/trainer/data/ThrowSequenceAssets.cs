@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Localization;
+using Platform.Animation;
 using Platform.Core;
 using Platform.Json;
 using Platform.Numerics;
@@ -45,16 +46,71 @@ namespace ZEL_Games.Data
             return record;
         }
 
-        /// <summary>Reads the named records of a folder ("name" reads "name.json"), in the order given, leaving out those that cannot be read.</summary>
-        public static List<ThrowSequenceData> LoadRecords(string folder, IReadOnlyList<string> names)
+        /// <summary>
+        /// Reads the named records of a folder ("name" reads "name.json"), in the order given, leaving out
+        /// those that cannot be read, and finds each record's controller in the library.
+        /// </summary>
+        public static List<ThrowSequenceData> LoadRecords(string folder, IReadOnlyList<string> names, AnimationControllerLibrary? controllers)
         {
             var records = new List<ThrowSequenceData>(names.Count);
             foreach (var name in names)
             {
                 var record = LoadRecord(Path.Combine(folder, name + ".json"));
-                if (record is not null) records.Add(record);
+                if (record is null) continue;
+                if (controllers is not null) ResolveController(record, controllers, name + ".json");
+                records.Add(record);
             }
             return records;
+        }
+
+        /// <summary>Sets the record's controller from the library and checks that it has what the runner plays; false (logged) when something is missing.</summary>
+        public static bool ResolveController(ThrowSequenceData record, AnimationControllerLibrary controllers, string source)
+        {
+            var at = Prefix + source + ": ";
+            if (!controllers.TryGet(record.animation, out var controller))
+            {
+                Log.Error(at + $"no animation controller named '{record.animation}'");
+                record.AnimationController = null;
+                return false;
+            }
+            record.AnimationController = controller;
+            return ValidateController(record, controller, source);
+        }
+
+        /// <summary>Checks the states, parameter, clips and relay the runner and the step engine need of a record's controller.</summary>
+        public static bool ValidateController(ThrowSequenceData record, AnimatorController controller, string source)
+        {
+            var at = Prefix + source + $": controller '{controller.Name}' ";
+            bool ok = true;
+            void Missing(string what)
+            {
+                Log.Warning(at + what);
+                ok = false;
+            }
+            if (!controller.HasState("Static", 0)) Missing("has no state \"Static\"");
+            if (!controller.HasState("Repeat", 0)) Missing("has no state \"Repeat\"");
+            bool hasTime = false;
+            foreach (var p in controller.Parameters)
+                if (p.Name == "CurrentTime" && p.Type == AnimatorParameterType.Float) hasTime = true;
+            if (!hasTime) Missing("has no float parameter \"CurrentTime\"");
+            if (controller.Clips.Count == 0) Missing("has no clip");
+            if (!controller.HasRelay) Missing("carries no state-change relay");
+            int steps = record.SequenceSteps.Length;
+            if (record.UseNormalizedTime)
+            {
+                int n = record.FinalAnimationClip > 0 ? record.FinalAnimationClip : steps;
+                string state = "Base Layer.Part" + n.ToString(CultureInfo.InvariantCulture);
+                if (!controller.HasState(state, 0)) Missing($"has no state \"{state}\" for the whole throw");
+            }
+            else
+            {
+                for (int k = 1; k <= steps; k++)
+                {
+                    string state = "Base Layer.Part" + k.ToString(CultureInfo.InvariantCulture);
+                    if (!controller.HasState(state, 0)) Missing($"has no state \"{state}\" for step {k - 1}");
+                }
+            }
+            return ok;
         }
 
         /// <summary>
