@@ -1,11 +1,24 @@
 using System.Numerics;
+using Platform.Input;
 
 namespace Host;
 
 public sealed partial class ScriptPlayer
 {
-    private partial void Tap(string path, int line) => _out.WriteLine($"script line {line}: taps need the UI layer");
-    private partial void Swipe(Vector2 from, Vector2 to, int frames) => _out.WriteLine("script: swipes need the input layer");
-    private partial void Key(string name, int line) => _out.WriteLine($"script line {line}: keys need the input layer");
-    private partial bool InputPending() => false;
+    private partial void Tap(string path, int line)
+    {
+        if (!_world.Ui.Press(path)) _out.WriteLine($"script line {line}: nothing to press at '{path}'");
+    }
+
+    private partial void Swipe(Vector2 from, Vector2 to, int frames) => _world.Input.Script.Swipe(from, to, frames);
+
+    private partial void Key(string name, int line)
+    {
+        if (Enum.TryParse<KeyCode>(name, ignoreCase: true, out var key) && key != KeyCode.None)
+            _world.Input.Script.KeyPress(key);
+        else
+            _out.WriteLine($"script line {line}: unknown key '{name}'");
+    }
+
+    private partial bool InputPending() => !_world.Input.Script.IsIdle;
 }

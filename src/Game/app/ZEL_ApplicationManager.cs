@@ -2,7 +2,8 @@ using Platform.Core;
 
 /// <summary>
 /// The application singleton of the start scene. This holds the date clock's public face: the
-/// current date, the system date with the debug day offset, and the day and week events.
+/// current date, the system date with the debug day offset, and the day and week events; and the
+/// set-up check's entry, which so far only shows the terms and age panels.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_ApplicationManager : Component
@@ -21,6 +22,10 @@ public class ZEL_ApplicationManager : Component
 
     public static ZEL_ApplicationManager? Instance;
 
+    /// <summary>The terms panel and the age panel (authored scene objects).</summary>
+    public SceneObject? TosPanel;
+    public SceneObject? AgeSelect;
+
     protected override void OnCreate()
     {
         if (Instance is not null && Instance.IsAlive && Instance != this) return;
@@ -35,6 +40,13 @@ public class ZEL_ApplicationManager : Component
 
     /// <summary>The local date and time now, plus the debug day offset.</summary>
     public DateTime getSystemDateTime() => World.Clock.Now.AddDays(m_debugIncrementedDays);
+
+    /// <summary>Asks for the terms and the age.</summary>
+    public void InitSetupCheck()
+    {
+        TosPanel?.SetActive(true);
+        AgeSelect?.SetActive(true);
+    }
 
     /// <summary>Raises <see cref="OnDateChanged"/>.</summary>
     public static void RaiseDateChanged() => OnDateChanged?.Invoke();

@@ -80,21 +80,21 @@ internal readonly struct Affine2
 }
 
 /// <summary>
-/// A UI event without a value. Invoking calls the listeners registered when the invoke began: a listener
+/// The listeners of a UI event. Invoking calls the listeners registered when the invoke began: a listener
 /// added or removed by a listener takes effect from the next invoke. Persistent listeners stand for bindings
 /// made by the scene's authored data: they run first and survive <see cref="RemoveAllListeners"/>.
 /// </summary>
-public class UiEvent
+public abstract class UiEventBase<TListener> where TListener : Delegate
 {
-    private readonly List<Action> _persistent = new();
-    private readonly List<Action> _listeners = new();
-    private Action[] _snapshot = Array.Empty<Action>();
+    private readonly List<TListener> _persistent = new();
+    private readonly List<TListener> _listeners = new();
+    private TListener[] _snapshot = Array.Empty<TListener>();
     private bool _dirty;
 
     public int ListenerCount => _listeners.Count;
     public int PersistentListenerCount => _persistent.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         if (listener is null) return;
         _listeners.Add(listener);
@@ -102,7 +102,7 @@ public class UiEvent
     }
 
     /// <summary>Removes one registration of the listener (the last one added).</summary>
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         if (listener is null) return;
         int i = _listeners.LastIndexOf(listener);
@@ -119,21 +119,42 @@ public class UiEvent
         _dirty = true;
     }
 
-    public void AddPersistentListener(Action listener)
+    public void AddPersistentListener(TListener listener)
     {
         if (listener is null) return;
         _persistent.Add(listener);
         _dirty = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners to call now; rebuilt only after a change.</summary>
+    protected TListener[] Calls()
     {
         if (_dirty)
         {
-            _snapshot = Snapshot(_persistent, _listeners);
+            var all = new TListener[_persistent.Count + _listeners.Count];
+            _persistent.CopyTo(all, 0);
+            _listeners.CopyTo(all, _persistent.Count);
+            _snapshot = all;
             _dirty = false;
         }
-        var calls = _snapshot;
+        return _snapshot;
+    }
+
+    /// <summary>A copy for a cloned control: the persistent listeners, as an engine copies authored data.</summary>
+    protected TEvent CopyPersistentAs<TEvent>() where TEvent : UiEventBase<TListener>
+    {
+        var copy = (TEvent)Activator.CreateInstance(GetType())!;
+        foreach (var l in _persistent) copy.AddPersistentListener(l);
+        return copy;
+    }
+}
+
+/// <summary>A UI event without a value.</summary>
+public class UiEvent : UiEventBase<Action>
+{
+    public void Invoke()
+    {
+        var calls = Calls();
         for (int i = 0; i < calls.Length; i++)
         {
             try { calls[i](); }
@@ -141,75 +162,15 @@ public class UiEvent
         }
     }
 
-    /// <summary>A copy for a cloned control: the persistent listeners, as an engine copies authored data.</summary>
-    internal UiEvent CopyPersistent()
-    {
-        var copy = (UiEvent)Activator.CreateInstance(GetType())!;
-        foreach (var l in _persistent) copy.AddPersistentListener(l);
-        return copy;
-    }
-
-    private static Action[] Snapshot(List<Action> first, List<Action> second)
-    {
-        var all = new Action[first.Count + second.Count];
-        first.CopyTo(all, 0);
-        second.CopyTo(all, first.Count);
-        return all;
-    }
+    internal UiEvent CopyPersistent() => CopyPersistentAs<UiEvent>();
 }
 
 /// <summary>A UI event carrying a value; the same rules as <see cref="UiEvent"/>.</summary>
-public class UiEvent<T>
+public class UiEvent<T> : UiEventBase<Action<T>>
 {
-    private readonly List<Action<T>> _persistent = new();
-    private readonly List<Action<T>> _listeners = new();
-    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    private bool _dirty;
-
-    public int ListenerCount => _listeners.Count;
-    public int PersistentListenerCount => _persistent.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        if (listener is null) return;
-        _listeners.Add(listener);
-        _dirty = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (listener is null) return;
-        int i = _listeners.LastIndexOf(listener);
-        if (i < 0) return;
-        _listeners.RemoveAt(i);
-        _dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        if (_listeners.Count == 0) return;
-        _listeners.Clear();
-        _dirty = true;
-    }
-
-    public void AddPersistentListener(Action<T> listener)
-    {
-        if (listener is null) return;
-        _persistent.Add(listener);
-        _dirty = true;
-    }
-
     public void Invoke(T value)
     {
-        if (_dirty)
-        {
-            var all = new Action<T>[_persistent.Count + _listeners.Count];
-            _persistent.CopyTo(all, 0);
-            _listeners.CopyTo(all, _persistent.Count);
-            _snapshot = all;
-            _dirty = false;
-        }
-        var calls = _snapshot;
+        var calls = Calls();
         for (int i = 0; i < calls.Length; i++)
         {
             try { calls[i](value); }
@@ -217,12 +178,7 @@ public class UiEvent<T>
         }
     }
 
-    internal UiEvent<T> CopyPersistent()
-    {
-        var copy = (UiEvent<T>)Activator.CreateInstance(GetType())!;
-        foreach (var l in _persistent) copy.AddPersistentListener(l);
-        return copy;
-    }
+    internal UiEvent<T> CopyPersistent() => CopyPersistentAs<UiEvent<T>>();
 }
 
 internal static class UiEvents

@@ -136,7 +136,7 @@ public class SequenceRunnerTests
     [Fact]
     public void Selection_shows_the_throw_name_and_gives_both_characters_the_controller()
     {
-        using var s = new TrainerScene();
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
         s.Runner.SelectSequence((int)ThrowNameEnum.UchiMata);
         var label = ZEL_MenuManager.Instance!.CurrentThrowName!;
         Assert.Equal("Uchi-mata", label.Text);
@@ -148,7 +148,7 @@ public class SequenceRunnerTests
     [Fact]
     public void A_display_name_that_is_no_text_id_shows_no_entry_with_a_log_line()
     {
-        using var s = new TrainerScene();
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
         s.Runner.ThrowSequences[6].DisplayName = "Ko-uchi-gari";
         s.Runner.SelectSequence(6);
         Assert.Equal("_no_entry_", ZEL_MenuManager.Instance!.CurrentThrowName!.Text);
@@ -226,7 +226,7 @@ public class SequenceRunnerTests
     [Fact]
     public void A_series_sets_the_hub_repeat_counter()
     {
-        using var s = new TrainerScene();
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
         s.Runner.SelectSequence(2);
         s.Runner.StartGame(GameMode.RepeatThrows);
         var counter = ZEL_MenuManager.Instance!.CurrentRepeatCounter!;

@@ -23,6 +23,18 @@ public sealed class TrainerScene : IDisposable
         Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
     }
 
+    /// <summary>The localisation service on the shipped text table, in English (placed before the scene starts).</summary>
+    public static Localization.LocalizationManager AddTexts(World world)
+    {
+        world.Settings.SetInt(Localization.LocalizationManager.settingsLanguageKey, (int)Localization.LanguageID.English);
+        var obj = world.CreateObject("Localization");
+        obj.SetActive(false);
+        var service = obj.AddComponent<Localization.LocalizationManager>();
+        service.LocalizationAsset = Localization.LocalizationData.LoadShipped();
+        obj.SetActive(true);
+        return service;
+    }
+
     public void Frames(int n) => World.StepFrames(n, Dt);
 
     public void Seconds(float s) => World.RunFor(s, Dt);

@@ -290,7 +290,7 @@ namespace VimoHelpSequence
         {
             if (record.TryGetDisplayNameId(out var id)) return LocalizationManager.GetLocalizedText(id);
             Log.Error($"SequenceManager | the display name '{record.DisplayName}' of {record.Name} is not a text id");
-            return LocalizationManager.NoEntry;
+            return "_no_entry_";
         }
 
         /// <summary>Fills the random series with moveLimit throws, from the player's pool when it has registered throws.</summary>
