@@ -437,3 +437,20 @@ public class SequenceRunnerTests
         Assert.Null(SequenceManager.instance);
     }
 }
+
+public class RandomSeriesAfterAFallTests
+{
+    [Fact]
+    public void A_random_series_started_on_a_fall_shows_the_pair_for_its_first_throw()
+    {
+        using var s = new TrainerScene();
+        s.Runner.SelectSequence(93);
+        s.Runner.StartGame(GameMode.PracticeThrow);
+        s.Runner.StartGame(GameMode.RandomThrows);
+        Assert.InRange(s.Runner.CurrentSequenceNumber, 0, 13);
+        Assert.False(s.Runner.UkemiCharacter!.ActiveSelf);
+        Assert.True(s.Runner.Data.CharacterData.PlayerCharacter!.SceneObject.ActiveSelf);
+        Assert.True(s.Runner.Data.CharacterData.OpponentCharacter!.SceneObject.ActiveSelf);
+        Assert.All(s.Runner.Data.CharacterData.PlayerCharacter!.CharacterMaterials, m => Assert.Equal(1f, m.GetFloat("_Alpha")));
+    }
+}

@@ -303,7 +303,7 @@ namespace VimoHelpSequence
             var pool = new List<int>();
             if (!useOldImplementation)
             {
-                var saved = ProfileManager.Instance?.ThrowsmithUser.LocalProgression.RandomThrowPool;
+                var saved = Profile?.ThrowsmithUser.LocalProgression.RandomThrowPool;
                 if (saved is not null)
                 {
                     foreach (int n in saved)
@@ -379,6 +379,13 @@ namespace VimoHelpSequence
                     if (randomMoveList.Count > MoveCounter) SelectSequence(randomMoveList[MoveCounter]);
                     modelMode = 2;
                     break;
+            }
+            if ((CurrentSequenceNumber >= 90) != fall)
+            {
+                // The random series replaced a fall by a throw: the pair stands in for the fall figure.
+                fall = CurrentSequenceNumber >= 90;
+                characters.SetCharactersActive(!fall, !fall);
+                SetShown(UkemiCharacter, fall);
             }
             ModelModeSwitch(fall ? 99 : modelMode);
 
@@ -667,11 +674,20 @@ namespace VimoHelpSequence
             if (IsPlayable(ukeAnimator)) ukeAnimator!.Play(RepeatState);
         }
 
-        public int GetGender() => ProfileManager.Instance?.ThrowsmithUser.LocalProfileData.Gender ?? 0;
+        public int GetGender() => Profile?.ThrowsmithUser.LocalProfileData.Gender ?? 0;
 
         public void setAnimationController(Animator stateMachine) => CurrentCharAnimator = stateMachine;
 
-        private static int ProfileModelIndex() => ProfileManager.Instance?.ThrowsmithUser.LocalProfileData.CharCustomisation ?? 0;
+        private static int ProfileModelIndex() => Profile?.ThrowsmithUser.LocalProfileData.CharCustomisation ?? 0;
+
+        private static ProfileManager? Profile
+        {
+            get
+            {
+                var p = ProfileManager.Instance;
+                return p is not null && p.IsAlive ? p : null;
+            }
+        }
 
         // ---------- search helpers ----------
 
