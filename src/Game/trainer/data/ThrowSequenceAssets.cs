@@ -240,80 +240,41 @@ namespace ZEL_Games.Data
         public static ThrowSequenceSettings SettingsFromJson(string? text, string source)
         {
             var defaults = new ThrowSequenceSettings();
-            var file = SettingsFile.From(defaults);
-            if (!PlainJson.TryOverwrite(text, file))
+            var read = new ThrowSequenceSettings();
+            if (!PlainJson.TryOverwrite(text, read))
             {
                 Log.Error(Prefix + $"{source}: not trainer settings; using the defaults");
                 return defaults;
             }
-            return file.ToSettings(defaults, Prefix + source + ": ");
+            string at = Prefix + source + ": ";
+            read.ResetArrowThreshold = Number(read.ResetArrowThreshold, defaults.ResetArrowThreshold, "ResetArrowThreshold", at);
+            read.Force1_Color = Colour(read.Force1_Color, defaults.Force1_Color, "Force1_Color", at);
+            read.Force2_Color = Colour(read.Force2_Color, defaults.Force2_Color, "Force2_Color", at);
+            read.ForcePole_Color = Colour(read.ForcePole_Color, defaults.ForcePole_Color, "ForcePole_Color", at);
+            read.ColorModifier = Number(read.ColorModifier, defaults.ColorModifier, "ColorModifier", at);
+            read.Disabled_Force = Colour(read.Disabled_Force, defaults.Disabled_Force, "Disabled_Force", at);
+            read.SlowdownSpeed = Number(read.SlowdownSpeed, defaults.SlowdownSpeed, "SlowdownSpeed", at);
+            read.ForceTextSize = Number(read.ForceTextSize, defaults.ForceTextSize, "ForceTextSize", at);
+            return read;
         }
 
         /// <summary>The settings as their JSON text.</summary>
-        public static string SettingsToJson(ThrowSequenceSettings settings) => PlainJson.ToJson(SettingsFile.From(settings));
+        public static string SettingsToJson(ThrowSequenceSettings settings) => PlainJson.ToJson(settings);
 
         private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-        /// <summary>A colour as the settings file holds it.</summary>
-        private struct ColorValue
+        private static Color Colour(Color value, Color fallback, string what, string at)
         {
-            public float R;
-            public float G;
-            public float B;
-            public float A;
-
-            public static ColorValue From(Color c) => new() { R = c.R, G = c.G, B = c.B, A = c.A };
-
-            public Color ToColor(Color fallback, string what, string at)
-            {
-                if (float.IsFinite(R) && float.IsFinite(G) && float.IsFinite(B) && float.IsFinite(A)) return new Color(R, G, B, A);
-                Log.Warning(at + what + " is not a colour; using the default");
-                return fallback;
-            }
+            if (value.IsFinite) return value;
+            Log.Warning(at + what + " is not a colour; using the default");
+            return fallback;
         }
 
-        /// <summary>The settings file's layout: the settings' fields in their order, colours as R, G, B, A.</summary>
-        private sealed class SettingsFile
+        private static float Number(float value, float fallback, string what, string at)
         {
-            public float ResetArrowThreshold;
-            public ColorValue Force1_Color;
-            public ColorValue Force2_Color;
-            public ColorValue ForcePole_Color;
-            public float ColorModifier;
-            public ColorValue Disabled_Force;
-            public float SlowdownSpeed;
-            public float ForceTextSize;
-
-            public static SettingsFile From(ThrowSequenceSettings s) => new()
-            {
-                ResetArrowThreshold = s.ResetArrowThreshold,
-                Force1_Color = ColorValue.From(s.Force1_Color),
-                Force2_Color = ColorValue.From(s.Force2_Color),
-                ForcePole_Color = ColorValue.From(s.ForcePole_Color),
-                ColorModifier = s.ColorModifier,
-                Disabled_Force = ColorValue.From(s.Disabled_Force),
-                SlowdownSpeed = s.SlowdownSpeed,
-                ForceTextSize = s.ForceTextSize,
-            };
-
-            public ThrowSequenceSettings ToSettings(ThrowSequenceSettings d, string at) => new()
-            {
-                ResetArrowThreshold = Number(ResetArrowThreshold, d.ResetArrowThreshold, "ResetArrowThreshold", at),
-                Force1_Color = Force1_Color.ToColor(d.Force1_Color, "Force1_Color", at),
-                Force2_Color = Force2_Color.ToColor(d.Force2_Color, "Force2_Color", at),
-                ForcePole_Color = ForcePole_Color.ToColor(d.ForcePole_Color, "ForcePole_Color", at),
-                ColorModifier = Number(ColorModifier, d.ColorModifier, "ColorModifier", at),
-                Disabled_Force = Disabled_Force.ToColor(d.Disabled_Force, "Disabled_Force", at),
-                SlowdownSpeed = Number(SlowdownSpeed, d.SlowdownSpeed, "SlowdownSpeed", at),
-                ForceTextSize = Number(ForceTextSize, d.ForceTextSize, "ForceTextSize", at),
-            };
-
-            private static float Number(float value, float fallback, string what, string at)
-            {
-                if (float.IsFinite(value)) return value;
-                Log.Warning(at + what + " is not a number; using the default");
-                return fallback;
-            }
+            if (float.IsFinite(value)) return value;
+            Log.Warning(at + what + " is not a number; using the default");
+            return fallback;
         }
     }
 }
