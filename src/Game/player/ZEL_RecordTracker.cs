@@ -1,16 +1,127 @@
+using Platform.Core;
+using Platform.Json;
+
 namespace ZEL_Games
 {
     /// <summary>
-    /// The older personal-record store. So far it holds the random-series times that the
-    /// high-score record takes over; loading, saving and the record checks come with the
+    /// The older personal-record store: per throw the best practice and repeat-series times, the three
+    /// best random-series times and the first random-series time, kept in fixed settings keys. So far
+    /// it loads, checks and saves the records; the accessors and the records screen come with the
     /// personal-records screen.
     /// </summary>
     public class ZEL_RecordTracker
     {
+        public const string ZEL_PREFS_THROW_RECORD = "ZEL_THROWRECORDS_2_";
+        public const string ZEL_PREFS_THROW_RECORD_RANDOM = "ZEL_THROWRECORDS_RANDOM_2_";
+        public const string ZEL_PREFS_THROW_RECORD_FIRSTTRY = "ZEL_THROWRECORDS_FIRSTRANDOM_2_";
+
+        /// <summary>Kind of exercise of a record check.</summary>
+        public const int PracticeMode = 0, RepeatMode = 1, RandomMode = 2;
+
+        private static readonly (int Type, string Name)[] s_throwNames =
+        {
+            (0, "Okuri Ashi Barai"), (1, "Osoto Gari"), (2, "Koshi Guruma"), (3, "Eri Seoi Nage"),
+            (4, "Tai Otoshi"), (5, "Kosoto Gari"), (6, "Kouchi Gari"), (7, "Ouchi Gari"),
+            (8, "Ippon Seoi Nage"), (9, "Morote Seoi Nage"), (10, "Harai Goshi"), (11, "Uchi Mata"),
+            (12, "Sode Tsurikomi Goshi"), (13, "Sasae Tsurikomi Ashi"),
+        };
+
+        /// <summary>The order of the records (and of the records screen's rows).</summary>
+        private static readonly int[] s_listOrder = { 0, 1, 5, 6, 7, 11, 13, 2, 10, 12, 3, 4, 8, 9 };
+
+        public bool loaded;
+
         /// <summary>The first random-series time in seconds; 0 means none.</summary>
         public float FirstRandomTry;
 
         /// <summary>The three best random-series times, best first; 0 is an empty place.</summary>
         public float[] RandomRecords = new float[3];
+
+        /// <summary>The fourteen throw records in the fixed list order.</summary>
+        public List<ZEL_ThrowRecordData> RecordsInList = new();
+
+        private readonly ZEL_ThrowRecordData[] m_records;
+
+        public ZEL_RecordTracker()
+        {
+            m_records = new ZEL_ThrowRecordData[s_throwNames.Length];
+            foreach (var (type, name) in s_throwNames) m_records[type] = new ZEL_ThrowRecordData { ThrowType = type, ThrowName = name };
+        }
+
+        /// <summary>True when the time is a new personal record (0 practice, 1 repeat series, 2 random series); a new record is saved at once.</summary>
+        public bool CheckRecord(float time, int throwType, int gamemode)
+        {
+            loadData();
+            if (gamemode == RandomMode) return CheckRandomRecord(time);
+
+            var record = throwType >= 0 && throwType < m_records.Length ? m_records[throwType] : null;
+            if (record is null) return false;
+            if (gamemode == PracticeMode)
+            {
+                if (record.PracticeRecord != 0f && !(time < record.PracticeRecord)) return false;
+                record.PracticeRecord = time;
+            }
+            else
+            {
+                if (record.RepeatRecord != 0f && !(time < record.RepeatRecord)) return false;
+                record.RepeatRecord = time;
+            }
+            saveData();
+            return true;
+        }
+
+        private bool CheckRandomRecord(float time)
+        {
+            if (FirstRandomTry == 0f)
+            {
+                FirstRandomTry = time;
+                saveData();
+            }
+            for (int place = 0; place < RandomRecords.Length; place++)
+            {
+                float held = RandomRecords[place];
+                if (held != 0f && !(held > time)) continue;
+                for (int later = RandomRecords.Length - 1; later > place; later--) RandomRecords[later] = RandomRecords[later - 1];
+                RandomRecords[place] = time;
+                saveData();
+                return true;
+            }
+            return false;
+        }
+
+        /// <summary>Reads the stored records once, then hands them to the high-score record's one-time fill.</summary>
+        public void loadData()
+        {
+            var store = World.Current?.Settings;
+            if (!loaded && store is not null)
+            {
+                RecordsInList = new List<ZEL_ThrowRecordData>(s_listOrder.Length);
+                foreach (int type in s_listOrder) RecordsInList.Add(m_records[type]);
+                foreach (var record in m_records)
+                {
+                    string text = store.GetString(ZEL_PREFS_THROW_RECORD + record.ThrowName, "");
+                    if (text.Length == 0 || !PlainJson.TryFromJson(text, out ZEL_ThrowRecordData stored)) continue;
+                    record.PracticeRecord = stored.PracticeRecord;
+                    record.RepeatRecord = stored.RepeatRecord;
+                }
+                for (int i = 0; i < RandomRecords.Length; i++)
+                    RandomRecords[i] = store.GetFloat(ZEL_PREFS_THROW_RECORD_RANDOM + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f);
+                FirstRandomTry = store.GetFloat(ZEL_PREFS_THROW_RECORD_FIRSTTRY, 0f);
+                loaded = true;
+            }
+            var highScores = ProfileManager.Instance?.ThrowsmithUser?.LocalHighScores;
+            if (loaded && highScores is not null) highScores.getOldHighScores(RecordsInList);
+        }
+
+        /// <summary>Writes the fourteen records, the three random places and the first try.</summary>
+        public void saveData()
+        {
+            var store = World.Current?.Settings;
+            if (store is null) return;
+            foreach (var record in m_records) store.SetString(ZEL_PREFS_THROW_RECORD + record.ThrowName, PlainJson.ToJson(record));
+            for (int i = 0; i < RandomRecords.Length; i++)
+                store.SetFloat(ZEL_PREFS_THROW_RECORD_RANDOM + i.ToString(System.Globalization.CultureInfo.InvariantCulture), RandomRecords[i]);
+            store.SetFloat(ZEL_PREFS_THROW_RECORD_FIRSTTRY, FirstRandomTry);
+        }
     }
 }

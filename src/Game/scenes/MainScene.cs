@@ -125,15 +125,28 @@ namespace Throwsmith.Scenes
             animationSlider.slider = slider;
             animationSlider.AnimationTime = timeLabel;
             slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
-            Ui(world, canvasObject, "ThrowHelpers", 0f, 0f, 1920f, 1080f).AddComponent<ZEL_ThrowHelperUI>();
+            var wrongSwipes = new List<Image?>(ZEL_ThrowHelperUI.PoolSize);
+            for (int i = 0; i < ZEL_ThrowHelperUI.PoolSize; i++)
+            {
+                var image = Ui(world, canvasObject, "WrongThrowSwipe" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), -200f + 100f * i, 380f, 80f, 80f).AddComponent<Image>();
+                image.Color = new Color(1f, 0.15f, 0.15f, 0.9f);
+                image.RaycastTarget = false;
+                image.SceneObject.SetActive(false);
+                wrongSwipes.Add(image);
+            }
+            var share = Ui(world, canvasObject, "ShareElements", 760f, -380f, 260f, 90f);
+            share.SetActive(false);
+            ThrowHelperOverlay.Build(world);
+            scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
 
             var hubObject = scene.CreateObject("MenuManager");
             var hub = hubObject.AddComponent<ZEL_MenuManager>();
             hub.CurrentThrowName = throwName;
             hub.CurrentRepeatCounter = repeatCounter;
+            hub.WrongThrowSwipe = wrongSwipes;
+            hub.ShareElements = share;
 
-            var visuals = scene.CreateObject("ForceVisuals").AddComponent<ZEL_ThrowForceVisuals>();
-            visuals.Settings = ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile));
+            ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 
             // the runner
             var runnerObject = scene.CreateObject("SequenceManager");

@@ -26,6 +26,15 @@ namespace ZEL_Games
         public RichLabel? CurrentThrowName;
         /// <summary>The repeat counter of the series.</summary>
         public RichLabel? CurrentRepeatCounter;
+        /// <summary>The share button group, shown on a new personal record.</summary>
+        public SceneObject? ShareElements;
+        /// <summary>The wrong-swipe images, one per step.</summary>
+        public List<Image?> WrongThrowSwipe = new();
+
+        /// <summary>Seconds of real time a wrong-swipe image stays.</summary>
+        public const float WrongSwipeFlashSeconds = 0.5f;
+        private WaitForSecondsRealtime? m_wrongSwipeWait;
+        private readonly Dictionary<Image, Routine> m_wrongSwipeFlashes = new();
 
         private readonly List<MenuType> m_previousMenusList = new();
 
@@ -82,6 +91,26 @@ namespace ZEL_Games
             var menu = m_previousMenusList[^1];
             m_previousMenusList.RemoveAt(m_previousMenusList.Count - 1);
             MenuSwitch(menu);
+        }
+
+        /// <summary>Flashes one wrong-swipe image for half a second of real time; an index without an image is ignored.</summary>
+        public void FlashWrongSwipeIndicator(int indicator)
+        {
+            if (indicator < 0 || indicator >= WrongThrowSwipe.Count) return;
+            var image = WrongThrowSwipe[indicator];
+            // The hub hides the image again; while the hub itself is hidden nothing flashes.
+            if (image is null || !image.IsAlive || !SceneObject.ActiveInHierarchy) return;
+            if (!image.SceneObject.ActiveSelf) image.SceneObject.SetActive(true);
+            // A new flash of the same image runs its full time.
+            if (m_wrongSwipeFlashes.TryGetValue(image, out var running)) StopRoutine(running);
+            m_wrongSwipeFlashes[image] = StartRoutine(HideWrongSwipe(image));
+        }
+
+        private System.Collections.IEnumerator HideWrongSwipe(Image image)
+        {
+            yield return m_wrongSwipeWait ??= new WaitForSecondsRealtime(WrongSwipeFlashSeconds);
+            if (image.IsAlive && image.SceneObject.ActiveSelf) image.SceneObject.SetActive(false);
+            m_wrongSwipeFlashes.Remove(image);
         }
 
         /// <summary>Shows the repeat counter: the "repeats" text, the current count, "/" and the maximum.</summary>

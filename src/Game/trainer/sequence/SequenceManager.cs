@@ -171,6 +171,7 @@ namespace VimoHelpSequence
         protected override void OnDestroy()
         {
             if (ReferenceEquals(instance, this)) instance = null;
+            CancelNextThrow();
             currentSequenceProperty.Dispose();
             CurrentStepProperty.Dispose();
             MoveCounterProperty.Dispose();
@@ -249,6 +250,7 @@ namespace VimoHelpSequence
                 return;
             }
             if (CurrentGameMode == GameMode.DemoGuideArrows) LeaveSequence();
+            StopRunState();
             CurrentSequenceNumber = sequence;
 
             foreach (var arrow in blueGuideArrows)
@@ -337,6 +339,7 @@ namespace VimoHelpSequence
             ReleaseForceVisuals();
             HideRedHelpArrow();
             HideBlueGuideArrows();
+            StopRunState();
 
             CurrentGameMode = mode;
             MoveCounter = 0;
@@ -450,7 +453,10 @@ namespace VimoHelpSequence
             SetAnimationFloat(CurrentTimeParameter, 0f);
             if (IsPlayable(ukeAnimator))
             {
+                // Every layer of uke takes the rest pose at once, so a marker opened next sits on the bone.
                 ukeAnimator!.Play(StaticState);
+                for (int layer = 1; layer < ukeAnimator.LayerCount; layer++)
+                    if (ukeAnimator.HasState(layer, StaticState)) ukeAnimator.Play(StaticState, layer);
                 ukeAnimator.Update(0f);
             }
         }
@@ -458,6 +464,10 @@ namespace VimoHelpSequence
         /// <summary>Returns the scene to the idle state: no sequence, both characters looping "Repeat".</summary>
         public void LeaveSequence()
         {
+            // A left run never reports a result, never chains a throw and shows no marker.
+            StopRunState();
+            _sequenceActive = false;
+            ReleaseAllHelpIndicators();
             var camera = m_camera is not null && m_camera.IsAlive ? m_camera.SceneObject : null;
             SetEnabled(camera?.GetComponent<MoveDetector>(), false);
             MoveCameraHome();
@@ -481,6 +491,7 @@ namespace VimoHelpSequence
             ReleaseForceVisuals();
             HideRedHelpArrow();
             HideBlueGuideArrows();
+            StopRunState();
             _sequenceActive = false;
         }
 
