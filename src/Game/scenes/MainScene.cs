@@ -137,6 +137,7 @@ namespace Throwsmith.Scenes
             var share = Ui(world, canvasObject, "ShareElements", 760f, -380f, 260f, 90f);
             share.SetActive(false);
             ThrowHelperOverlay.Build(world);
+            BuildStepDisplay(world, canvasObject);
             scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
 
             var hubObject = scene.CreateObject("MenuManager");
@@ -167,6 +168,38 @@ namespace Throwsmith.Scenes
             runner.UkeBones = ukeModels[0]!.GetComponent<ZEL_Games.Character.Bones.BoneMapper>();
             runner.HumanoidContainerRef = container;
             runner.m_camera = camera;
+        }
+
+        /// <summary>The series counter and one tick box per step (the marker pool serves five steps).</summary>
+        private static void BuildStepDisplay(World world, SceneObject canvas)
+        {
+            var counter = Ui(world, canvas, "MoveCounter", 700f, 400f, 300f, 60f);
+            var moveCounter = counter.AddComponent<MoveCounter>();
+            moveCounter.counterText = counter.AddComponent<Label>();
+            moveCounter.textFormat = "{0}/{1}";
+
+            var row = Ui(world, canvas, "PracticeTickBoxes", 0f, 300f, 500f, 60f);
+            var boxes = new TickBox?[ZEL_ThrowHelperUI.PoolSize];
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                var boxObject = Ui(world, row, "TickBox" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f);
+                boxObject.AddComponent<Image>().RaycastTarget = false;
+                var box = boxObject.AddComponent<TickBox>();
+                box.SuccessionParent = Mark(world, boxObject, "Success", new Color(0.2f, 0.9f, 0.3f, 1f));
+                box.FailureParent = Mark(world, boxObject, "Failure", new Color(0.9f, 0.2f, 0.2f, 1f));
+                boxes[i] = box;
+            }
+            row.AddComponent<PracticeManager>().Tickboxes = boxes;
+        }
+
+        private static SceneObject Mark(World world, SceneObject box, string name, Color color)
+        {
+            var mark = Ui(world, box, name, 0f, 0f, 44f, 44f);
+            var image = mark.AddComponent<Image>();
+            image.Color = color;
+            image.RaycastTarget = false;
+            mark.SetActive(false);
+            return mark;
         }
 
         private static void Place(SceneObject model, Vector3 position, float yaw)
