@@ -157,7 +157,8 @@ namespace VimoHelpSequence
             {
                 case GameMode.PracticeThrow:
                     ZEL_ThrowTracker.CountThrow(n);
-                    DailyActions?.CompletePracticeThrow(n);
+                    // A break-fall is no throw: the daily actions do not record it.
+                    if (n < 90) DailyActions?.CompletePracticeThrow(n);
                     FinishSequence();
                     break;
                 case GameMode.RepeatThrows:
@@ -165,7 +166,7 @@ namespace VimoHelpSequence
                     Data.SequenceData.HideThrowNode();
                     MoveCounter++;
                     ZEL_ThrowTracker.CountThrow(n);
-                    DailyActions?.CompleteThrow(n);
+                    if (n < 90) DailyActions?.CompleteThrow(n);
                     Hub?.SetThrowRepeatCount(MoveCounter, moveLimit);
                     if (MoveCounter < moveLimit)
                     {
