@@ -5,5 +5,7 @@ namespace Throwsmith.Scenes;
 /// <summary>The game's scene table: every scene by build index and name, each with its builder.</summary>
 public static class GameScenes
 {
-    public static SceneTable Create() => new SceneTable();
+    public static SceneTable Create() => new SceneTable()
+        .Register(StartScene.BuildIndex, StartScene.SceneName, StartScene.Build)
+        .Register(MainScenePlaceholder.BuildIndex, MainScenePlaceholder.SceneName, MainScenePlaceholder.Build);
 }
