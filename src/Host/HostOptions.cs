@@ -13,6 +13,9 @@ public sealed class HostOptions
     public bool RealTime { get; set; }
     public bool Quiet { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>With --import-texts: the text sheet to read and the table asset to write.</summary>
+    public string? ImportSheetPath { get; set; }
+    public string? ImportAssetPath { get; set; }
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "throwsmith");
@@ -27,6 +30,9 @@ public sealed class HostOptions
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
+          --import-texts SHEET ASSET
+                          build the text table asset from the text sheet and exit, e.g.
+                          --import-texts content/text/texts.tsv content/text/localization.json
           --help          this text
         """;
 
@@ -67,6 +73,11 @@ public sealed class HostOptions
                     break;
                 case "--realtime": o.RealTime = true; break;
                 case "--quiet": o.Quiet = true; break;
+                case "--import-texts":
+                    o.ImportSheetPath = Next();
+                    o.ImportAssetPath = Next();
+                    if (string.IsNullOrEmpty(o.ImportSheetPath) || string.IsNullOrEmpty(o.ImportAssetPath)) { error = "--import-texts needs a sheet and an asset file"; return null; }
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default:
                     error = $"unknown option '{a}'";

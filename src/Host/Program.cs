@@ -12,4 +12,6 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+if (options.ImportSheetPath is not null)
+    return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out);
 return new GameHost(options, Console.Out).Run();

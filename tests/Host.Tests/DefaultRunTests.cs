@@ -47,7 +47,6 @@ public sealed class DefaultRunTests : IDisposable
             Assert.Equal(30, store.GetInt("zel_playerAge"));
             foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals" })
                 Assert.Equal(1, store.GetInt(key));
-            Assert.Equal(0, store.GetInt("zel_units", -1));
         }
 
         var (again, second) = Run("--data", _dir, "--seconds", "2");

@@ -58,7 +58,7 @@ public sealed class GameHostTests : IDisposable
     {
         var script = Path.Combine(_dir, "inputs.txt");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n0.2 key Escape\n0.2 swipe 100,100 500,100 4\n");
+        File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n0.2 key Return\n0.2 swipe 100,100 500,100 4\n");
         var (code, output) = Run("--data", _dir, "--script", script);
         Assert.Equal(0, code);
         Assert.Contains("nothing to press at 'Nowhere/Button'", output);
@@ -71,9 +71,26 @@ public sealed class GameHostTests : IDisposable
     [InlineData("--fps", "0")]
     [InlineData("--seconds", "-2")]
     [InlineData("--bogus")]
+    [InlineData("--import-texts", "texts.tsv")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void The_import_command_builds_the_text_table_from_the_sheet()
+    {
+        Directory.CreateDirectory(_dir);
+        string sheet = Path.Combine(_dir, "texts.tsv"), asset = Path.Combine(_dir, "localization.json");
+        File.WriteAllText(sheet, "id\tEnglish\ngeneric_button_ok\tOK\nnot_an_id\tx\n");
+        var options = HostOptions.Parse(new[] { "--import-texts", sheet, asset }, out var error);
+        Assert.True(options is not null, error);
+        var output = new StringWriter();
+
+        Assert.Equal(0, TextImport.Run(options!.ImportSheetPath!, options.ImportAssetPath!, output));
+        Assert.Contains("\"LocalizationID\":33,\"Value\":\"OK\"", File.ReadAllText(asset));
+        Assert.Contains("found 1 undefined localization id's", output.ToString());
+        Assert.Equal(1, TextImport.Run(Path.Combine(_dir, "missing.tsv"), asset, output));
     }
 }

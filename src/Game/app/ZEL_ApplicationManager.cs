@@ -6,7 +6,7 @@ using ZEL_Games.Helpers;
 /// The application singleton of the start scene. It runs the set-up check and the consent gate,
 /// hands the start-up over to the ads service, and for the whole run keeps the date clock that
 /// raises the day and week events. The first instance stays: a second one (the start scene loaded
-/// again) destroys its object and subscribes nothing.
+/// again) destroys its object and subscribes nothing; the buttons bound to it reach the first one.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_ApplicationManager : Component
@@ -81,6 +81,10 @@ public class ZEL_ApplicationManager : Component
             Log.Warning($"ZEL_ApplicationManager | an application manager already runs on '{Instance.Name}'; the new one on '{Name}' destroys itself");
             m_isDuplicate = true;
             Enabled = false;
+            // The first manager's panels went with the start scene it came from; it takes this scene's.
+            var first = Instance;
+            if ((first.TosPanel is null || !first.TosPanel.IsAlive) && TosPanel is not null && TosPanel.IsAlive) first.TosPanel = TosPanel;
+            if ((first.AgeSelect is null || !first.AgeSelect.IsAlive) && AgeSelect is not null && AgeSelect.IsAlive) first.AgeSelect = AgeSelect;
             World.Destroy(SceneObject);
             return;
         }
@@ -113,7 +117,11 @@ public class ZEL_ApplicationManager : Component
     /// </summary>
     public void InitSetupCheck()
     {
-        if (m_isDuplicate) return;
+        if (m_isDuplicate)
+        {
+            Forward()?.InitSetupCheck();
+            return;
+        }
         var settings = World.Settings;
         bool consentStored = true;
         foreach (var key in ConsentKeys)
@@ -130,7 +138,11 @@ public class ZEL_ApplicationManager : Component
     /// <summary>The terms panel's accept button: stores the consent and hands the start-up to the ads service.</summary>
     public void AcceptTosButton()
     {
-        if (m_isDuplicate) return;
+        if (m_isDuplicate)
+        {
+            Forward()?.AcceptTosButton();
+            return;
+        }
         if (m_startupHandedOver)
         {
             Log.Warning("ZEL_ApplicationManager | the terms were already accepted in this run; ignoring the second accept");
@@ -162,15 +174,27 @@ public class ZEL_ApplicationManager : Component
     /// <summary>The terms panel's decline button: quits the application.</summary>
     public void DeclineTosButton()
     {
+        if (m_isDuplicate)
+        {
+            Forward()?.DeclineTosButton();
+            return;
+        }
         Log.Info("ZEL_ApplicationManager | the terms were declined; quitting the application (exit code 0)");
         World.Quit(0);
+    }
+
+    /// <summary>The manager that runs, for the calls that reach a destroyed second one.</summary>
+    private ZEL_ApplicationManager? Forward()
+    {
+        var first = Instance;
+        return first is not null && first.IsAlive && first != this ? first : null;
     }
 
     private static void Show(SceneObject? panel, string what)
     {
         if (panel is null || !panel.IsAlive)
         {
-            Log.Error($"ZEL_ApplicationManager | the {what} is missing");
+            Log.Warning($"ZEL_ApplicationManager | the {what} is missing");
             return;
         }
         panel.SetActive(true);

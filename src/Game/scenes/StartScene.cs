@@ -1,13 +1,15 @@
 using System.Numerics;
+using Localization;
+using Localization.Components;
 using Platform.Core;
 using Platform.UI;
 
 namespace Throwsmith.Scenes;
 
 /// <summary>
-/// The start scene (build index 0): the application manager, the ads service and the start-up
-/// settings, and the canvas with the first-run language panel, the terms panel and the age panel.
-/// The service objects are kept alive across the load of the main scene.
+/// The start scene (build index 0): the application manager, the localisation service, the ads
+/// service and the start-up settings, and the canvas with the first-run language panel, the terms
+/// panel and the age panel. The service objects are kept alive across the load of the main scene.
 /// </summary>
 public static class StartScene
 {
@@ -35,6 +37,13 @@ public static class StartScene
         var application = appObject.AddComponent<ZEL_ApplicationManager>();
         appObject.AddComponent<SurviveLoad>();
 
+        var localizationObject = scene.CreateObject("LocalizationManager");
+        var localization = localizationObject.AddComponent<LocalizationManager>();
+        localization.LocalizationAsset = LocalizationData.LoadShipped();
+        localization.LatinFont = LocalizationFonts.Latin;
+        localization.CyrillicFont = LocalizationFonts.Cyrillic;
+        localizationObject.AddComponent<SurviveLoad>();
+
         var adsObject = scene.CreateObject("MonetizationServices");
         adsObject.AddComponent<ZEL_MonetizationServices>();
         adsObject.AddComponent<SurviveLoad>();
@@ -49,7 +58,7 @@ public static class StartScene
         canvas.ScaleWithScreenSize = true;
         canvas.ReferenceResolution = new Vector2(1920, 1080);
 
-        BuildLanguagePanel(canvasObject);
+        localization.LanguageSetup = BuildLanguagePanel(canvasObject);
         application.TosPanel = BuildTosPanel(canvasObject, application);
         application.AgeSelect = BuildAgePanel(canvasObject);
     }
@@ -58,16 +67,18 @@ public static class StartScene
     {
         var panel = Panel(canvas, "LanguageSetup", 0, 0, 900, 640);
         var selector = panel.AddComponent<LanguageDropDownSelector>();
-        Text(panel, "Header", "Language", 0, 240, 800, 80);
+        Text(panel, "Header", "Language", 0, 240, 800, 80, LocalizationID.system_generic_languageheader);
 
         var language = Dropdown(panel, "LanguageDropdown", 0, 110, "English", "Русский");
         language.OnValueChanged.AddPersistentListener(selector.SelectLanguage);
 
-        Text(panel, "UnitsHeader", "Units", 0, 0, 800, 60);
-        var units = Dropdown(panel, "UnitsDropdown", 0, -90, "Metric (cm, kg)", "Imperial (ft, lb)");
+        Text(panel, "UnitsHeader", "Units", 0, 0, 800, 60, LocalizationID.options_units);
+        // Option texts are text ids, drawn in the current language.
+        var units = Dropdown(panel, "UnitsDropdown", 0, -90, nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
+        units.SceneObject.AddComponent<LocalizedTextComponent>();
         units.OnValueChanged.AddPersistentListener(selector.SelectUnits);
 
-        var finish = Button(panel, "FinishButton", "OK", 0, -230, 320, 100);
+        var finish = Button(panel, "FinishButton", "OK", 0, -230, 320, 100, LocalizationID.generic_button_ok);
         finish.OnClick.AddPersistentListener(selector.finishSetup);
         panel.SetActive(false);
         return panel;
@@ -76,11 +87,11 @@ public static class StartScene
     private static SceneObject BuildTosPanel(SceneObject canvas, ZEL_ApplicationManager application)
     {
         var panel = Panel(canvas, "TosPanel", 0, 150, 1100, 500);
-        Text(panel, "Header", "Terms of use", 0, 170, 1000, 80);
-        Text(panel, "Link", "Read the terms of use and privacy policy", 0, 70, 1000, 60);
-        var accept = Button(panel, "Accept", "Accept", 220, -150, 360, 110);
+        Text(panel, "Header", "Terms of use", 0, 170, 1000, 80, LocalizationID.tos_header);
+        Text(panel, "Link", "Read the terms of use and privacy policy", 0, 70, 1000, 60, LocalizationID.tos_link);
+        var accept = Button(panel, "Accept", "Accept", 220, -150, 360, 110, LocalizationID.tos_accept);
         accept.OnClick.AddPersistentListener(application.AcceptTosButton);
-        var decline = Button(panel, "Decline", "Decline", -220, -150, 360, 110);
+        var decline = Button(panel, "Decline", "Decline", -220, -150, 360, 110, LocalizationID.tos_decline);
         decline.OnClick.AddPersistentListener(application.DeclineTosButton);
         panel.SetActive(false);
         return panel;
@@ -90,7 +101,7 @@ public static class StartScene
     {
         var panel = Panel(canvas, "AgeSelect", 0, -300, 1100, 260);
         var ageSetup = panel.AddComponent<AgeSetup>();
-        Text(panel, "Header", "My age", -380, 60, 300, 70);
+        Text(panel, "Header", "My age", -380, 60, 300, 70, LocalizationID.options_myAge);
 
         var sliderObject = Ui(panel, "AgeSlider", 0, -40, 800, 60);
         sliderObject.AddComponent<Image>();
@@ -124,19 +135,23 @@ public static class StartScene
         return panel;
     }
 
-    private static RichLabel Text(SceneObject parent, string name, string text, float x, float y, float w, float h)
+    /// <summary>A rich label; with a text id it is drawn in the current language, the given text standing until then.</summary>
+    private static RichLabel Text(SceneObject parent, string name, string text, float x, float y, float w, float h,
+        LocalizationID id = LocalizationID.None)
     {
-        var label = Ui(parent, name, x, y, w, h).AddComponent<RichLabel>();
+        var obj = Ui(parent, name, x, y, w, h);
+        var label = obj.AddComponent<RichLabel>();
         label.Text = text;
+        if (id != LocalizationID.None) obj.AddComponent<LocalizedTextComponent>().LocalizationID = id;
         return label;
     }
 
-    private static Button Button(SceneObject parent, string name, string text, float x, float y, float w, float h)
+    private static Button Button(SceneObject parent, string name, string text, float x, float y, float w, float h, LocalizationID id)
     {
         var obj = Ui(parent, name, x, y, w, h);
         obj.AddComponent<Image>();
         var button = obj.AddComponent<Button>();
-        Text(obj, "Text", text, 0, 0, w, h);
+        Text(obj, "Text", text, 0, 0, w, h, id);
         return button;
     }
 

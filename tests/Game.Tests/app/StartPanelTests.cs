@@ -65,10 +65,43 @@ public sealed class StartPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_applies_English_and_shows_only_the_language_panel()
+    {
+        _w.LoadStart();
+        _w.Step(1);
+
+        Assert.True(_w.Shown(StartScene.LanguagePanelPath));
+        Assert.False(_w.Shown(StartScene.TosPanelPath));
+        Assert.False(_w.Shown(StartScene.AgePanelPath));
+        Assert.Equal(LanguageID.English, LocalizationManager.CurrentLanguage);
+        var texts = _w.World.Ui.VisibleTexts().Select(t => t.Text).ToList();
+        Assert.Contains("Metric (cm, kg)", texts);
+        Assert.Contains("Language", texts);
+        Assert.Empty(_w.Log.Errors);
+
+        // Nothing passes the gate while the panel waits.
+        _w.RunFor(3f);
+        Assert.Equal(StartScene.SceneName, _w.ActiveScene);
+        Assert.False(_w.App.StartupHandedOver);
+    }
+
+    [Fact]
+    public void A_returning_player_with_a_stored_language_gets_no_language_panel()
+    {
+        _w.Store.SetInt(LocalizationManager.settingsLanguageKey, (int)LanguageID.Russian);
+        _w.LoadStart();
+        _w.Step(1);
+
+        Assert.False(_w.Shown(StartScene.LanguagePanelPath));
+        Assert.Equal(LanguageID.Russian, LocalizationManager.CurrentLanguage);
+        Assert.True(_w.Shown(StartScene.TosPanelPath));
+        Assert.Contains("Принять", _w.World.Ui.VisibleTexts().Select(t => t.Text));
+    }
+
+    [Fact]
     public void The_language_panel_changes_language_and_units_and_its_finish_button_runs_the_set_up_check()
     {
         _w.LoadStart();
-        _w.World.FindByPath(StartScene.LanguagePanelPath)!.SetActive(true);
         _w.Step(1);
 
         Assert.True(_w.World.Ui.Choose(StartScene.LanguageDropdownPath, 1));

@@ -37,12 +37,16 @@ public sealed class StartWorld : IDisposable
 
     public void LoadStart() => World.LoadScene(StartScene.BuildIndex);
 
-    /// <summary>Loads the start scene and runs the set-up check, as the localisation service does when it starts.</summary>
+    /// <summary>
+    /// Loads the start scene and runs its first frame, in which the localisation service starts; on a
+    /// first run the language panel shows, and this finishes it as a player would.
+    /// </summary>
     public void StartUp()
     {
         LoadStart();
         World.Step(Dt);
-        ZEL_ApplicationManager.Instance!.InitSetupCheck();
+        if (Shown(StartScene.LanguagePanelPath) && !World.Ui.Press(StartScene.FinishButtonPath))
+            throw new InvalidOperationException("the language panel's finish button could not be pressed");
     }
 
     public ZEL_ApplicationManager App => ZEL_ApplicationManager.Instance ?? throw new InvalidOperationException("no application manager");

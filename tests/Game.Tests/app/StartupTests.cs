@@ -1,3 +1,4 @@
+using Localization;
 using Platform.Core;
 using Throwsmith.Device;
 using Throwsmith.Scenes;
@@ -158,14 +159,17 @@ public sealed class StartupTests : IDisposable
         _w.StartUp();
         var first = _w.App;
         var ads = ZEL_MonetizationServices.Instance;
+        var localization = _w.World.FindObjectOfType<LocalizationManager>();
 
         _w.LoadStart();
         _w.Step(1);
 
         Assert.Same(first, ZEL_ApplicationManager.Instance);
         Assert.Same(ads, ZEL_MonetizationServices.Instance);
+        Assert.Same(localization, _w.World.FindObjectOfType<LocalizationManager>());
         Assert.Single(_w.World.FindObjectsOfType<ZEL_ApplicationManager>(includeInactive: true));
         Assert.Single(_w.World.FindObjectsOfType<ZEL_MonetizationServices>(includeInactive: true));
+        Assert.Single(_w.World.FindObjectsOfType<LocalizationManager>(includeInactive: true));
         Assert.Equal(1, DateChangedSubscribers());
 
         // Only the first manager's clock runs.
@@ -173,6 +177,23 @@ public sealed class StartupTests : IDisposable
         _w.World.SetFocus(false);
         _w.Step(1);
         Assert.Equal(1, _w.Log.Count("The date has changed!"));
+    }
+
+    [Fact]
+    public void The_panels_of_a_reloaded_start_scene_reach_the_first_manager()
+    {
+        _w.StartUp();
+        _w.LoadStart();
+        _w.Step(1);
+
+        _w.App.InitSetupCheck();
+        Assert.True(_w.Shown(StartScene.TosPanelPath));
+        Assert.True(_w.Shown(StartScene.AgePanelPath));
+        Assert.False(_w.Log.Contains("is missing"));
+
+        Assert.True(_w.World.Ui.Press(StartScene.AcceptButtonPath));
+        Assert.True(_w.App.StartupHandedOver);
+        Assert.Equal(MainScenePlaceholder.SceneName, _w.ActiveScene);
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using Platform.Core;
+
+namespace ZEL_Games
+{
+    /// <summary>
+    /// The main scene's menu hub. For now it holds and pumps the guide popup queue, keeps the menu last
+    /// switched to with a back history, the ad flag and the break-fall guides setting; the menus
+    /// themselves, game modes and the intro come with the hub itself.
+    /// </summary>
+    [ResetPerWorld]
+    public class ZEL_MenuManager : Component
+    {
+        public const string UkemiGuidesEnabledKey = "UkemiGuidesEnabled";
+
+        public static ZEL_MenuManager? Instance;
+
+        /// <summary>The guide popup queue, initialised at start and pumped every frame.</summary>
+        public ZEL_GuidePopup? PopupManager;
+        /// <summary>Once-only popups are shown only while this is true.</summary>
+        public bool ShowPopupsInEditor = true;
+
+        private readonly List<MenuType> m_previousMenusList = new();
+
+        /// <summary>The menu shown last.</summary>
+        public MenuType ActiveMenu { get; private set; }
+
+        /// <summary>True while an ad is showing; the popup queue waits meanwhile.</summary>
+        public bool IsAdActive { get; private set; }
+
+        /// <summary>Whether the break-fall tutorial shows its guide popups; stored under "UkemiGuidesEnabled", true when absent.</summary>
+        public static bool UkemiTutorialGuidesEnabled
+        {
+            get => World.Current?.Settings.GetInt(UkemiGuidesEnabledKey, 1) == 1;
+            set => World.Current?.Settings.SetInt(UkemiGuidesEnabledKey, value ? 1 : 0);
+        }
+
+        protected override void OnCreate() => Instance = this;
+
+        protected override void OnStart()
+        {
+            Instance = this;
+            if (PopupManager is not null && PopupManager.IsAlive) PopupManager.InitializePopupManager();
+        }
+
+        protected override void OnUpdate()
+        {
+            if (PopupManager is not null && PopupManager.IsAlive) PopupManager.UpdatePopups();
+        }
+
+        protected override void OnDestroy()
+        {
+            if (ReferenceEquals(Instance, this)) Instance = null;
+        }
+
+        public void MenuSwitch(MenuType menu)
+        {
+            if (menu == MenuType.MainMenu) m_previousMenusList.Clear();
+            ActiveMenu = menu;
+        }
+
+        public void MenuSwitch(int menu) => MenuSwitch((MenuType)menu);
+
+        /// <summary>Appends a menu to the back history.</summary>
+        public void PreviousMenu(int menu) => m_previousMenusList.Add((MenuType)menu);
+
+        /// <summary>Back to the last menu of the history, or to the main menu when it is empty.</summary>
+        public void ProcessBackButton()
+        {
+            if (m_previousMenusList.Count == 0)
+            {
+                MenuSwitch(MenuType.MainMenu);
+                return;
+            }
+            var menu = m_previousMenusList[^1];
+            m_previousMenusList.RemoveAt(m_previousMenusList.Count - 1);
+            MenuSwitch(menu);
+        }
+
+        public void HandleOnAdOpened() => IsAdActive = true;
+        public void HandleOnAdClosed() => IsAdActive = false;
+    }
+}
