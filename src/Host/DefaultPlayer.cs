@@ -35,7 +35,7 @@ public sealed class DefaultPlayer
     public void Issue()
     {
         double now = _world.Time.Time;
-        if (!_mainReported && _world.ActiveScene.BuildIndex == MainScenePlaceholder.BuildIndex)
+        if (!_mainReported && _world.ActiveScene.BuildIndex == MainScene.BuildIndex)
         {
             _mainReported = true;
             Say($"the main scene '{_world.ActiveScene.Name}' is up");

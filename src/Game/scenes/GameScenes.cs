@@ -7,5 +7,5 @@ public static class GameScenes
 {
     public static SceneTable Create() => new SceneTable()
         .Register(StartScene.BuildIndex, StartScene.SceneName, StartScene.Build)
-        .Register(MainScenePlaceholder.BuildIndex, MainScenePlaceholder.SceneName, MainScenePlaceholder.Build);
+        .Register(MainScene.BuildIndex, MainScene.Name, MainScene.Build);
 }

@@ -2,9 +2,21 @@ using System.Globalization;
 
 namespace Platform.Numerics;
 
-/// <summary>A colour of four unclamped floats.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+/// <summary>A colour of four unclamped floats. Its channels are public fields, so plain records serialise it.</summary>
+public record struct Color
 {
+    public float R;
+    public float G;
+    public float B;
+    public float A;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        R = r; G = g; B = b; A = a;
+    }
+
+    public readonly bool IsFinite => float.IsFinite(R) && float.IsFinite(G) && float.IsFinite(B) && float.IsFinite(A);
+
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);
     public static readonly Color Red = new(1, 0, 0, 1);
@@ -25,8 +37,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
-    public Color WithAlpha(float a) => this with { A = a };
+    public readonly Color WithAlpha(float a) => this with { A = a };
 
-    public override string ToString() =>
+    public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }

@@ -98,6 +98,8 @@ public sealed class GuidePopupTests : IDisposable
     public void A_popup_waits_while_a_repeat_or_random_series_runs(GameMode mode, bool running, bool held)
     {
         var runner = _w.World.CreateObject("Runner").AddComponent<SequenceManager>();
+        // The runner clears its running flag when it starts; the series is set up after that.
+        _w.World.Step(Dt);
         runner.CurrentGameMode = mode;
         runner._sequenceActive = running;
         Popups.OpenCustomPopup("after the series", "", "ok");

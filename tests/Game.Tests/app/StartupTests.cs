@@ -24,7 +24,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(StartScene.SceneName, _w.ActiveScene);
         _w.Step(1);
 
-        Assert.Equal(MainScenePlaceholder.SceneName, _w.ActiveScene);
+        Assert.Equal(MainScene.Name, _w.ActiveScene);
         Assert.False(_w.Log.Contains("age gate"));
         Assert.True(_w.Log.Contains(LogLevel.Error, "Monetization system startup finished"));
         var ads = ZEL_MonetizationServices.Instance;
@@ -74,9 +74,9 @@ public sealed class StartupTests : IDisposable
         Assert.False(_w.Shown(StartScene.TosPanelPath));
         Assert.True(ZEL_MonetizationServices.Instance!.Started);
         // The load asked for between frames happens at once.
-        Assert.Equal(MainScenePlaceholder.SceneName, _w.ActiveScene);
+        Assert.Equal(MainScene.Name, _w.ActiveScene);
         _w.Step(2);
-        Assert.Equal(MainScenePlaceholder.SceneName, _w.ActiveScene);
+        Assert.Equal(MainScene.Name, _w.ActiveScene);
         Assert.Equal(1, _w.Log.Count("Monetization system startup finished"));
     }
 
@@ -116,7 +116,7 @@ public sealed class StartupTests : IDisposable
         _w.World.DestroyImmediate(ZEL_MonetizationServices.Instance!.SceneObject);
         _w.App.AcceptTosButton();
         Assert.True(_w.Log.Contains(LogLevel.Error, "no ads service"));
-        Assert.Equal(MainScenePlaceholder.SceneName, _w.ActiveScene);
+        Assert.Equal(MainScene.Name, _w.ActiveScene);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class StartupTests : IDisposable
 
         Assert.True(_w.World.Ui.Press(StartScene.AcceptButtonPath));
         Assert.True(_w.App.StartupHandedOver);
-        Assert.Equal(MainScenePlaceholder.SceneName, _w.ActiveScene);
+        Assert.Equal(MainScene.Name, _w.ActiveScene);
     }
 
     [Fact]

@@ -345,4 +345,18 @@ public sealed class PlainJsonTests : IDisposable
         Assert.Equal(PlainJson.ToJson(Filled()), PlainJson.ToJson(target));
         Assert.Single(_log.Errors);
     }
+
+    public class Tinted
+    {
+        public Platform.Numerics.Color Tint = new(0.5f, 0.25f, 1f, 1f);
+    }
+
+    [Fact]
+    public void A_colour_is_written_by_its_channels_and_read_back()
+    {
+        var text = PlainJson.ToJson(new Tinted());
+        Assert.Equal("{\"Tint\":{\"R\":0.5,\"G\":0.25,\"B\":1,\"A\":1}}", text);
+        Assert.True(PlainJson.TryFromJson("{\"Tint\":{\"R\":2,\"A\":0}}", out Tinted read));
+        Assert.Equal(new Platform.Numerics.Color(2f, 0f, 0f, 0f), read.Tint);
+    }
 }

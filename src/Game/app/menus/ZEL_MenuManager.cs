@@ -1,4 +1,7 @@
+using System.Globalization;
+using Localization;
 using Platform.Core;
+using Platform.UI;
 
 namespace ZEL_Games
 {
@@ -18,6 +21,11 @@ namespace ZEL_Games
         public ZEL_GuidePopup? PopupManager;
         /// <summary>Once-only popups are shown only while this is true.</summary>
         public bool ShowPopupsInEditor = true;
+
+        /// <summary>The throw name on the game display.</summary>
+        public RichLabel? CurrentThrowName;
+        /// <summary>The repeat counter of the series.</summary>
+        public RichLabel? CurrentRepeatCounter;
 
         private readonly List<MenuType> m_previousMenusList = new();
 
@@ -74,6 +82,16 @@ namespace ZEL_Games
             var menu = m_previousMenusList[^1];
             m_previousMenusList.RemoveAt(m_previousMenusList.Count - 1);
             MenuSwitch(menu);
+        }
+
+        /// <summary>Shows the repeat counter: the "repeats" text, the current count, "/" and the maximum.</summary>
+        public void SetThrowRepeatCount(int current, int max)
+        {
+            var label = CurrentRepeatCounter;
+            if (label is null || !label.IsAlive) return;
+            if (!label.SceneObject.ActiveSelf) label.SceneObject.SetActive(true);
+            label.Text = LocalizationManager.GetLocalizedText(LocalizationID.repeatthrow_repeats) + " "
+                + current.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
         }
 
         public void HandleOnAdOpened() => IsAdActive = true;

@@ -1,0 +1,26 @@
+/// <summary>The named bones of a character rig, with two imaginary points between the knees and the feet.</summary>
+public enum BoneEnum
+{
+    None = 0,
+    Head = 10,
+    Neck = 11,
+    Chest = 12,
+    Spine = 13,
+    Hips = 14,
+    Shoulder_R = 20,
+    Arm_R = 21,
+    Forearm_R = 22,
+    Hand_R = 23,
+    Shoulder_L = 30,
+    Arm_L = 31,
+    Forearm_L = 32,
+    Hand_L = 33,
+    Thigh_R = 40,
+    Shin_R = 41,
+    Foot_R = 42,
+    Thigh_L = 50,
+    Shin_L = 51,
+    Foot_L = 52,
+    ImaginaryBetweenKnees = 140,
+    ImaginaryBetweenFeet = 145,
+}
