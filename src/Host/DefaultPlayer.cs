@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Throwsmith.Scenes;
+using VimoHelpSequence;
 
 namespace Host;
 
@@ -10,11 +11,14 @@ namespace Host;
 /// The built-in player of a run without a script. It watches what the screen shows and answers the
 /// start-up panels as a first-time player would, half a second after each one appears: English and
 /// metric units on the language panel, an age of 30 on the age slider, then Accept on the terms.
+/// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub.
 /// </summary>
 public sealed class DefaultPlayer
 {
     public const double ReactionSeconds = 0.5;
     public const int Age = 30;
+    public const int ShowcaseThrow = (int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari;
+    public const float ShowcaseSeconds = 3f;
 
     private enum Panel { None, Language, Terms }
 
@@ -24,6 +28,8 @@ public sealed class DefaultPlayer
     private double _shownAt;
     private bool _ageTapped;
     private bool _mainReported;
+    private double _mainUpAt;
+    private bool _showcaseDone;
 
     public DefaultPlayer(World world, TextWriter output)
     {
@@ -38,7 +44,15 @@ public sealed class DefaultPlayer
         if (!_mainReported && _world.ActiveScene.BuildIndex == MainScene.BuildIndex)
         {
             _mainReported = true;
+            _mainUpAt = now;
             Say($"the main scene '{_world.ActiveScene.Name}' is up");
+        }
+        if (_mainReported && !_showcaseDone && now >= _mainUpAt + 1.0 - 1e-9)
+        {
+            _showcaseDone = true;
+            Say("opens a throw's demonstration, then scrubs it step by step");
+            SequenceShowcase.Run(_world, ShowcaseThrow, ShowcaseSeconds, scrubSteps: 10, report: Say);
+            return;
         }
 
         var texts = _world.Ui.VisibleTexts();

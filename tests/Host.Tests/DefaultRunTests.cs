@@ -39,7 +39,11 @@ public sealed class DefaultRunTests : IDisposable
         int age = IndexOf(first, "taps the age slider at 30 years");
         int accept = IndexOf(first, "accepts the terms");
         int main = IndexOf(first, "the main scene 'Main' is up");
+        int selected = IndexOf(first, "selected 1: osoto_gari \"O-soto-gari\"");
+        int scrubStart = IndexOf(first, "time code 0.00: ");
+        int scrubEnd = IndexOf(first, "time code 1.00: ");
         Assert.True(language < terms && terms < age && age < accept && accept < main, first);
+        Assert.True(main < selected && selected < scrubStart && scrubStart < scrubEnd, first);
         Assert.Contains("Monetization system startup finished", first);
 
         using (var store = new SqliteSettingsStore(Path.Combine(_dir, "persistent", "settings.sqlite")))
