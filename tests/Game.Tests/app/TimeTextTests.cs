@@ -18,5 +18,22 @@ public class TimeTextTests
     public void Times_are_rounded_to_hundredths_before_minutes_and_seconds_are_split(float seconds, string text)
     {
         Assert.Equal(text, TimeText.Format(seconds));
+        Span<char> buffer = stackalloc char[TimeText.MaxLength];
+        Assert.Equal(text, new string(buffer[..TimeText.Format(seconds, buffer)]));
+    }
+
+    [Fact]
+    public void The_running_clock_writes_its_label_without_allocating()
+    {
+        using var world = new Platform.Core.World();
+        var label = world.CreateObject("Clock").AddComponent<Platform.UI.Label>();
+        Span<char> buffer = stackalloc char[TimeText.MaxLength];
+        label.SetText(buffer[..TimeText.Format(1f, buffer)]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) label.SetText(buffer[..TimeText.Format(1f + i / 60f, buffer)]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("00:17.65", label.Text);
+        label.Text = "done";
+        Assert.Equal("done", label.Text);
     }
 }

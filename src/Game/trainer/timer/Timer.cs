@@ -71,8 +71,18 @@ public class Timer : Component
     /// <summary>The sequence number of the last record lookup.</summary>
     public int liikeNRO = -1;
 
-    /// <summary>The last formatted record and running time.</summary>
-    public string finalTime = "", currentTime = "";
+    /// <summary>The last formatted record.</summary>
+    public string finalTime = "";
+
+    /// <summary>The running time as last shown; made into a text only when read, so the running clock allocates nothing.</summary>
+    public string currentTime
+    {
+        get => m_currentTimeText ??= TimeText.Format(m_shownTime);
+        set => m_currentTimeText = value ?? "";
+    }
+
+    private string? m_currentTimeText = "";
+    private float m_shownTime;
 
     /// <summary>The exercise has ended; the clock stands still.</summary>
     public bool finnished, stopUpdate;
@@ -407,8 +417,11 @@ public class Timer : Component
 
     private void ShowRunningTime()
     {
-        currentTime = TimeText.Format(m_timeCounter);
-        if (Alive(CurrentTime)) CurrentTime!.Text = currentTime;
+        m_shownTime = m_timeCounter;
+        m_currentTimeText = null;
+        if (!Alive(CurrentTime)) return;
+        Span<char> text = stackalloc char[TimeText.MaxLength];
+        CurrentTime!.SetText(text[..TimeText.Format(m_timeCounter, text)]);
     }
 
     // ---------- external control (the reactive exercise) ----------
