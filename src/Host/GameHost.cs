@@ -63,13 +63,14 @@ public sealed class GameHost
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
 
             var player = script is null ? null : new ScriptPlayer(world, script, _out);
-            exitCode = Loop(world, player);
+            var defaultPlayer = script is null ? new DefaultPlayer(world, _out) : null;
+            exitCode = Loop(world, player, defaultPlayer);
             world.Settings.Save();
         }
         return exitCode;
     }
 
-    private int Loop(World world, ScriptPlayer? player)
+    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer)
     {
         float dt = 1f / _options.FrameRate;
         double limit = _options.Seconds ?? (player is null ? 10.0 : double.PositiveInfinity);
@@ -90,6 +91,7 @@ public sealed class GameHost
                     break;
                 }
             }
+            defaultPlayer?.Issue();
             world.Step(dt);
             if (_options.RealTime)
             {

@@ -58,7 +58,7 @@ public sealed class GameHostTests : IDisposable
     {
         var script = Path.Combine(_dir, "inputs.txt");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n0.2 key Escape\n0.2 swipe 100,100 500,100 4\n");
+        File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n0.2 key Return\n0.2 swipe 100,100 500,100 4\n");
         var (code, output) = Run("--data", _dir, "--script", script);
         Assert.Equal(0, code);
         Assert.Contains("nothing to press at 'Nowhere/Button'", output);

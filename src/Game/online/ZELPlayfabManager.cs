@@ -4,8 +4,9 @@ using ZEL_Games.Playfab.Modules;
 namespace ZEL_Games.Playfab
 {
     /// <summary>
-    /// The backend client's root. So far it holds the session state and the per-player data module;
-    /// the login, the other modules and the client record come with the backend client itself.
+    /// The backend client's root. So far it holds the session state, the per-player data module and
+    /// the statistics module; the login, the other modules and the client record come with the
+    /// backend client itself.
     /// </summary>
     [ResetPerWorld]
     public class ZELPlayfabManager : Component
@@ -17,10 +18,13 @@ namespace ZEL_Games.Playfab
 
         public ZELPlayfabUserTitleDataModule UserDataModule { get; private set; } = null!;
 
+        public ZELPlayfabStatisticsModule StatisticsModule { get; private set; } = null!;
+
         protected override void OnCreate()
         {
             Instance = this;
             UserDataModule = new ZELPlayfabUserTitleDataModule(this);
+            StatisticsModule = new ZELPlayfabStatisticsModule(this);
         }
 
         /// <summary>Whether a backend session is open.</summary>

@@ -137,18 +137,21 @@ namespace ZEL_Games.User
             m_saveChanged = true;
         }
 
+        /// <summary>The slots, or a grown copy of them (the old slots copied, so the last-saved record keeps its own) when the index is past the end.</summary>
+        private static List<T> WithSlot<T>(List<T> slots, int index, Func<T, T> copy) where T : new()
+        {
+            if (index < slots.Count) return slots;
+            var grown = new List<T>(index + 1);
+            foreach (var slot in slots) grown.Add(copy(slot));
+            while (grown.Count <= index) grown.Add(new T());
+            return grown;
+        }
+
         /// <summary>Stores a running daily trial in slot <paramref name="index"/>, growing the slots when needed.</summary>
         public void UpdateDailyChallengeProgress(int index, TrialData trial)
         {
             if (!CheckSlot(index, trial)) return;
-            var slots = m_currentData.DailyTrials;
-            if (index >= slots.Count)
-            {
-                var grown = new List<DailyTrialProgressSaveData>(index + 1);
-                foreach (var slot in slots) grown.Add(slot.Copy());
-                while (grown.Count <= index) grown.Add(new DailyTrialProgressSaveData());
-                m_currentData.DailyTrials = slots = grown;
-            }
+            var slots = m_currentData.DailyTrials = WithSlot(m_currentData.DailyTrials, index, s => s.Copy());
             var entry = slots[index];
             entry.Category = (int)trial.Category;
             entry.TargetAmount = trial.TargetAmount;
@@ -168,14 +171,7 @@ namespace ZEL_Games.User
         public void UpdateWeeklyChallengeProgress(int index, TrialData trial)
         {
             if (!CheckSlot(index, trial)) return;
-            var slots = m_currentData.WeeklyTrials;
-            if (index >= slots.Count)
-            {
-                var grown = new List<WeeklyTrialProgressSaveData>(index + 1);
-                foreach (var slot in slots) grown.Add(slot.Copy());
-                while (grown.Count <= index) grown.Add(new WeeklyTrialProgressSaveData());
-                m_currentData.WeeklyTrials = slots = grown;
-            }
+            var slots = m_currentData.WeeklyTrials = WithSlot(m_currentData.WeeklyTrials, index, s => s.Copy());
             var entry = slots[index];
             entry.Category = (int)trial.Category;
             entry.TargetAmount = trial.TargetAmount;

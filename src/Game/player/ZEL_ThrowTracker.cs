@@ -3,9 +3,9 @@ using Platform.Core;
 namespace ZEL_Games
 {
     /// <summary>
-    /// The throw counter. So far it holds the personal-record store and counts completed throws by
-    /// announcing them and granting their experience; the day records, the daily goal and the streak
-    /// come with the throw counter itself.
+    /// The throw counter. So far it holds the personal-record store, the day-change handler the date
+    /// clock calls, and counts completed throws by announcing them and granting their experience; the
+    /// day records, the daily goal, the streak and closing the day come with the throw counter itself.
     /// </summary>
     [ResetPerWorld]
     public static class ZEL_ThrowTracker
@@ -29,6 +29,9 @@ namespace ZEL_Games
             var profile = ProfileManager.Instance;
             if (profile is not null && profile.IsAlive) profile.PlayerGainXP(ExperiencePerThrow);
         }
+
+        /// <summary>The date clock's day-change handler. Closing the day comes with the throw counter.</summary>
+        public static void handleDayChange() { }
 
         private static void ResetStatics()
         {

@@ -6,5 +6,6 @@ namespace Throwsmith.Scenes;
 public static class GameScenes
 {
     public static SceneTable Create() => new SceneTable()
+        .Register(StartScene.BuildIndex, StartScene.SceneName, StartScene.Build)
         .Register(MainScene.BuildIndex, MainScene.Name, MainScene.Build);
 }

@@ -117,7 +117,14 @@ namespace Throwsmith.Scenes
             var throwName = Ui(world, canvasObject, "CurrentThrowName", 0f, 470f, 900f, 90f).AddComponent<RichLabel>();
             var repeatCounter = Ui(world, canvasObject, "CurrentRepeatCounter", 700f, 470f, 300f, 70f).AddComponent<RichLabel>();
             repeatCounter.SceneObject.SetActive(false);
-            Ui(world, canvasObject, "TimerText", -760f, 470f, 300f, 70f).AddComponent<Timer>();
+            var timerObject = Ui(world, canvasObject, "TimerText", -760f, 470f, 300f, 70f);
+            var timer = timerObject.AddComponent<Timer>();
+            timer.CurrentTime = Ui(world, timerObject, "CurrentTime", 0f, 0f, 300f, 70f).AddComponent<RichLabel>();
+            timer.HighScore = Ui(world, timerObject, "HighScore", 0f, -60f, 300f, 50f).AddComponent<RichLabel>();
+            // The countdown and the end message stand in the middle of the screen.
+            timer.Countdown = Ui(world, timerObject, "Countdown", 760f, -470f, 300f, 300f).AddComponent<RichLabel>();
+            timer.CongratsText = Ui(world, timerObject, "CongratsText", 760f, -270f, 900f, 100f).AddComponent<RichLabel>();
+            timer.CongratsText.SceneObject.SetActive(false);
             var sliderObject = Ui(world, canvasObject, "AnimationSlider", 0f, -460f, 1200f, 60f);
             var slider = sliderObject.AddComponent<Slider>();
             var timeLabel = Ui(world, sliderObject, "AnimationTime", 0f, 60f, 300f, 50f).AddComponent<Label>();
@@ -146,6 +153,7 @@ namespace Throwsmith.Scenes
             hub.CurrentRepeatCounter = repeatCounter;
             hub.WrongThrowSwipe = wrongSwipes;
             hub.ShareElements = share;
+            hub.TimerElement = timerObject;
 
             ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 

@@ -18,15 +18,28 @@ public abstract class Graphic : UiBehaviour
 /// <summary>A graphic that shows text.</summary>
 public abstract class TextGraphic : Graphic
 {
-    private string _text = "";
+    private string? _text = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
     private float _fontSize;
 
     protected TextGraphic(float fontSize) => _fontSize = fontSize;
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set => _text = value ?? "";
+    }
+
+    /// <summary>Sets the text from characters without making a string: a label rewritten every frame
+    /// (a running clock) allocates nothing until its text is read.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_text is null && text.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, 16)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
     }
 
     public float FontSize
@@ -40,7 +53,7 @@ public abstract class TextGraphic : Graphic
     }
 
     /// <summary>The text as it reads on screen (rich-text tags removed).</summary>
-    public virtual string ShownText => _text;
+    public virtual string ShownText => Text;
 }
 
 /// <summary>A plain text label.</summary>

@@ -67,12 +67,25 @@ public sealed class PracticeScene : IDisposable
 
     public int Count(string prefix) => Journal.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
-    /// <summary>Selects a throw and starts a mode; the journal starts afresh.</summary>
+    /// <summary>
+    /// Selects a throw and starts a mode as the hub's game-mode switch does (the exercise clock shows in
+    /// the timed modes only); the journal starts afresh.
+    /// </summary>
     public void Start(int sequence, GameMode mode)
     {
         Runner.SelectSequence(sequence);
+        Hub.activeGameMode = mode;
+        if (mode is GameMode.PracticeThrow or GameMode.RepeatThrows or GameMode.RandomThrows) Hub.EnableTimerElement();
+        else Hub.DisableTimerElement();
         Runner.StartGame(mode);
         Journal.Clear();
+    }
+
+    /// <summary>Leaves the run as the leave-game button does: the game display goes and the runner returns to idle.</summary>
+    public void Leave()
+    {
+        Hub.DisableTimerElement();
+        Runner.LeaveSequence();
     }
 
     public void Frames(int n) => World.StepFrames(n, Dt);

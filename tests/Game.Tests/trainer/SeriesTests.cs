@@ -105,7 +105,7 @@ public class SeriesTests
         p.RunUntil(() => p.Count("count") == 1, what: "the first throw counted");
 
         // Leave while the next throw is pending.
-        p.Runner.LeaveSequence();
+        p.Leave();
         p.Journal.Clear();
         p.Seconds(8f);
 

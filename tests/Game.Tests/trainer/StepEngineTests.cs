@@ -103,7 +103,7 @@ public class StepEngineTests
         Assert.Equal(1, p.Count("finish"));
         switch (how)
         {
-            case "leave": p.Runner.LeaveSequence(); break;
+            case "leave": p.Leave(); break;
             case "restart": p.Runner.StartGame(GameMode.PracticeThrow); break;
             case "select": p.Runner.SelectSequence(PracticeThrowTests.SecondsThrow); break;
         }

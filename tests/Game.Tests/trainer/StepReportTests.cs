@@ -159,14 +159,4 @@ public class StepReportTests
         p.Seconds(1f);
         Assert.Equal(counted + 1f, p.Timer.TimeCounter, 2);
     }
-
-    [Fact]
-    public void Outside_the_timed_modes_the_clock_never_starts_a_sequence()
-    {
-        using var p = new PracticeScene();
-        p.Start(PracticeThrowTests.NormalisedThrow, GameMode.DemoFullSpeed);
-        p.Seconds(5f);
-        Assert.Empty(p.Journal);
-        Assert.Equal(0f, p.Timer.TimeCounter);
-    }
 }

@@ -7,7 +7,8 @@ namespace Localization;
 /// <summary>
 /// The localisation service of the start scene, alive for the whole run. It loads the selected
 /// languages of the text table when created, restores or asks for the language when started, answers
-/// lookups through static operations and announces a language change through a static event.
+/// lookups through static operations and announces a language change through a static event. The
+/// first service stays: a second one destroys itself.
 /// </summary>
 [ResetPerWorld]
 public class LocalizationManager : Component
@@ -59,6 +60,15 @@ public class LocalizationManager : Component
 
     protected override void OnCreate()
     {
+        // The first service stays for the whole run: a second one (the start scene loaded again)
+        // destroys itself before it touches the shared state.
+        if (m_instance is not null && m_instance.IsAlive && m_instance != this)
+        {
+            Log.Warning($"LocalizationManager | a localisation service already runs on '{m_instance.Name}'; the new one on '{Name}' destroys itself");
+            Enabled = false;
+            World.Destroy(SceneObject);
+            return;
+        }
         m_instance = this;
         m_languageCollection.Clear();
         m_currentLanguage = null;

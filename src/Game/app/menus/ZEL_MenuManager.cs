@@ -7,8 +7,9 @@ namespace ZEL_Games
 {
     /// <summary>
     /// The main scene's menu hub. For now it holds and pumps the guide popup queue, keeps the menu last
-    /// switched to with a back history, the ad flag and the break-fall guides setting; the menus
-    /// themselves, game modes and the intro come with the hub itself.
+    /// switched to with a back history, the ad flag and the break-fall guides setting, the share
+    /// buttons and the timer element (both hidden at start), the active game mode and the tutorial's
+    /// next-step signal; the menus themselves, game modes and the intro come with the hub itself.
     /// </summary>
     [ResetPerWorld]
     public class ZEL_MenuManager : Component
@@ -26,8 +27,14 @@ namespace ZEL_Games
         public RichLabel? CurrentThrowName;
         /// <summary>The repeat counter of the series.</summary>
         public RichLabel? CurrentRepeatCounter;
-        /// <summary>The share button group, shown on a new personal record.</summary>
+        /// <summary>The game display's exercise clock.</summary>
+        public SceneObject? TimerElement;
+        /// <summary>The share button group, shown after a new record.</summary>
         public SceneObject? ShareElements;
+        /// <summary>The game mode the hub set up last.</summary>
+        public GameMode activeGameMode = GameMode.DemoGuideArrows;
+        /// <summary>The first-run tutorial's next-step signal.</summary>
+        public Action? onBoardingProgess;
         /// <summary>The wrong-swipe images, one per step.</summary>
         public List<Image?> WrongThrowSwipe = new();
 
@@ -57,6 +64,9 @@ namespace ZEL_Games
         {
             Instance = this;
             if (PopupManager is not null && PopupManager.IsAlive) PopupManager.InitializePopupManager();
+            // The game display waits hidden until a game mode shows it.
+            SetShown(ShareElements, false);
+            SetShown(TimerElement, false);
         }
 
         protected override void OnUpdate()
@@ -121,6 +131,17 @@ namespace ZEL_Games
             if (!label.SceneObject.ActiveSelf) label.SceneObject.SetActive(true);
             label.Text = LocalizationManager.GetLocalizedText(LocalizationID.repeatthrow_repeats) + " "
                 + current.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>Shows the exercise clock.</summary>
+        public void EnableTimerElement() => SetShown(TimerElement, true);
+
+        /// <summary>Hides the exercise clock.</summary>
+        public void DisableTimerElement() => SetShown(TimerElement, false);
+
+        private static void SetShown(SceneObject? obj, bool shown)
+        {
+            if (obj is not null && obj.IsAlive && obj.ActiveSelf != shown) obj.SetActive(shown);
         }
 
         public void HandleOnAdOpened() => IsAdActive = true;

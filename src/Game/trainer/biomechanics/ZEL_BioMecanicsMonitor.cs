@@ -2,8 +2,9 @@ using Platform.Core;
 using static BioMecanicsThrowData;
 
 /// <summary>
-/// The biomechanics monitor. For now it keeps the exercise clock's reading at every accepted swipe;
-/// noting the throw and the clock's start and end come with the biomechanics view.
+/// The biomechanics monitor. For now it takes the exercise clock's start signal and keeps the clock's
+/// reading at every accepted swipe; noting the throw and the end of the throw come with the
+/// biomechanics analysis itself.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_BioMecanicsMonitor : Component
@@ -25,5 +26,6 @@ public class ZEL_BioMecanicsMonitor : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    public static void ResetStatics() => Instance = null;
+    /// <summary>The exercise clock's count-down has ended and the sequence started.</summary>
+    public virtual void TimerStarted() { }
 }

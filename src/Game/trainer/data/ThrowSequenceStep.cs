@@ -8,7 +8,7 @@ namespace ZEL_Games.Data
     /// One step of a throw sequence: the opponent's bone where the swipe starts, the swipe direction,
     /// the step's portion of the animation (normalised time) and the guide arrow's path beside the body.
     /// </summary>
-    public class ThrowSequenceStep
+    public class ThrowSequenceStep : GuidedStepBase
     {
         public string DisplayName = "";
         /// <summary>Path of the scene object that places the marker when the bone is None or missing; empty for none.</summary>
@@ -27,40 +27,10 @@ namespace ZEL_Games.Data
         /// <summary>Control points of the guide path, in tori's local space.</summary>
         public List<Vector3> stepPositions = new();
 
-        public float Length => endTime - startTime;
-
-        public int GetStepIndex(float time) => GuidePath.GetStepIndex(stepTimes, time);
-
-        public float GetDistanceInStep(float time, int startIndex, int endIndex) =>
-            GuidePath.GetDistanceInStep(stepTimes, time, startIndex, endIndex);
-
-        public Vector3 GetInterpolatedPosition(float time, out int startInd, out int endInd, float radius = 0f)
-        {
-            int i = GetStepIndex(time);
-            if (i < 0)
-            {
-                startInd = -1;
-                endInd = -1;
-                return Vector3.Zero;
-            }
-            startInd = i;
-            endInd = i + 1;
-            return GetPoint(time);
-        }
-
-        public Vector3 GetPoint(float t) => GuidePath.Point(stepPositions, GuidePath.MapToCurve(stepTimes, t));
-
-        public Vector3 GetFirstDerivative(float t) => GuidePath.Derivative(stepPositions, GuidePath.MapToCurve(stepTimes, t));
-
-        public static Vector3 GetPoint(List<Vector3> positions, float t) => GuidePath.Point(positions, t);
-
-        public static Vector3 GetFirstDerivative(List<Vector3> positions, float t) => GuidePath.Derivative(positions, t);
-
-        public static Vector3 GetPoint(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t) =>
-            GuidePath.CubicPoint(p0, p1, p2, p3, t);
-
-        public static Vector3 GetFirstDerivative(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t) =>
-            GuidePath.CubicDerivative(p0, p1, p2, p3, t);
+        protected override float PortionStart => startTime;
+        protected override float PortionEnd => endTime;
+        protected override List<float> Knots => stepTimes;
+        protected override List<Vector3> Points => stepPositions;
 
         /// <summary>True when the guide path can be drawn: two or more strictly ascending knots and at least one point.</summary>
         public bool HasValidGuidePath => GuidePath.Problem(stepTimes, stepPositions).Length == 0;

@@ -97,6 +97,13 @@ namespace Localization.Components
             if (language == m_previousLanguageID || !forcedUpdate) return;
             m_previousLanguageID = language;
 
+            // A dropdown draws its options' ids; only labels look up the component's own id.
+            if (componentType == textComponentType.RichDropdown)
+            {
+                DrawDropdown();
+                return;
+            }
+
             string text = LocalizationManager.GetLocalizedText(LocalizationID);
             if (InjectableStrings is { Count: > 0 })
                 text = LocalizationManager.InsertValuesToLocalizedString(text, InjectableStrings);
@@ -108,9 +115,6 @@ namespace Localization.Components
                     break;
                 case textComponentType.RichText:
                     DrawRich(text, language);
-                    break;
-                case textComponentType.RichDropdown:
-                    DrawDropdown();
                     break;
             }
         }

@@ -1,0 +1,7 @@
+using Platform.Core;
+
+/// <summary>Keeps its (root) object alive across scene loads.</summary>
+public class SurviveLoad : Component
+{
+    protected override void OnCreate() => World.KeepAlive(SceneObject);
+}

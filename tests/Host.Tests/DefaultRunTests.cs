@@ -1,0 +1,74 @@
+using Host;
+using Platform.Storage;
+
+namespace Host.Tests;
+
+/// <summary>The program's run without a script: the built-in player through the first-run set-up, then a returning run.</summary>
+public sealed class DefaultRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "throwsmith-default-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private (int Code, string Output) Run(params string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        Assert.True(options is not null, error);
+        var output = new StringWriter();
+        int code = new GameHost(options!, output).Run();
+        return (code, output.ToString());
+    }
+
+    private static int IndexOf(string output, string text)
+    {
+        int at = output.IndexOf(text, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"expected \"{text}\" in the output:\n{output}");
+        return at;
+    }
+
+    [Fact]
+    public void A_first_run_goes_through_the_set_up_into_the_main_scene_and_the_next_run_starts_as_a_returning_player()
+    {
+        var (code, first) = Run("--data", _dir, "--seconds", "5");
+        Assert.Equal(0, code);
+        int language = IndexOf(first, "the language panel shows");
+        int terms = IndexOf(first, "the terms panel shows");
+        int age = IndexOf(first, "taps the age slider at 30 years");
+        int accept = IndexOf(first, "accepts the terms");
+        int main = IndexOf(first, "the main scene 'Main' is up");
+        int selected = IndexOf(first, "selected 1: osoto_gari \"O-soto-gari\"");
+        int scrubStart = IndexOf(first, "time code 0.00: ");
+        int scrubEnd = IndexOf(first, "time code 1.00: ");
+        Assert.True(language < terms && terms < age && age < accept && accept < main, first);
+        Assert.True(main < selected && selected < scrubStart && scrubStart < scrubEnd, first);
+        Assert.Contains("Monetization system startup finished", first);
+
+        using (var store = new SqliteSettingsStore(Path.Combine(_dir, "persistent", "settings.sqlite")))
+        {
+            Assert.Equal(30, store.GetInt("zel_playerAge"));
+            foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals" })
+                Assert.Equal(1, store.GetInt(key));
+        }
+
+        var (again, second) = Run("--data", _dir, "--seconds", "2");
+        Assert.Equal(0, again);
+        Assert.DoesNotContain("panel shows", second);
+        Assert.Contains("the main scene 'Main' is up", second);
+    }
+
+    [Fact]
+    public void Declining_the_terms_ends_the_program_with_exit_code_0_and_a_line_that_says_so()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "decline.txt");
+        File.WriteAllText(script, "0.5 tap StartCanvas/LanguageSetup/FinishButton\n1.0 tap StartCanvas/TosPanel/Decline\n5 wait\n");
+        var (code, output) = Run("--data", _dir, "--script", script);
+        Assert.Equal(0, code);
+        Assert.Contains("the terms were declined; quitting the application (exit code 0)", output);
+        Assert.Contains("the game quit (exit code 0)", output);
+        Assert.DoesNotContain("script ended", output);
+    }
+}
