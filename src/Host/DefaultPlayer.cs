@@ -11,7 +11,8 @@ namespace Host;
 /// The built-in player of a run without a script. It watches what the screen shows and answers the
 /// start-up panels as a first-time player would, half a second after each one appears: English and
 /// metric units on the language panel, an age of 30 on the age slider, then Accept on the terms.
-/// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub.
+/// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub; then it
+/// practises the throw, swiping each step from its marker, and reports each accepted step and the time.
 /// </summary>
 public sealed class DefaultPlayer
 {
@@ -30,6 +31,8 @@ public sealed class DefaultPlayer
     private bool _mainReported;
     private double _mainUpAt;
     private bool _showcaseDone;
+    private double _showcaseEndedAt;
+    private bool _practiceDone;
 
     public DefaultPlayer(World world, TextWriter output)
     {
@@ -52,6 +55,14 @@ public sealed class DefaultPlayer
             _showcaseDone = true;
             Say("opens a throw's demonstration, then scrubs it step by step");
             SequenceShowcase.Run(_world, ShowcaseThrow, ShowcaseSeconds, scrubSteps: 10, report: Say);
+            _showcaseEndedAt = _world.Time.Time;
+            return;
+        }
+        if (_showcaseDone && !_practiceDone && now >= _showcaseEndedAt + ReactionSeconds - 1e-9)
+        {
+            _practiceDone = true;
+            Say("practises the throw, swiping each step from its marker");
+            PracticeShowcase.Run(_world, ShowcaseThrow, report: Say);
             return;
         }
 
