@@ -67,7 +67,16 @@ public class SeriesTests
     public void A_random_series_plays_ten_counted_throws_from_its_list_in_order()
     {
         using var p = new PracticeScene();
+        var restarts = new List<double>();
+        var lastSwipes = new List<(double Time, float Expected)>();
+        VimoHelpSequence.SequenceManager.onSequenceAdvance += k =>
+        {
+            var record = p.Runner.currentSequenceModel;
+            if (k == 0) restarts.Add(p.World.Time.Time);
+            else if (record is not null && k == record.SequenceSteps.Length) lastSwipes.Add((p.World.Time.Time, LastPortionSeconds(p) + 0.3f));
+        };
         p.Start(0, GameMode.RandomThrows);
+        restarts.Clear();
         var list = p.Runner.randomMoveList.ToArray();
         Assert.Equal(10, list.Length);
         Assert.Equal(list[0], p.Runner.CurrentSequenceNumber);
@@ -83,6 +92,10 @@ public class SeriesTests
         }
 
         Assert.Equal(list, played);
+        // Each next throw follows the last portion of the one before, plus 0.3 s.
+        Assert.Equal(9, restarts.Count);
+        for (int i = 0; i < 9; i++)
+            Assert.InRange(restarts[i] - lastSwipes[i].Time, lastSwipes[i].Expected - 1e-4, lastSwipes[i].Expected + PracticeScene.Dt + 1e-4);
         Assert.Equal(list.Select(n => "count " + n + " practice=0"), p.Journal.Where(e => e.StartsWith("count", StringComparison.Ordinal)));
         // The countdown starts the first throw, the chaining throws 2 to 10.
         Assert.Equal(list.Select(n => "start " + n), p.Journal.Where(e => e.StartsWith("start", StringComparison.Ordinal)));
