@@ -300,6 +300,13 @@ namespace VimoHelpSequence
             timerStopAllowed = false;
         }
 
+        /// <summary>Tells the player that a leaderboard time did not reach the backend; nothing calls it yet.</summary>
+        private void ReportTimeUploadFailed()
+        {
+            var popups = Hub?.PopupManager;
+            if (popups is not null && popups.IsAlive) popups.OpenErrorPopup("Global leaderboard, Time report failed", "Please try again later...", "OK");
+        }
+
         /// <summary>Holds the exercise timer's countdown.</summary>
         public void PauseCountDownTimer()
         {
