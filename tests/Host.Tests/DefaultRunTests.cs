@@ -4,24 +4,8 @@ using Platform.Storage;
 namespace Host.Tests;
 
 /// <summary>The program's run without a script: the built-in player through the first-run set-up, then a returning run.</summary>
-public sealed class DefaultRunTests : IDisposable
+public sealed class DefaultRunTests : HostRun
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "throwsmith-default-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
-    private (int Code, string Output) Run(params string[] args)
-    {
-        var options = HostOptions.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        int code = new GameHost(options!, output).Run();
-        return (code, output.ToString());
-    }
-
     private static int IndexOf(string output, string text)
     {
         int at = output.IndexOf(text, StringComparison.Ordinal);

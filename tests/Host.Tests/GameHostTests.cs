@@ -2,24 +2,8 @@ using Host;
 
 namespace Host.Tests;
 
-public sealed class GameHostTests : IDisposable
+public sealed class GameHostTests : HostRun
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "throwsmith-host-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
-    private (int Code, string Output) Run(params string[] args)
-    {
-        var options = HostOptions.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        int code = new GameHost(options!, output).Run();
-        return (code, output.ToString());
-    }
-
     [Fact]
     public void Runs_the_given_seconds_and_keeps_its_settings_in_the_data_folder()
     {

@@ -3,23 +3,13 @@ using Host;
 namespace Host.Tests;
 
 /// <summary>The program's default run practises a throw after its showcase.</summary>
-public sealed class PracticeRunTests : IDisposable
+public sealed class PracticeRunTests : HostRun
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "throwsmith-practice-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
     [Fact]
     public void The_default_run_practises_a_throw_with_swipes_from_the_markers_and_prints_each_step_and_the_time()
     {
-        var options = HostOptions.Parse(new[] { "--data", _dir }, out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        Assert.Equal(0, new GameHost(options!, output).Run());
-        string text = output.ToString();
+        var (code, text) = Run("--data", _dir);
+        Assert.Equal(0, code);
 
         int at = text.IndexOf("practises 1: osoto_gari, 3 steps", StringComparison.Ordinal);
         Assert.True(at >= 0, text);

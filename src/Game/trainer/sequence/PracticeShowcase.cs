@@ -29,25 +29,8 @@ namespace VimoHelpSequence
             float timeoutSeconds = 60f, int swipeFrames = 8)
         {
             var result = new PracticeResult { Sequence = sequence };
-            void Say(string line)
-            {
-                report?.Invoke(line);
-                Log.Info("PracticeShowcase | " + line);
-            }
-
-            var runner = SequenceManager.instance;
-            if (runner is null || !runner.IsAlive)
-            {
-                Log.Error("PracticeShowcase | no sequence runner in the scene");
-                return result;
-            }
-            runner.SelectSequence(sequence);
-            var record = runner.currentSequenceModel;
-            if (runner.CurrentSequenceNumber != sequence || record is null)
-            {
-                Say($"sequence {sequence} could not be selected");
-                return result;
-            }
+            void Say(string line) => SequenceShowcase.Report("PracticeShowcase", report, line);
+            if (!SequenceShowcase.TrySelect("PracticeShowcase", sequence, report, out var runner, out var record)) return result;
             result.RecordName = record.Name;
             int steps = record.SequenceSteps.Length;
 

@@ -25,29 +25,40 @@ namespace VimoHelpSequence
     /// </summary>
     public static class SequenceShowcase
     {
+        /// <summary>Reports a line to the caller and the log.</summary>
+        internal static void Report(string who, Action<string>? report, string line)
+        {
+            report?.Invoke(line);
+            Log.Info(who + " | " + line);
+        }
+
+        /// <summary>Selects the sequence on the scene's runner; false (reported) when there is no runner or it cannot be selected.</summary>
+        internal static bool TrySelect(string who, int sequence, Action<string>? report,
+            out SequenceManager runner, out ThrowSequenceData record)
+        {
+            runner = SequenceManager.instance!;
+            record = null!;
+            if (runner is null || !runner.IsAlive)
+            {
+                Log.Error(who + " | no sequence runner in the scene");
+                return false;
+            }
+            runner.SelectSequence(sequence);
+            if (runner.CurrentSequenceNumber != sequence || runner.currentSequenceModel is null)
+            {
+                Report(who, report, $"sequence {sequence} could not be selected");
+                return false;
+            }
+            record = runner.currentSequenceModel;
+            return true;
+        }
+
         public static ShowcaseResult Run(World world, int sequence, float demonstrationSeconds = 3f, int scrubSteps = 10,
             Action<string>? report = null, float dt = 1f / 60f)
         {
             var result = new ShowcaseResult { Sequence = sequence };
-            void Say(string line)
-            {
-                report?.Invoke(line);
-                Log.Info("SequenceShowcase | " + line);
-            }
-
-            var runner = SequenceManager.instance;
-            if (runner is null || !runner.IsAlive)
-            {
-                Log.Error("SequenceShowcase | no sequence runner in the scene");
-                return result;
-            }
-            runner.SelectSequence(sequence);
-            var record = runner.currentSequenceModel;
-            if (runner.CurrentSequenceNumber != sequence || record is null)
-            {
-                Say($"sequence {sequence} could not be selected");
-                return result;
-            }
+            void Say(string line) => SequenceShowcase.Report("SequenceShowcase", report, line);
+            if (!SequenceShowcase.TrySelect("SequenceShowcase", sequence, report, out var runner, out var record)) return result;
             result.Selected = true;
             result.RecordName = record.Name;
             result.ThrowName = SequenceManager.ThrowNameText(record);
