@@ -22,6 +22,10 @@ public class PracticeThrowBenchmarks
         _world.Step(1f / 60f);
         var runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
         runner.SelectSequence((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
+        // As the hub's game-mode switch does: the exercise clock shows for the timed modes.
+        var hub = ZEL_MenuManager.Instance ?? throw new InvalidOperationException("the main scene has no menu hub");
+        hub.activeGameMode = GameMode.PracticeThrow;
+        hub.EnableTimerElement();
         runner.StartGame(GameMode.PracticeThrow);
         for (int i = 0; i < 600 && !StepSwipe.IsWaitingForSwipe; i++) _world.Step(1f / 60f);
         if (!StepSwipe.IsWaitingForSwipe) throw new InvalidOperationException("the practice throw never showed its first marker");
