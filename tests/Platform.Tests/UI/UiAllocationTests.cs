@@ -111,4 +111,27 @@ public class UiAllocationTests
         Assert.True(counts[2] > before[2], "sliders moved");
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Reading_the_visible_texts_every_frame_into_a_reused_list_allocates_nothing()
+    {
+        var (world, _) = Fixture.NewWorld();
+        using var __ = world;
+        BuildHundredControls(world);
+        var texts = new List<VisibleText>();
+        world.Step(Fixture.Dt);
+        world.Ui.VisibleTexts(texts);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 30; f++)
+        {
+            world.Step(Fixture.Dt);
+            world.Ui.VisibleTexts(texts);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(world.Ui.VisibleTexts(), texts);
+        Assert.Contains(texts, t => t.Path == "Canvas/Panel/C0_0/Text" && t.Text == "C0_0");
+    }
 }
