@@ -9,8 +9,9 @@ public class ComponentStateTests
     [Fact]
     public void A_component_goes_through_created_enabled_queued_started_disabled_and_destroyed_in_order()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var log = test.Log;
         var obj = world.CreateObject("A");
         obj.SetActive(false);
         var probe = obj.AddComponent<Probe>();
@@ -18,13 +19,13 @@ public class ComponentStateTests
 
         obj.SetActive(true);
         Assert.Equal(Created | EnableRaised | QueuedToStart, probe.State);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(Created | EnableRaised | Started, probe.State);
         probe.Enabled = false;
         Assert.Equal(Created | Started, probe.State);
         world.Destroy(probe);
         Assert.Equal(Created | Started | DestroyQueued, probe.State);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(Created | Started | DestroyQueued | Destroyed, probe.State);
         Assert.False(probe.IsAlive);
         Assert.Empty(log.Errors);
@@ -33,11 +34,11 @@ public class ComponentStateTests
     [Fact]
     public void A_copy_of_a_started_component_starts_its_own_lifecycle()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var template = world.CreateObject("T");
         template.AddComponent<Probe>();
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         var copy = world.Instantiate(template).GetComponent<Probe>()!;
         Assert.Equal(Created | EnableRaised | QueuedToStart, copy.State);
     }
@@ -68,12 +69,13 @@ public class ComponentStateTests
     public void An_illegal_lifecycle_step_is_refused_and_logged_as_an_error(Stage stage, bool enter, string step)
     {
         var flag = Enum.Parse<ComponentState>(step);
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var log = test.Log;
         var obj = world.CreateObject("Subject");
         if (stage == Stage.NeverCreated) obj.SetActive(false);
         var probe = obj.AddComponent<Probe>();
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         if (stage == Stage.Destroyed) world.DestroyImmediate(probe);
         var before = probe.State;
         Assert.Empty(log.Errors);

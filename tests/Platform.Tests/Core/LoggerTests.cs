@@ -34,10 +34,11 @@ public class LoggerTests
     [InlineData("timer", "R3 | unhandled: InvalidOperationException: faulty F")]
     public void A_caught_exception_is_logged_once_as_an_error_that_carries_it(string source, string expected)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var log = test.Log;
         var faulty = world.CreateObject("F").AddComponent<Faulty>();
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         var ev = new UiEvent();
         switch (source)
         {
@@ -51,9 +52,9 @@ public class LoggerTests
                 Observable.Timer(TimeSpan.FromSeconds(0.01), world.GameTimeProvider).Subscribe(_ => faulty.Fail());
                 break;
         }
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         faulty.ThrowInUpdate = false;
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         var error = Assert.Single(log.Errors);
         Assert.Equal(expected, error.Text);

@@ -111,20 +111,14 @@ public class UiAllocationTests
     [Fact]
     public void Reading_the_visible_texts_every_frame_into_a_reused_list_allocates_nothing()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         BuildHundredControls(world);
         var texts = new List<VisibleText>();
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         world.Ui.VisibleTexts(texts);
 
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 30; f++)
-        {
-            world.Step(Fixture.Dt);
-            world.Ui.VisibleTexts(texts);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        long allocated = test.AllocatedOverFrames(30, _ => world.Ui.VisibleTexts(texts));
 
         Assert.Equal(0, allocated);
         Assert.Equal(world.Ui.VisibleTexts(), texts);
