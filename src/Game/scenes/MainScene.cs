@@ -55,18 +55,9 @@ namespace Throwsmith.Scenes
             var figureController = controllers.Get(UkemiFigureController);
             if (figureController is null) Log.Error($"MainScene | no controller '{UkemiFigureController}'");
 
-            // camera
-            var cameraObject = scene.CreateObject("Main Camera");
-            cameraObject.Tag = Camera.MainCameraTag;
-            cameraObject.Transform.Position = MainSceneLayout.CameraPosition;
-            cameraObject.Transform.LookAt(MainSceneLayout.CameraTarget, Vector3.UnitY);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
-            cameraObject.AddComponent<MoveDetector>().Enabled = false;
-            cameraObject.AddComponent<ZEL_CameraControl>().Enabled = false;
-            cameraObject.AddComponent<CameraRotate>().Enabled = false;
+            var camera = BuildCamera(world, scene);
 
-            scene.CreateObject("Tatami");
+            MainSceneReactive.AddMatCollider(scene.CreateObject("Tatami"));
 
             // characters
             var container = scene.CreateObject("HumanoidContainer");
@@ -97,6 +88,7 @@ namespace Throwsmith.Scenes
                 CharacterRig.CharacterMaterial("Judogi_UkemiFigure", Judogi[0].Tori),
                 CharacterRig.CharacterMaterial("Skin_UkemiFigure", Skin), figureController, followsSecondLayer: false);
             Place(figure, MainSceneLayout.UkemiFigurePosition, MainSceneLayout.UkemiFigureYaw);
+            MainSceneReactive.AddBalanceTrackers(world, scene, ukeModels);
 
             // guides
             var node = scene.CreateObject("ThrowNode");
@@ -132,6 +124,8 @@ namespace Throwsmith.Scenes
             animationSlider.slider = slider;
             animationSlider.AnimationTime = timeLabel;
             slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
+            sliderObject.AddComponent<LearnSliderOnPointerEnter>();
+            sliderObject.AddComponent<LearnSliderOnPointerExit>();
             var wrongSwipes = new List<Image?>(ZEL_ThrowHelperUI.PoolSize);
             for (int i = 0; i < ZEL_ThrowHelperUI.PoolSize; i++)
             {
@@ -176,6 +170,44 @@ namespace Throwsmith.Scenes
             runner.UkeBones = ukeModels[0]!.GetComponent<ZEL_Games.Character.Bones.BoneMapper>();
             runner.HumanoidContainerRef = container;
             runner.m_camera = camera;
+
+            MainSceneReactive.BuildExercise(scene, controllers);
+        }
+
+        /// <summary>
+        /// The camera under its rig at the mat's centre, with the swipe detector, the touch control and the
+        /// rig component (all off until a mode turns them on); the two preset anchors hang under the rig too.
+        /// </summary>
+        private static Camera BuildCamera(World world, Scene scene)
+        {
+            var rig = scene.CreateObject(MainSceneLayout.CameraRigName);
+            rig.Transform.Position = MainSceneLayout.CameraRigPosition;
+            var original = Anchor(world, rig, "OriginalCameraPosition", MainSceneLayout.CameraPosition, MainSceneLayout.CameraTarget);
+            var reactive = Anchor(world, rig, "ReactiveModeCameraPosition", MainSceneLayout.ReactiveCameraPosition, MainSceneLayout.ReactiveCameraTarget);
+
+            var cameraObject = Anchor(world, rig, MainSceneLayout.CameraName, MainSceneLayout.CameraPosition, MainSceneLayout.CameraTarget);
+            cameraObject.Tag = Camera.MainCameraTag;
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
+            cameraObject.AddComponent<MoveDetector>().Enabled = false;
+            var control = cameraObject.AddComponent<ZEL_CameraControl>();
+            control.cameraToControl = camera;
+            control.Enabled = false;
+            var rotate = cameraObject.AddComponent<CameraRotate>();
+            rotate.rotatedObject = rig;
+            rotate.OriginalCameraPosition = original;
+            rotate.ReactiveModeCameraPosition = reactive;
+            rotate.Camera = camera;
+            rotate.Enabled = false;
+            return camera;
+        }
+
+        private static SceneObject Anchor(World world, SceneObject rig, string name, Vector3 position, Vector3 lookAt)
+        {
+            var anchor = world.CreateObject(name, rig);
+            anchor.Transform.Position = position;
+            anchor.Transform.LookAt(lookAt, Vector3.UnitY);
+            return anchor;
         }
 
         /// <summary>The series counter and one tick box per step (the marker pool serves five steps).</summary>
