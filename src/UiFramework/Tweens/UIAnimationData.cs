@@ -35,7 +35,7 @@ public interface IUIAnimationData
 /// of its property by copying; on its own it animates nothing.
 /// </summary>
 [AuthoredRecord]
-public class UIBaseAnimationData : IUIAnimationData
+public class UIBaseAnimationData : IUIAnimationData, IJsonOnDeserialized
 {
     [JsonInclude] protected UIAnimationPointType _startPointType = UIAnimationPointType.Static;
     [JsonInclude] protected UIAnimationPointType _endPointType = UIAnimationPointType.Static;
@@ -46,6 +46,13 @@ public class UIBaseAnimationData : IUIAnimationData
     [JsonInclude] protected UIAnimationVariable? _originalValue;
     /// <summary>Holds the target object (a rectangle, a canvas group or an image).</summary>
     [JsonInclude] protected UIAnimationVariable? _reference;
+
+    // The stored form writes a missing variable as an empty one; a saved value is never an object reference,
+    // so an empty one read back means none was saved.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        if (_originalValue is { variableType: UIAnimationVariableType.Object, ObjectValue: null }) _originalValue = null;
+    }
 
     /// <summary>The object this data writes; none for the base data.</summary>
     public virtual object? AnimatedObject => null;

@@ -152,7 +152,7 @@ public sealed class UIAnimationSystem : Component
         if (_tweenCallbacks.TryGetValue(tween, out var callback) && callback is not null)
         {
             try { callback(tween); }
-            catch (Exception ex) { Log.Error($"UIAnimationSystem | finish callback of {tween.Name} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { Log.Error($"UIAnimationSystem | finish callback of {tween.Name}", ex); }
         }
         Forget(tween);
     }
@@ -163,7 +163,7 @@ public sealed class UIAnimationSystem : Component
         StopAnimationSequence(sequence);
         if (callback is null) return;
         try { callback(sequence); }
-        catch (Exception ex) { Log.Error($"UIAnimationSystem | finish callback of sequence {sequence.Name} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+        catch (Exception ex) { Log.Error($"UIAnimationSystem | finish callback of sequence {sequence.Name}", ex); }
     }
 
     private void Forget(UIAnimation tween)

@@ -7,30 +7,20 @@ using Quillbrook.UI;
 namespace UiFramework.Tests.Tweens;
 
 /// <summary>
-/// A world with a screen canvas and the tween driver on its own object. Frames step with a fixed delta; every real
-/// second is one frame's dt whatever the time scale. Disposing fails the test when the run logged an error.
+/// A world with a screen canvas and the tween driver on its own object. Frames step with a fixed delta, by default
+/// 0.1 s; every frame advances real time by it whatever the time scale. Disposing fails the test when the run
+/// logged an error.
 /// </summary>
-public sealed class TweenScene : IDisposable
+public sealed class TweenScene : WorldHarness
 {
-    public const float Dt = 0.1f;
-
-    public World World { get; }
-    public MemoryLogSink Log { get; } = new();
     public SceneObject Canvas { get; }
     public UIAnimationSystem Driver { get; }
 
-    public TweenScene()
+    public TweenScene(float dt = 0.1f) : base(dt: dt)
     {
-        World = new World();
-        World.Logger.AddSink(Log);
         Canvas = World.CreateObject("Canvas");
         Canvas.AddComponent<Canvas>();
         Driver = World.CreateObject("UIAnimationSystem").AddComponent<UIAnimationSystem>();
-    }
-
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (int i = 0; i < frames; i++) World.Step(dt);
     }
 
     /// <summary>A rectangle on the canvas with its pivot at (x, y).</summary>
@@ -53,10 +43,10 @@ public sealed class TweenScene : IDisposable
         return animator;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
-        Assert.Empty(Log.Errors);
+        base.Dispose();
+        AssertNoErrors();
     }
 
     public static Curve Linear => Curve.Linear(0f, 0f, 1f, 1f);

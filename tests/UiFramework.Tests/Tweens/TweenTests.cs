@@ -13,20 +13,20 @@ public class TweenTests
     [Fact]
     public void A_delayed_tween_waits_then_writes_the_rest_of_the_frame_after_its_delay()
     {
-        using var scene = new TweenScene();
+        using var scene = new TweenScene(0.2f);
         var rect = scene.Panel("Panel", -50, 0);
         var tween = TweenScene.Move(rect, From, To).SetDelay(0.5f);
-        scene.Step();
+        scene.Frames(1);
         scene.Driver.StartAnimation(tween, null, false, false);
 
-        scene.Step(dt: 0.2f);
-        scene.Step(dt: 0.2f);
+        scene.Frames(1);
+        scene.Frames(1);
         Assert.Equal(new Vector2(-50, 0), rect.AnchoredPosition);
-        scene.Step(dt: 0.2f);
+        scene.Frames(1);
         Approx.Equal(new Vector2(10, 0), rect.AnchoredPosition);
-        scene.Step(4, dt: 0.2f);
+        scene.Frames(4);
         Assert.False(tween.Finished);
-        scene.Step(dt: 0.2f);
+        scene.Frames(1);
         Assert.True(tween.Finished);
         Assert.Equal(To, rect.AnchoredPosition);
         Assert.False(scene.Driver.IsAnimationStarted(tween));
@@ -59,7 +59,7 @@ public class TweenTests
         var tween = TweenScene.Move(rect, From, To).SetLoop(loop).SetPingPong(pingPong).SetLoops(loops)
             .AddOnFinishEvent(TweenScene.Counter(() => finished++));
         scene.Driver.StartAnimation(tween, _ => called++, false, false);
-        scene.Step(200);
+        scene.Frames(200);
 
         Assert.Equal(finishes, finished);
         Assert.Equal(finishes, called);
@@ -68,7 +68,7 @@ public class TweenTests
             Assert.False(tween.Finished);
             Assert.True(tween.LoopCount > 3);
             tween.StopAnimation();
-            scene.Step(5);
+            scene.Frames(5);
             Assert.Equal(0, finished);
             Assert.False(scene.Driver.IsAnimationStarted(tween));
             return;
@@ -81,14 +81,14 @@ public class TweenTests
     [Fact]
     public void Each_repeated_pass_starts_from_the_start_values_after_its_delay()
     {
-        using var scene = new TweenScene();
+        using var scene = new TweenScene(0.125f);
         var rect = scene.Panel("Panel");
         var tween = TweenScene.Move(rect, From, To).SetLoop(true).SetLoops(3).SetDelay(0.5f);
         scene.Driver.StartAnimation(tween, null, false, false);
         var xs = new List<float>();
         for (int i = 0; i < 40; i++)
         {
-            scene.Step(dt: 0.125f);
+            scene.Frames(1);
             xs.Add(rect.AnchoredPosition.X);
         }
         // Frames 4..11 play the first pass; its end jumps back to 0, then the next delay runs (frames 13..16).
@@ -109,11 +109,11 @@ public class TweenTests
     [InlineData(true, true, 25f)]
     public void The_authored_reverse_and_the_start_reverse_cancel_out(bool playInReverse, bool reverse, float expectedX)
     {
-        using var scene = new TweenScene();
+        using var scene = new TweenScene(0.25f);
         var rect = scene.Panel("Panel");
         var tween = TweenScene.Move(rect, From, To).SetPlayInReverse(playInReverse);
         scene.Driver.StartAnimation(tween, null, false, reverse);
-        scene.Step(1, dt: 0.25f);
+        scene.Frames(1);
         Approx.Equal(new Vector2(expectedX, 0), rect.AnchoredPosition);
     }
 
@@ -129,11 +129,11 @@ public class TweenTests
             calls++;
             scene.Driver.StartAnimation(t, null, false, false);
         }, false, false);
-        scene.Step();
+        scene.Frames(1);
         scene.Driver.StartAnimation(tween, null, false, false);
         Assert.Equal(1, scene.Log.Count("Slide already started"));
 
-        scene.Step(5);
+        scene.Frames(5);
         Assert.Equal(1, calls);
         Assert.Equal(2, scene.Log.Count("Slide already started"));
         Assert.True(tween.Finished);
@@ -148,7 +148,7 @@ public class TweenTests
     [Fact]
     public void An_older_from_setting_becomes_a_relative_start_below_the_targets_first_position()
     {
-        using var scene = new TweenScene();
+        using var scene = new TweenScene(0.5f);
         var rect = scene.Panel("Panel", 30, 40);
         var tween = new UIAnimation
         {
@@ -171,9 +171,9 @@ public class TweenTests
         Assert.Same(data, tween.AnimationData);
 
         scene.Driver.StartAnimation(tween, null, false, false);
-        scene.Step(1, dt: 0.5f);
+        scene.Frames(1);
         Approx.Equal(new Vector2(30, -60), rect.AnchoredPosition);
-        scene.Step(1, dt: 0.5f);
+        scene.Frames(1);
         Approx.Equal(new Vector2(30, 40), rect.AnchoredPosition);
     }
 
@@ -182,15 +182,20 @@ public class TweenTests
     {
         using var scene = new TweenScene();
         var rect = scene.Panel("Panel");
-        var tween = TweenScene.Move(rect, From, To);
-        var migrated = new UIAnimation { AnimationType = UIAnimationType.Scale, TargetRect = rect, EndVector = new Vector2(2, 3) };
+        // A loaded tween keeps its stored data as base data; making the typed data must not zero its ends.
+        var stored = new UIAnimationAsset { animation = TweenScene.Move(rect, From, To) };
+        var loaded = UIAnimationAssets.ParseAnimation(UIAnimationAssets.ToJson(stored), "loaded")!.animation;
+        Assert.True(loaded.CheckValidity());
+        Assert.Equal(To, ((UIPositionAnimationData)loaded.AnimationData!).TypedEndValue);
 
-        // A tween with its own data is not zeroed by the older fields.
-        Assert.False(tween.CheckValidity());
-        Assert.Equal(To, ((UIPositionAnimationData)tween.AnimationData!).TypedEndValue);
-        Assert.Equal(new Vector3(2, 3, 1), ((UIScaleAnimationData)migrated.AnimationData!).TypedEndValue);
+        var migrated = new UIAnimation { AnimationType = UIAnimationType.Scale, TargetRect = rect, EndVector = new Vector2(2, 3) };
+        var scale = (UIScaleAnimationData)migrated.AnimationData!;
+        Assert.Same(rect, scale.Target);
+        Assert.Equal(new Vector3(2, 3, 1), scale.TypedEndValue);
+        Assert.Null(migrated.TargetRect);
 
         // Changing the property copies the data into the new class.
+        var tween = TweenScene.Move(rect, From, To);
         Assert.True(tween.SetAnimationType(UIAnimationType.Rotation));
         Assert.Same(rect, ((UIRotationAnimationData)tween.AnimationData!).Target);
     }
@@ -216,28 +221,21 @@ public class TweenTests
         var rect = scene.Panel("Panel");
         scene.World.Time.TimeScale = 0f;
         scene.Driver.StartAnimation(TweenScene.Move(rect, From, To), null, false, false);
-        scene.Step(5);
+        scene.Frames(5);
         Approx.Equal(new Vector2(50, 0), rect.AnchoredPosition);
     }
 
     [Fact]
     public void The_first_frame_of_the_driver_counts_from_its_creation()
     {
-        var world = new World();
-        var log = new MemoryLogSink();
-        world.Logger.AddSink(log);
-        try
-        {
-            world.StepFrames(300, 0.1f);
-            var rect = UiRect.Of(world.CreateObject("Panel"));
-            var driver = world.CreateObject("UIAnimationSystem").AddComponent<UIAnimationSystem>();
-            var tween = TweenScene.Move(rect, From, To);
-            driver.StartAnimation(tween, null, false, false);
-            world.Step(0.1f);
-            Approx.Equal(new Vector2(10, 0), rect.AnchoredPosition);
-            Assert.Empty(log.Errors);
-        }
-        finally { world.Dispose(); }
+        using var harness = new WorldHarness(dt: 0.1f);
+        harness.Frames(300);
+        var rect = UiRect.Of(harness.World.CreateObject("Panel"));
+        var driver = harness.World.CreateObject("UIAnimationSystem").AddComponent<UIAnimationSystem>();
+        driver.StartAnimation(TweenScene.Move(rect, From, To), null, false, false);
+        harness.Frames(1);
+        Approx.Equal(new Vector2(10, 0), rect.AnchoredPosition);
+        harness.AssertNoErrors();
     }
 
     [Theory]
@@ -253,13 +251,13 @@ public class TweenTests
         Assert.Equal(1f, tween.Progress);
 
         scene.Driver.StartAnimation(tween, null, false, false);
-        scene.Step(1);
+        scene.Frames(1);
         Assert.Equal(To, rect.AnchoredPosition);
         if (pingPong)
         {
             // The way back is a pass of its own, over at its first step too.
             Assert.False(tween.Finished);
-            scene.Step(1);
+            scene.Frames(1);
         }
         Assert.True(tween.Finished);
         Assert.Equal(pingPong ? From : To, rect.AnchoredPosition);
@@ -291,10 +289,10 @@ public class TweenTests
         int called = 0;
         var tween = TweenScene.Move(rect, From, To, name: "Spin").SetLoop(true).SetLoops(-1);
         scene.Driver.StartAnimation(tween, _ => called++, false, false);
-        scene.Step(3);
+        scene.Frames(3);
         tween.StopAnimation();
         var stoppedAt = rect.AnchoredPosition;
-        scene.Step();
+        scene.Frames(1);
         Assert.False(scene.Driver.IsAnimationStarted(tween));
         Assert.Equal(stoppedAt, rect.AnchoredPosition);
 
@@ -321,7 +319,7 @@ public class TweenTests
             .AddOnFinishEvent(new UIAnimationEvent { eventType = UIAnimationEventType.StartAnimation, animationReference = "Nobody" });
         scene.Driver.StartAnimation(tween, _ => journal.Add("callback"), false, false);
         Assert.True(scene.Driver.IsSequenceStarted(other.GetAnimationSequence("Pop")!));
-        scene.Step(3);
+        scene.Frames(3);
         Assert.Equal(new[] { "start", "finish", "callback" }, journal);
         Assert.False(badge.ActiveSelf);
     }
