@@ -149,38 +149,27 @@ internal static class Cloner
         }
     }
 
-    private static FieldInfo[] RecordFieldsOf(Type type)
-    {
-        lock (RecordFieldCache)
-        {
-            if (RecordFieldCache.TryGetValue(type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false)) list.Add(f);
-            fields = list.ToArray();
-            RecordFieldCache[type] = fields;
-            return fields;
-        }
-    }
+    // A record's fields up to object, run-time state left out.
+    private static FieldInfo[] RecordFieldsOf(Type type) =>
+        CachedFields(RecordFieldCache, type, typeof(object), static f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false));
 
-    private static FieldInfo[] FieldsOf(Type type)
+    // A component's fields below Component: read-only ones only when they hold a copied list, array or record.
+    private static FieldInfo[] FieldsOf(Type type) =>
+        CachedFields(FieldCache, type, typeof(Component), static f =>
+            (!f.IsInitOnly || f.FieldType.IsArray || IsList(f.FieldType) || IsAuthoredRecord(f.FieldType))
+            && !typeof(Delegate).IsAssignableFrom(f.FieldType));
+
+    private static FieldInfo[] CachedFields(Dictionary<Type, FieldInfo[]> cache, Type type, Type stop, Func<FieldInfo, bool> keep)
     {
-        lock (FieldCache)
+        lock (cache)
         {
-            if (FieldCache.TryGetValue(type, out var fields)) return fields;
+            if (cache.TryGetValue(type, out var fields)) return fields;
             var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
+            for (var t = type; t is not null && t != stop; t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType) && !IsAuthoredRecord(f.FieldType)) continue;
-                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    list.Add(f);
-                }
-            }
+                    if (keep(f)) list.Add(f);
             fields = list.ToArray();
-            FieldCache[type] = fields;
+            cache[type] = fields;
             return fields;
         }
     }

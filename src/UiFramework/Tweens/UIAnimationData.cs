@@ -256,26 +256,22 @@ public abstract class UITypedAnimationData<TTarget, TValue> : UIBaseAnimationDat
         if (value is not null) RelativeTyped = ValueOf(value);
     }
 
-    public override void SetStartPointType(UIAnimationPointType pointType)
-    {
-        if (RefusesTwoRelativeEnds && pointType == UIAnimationPointType.Relative && _endPointType == UIAnimationPointType.Relative) return;
-        if (pointType != _startPointType)
-        {
-            _initiated = false;
-            if (_startValue is not null) SetValueAsStart(_startValue);
-        }
-        _startPointType = pointType;
-    }
+    public override void SetStartPointType(UIAnimationPointType pointType) =>
+        SetPointType(ref _startPointType, _endPointType, pointType, _startValue, ref StartTyped);
 
-    public override void SetEndPointType(UIAnimationPointType pointType)
+    public override void SetEndPointType(UIAnimationPointType pointType) =>
+        SetPointType(ref _endPointType, _startPointType, pointType, _endValue, ref EndTyped);
+
+    // A new type of one end starts the readings over and reloads that end's typed value from its variable.
+    private void SetPointType(ref UIAnimationPointType type, UIAnimationPointType otherEnd, UIAnimationPointType value, UIAnimationVariable? variable, ref TValue typed)
     {
-        if (RefusesTwoRelativeEnds && pointType == UIAnimationPointType.Relative && _startPointType == UIAnimationPointType.Relative) return;
-        if (pointType != _endPointType)
+        if (RefusesTwoRelativeEnds && value == UIAnimationPointType.Relative && otherEnd == UIAnimationPointType.Relative) return;
+        if (value != type)
         {
             _initiated = false;
-            if (_endValue is not null) SetValueAsEnd(_endValue);
+            if (variable is not null) typed = ValueOf(variable);
         }
-        _endPointType = pointType;
+        type = value;
     }
 
     public override void SaveOriginalValue()
@@ -292,14 +288,19 @@ public abstract class UITypedAnimationData<TTarget, TValue> : UIBaseAnimationDat
 
     public override void SetCurrentValueAsStart(UIAnimationVariable? relativeChange)
     {
-        var target = Live(Target);
-        if (target is not null) SetValueAsStart(MakeVariable(Add(Read(target), Change(relativeChange))));
+        if (CurrentPlus(relativeChange) is { } value) SetValueAsStart(value);
     }
 
     public override void SetCurrentValueAsEnd(UIAnimationVariable? relativeChange)
     {
+        if (CurrentPlus(relativeChange) is { } value) SetValueAsEnd(value);
+    }
+
+    // The target's value plus a change, as a new variable; none without a target.
+    private UIAnimationVariable? CurrentPlus(UIAnimationVariable? change)
+    {
         var target = Live(Target);
-        if (target is not null) SetValueAsEnd(MakeVariable(Add(Read(target), Change(relativeChange))));
+        return target is null ? null : MakeVariable(Add(Read(target), change is null ? default : ValueOf(change)));
     }
 
     /// <summary>Resolves the ends: object readings first (ValueAtStart only before the first resolution or on
@@ -341,8 +342,6 @@ public abstract class UITypedAnimationData<TTarget, TValue> : UIBaseAnimationDat
     {
         if (variable is not null && TryReadEnd(variable, out var read)) value = read;
     }
-
-    private TValue Change(UIAnimationVariable? change) => change is null ? default : ValueOf(change);
 
     protected static T? Live<T>(T? component) where T : Component => component is not null && component.IsAlive ? component : null;
 }

@@ -31,8 +31,8 @@ public sealed class UIPositionAnimationData : UITypedAnimationData<UiRect, Vecto
     public void CalculateAnchoredPosition(Vector2 position, Vector3 rotation, Vector3 scale) { }
 }
 
-/// <summary>Animates a rectangle's local Euler angles (degrees), as plain numbers without wrapping.</summary>
-public sealed class UIRotationAnimationData : UITypedAnimationData<UiRect, Vector3>
+/// <summary>The rectangle properties held as 3D vectors: Euler angles and scale.</summary>
+public abstract class UIVector3AnimationData : UITypedAnimationData<UiRect, Vector3>
 {
     private UiRect? _target;
     private Vector3 _endVector;
@@ -43,37 +43,27 @@ public sealed class UIRotationAnimationData : UITypedAnimationData<UiRect, Vecto
     protected override ref Vector3 EndTyped => ref _endVector;
     protected override ref Vector3 StartTyped => ref _startVector;
     protected override ref Vector3 RelativeTyped => ref _relativeVector;
-    protected override bool RefusesTwoRelativeEnds => false;
 
     protected override UiRect? TargetOf(UIAnimationVariable variable) => variable.Rect;
     protected override Vector3 ValueOf(UIAnimationVariable variable) => variable.vector3Value;
     protected override UIAnimationVariable MakeVariable(Vector3 value) => new(value);
-    protected override Vector3 Read(UiRect target) => target.LocalEulerAngles;
-    protected override void Write(UiRect target, Vector3 value) => target.LocalEulerAngles = value;
     protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
     protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
 }
 
-/// <summary>Animates a rectangle's local scale.</summary>
-public sealed class UIScaleAnimationData : UITypedAnimationData<UiRect, Vector3>
+/// <summary>Animates a rectangle's local Euler angles (degrees), as plain numbers without wrapping.</summary>
+public sealed class UIRotationAnimationData : UIVector3AnimationData
 {
-    private UiRect? _target;
-    private Vector3 _endVector;
-    private Vector3 _startVector;
-    private Vector3 _relativeVector;
+    protected override bool RefusesTwoRelativeEnds => false;
+    protected override Vector3 Read(UiRect target) => target.LocalEulerAngles;
+    protected override void Write(UiRect target, Vector3 value) => target.LocalEulerAngles = value;
+}
 
-    public override UiRect? Target { get => _target; protected set => _target = value; }
-    protected override ref Vector3 EndTyped => ref _endVector;
-    protected override ref Vector3 StartTyped => ref _startVector;
-    protected override ref Vector3 RelativeTyped => ref _relativeVector;
-
-    protected override UiRect? TargetOf(UIAnimationVariable variable) => variable.Rect;
-    protected override Vector3 ValueOf(UIAnimationVariable variable) => variable.vector3Value;
-    protected override UIAnimationVariable MakeVariable(Vector3 value) => new(value);
+/// <summary>Animates a rectangle's local scale.</summary>
+public sealed class UIScaleAnimationData : UIVector3AnimationData
+{
     protected override Vector3 Read(UiRect target) => target.LocalScale;
     protected override void Write(UiRect target, Vector3 value) => target.LocalScale = value;
-    protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
-    protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
 }
 
 /// <summary>Animates a canvas group's alpha.</summary>

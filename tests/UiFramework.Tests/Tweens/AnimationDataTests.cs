@@ -4,6 +4,7 @@ using Platform.UI;
 using Quillbrook.UI;
 using static Quillbrook.UI.UIAnimationPointType;
 using Color = Platform.Numerics.Color;
+using UiFramework.Tests.Fixtures;
 
 namespace UiFramework.Tests.Tweens;
 
@@ -65,7 +66,7 @@ public class AnimationDataTests
         data.RefreshRelativeValues(false);
         Assert.Equal(new Vector2(100, 0), data.TypedEndValue);
 
-        data.SetValues(0.5f, TweenScene.Linear, reverse: false);
+        data.SetValues(0.5f, TweenScene.LinearCurve, reverse: false);
         Assert.Equal(new Vector2(50, 0), rect.AnchoredPosition);
     }
 
@@ -110,7 +111,7 @@ public class AnimationDataTests
         data.RefreshRelativeValues(false);
         Assert.Equal(Color.Green, data.TypedEndValue);
 
-        data.SetValues(1f, TweenScene.Linear, reverse: false);
+        data.SetValues(1f, TweenScene.LinearCurve, reverse: false);
         Assert.Equal(Color.Green, image.Color);
     }
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Quillbrook.UI;
-using static UiFramework.Tests.Tweens.TweenScene;
+using UiFramework.Tests.Fixtures;
+using static UiFramework.Tests.Fixtures.TweenScene;
 
 namespace UiFramework.Tests.Tweens;
 
@@ -190,7 +191,7 @@ public class SequenceTests
     {
         using var scene = new TweenScene();
         var panel = scene.Panel("Panel", 30, 0);
-        var slide = new UIAnimation { Name = "Slide" }.SetAnimationCurve(Linear);
+        var slide = new UIAnimation { Name = "Slide" }.SetAnimationCurve(LinearCurve);
         var data = slide.AnimationData!;
         data.SetReferenceObject(new UIAnimationVariable(panel));
         data.SetValueAsEnd(new UIAnimationVariable(panel));

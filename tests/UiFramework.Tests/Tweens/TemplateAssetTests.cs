@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
 using Quillbrook.UI;
+using UiFramework.Tests.Fixtures;
 
 namespace UiFramework.Tests.Tweens;
 

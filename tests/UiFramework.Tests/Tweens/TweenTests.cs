@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Quillbrook.UI;
+using UiFramework.Tests.Fixtures;
 
 namespace UiFramework.Tests.Tweens;
 
@@ -156,7 +157,7 @@ public class TweenTests
             RelativeType = UIRelativeType.From,
             TargetRect = rect,
             RelativeVector = new Vector2(0, -200),
-        }.SetAnimationCurve(TweenScene.Linear);
+        }.SetAnimationCurve(TweenScene.LinearCurve);
 
         Assert.True(tween.CheckValidity());
         Assert.Equal(UIAnimationPointType.Relative, tween.StartPointType);

@@ -4,7 +4,7 @@ using Platform.Numerics;
 using Platform.UI;
 using Quillbrook.UI;
 
-namespace UiFramework.Tests.Tweens;
+namespace UiFramework.Tests.Fixtures;
 
 /// <summary>
 /// A world with a screen canvas and the tween driver on its own object. Frames step with a fixed delta, by default
@@ -49,29 +49,23 @@ public sealed class TweenScene : WorldHarness
         AssertNoErrors();
     }
 
-    public static Curve Linear => Curve.Linear(0f, 0f, 1f, 1f);
+    public static Curve LinearCurve => Curve.Linear(0f, 0f, 1f, 1f);
 
     /// <summary>A linear position tween of a rectangle between two fixed points.</summary>
-    public static UIAnimation Move(UiRect target, Vector2 from, Vector2 to, float duration = 1f, string name = "Move")
-    {
-        var tween = new UIAnimation { Name = name, AnimationType = UIAnimationType.Position }
-            .SetDuration(duration).SetAnimationCurve(Linear);
-        var data = tween.AnimationData!;
-        data.SetReferenceObject(new UIAnimationVariable(target));
-        data.SetValueAsStart(new UIAnimationVariable(from));
-        data.SetValueAsEnd(new UIAnimationVariable(to));
-        return tween;
-    }
+    public static UIAnimation Move(UiRect target, Vector2 from, Vector2 to, float duration = 1f, string name = "Move") =>
+        Linear(UIAnimationType.Position, new UIAnimationVariable(target), new(from), new(to), duration, name);
 
     /// <summary>A linear alpha tween of a canvas group.</summary>
-    public static UIAnimation Fade(CanvasGroup target, float from, float to, float duration = 1f, string name = "Fade")
+    public static UIAnimation Fade(CanvasGroup target, float from, float to, float duration = 1f, string name = "Fade") =>
+        Linear(UIAnimationType.Alpha, new UIAnimationVariable(target), new(from), new(to), duration, name);
+
+    private static UIAnimation Linear(UIAnimationType property, UIAnimationVariable target, UIAnimationVariable from, UIAnimationVariable to, float duration, string name)
     {
-        var tween = new UIAnimation { Name = name, AnimationType = UIAnimationType.Alpha }
-            .SetDuration(duration).SetAnimationCurve(Linear);
+        var tween = new UIAnimation { Name = name, AnimationType = property }.SetDuration(duration).SetAnimationCurve(LinearCurve);
         var data = tween.AnimationData!;
-        data.SetReferenceObject(new UIAnimationVariable(target));
-        data.SetValueAsStart(new UIAnimationVariable(from));
-        data.SetValueAsEnd(new UIAnimationVariable(to));
+        data.SetReferenceObject(target);
+        data.SetValueAsStart(from);
+        data.SetValueAsEnd(to);
         return tween;
     }
 
