@@ -127,19 +127,23 @@ public class ScreenRecorder : Component
         string? filename = uniqueFilename(rect.Width, rect.Height);
         if (filename is null) return;
 
-        byte[]? header = null;
-        byte[] data;
+        var data = FileData(screenShot, format, out var header);
+        StartWriter(filename, header, data);
+    }
+
+    /// <summary>A picture's file in a format: its header (PPM only) and its data.</summary>
+    public static byte[] FileData(RgbTexture picture, Format format, out byte[]? header)
+    {
+        header = null;
         switch (format)
         {
-            case Format.PNG: data = screenShot.EncodeToPng(); break;
-            case Format.JPG: data = screenShot.EncodeToJpg(); break;
+            case Format.PNG: return picture.EncodeToPng();
+            case Format.JPG: return picture.EncodeToJpg();
             case Format.PPM:
-                header = Encoding.ASCII.GetBytes(string.Format(CultureInfo.InvariantCulture, "P6\n{0} {1}\n255\n", rect.Width, rect.Height));
-                data = TopRowFirst(screenShot.RawData, rect.Width * 3);
-                break;
-            default: data = screenShot.GetRawTextureData(); break;
+                header = Encoding.ASCII.GetBytes(string.Format(CultureInfo.InvariantCulture, "P6\n{0} {1}\n255\n", picture.Width, picture.Height));
+                return TopRowFirst(picture.RawData, picture.Width * 3);
+            default: return picture.GetRawTextureData();
         }
-        StartWriter(filename, header, data);
     }
 
     /// <summary>A picture's rows in the order the PPM format wants them: top first.</summary>

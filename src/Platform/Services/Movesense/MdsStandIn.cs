@@ -48,8 +48,12 @@ public sealed class MdsStandIn : IDisposable
     public bool WaitIdle(TimeSpan timeout)
     {
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        foreach (var lib in Libraries())
-            if (!lib.WaitIdle(end)) return false;
+        // No copy: a wait between frames allocates nothing. The callback threads never take this lock.
+        lock (_libraries)
+        {
+            for (int i = 0; i < _libraries.Count; i++)
+                if (!_libraries[i].WaitIdle(end)) return false;
+        }
         return true;
     }
 
