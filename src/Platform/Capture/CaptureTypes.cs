@@ -115,8 +115,16 @@ public sealed class RgbTexture : Texture
                 span[to + col * 4 + 3] = 255;
             }
         }
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(format, quality);
+        using var pixmap = bitmap.PeekPixels();
+        // One row filter is far quicker than trying them all, and pictures of flat colours pack as well.
+        using var data = format == SKEncodedImageFormat.Png
+            ? pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6))
+            : pixmap.Encode(new SKJpegEncoderOptions(quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore));
+        if (data is null)
+        {
+            Core.Log.Error($"RgbTexture | could not encode a {Width}x{Height} picture as {format}");
+            return [];
+        }
         return data.ToArray();
     }
 }
