@@ -88,4 +88,59 @@ public class SceneObjectTests
         obj.SendMessage("Ping");
         Assert.Equal(1, probe.Calls);
     }
+
+    private class Counter : Component
+    {
+        public int Total;
+        private void Add(int amount) => Total += amount;
+    }
+
+    private sealed class DerivedCounter : Counter { }
+
+    [Fact]
+    public void A_message_reaches_a_private_method_of_a_base_type_and_a_value_that_does_not_fit_is_logged_not_thrown()
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        var log = test.Log;
+        var obj = world.CreateObject("Score");
+        var counter = obj.AddComponent<DerivedCounter>();
+
+        obj.SendMessage("Add", 3);
+        obj.SendMessage("Add", 4);
+        obj.SendMessage("Add", "five");
+
+        Assert.Equal(7, counter.Total);
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith("DerivedCounter on 'Score' | exception in Add: InvalidCastException", error.Text);
+    }
+
+    [Theory]
+    [InlineData("rename the object", "Root/Panel/Renamed")]
+    [InlineData("rename an ancestor", "Main/Panel/Leaf")]
+    [InlineData("move under another parent", "Other/Leaf")]
+    [InlineData("move an ancestor", "Other/Panel/Leaf")]
+    [InlineData("make it a root", "Leaf")]
+    public void An_object_s_path_is_kept_between_reads_and_follows_every_rename_and_re_parenting(string change, string expected)
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        var root = world.CreateObject("Root");
+        var panel = world.CreateObject("Panel", root);
+        var leaf = world.CreateObject("Leaf", panel);
+        var other = world.CreateObject("Other");
+        Assert.Equal("Root/Panel/Leaf", leaf.Path);
+        Assert.Same(leaf.Path, leaf.Path);
+
+        switch (change)
+        {
+            case "rename the object": leaf.Name = "Renamed"; break;
+            case "rename an ancestor": root.Name = "Main"; break;
+            case "move under another parent": leaf.Transform.SetParent(other.Transform); break;
+            case "move an ancestor": panel.Transform.SetParent(other.Transform); break;
+            case "make it a root": leaf.Transform.SetParent(null); break;
+        }
+
+        Assert.Equal(expected, leaf.Path);
+    }
 }

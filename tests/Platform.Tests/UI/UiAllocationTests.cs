@@ -107,4 +107,21 @@ public class UiAllocationTests
         Assert.True(counts[2] > before[2], "sliders moved");
         test.AssertNoErrors();
     }
+
+    [Fact]
+    public void Reading_the_visible_texts_every_frame_into_a_reused_list_allocates_nothing()
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        BuildHundredControls(world);
+        var texts = new List<VisibleText>();
+        test.Frames(1);
+        world.Ui.VisibleTexts(texts);
+
+        long allocated = test.AllocatedOverFrames(30, _ => world.Ui.VisibleTexts(texts));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(world.Ui.VisibleTexts(), texts);
+        Assert.Contains(texts, t => t.Path == "Canvas/Panel/C0_0/Text" && t.Text == "C0_0");
+    }
 }
