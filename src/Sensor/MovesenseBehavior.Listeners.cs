@@ -58,7 +58,7 @@ public partial class MovesenseBehavior
         private void Guard(string what, Action action)
         {
             try { action(); }
-            catch (Exception ex) { _log.Error($"MovesenseBehavior | {what} failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { _log.Error("MovesenseBehavior | " + what, ex); }
         }
     }
 
@@ -100,14 +100,14 @@ public partial class MovesenseBehavior
             }
             catch (Exception ex)
             {
-                _log.Error($"MovesenseBehavior | a notification failed: {ex.GetType().Name}: {ex.Message}");
+                _log.Error("MovesenseBehavior | onNotification", ex);
             }
         }
 
         public void onError(object exception)
         {
             try { _log.Info("onError: " + exception); }
-            catch (Exception ex) { _log.Error($"MovesenseBehavior | onError failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { _log.Error("MovesenseBehavior | onError", ex); }
         }
 
         private void OnGyro(string data)

@@ -223,7 +223,7 @@ public class ScreenRecorder : Component
             }
             catch (Exception ex)
             {
-                log.Error($"ScreenRecorder | cannot write {filename}: {ex.Message}");
+                log.Error($"ScreenRecorder | cannot write {filename}", ex);
             }
             finally
             {

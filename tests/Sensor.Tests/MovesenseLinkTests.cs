@@ -123,7 +123,7 @@ public class MovesenseLinkTests
 
         // Nothing reaches the link after its disconnect.
         int sent = w.Device.NotificationsSent;
-        w.Seconds(1);
+        w.StepSeconds(1);
         Assert.Equal(sent, w.Device.NotificationsSent);
     }
 
@@ -146,7 +146,7 @@ public class MovesenseLinkTests
         w.Device.InjectFault(fault, fromNowOn: true);
         w.Link.WriteToFile = true;
         w.Connect();
-        w.Seconds(0.5);
+        w.StepSeconds(0.5);
 
         Assert.True(w.Log.Contains(logLine), $"expected the log line '{logLine}'");
         Assert.Single(w.Lines("imu.txt"));
@@ -170,7 +170,7 @@ public class MovesenseLinkTests
         using var w = new SensorWorld();
         w.Device.ConnectionFault = fault;
         w.Link.startConnecting(mac ?? Mac);
-        w.Seconds(1);
+        w.StepSeconds(1);
 
         Assert.True(w.Log.Contains(logLine), $"expected the log line '{logLine}'");
         Assert.False(w.Log.Contains("onConnectionComplete"));
@@ -205,9 +205,9 @@ public class MovesenseLinkTests
         using var w = new SensorWorld();
         w.Link.WriteToFile = true;
         w.Connect();
-        w.Seconds(1);
+        w.StepSeconds(1);
         w.Device.InjectFault(MdsFault.Disconnect);
-        w.Seconds(0.5);
+        w.StepSeconds(0.5);
         Assert.True(w.Log.Contains("onDisconnect: " + Mac));
         var earlier = w.Lines("imu.txt");
         Assert.True(earlier.Length > 10);
@@ -219,10 +219,10 @@ public class MovesenseLinkTests
 
         int before = w.Device.NotificationsSent;
         for (int i = 0; i < 10 && w.Mds.CallCount("subscribe") < 2; i++) w.Step();
-        w.Seconds(2);
+        w.StepSeconds(2);
         w.Link.WriteToFile = false;
         int sentWhileRecording = w.Device.NotificationsSent - before;
-        w.Seconds(0.5);
+        w.StepSeconds(0.5);
 
         Assert.True(sentWhileRecording > 20);
         Assert.Equal(sentWhileRecording + 1, w.Lines("imu.txt").Length);
@@ -234,13 +234,13 @@ public class MovesenseLinkTests
         using var w = new SensorWorld();
         w.Link.WriteToFile = true;
         w.Connect();
-        w.Seconds(0.5);
+        w.StepSeconds(0.5);
         w.Link.startConnecting(Mac);
 
         Assert.Equal(1, w.Mds.CallCount("disconnect"));
         Assert.True(File.Exists(Path.Combine(w.Persistent, "imu.1.txt")));
         for (int i = 0; i < 10 && w.Mds.CallCount("subscribe") < 2; i++) w.Step();
-        w.Seconds(3);
+        w.StepSeconds(3);
 
         var stamps = w.Lines("imu.txt").Skip(1).Select(l => l.Split(',')[0]).ToList();
         Assert.Equal(stamps.Distinct().Count(), stamps.Count);
@@ -253,7 +253,7 @@ public class MovesenseLinkTests
         using var w = new SensorWorld();
         w.Link.WriteToFile = true;
         w.Connect();
-        w.Step(3600, 1f / 60f);
+        w.Step(3600);
 
         var lines = w.Lines("imu.txt");
         int fields = lines[0].Split(',').Length;

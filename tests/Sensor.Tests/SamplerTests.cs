@@ -6,17 +6,14 @@ namespace Sensor.Tests;
 
 public class SamplerTests
 {
-    private sealed class Lab : IDisposable
+    private sealed class Lab : WorldHarness
     {
-        public readonly World World = new();
-        public readonly MemoryLogSink Log = new();
         public readonly PositionTracker Tracker;
         public readonly MainController Controller;
         public readonly MovesenseBehavior? Link;
 
-        public Lab(bool withSensor = true, float interval = 0.5f)
+        public Lab(bool withSensor = true, float interval = 0.5f, float dt = 0.05f) : base(dt: dt)
         {
-            World.Logger.AddSink(Log);
             var tracked = World.CreateObject("Tracked");
             tracked.Tag = MainController.PositionTrackerTag;
             Tracker = tracked.AddComponent<PositionTracker>();
@@ -30,20 +27,18 @@ public class SamplerTests
             Controller = World.CreateObject("MainController").AddComponent<MainController>();
             World.Step(0f);
         }
-
-        public void Dispose() => World.Dispose();
     }
 
     [Fact]
     public void Points_are_taken_when_more_than_the_interval_of_real_time_has_passed()
     {
-        using var lab = new Lab();
+        using var lab = new Lab(dt: 0.25f);
         lab.Tracker.StartSampling();
         for (int i = 0; i < 6; i++)
         {
             // The object stands at the real time it will have after the step.
             lab.Tracker.Transform.Position = new Vector3((i + 1) * 0.25f, 0f, 0f);
-            lab.World.Step(0.25f);
+            lab.Frames(1);
         }
 
         Assert.Equal(new[] { 0.75f, 1.5f }, lab.Tracker.GetSamples().Select(p => p.X));
@@ -54,23 +49,23 @@ public class SamplerTests
     {
         using var lab = new Lab(interval: 0.1f);
         lab.Controller.PlayFromStartPressed();
-        lab.World.StepFrames(20, 0.05f);
+        lab.Frames(20);
         var list = lab.Tracker.GetSamples();
         int sampled = list.Count;
         lab.Controller.PlayFromStartPressed();
 
         Assert.Same(list, lab.Tracker.GetSamples());
         Assert.True(sampled >= 5);
-        lab.World.StepFrames(18, 0.05f);
+        lab.Frames(18);
         Assert.True(lab.Controller._isSampling);
-        lab.World.StepFrames(3, 0.05f);
+        lab.Frames(3);
 
         Assert.False(lab.Controller._isSampling);
         Assert.False(lab.Tracker._isSamplingOn);
         Assert.Same(list, lab.Controller._sampledPoints);
         Assert.True(list.Count > sampled);
         Assert.True(lab.Controller._arrowAnimationOn);
-        lab.World.RunFor(1f, 0.05f);
+        lab.Seconds(1f);
         Assert.Same(list, lab.Controller._sampledPoints);
     }
 
@@ -90,13 +85,13 @@ public class SamplerTests
     [Fact]
     public void Without_a_sensor_link_record_events_do_nothing_and_sampling_still_works()
     {
-        using var lab = new Lab(withSensor: false);
+        using var lab = new Lab(withSensor: false, interval: 0.1f, dt: 0.1f);
         lab.Controller.EventCallBack(RecordEventType.RecordStarted);
         lab.Controller.PlayFromStartPressed();
-        lab.World.RunFor(2.1f, 0.1f);
+        lab.Seconds(2.1f);
 
         Assert.Null(lab.Controller._moveSenseBhvr);
         Assert.NotEmpty(lab.Controller._sampledPoints);
-        Assert.Empty(lab.Log.Errors);
+        lab.AssertNoErrors();
     }
 }

@@ -139,7 +139,7 @@ public class ScreenRecorderTests
         s.Recorder.optimizeForManyScreenshots = false;
         s.Recorder.format = ScreenRecorder.Format.RAW;
         s.Recorder.CaptureScreenshot();
-        s.World.Step(CaptureScene.Dt);
+        s.Frames(1);
 
         Assert.Null(s.Recorder.renderTexture);
         Assert.Null(s.Recorder.screenShot);
@@ -183,7 +183,7 @@ public class ScreenRecorderTests
         using var gate = new ManualResetEventSlim(false);
         s.Recorder.WriterGate = gate;
         s.Recorder.captureVideo = true;
-        s.World.StepFrames(7, CaptureScene.Dt);
+        s.Frames(7);
         s.Recorder.captureVideo = false;
 
         Assert.Equal(ScreenRecorder.MaxWriters, s.Recorder.WritersInFlight);

@@ -71,7 +71,7 @@ namespace Platform.Android
             catch (TargetInvocationException ex)
             {
                 var inner = ex.InnerException ?? ex;
-                _log.Error($"AndroidBridge | {owner}.{method} threw {inner.GetType().Name}: {inner.Message}");
+                _log.Error($"AndroidBridge | {owner}.{method} threw", inner);
                 return AndroidObject.Empty;
             }
         }
@@ -91,7 +91,7 @@ namespace Platform.Android
                 catch (TargetInvocationException ex)
                 {
                     var inner = ex.InnerException ?? ex;
-                    _log.Error($"AndroidBridge | reading {owner}.{field} threw {inner.GetType().Name}: {inner.Message}");
+                    _log.Error($"AndroidBridge | reading {owner}.{field} threw", inner);
                     return AndroidObject.Empty;
                 }
             }
@@ -116,7 +116,7 @@ namespace Platform.Android
             catch (TargetInvocationException ex)
             {
                 var inner = ex.InnerException ?? ex;
-                _log.Error($"AndroidBridge | {proxy}.{method} threw {inner.GetType().Name}: {inner.Message}");
+                _log.Error($"AndroidBridge | {proxy}.{method} threw", inner);
                 return false;
             }
         }

@@ -1,6 +1,5 @@
 using Platform.Android;
 using Platform.Core;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Android;
 
@@ -35,8 +34,8 @@ public class AndroidBridgeTests
     [Fact]
     public void Calls_by_java_name_reach_the_stand_in_and_a_proxy_hears_the_interface_methods()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var h = new WorldHarness();
+        var (world, log) = (h.World, h.Log);
         world.Android.Register(ClassName, new CounterClass());
         var cls = world.Android.FindClass(ClassName);
 
@@ -64,8 +63,8 @@ public class AndroidBridgeTests
     [MemberData(nameof(Failures))]
     public void An_unknown_name_gives_an_empty_handle_and_one_warning(string what, Func<World, AndroidObject> call, string warning)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var h = new WorldHarness();
+        var (world, log) = (h.World, h.Log);
         world.Android.Register(ClassName, new CounterClass());
 
         var result = call(world);
@@ -80,8 +79,8 @@ public class AndroidBridgeTests
     [Fact]
     public void An_exception_in_a_stand_in_or_a_proxy_gives_an_empty_handle_and_one_error()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var h = new WorldHarness();
+        var (world, log) = (h.World, h.Log);
         world.Android.Register(ClassName, new CounterClass());
 
         Assert.True(world.Android.FindClass(ClassName).CallStatic("fail").IsEmpty);
@@ -91,8 +90,8 @@ public class AndroidBridgeTests
         Assert.False(listener.Invoke("onMissing"));
 
         Assert.Equal(2, log.Errors.Count());
-        Assert.Contains(log.Errors, e => e.Text == "AndroidBridge | org.example.Counter.fail threw InvalidOperationException: no counters today");
-        Assert.Contains(log.Errors, e => e.Text == "AndroidBridge | proxy org.example.CounterListener.onBoom threw FormatException: boom");
+        Assert.Contains(log.Errors, e => e.Text == "AndroidBridge | org.example.Counter.fail threw: InvalidOperationException: no counters today");
+        Assert.Contains(log.Errors, e => e.Text == "AndroidBridge | proxy org.example.CounterListener.onBoom threw: FormatException: boom");
         Assert.Single(log.Warnings, e => e.Text.Contains("has no method 'onMissing'", StringComparison.Ordinal));
     }
 }

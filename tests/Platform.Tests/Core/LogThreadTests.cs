@@ -7,8 +7,8 @@ public class LogThreadTests
     [Fact]
     public void Lines_from_many_threads_all_arrive_whole_while_the_main_thread_reads_the_log()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var h = new WorldHarness();
+        var (world, log) = (h.World, h.Log);
         var text = new StringWriter();
         world.Logger.AddSink(new TextLogSink(text));
         const int threads = 8, lines = 500;
@@ -21,7 +21,7 @@ public class LogThreadTests
         // Reading while the workers write: a copy each time, never a list being added to.
         while (workers.Any(w => w.IsAlive))
         {
-            world.Step(Fixture.Dt);
+            h.Frames(1);
             Assert.All(log.Entries, e => Assert.NotNull(e.Text));
         }
         workers.ForEach(w => w.Join());

@@ -14,17 +14,14 @@ namespace Sensor.Tests.Fixtures;
 /// A small scene to photograph: a mat, a judoka of five bones standing on it, a screen canvas with a yellow
 /// square, and a magenta panel that the recorder hides while it takes a picture.
 /// </summary>
-public sealed class CaptureScene : IDisposable
+public sealed class CaptureScene : WorldHarness
 {
-    public const float Dt = 1f / 60f;
     public static readonly Color MatColor = new(0.2f, 0.6f, 0.3f, 1f);
     public static readonly Color JudogiColor = new(0.1f, 0.2f, 0.8f, 1f);
     public static readonly Color SquareColor = new(1f, 0.9f, 0f, 1f);
     public static readonly Color HiddenColor = new(1f, 0f, 1f, 1f);
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "throwsmith-capture-tests", Guid.NewGuid().ToString("N"));
-    public World World { get; }
-    public MemoryLogSink Log { get; } = new();
+    public string Root { get; }
     public Camera Camera { get; }
     public ScreenRecorder Recorder { get; }
     public SceneObject Hidden { get; }
@@ -32,11 +29,12 @@ public sealed class CaptureScene : IDisposable
     public Transform Chest { get; }
     public string Folder => World.DataFolders.DataPath + "/screenshots";
 
-    public CaptureScene(DataFolders? folders = null)
+    public CaptureScene(DataFolders? folders = null) : this(SensorWorld.NewRoot(), folders) { }
+
+    private CaptureScene(string root, DataFolders? folders)
+        : base(new WorldOptions { DataFolders = folders ?? DataFolders.FromRoot(root) })
     {
-        folders ??= DataFolders.FromRoot(Root);
-        World = new World(new WorldOptions { DataFolders = folders });
-        World.Logger.AddSink(Log);
+        Root = root;
 
         var cameraObject = World.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -89,7 +87,7 @@ public sealed class CaptureScene : IDisposable
 
         Recorder = cameraObject.AddComponent<ScreenRecorder>();
         Recorder.hideObject = Hidden;
-        World.Step(Dt);
+        Frames(1);
     }
 
     private static Material Colored(string name, Color color)
@@ -103,8 +101,8 @@ public sealed class CaptureScene : IDisposable
     public void Take()
     {
         Recorder.CaptureScreenshot();
-        World.Step(Dt);
-        Assert.True(Recorder.WaitForWriters(TimeSpan.FromSeconds(20)), "the picture was not written in time");
+        Frames(1);
+        Assert.True(Recorder.WaitForWriters(TimeSpan.FromSeconds(20)), Failure("the picture was not written in time"));
     }
 
     public string[] Files() => Directory.Exists(Folder)
@@ -121,10 +119,10 @@ public sealed class CaptureScene : IDisposable
     public static bool Near(SKColor pixel, Color color, int tolerance = 3) =>
         Math.Abs(pixel.Red - color.R * 255f) <= tolerance && Math.Abs(pixel.Green - color.G * 255f) <= tolerance && Math.Abs(pixel.Blue - color.B * 255f) <= tolerance;
 
-    public void Dispose()
+    public override void Dispose()
     {
         Recorder.WaitForWriters(TimeSpan.FromSeconds(20));
-        World.Dispose();
+        base.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -6,27 +6,19 @@ using Platform.UI;
 namespace Sensor.Tests.Fixtures;
 
 /// <summary>
-/// A world with its data folders in a fresh temporary folder, a log sink and the sensor link on a small
-/// scene. Frames are stepped with a fixed delta, and each frame waits until the sensor library's callback
-/// thread has sent what was due, so every run is the same.
+/// The world harness with its data folders in a fresh temporary folder and the sensor link on a small
+/// scene. Each frame waits until the sensor library's callback thread has sent what was due, so every run
+/// is the same.
 /// </summary>
-public sealed class SensorWorld : IDisposable
+public sealed class SensorWorld : WorldHarness
 {
-    public const float Dt = 1f / 60f;
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "throwsmith-sensor-tests", Guid.NewGuid().ToString("N"));
-    public World World { get; }
-    public MemoryLogSink Log { get; } = new();
-    public MovesenseBehavior Link { get; }
-    public Label DebugText { get; }
+    public SensorWorld() : this(NewRoot()) { }
 
-    public SensorWorld()
+    private SensorWorld(string root) : base(new WorldOptions { DataFolders = Folders(root) })
     {
-        var folders = DataFolders.FromRoot(Root);
-        folders.EnsureCreated();
-        World = new World(new WorldOptions { DataFolders = folders });
-        World.Logger.AddSink(Log);
+        Root = root;
         var obj = World.CreateObject("MoveSense");
         obj.Tag = "MoveSense";
         Link = obj.AddComponent<MovesenseBehavior>();
@@ -35,21 +27,36 @@ public sealed class SensorWorld : IDisposable
         Step();
     }
 
+    public string Root { get; }
+    public MovesenseBehavior Link { get; }
+    public Label DebugText { get; }
     public MdsStandIn Mds => MdsStandIn.Of(World);
     public SimulatedMovesense Device => Mds.Device;
     public string Persistent => World.DataFolders.PersistentDataPath;
 
+    public static string NewRoot() => Path.Combine(Path.GetTempPath(), "throwsmith-sensor-tests", Guid.NewGuid().ToString("N"));
+
+    public static DataFolders Folders(string root)
+    {
+        var folders = DataFolders.FromRoot(root);
+        folders.EnsureCreated();
+        return folders;
+    }
+
+    /// <summary>Waits for the sensor's callback thread; fails when it does not finish in time.</summary>
+    public void WaitForSensor() => Assert.True(Mds.WaitIdle(Timeout), Failure("the sensor's callback thread did not finish in time"));
+
     /// <summary>Steps frames, waiting after each for the callback thread.</summary>
-    public void Step(int frames = 1, float dt = Dt)
+    public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Step(dt);
-            Assert.True(Mds.WaitIdle(Timeout), "the sensor's callback thread did not finish in time");
+            Frames(1);
+            WaitForSensor();
         }
     }
 
-    public void Seconds(double seconds) => Step((int)Math.Round(seconds / Dt));
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Dt));
 
     /// <summary>
     /// Connects to the device and steps until the subscription is made and the frame after it has ended, so
@@ -60,15 +67,15 @@ public sealed class SensorWorld : IDisposable
         int subscribed = Mds.CallCount("subscribe");
         Link.startConnecting(mac);
         for (int i = 0; i < 10 && Mds.CallCount("subscribe") == subscribed; i++) Step();
-        Assert.Equal(subscribed + 1, Mds.CallCount("subscribe"));
+        Assert.True(Mds.CallCount("subscribe") == subscribed + 1, Failure("no subscription"));
         Step();
     }
 
     public string[] Lines(string file) => File.ReadAllText(Path.Combine(Persistent, file)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
+        base.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

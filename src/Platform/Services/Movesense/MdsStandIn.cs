@@ -307,7 +307,7 @@ public sealed class MdsLibrary
             }
             catch (Exception ex)
             {
-                _log.Error($"Mds | callback thread: {ex.GetType().Name}: {ex.Message}");
+                _log.Error("Mds | callback thread", ex);
             }
             finally
             {
