@@ -57,7 +57,7 @@ namespace Throwsmith.Scenes
 
             var camera = BuildCamera(world, scene);
 
-            MainSceneReactive.AddMatCollider(scene.CreateObject("Tatami"));
+            MainSceneReactive.AddMatCollider(BuildTatami(scene));
 
             // characters
             var container = scene.CreateObject("HumanoidContainer");
@@ -208,6 +208,18 @@ namespace Throwsmith.Scenes
             anchor.Transform.Position = position;
             anchor.Transform.LookAt(lookAt, Vector3.UnitY);
             return anchor;
+        }
+
+        /// <summary>The mat under the pair: a flat box in the tatami colour.</summary>
+        private static SceneObject BuildTatami(Scene scene)
+        {
+            var tatami = scene.CreateObject("Tatami");
+            tatami.Transform.Position = new Vector3(0f, -MainSceneLayout.TatamiSize.Y * 0.5f, 0f);
+            tatami.AddComponent<Platform.Physics.BoxCollider>().Size = MainSceneLayout.TatamiSize;
+            var mat = new Material("Tatami", "Throwsmith/Tatami");
+            mat.SetColor("_Color", MainSceneLayout.TatamiColor);
+            tatami.AddComponent<MeshRenderer>().SetMaterials(mat);
+            return tatami;
         }
 
         /// <summary>The series counter and one tick box per step (the marker pool serves five steps).</summary>

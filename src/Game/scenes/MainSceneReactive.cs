@@ -30,15 +30,18 @@ namespace Throwsmith.Scenes
         /// <summary>The mat's collider reaches a little above a planted foot bone, so a planted foot's ray starts inside it.</summary>
         public const float MatTop = 0.08f;
         public const float MatThickness = 0.2f;
-        public const float MatSize = 8f;
 
-        /// <summary>Tags the mat and gives it the box the balance rays meet.</summary>
+        /// <summary>
+        /// Tags the mat for the balance rays and gives it a surface collider (not drawn) whose top lies a little
+        /// above a planted foot bone: a planted foot's ray starts inside it, a lifted foot's misses.
+        /// </summary>
         public static void AddMatCollider(SceneObject mat)
         {
             mat.Tag = ZEL_CharacterBalanceTracker.TatamiTag;
-            var box = mat.AddComponent<BoxCollider>();
-            box.Size = new Vector3(MatSize, MatThickness, MatSize);
-            box.Center = new Vector3(0f, MatTop - MatThickness * 0.5f, 0f);
+            var surface = mat.World.CreateObject("BalanceSurface", mat);
+            surface.Tag = ZEL_CharacterBalanceTracker.TatamiTag;
+            surface.Transform.Position = new Vector3(0f, MatTop - MatThickness * 0.5f, 0f);
+            surface.AddComponent<BoxCollider>().Size = new Vector3(MainSceneLayout.TatamiSize.X, MatThickness, MainSceneLayout.TatamiSize.Z);
         }
 
         /// <summary>The hidden templates of the balance display, and a tracker beside every opponent model's character data.</summary>
