@@ -124,6 +124,8 @@ namespace Throwsmith.Scenes
             animationSlider.slider = slider;
             animationSlider.AnimationTime = timeLabel;
             slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
+            // The slider's track takes the pointer, so a finger on it holds the camera still.
+            sliderObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.35f);
             sliderObject.AddComponent<LearnSliderOnPointerEnter>();
             sliderObject.AddComponent<LearnSliderOnPointerExit>();
             var wrongSwipes = new List<Image?>(ZEL_ThrowHelperUI.PoolSize);
