@@ -165,9 +165,10 @@ public sealed partial class World : IDisposable
             _settingsUnsavedSince = -1;
             return;
         }
-        // A change seen now was made at the earliest just after the previous frame.
+        // A change seen now was made at the earliest just after the previous frame; it is written in
+        // the last frame before its delay would pass, taking the next frame to be as long as this one.
         if (_settingsUnsavedSince < 0) _settingsUnsavedSince = Time.Time - Time.DeltaTime;
-        if (Time.Time - _settingsUnsavedSince >= SettingsSaveDelay - 1e-9) FlushSettings();
+        if (Time.Time + Time.DeltaTime - _settingsUnsavedSince > SettingsSaveDelay + 1e-9) FlushSettings();
     }
 
     /// <summary>Writes the changed settings; a failed write is tried again a delay later.</summary>

@@ -180,7 +180,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            // Wait at most a second for a file another program holds, then go on without it.
+            // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
             DefaultTimeout = 1,
         }.ToString());
         try
