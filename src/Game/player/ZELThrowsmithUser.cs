@@ -126,7 +126,8 @@ namespace ZEL_Games.User
             try
             {
                 var texts = new Dictionary<string, string>();
-                foreach (var key in m_currentSaveDataJsonDictionary.Keys) texts[key] = store.GetString(key, "");
+                foreach (var key in m_currentSaveDataJsonDictionary.Keys)
+                    texts[key] = CorruptCopies.HoldsKind(store, key, SettingKind.String, nameof(ZELThrowsmithUser), "loaded the defaults") ? store.GetString(key, "") : "";
                 m_currentSaveDataJsonDictionary = texts;
                 VerifyKeysInDictionary();
 
@@ -408,17 +409,14 @@ namespace ZEL_Games.User
 
         /// <summary>
         /// Reads a stored record. A text that cannot be read gives the defaults, logs an error and
-        /// is first copied under its key plus "_Corrupt".
+        /// is first kept beside its key (<see cref="CorruptCopies"/>).
         /// </summary>
         private T ReadStored<T>(ISettingsStore store, string key, Parser<T> parse)
         {
             string text = m_currentSaveDataJsonDictionary[key];
             if (parse(text, out var data)) return data;
-            string corruptKey = key + CorruptKeySuffix;
-            store.SetString(corruptKey, text);
-            store.Save();
+            CorruptCopies.Keep(store, key, text, nameof(ZELThrowsmithUser), "loaded the defaults");
             m_currentSaveDataJsonDictionary[key] = "";
-            Log.Error($"ZELThrowsmithUser | the stored {key} is not a valid record; loaded the defaults and kept the text under {corruptKey}");
             return data;
         }
 
