@@ -35,6 +35,9 @@ public sealed class DefaultPlayer
     private double _showcaseEndedAt;
     private bool _practiceDone;
 
+    /// <summary>What the player goes on to after the practice throw, reporting as it goes.</summary>
+    public Action<World, Action<string>>? AfterPractice { get; set; }
+
     public DefaultPlayer(World world, TextWriter output)
     {
         _world = world;
@@ -64,6 +67,7 @@ public sealed class DefaultPlayer
             _practiceDone = true;
             Say("practises the throw, swiping each step from its marker");
             PracticeShowcase.Run(_world, ShowcaseThrow, report: Say);
+            AfterPractice?.Invoke(_world, Say);
             return;
         }
 

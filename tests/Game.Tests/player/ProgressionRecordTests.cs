@@ -1,6 +1,5 @@
 using Platform.Core;
 using ZEL_Games;
-using ZEL_Games.Mtx;
 using ZEL_Games.User;
 
 namespace Game.Tests.Player;

@@ -3,7 +3,6 @@ using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
 using Platform.Transforms;
-using VimoHelpSequence;
 using ZEL_Games;
 using ZEL_Games.Data;
 

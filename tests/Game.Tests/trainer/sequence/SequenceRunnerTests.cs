@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
-using Platform.Rendering;
 using Platform.UI;
 using Throwsmith.Scenes;
 using VimoHelpSequence;

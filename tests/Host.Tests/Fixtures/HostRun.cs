@@ -1,5 +1,3 @@
-using Host;
-
 namespace Host.Tests;
 
 /// <summary>Runs the program in a fresh data folder of its own, removed afterwards.</summary>
