@@ -97,7 +97,9 @@ public sealed class GameHost
             if (_options.RealTime)
             {
                 double ahead = world.Time.RealTime - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // --realtime paces the frames to the wall clock: the program waits between frames, never inside one
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
             }
         }
         if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");

@@ -24,7 +24,7 @@ namespace ZEL_Games.User
         public string SaveTimeString;
 
         /// <summary>The record in a JSON text; the defaults for an empty text or one that cannot be read.</summary>
-        public ZELThrowsmithUserDailyActionsSaveData(string? json) => TryParse(json, out this);
+        public ZELThrowsmithUserDailyActionsSaveData(string? json) => _ = TryParse(json, out this);
 
         /// <summary>Empty counters, two empty daily slots, one empty weekly slot, today's date.</summary>
         public static ZELThrowsmithUserDailyActionsSaveData Defaults()

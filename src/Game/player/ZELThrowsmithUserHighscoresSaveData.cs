@@ -14,7 +14,7 @@ namespace ZEL_Games.User
         public List<HighScoreGameModeData> GameModeHighScores;
 
         /// <summary>The record in a JSON text; the defaults for an empty text or one that cannot be read.</summary>
-        public ZELThrowsmithUserHighscoresSaveData(string? json) => TryParse(json, out this);
+        public ZELThrowsmithUserHighscoresSaveData(string? json) => _ = TryParse(json, out this);
 
         public static ZELThrowsmithUserHighscoresSaveData Defaults() => new()
         {

@@ -24,7 +24,7 @@ namespace ZEL_Games.User
         public string AdsOffDaysLeft;
 
         /// <summary>The record in a JSON text; the defaults for an empty text or one that cannot be read.</summary>
-        public ZELThrowsmithUserProfileSaveData(string? json) => TryParse(json, out this);
+        public ZELThrowsmithUserProfileSaveData(string? json) => _ = TryParse(json, out this);
 
         /// <summary>The record of a new player.</summary>
         public static ZELThrowsmithUserProfileSaveData Defaults() => new()

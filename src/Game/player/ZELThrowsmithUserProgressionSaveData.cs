@@ -22,7 +22,7 @@ namespace ZEL_Games.User
         public int NextHighlightedOnboardingPhase;
 
         /// <summary>The record in a JSON text; the defaults for an empty text or one that cannot be read.</summary>
-        public ZELThrowsmithUserProgressionSaveData(string? json) => TryParse(json, out this);
+        public ZELThrowsmithUserProgressionSaveData(string? json) => _ = TryParse(json, out this);
 
         public static ZELThrowsmithUserProgressionSaveData Defaults() => new()
         {

@@ -12,7 +12,7 @@ namespace ZEL_Games.User
         public List<int> Unlocks;
 
         /// <summary>The record in a JSON text; the defaults for an empty text or one that cannot be read.</summary>
-        public ZELThrowsmithUserUnlockSaveData(string? json) => TryParse(json, out this);
+        public ZELThrowsmithUserUnlockSaveData(string? json) => _ = TryParse(json, out this);
 
         public static ZELThrowsmithUserUnlockSaveData Defaults() => new() { Unlocks = new List<int>() };
 

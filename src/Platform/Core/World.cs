@@ -102,7 +102,7 @@ public sealed partial class World : IDisposable
     /// <summary>Runs exactly one frame of dt seconds.</summary>
     public void Step(float dt)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(World));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
         _inFrame = true;
         Settings.DeferSaves = true;

@@ -1,8 +1,10 @@
-using System.Text.Json;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
 namespace Platform.Numerics;
 
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the fields are the keys of the authored clips' stored curves")]
 public struct Keyframe
 {
     public float time;
@@ -29,12 +31,14 @@ public sealed class Curve
         Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time));
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public Keyframe[] keys
     {
         get => (Keyframe[])_keys.Clone();
         set { _keys = (Keyframe[])value.Clone(); Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time)); }
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public int length => _keys.Length;
 
     public static Curve Linear(float t0, float v0, float t1, float v1)

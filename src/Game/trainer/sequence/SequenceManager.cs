@@ -152,7 +152,7 @@ namespace VimoHelpSequence
         internal readonly Vector3[] m_currentForcePositions = new Vector3[ForceSlots];
         internal readonly bool[] m_currentForceState = new bool[ForceSlots];
         internal readonly bool[] m_resetted = new bool[ForceSlots];
-        internal float m_forcePreviousTime = 0f;
+        internal float m_forcePreviousTime;
         internal bool m_forceVisualsRequested;
 
         /// <summary>Set by the fall tutorial; not read here.</summary>
