@@ -15,6 +15,8 @@ namespace Throwsmith.Testing;
 /// </summary>
 public class TrainerScene : WorldHarness
 {
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
     /// <param name="beforeStart">Places what the scene should find at its start (after the load, before the first frame).</param>
     public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null)
         : this(Options(width, height))

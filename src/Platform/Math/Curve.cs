@@ -23,7 +23,7 @@ public struct Keyframe
 [JsonConverter(typeof(CurveJsonConverter))]
 public sealed class Curve
 {
-    internal Keyframe[] _keys;
+    private Keyframe[] _keys;
 
     public Curve(params Keyframe[] keys)
     {
@@ -75,5 +75,5 @@ public sealed class CurveJsonConverter : JsonConverter<Curve>
         new(JsonSerializer.Deserialize<Keyframe[]>(ref reader, options) ?? Array.Empty<Keyframe>());
 
     public override void Write(Utf8JsonWriter writer, Curve value, JsonSerializerOptions options) =>
-        JsonSerializer.Serialize(writer, value._keys, options);
+        JsonSerializer.Serialize(writer, value.keys, options);
 }

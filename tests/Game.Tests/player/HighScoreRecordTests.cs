@@ -118,7 +118,7 @@ public sealed class HighScoreRecordTests : IDisposable
     {
         ZEL_ThrowTracker.RecordTracker.RandomRecords = new[] { 35f, 0f, 0f };
         ZEL_ThrowTracker.RecordTracker.FirstRandomTry = 52f;
-        ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":false}", out var stored);
+        _ = ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":false}", out var stored);
         var record = new ZELThrowsmithUserHighscores(stored);
 
         record.getOldHighScores(new List<ZEL_ThrowRecordData>());
@@ -130,7 +130,7 @@ public sealed class HighScoreRecordTests : IDisposable
     public void A_record_loaded_as_migrated_takes_nothing_over()
     {
         ZEL_ThrowTracker.RecordTracker.RandomRecords = new[] { 35f, 0f, 0f };
-        ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":true}", out var stored);
+        _ = ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":true}", out var stored);
         var record = new ZELThrowsmithUserHighscores(stored);
 
         record.getOldHighScores(new List<ZEL_ThrowRecordData> { new() { ThrowType = 2, PracticeRecord = 8f } });

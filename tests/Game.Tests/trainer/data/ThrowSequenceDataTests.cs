@@ -29,7 +29,7 @@ public class ThrowSequenceDataTests
     public void A_failed_parse_logs_the_stripped_name()
     {
         using var w = new WorldHarness();
-        ThrowSequenceData.tryParseThrowEnum("Uchi_Mata", out _);
+        _ = ThrowSequenceData.tryParseThrowEnum("Uchi_Mata", out _);
         Assert.Contains(w.Log.Entries, e => e.Text == "Couldn't parse enum for: UchiMata");
     }
 
