@@ -1,4 +1,3 @@
-using Host;
 using Platform.Storage;
 
 namespace Host.Tests;

@@ -1,5 +1,4 @@
 using Platform.Core;
-using ZEL_Games.HighScore;
 using ZEL_Games.Trials;
 using ZEL_Games.User;
 

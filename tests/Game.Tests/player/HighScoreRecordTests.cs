@@ -1,5 +1,4 @@
 using ZEL_Games;
-using ZEL_Games.Trials;
 using ZEL_Games.User;
 
 namespace Game.Tests.Player;

@@ -65,8 +65,12 @@ public class ThrowSequenceDataTests
         var older = OlderRecord("uchi_mata");
         var record = new ThrowSequenceData
         {
-            UseNormalizedTime = true, FinalAnimationClip = 2, UseNewForces = true, UseBalancePole = true,
-            ForcePoints = new[] { new ForcePoint { ForceTrackpoint = BoneEnum.Hips } }, UseBlueArrows = true,
+            UseNormalizedTime = true,
+            FinalAnimationClip = 2,
+            UseNewForces = true,
+            UseBalancePole = true,
+            ForcePoints = new[] { new ForcePoint { ForceTrackpoint = BoneEnum.Hips } },
+            UseBlueArrows = true,
         };
         record.ImportDataFromSModel(older);
 
