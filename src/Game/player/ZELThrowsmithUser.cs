@@ -23,9 +23,6 @@ namespace ZEL_Games.User
         public const string BackupUserProgressionLocalDataSaveKeyString = "UserLocalProgressionDataBackupOnOnlineSaveRetrieval";
         public const string BackupUserUnlockLocalDataSaveKeyString = "UserLocalUnlockDataBackupOnOnlineSaveRetrieval";
 
-        /// <summary>A stored text that cannot be read is kept under its key plus this.</summary>
-        public const string CorruptKeySuffix = "_Corrupt";
-
         private static readonly string[] AllKeys =
         {
             UserProfileDataSaveKeyString, UserUnlockDataSaveKeyString, UserProgressionDataSaveKeyString,
@@ -49,10 +46,8 @@ namespace ZEL_Games.User
         // Only a record that came with the downloaded data can replace a local one.
         private bool m_onlineProgressionReceived;
         private bool m_onlineUnlockReceived;
-        // A save during an upload: send again, with these callbacks, once the upload completes.
-        private bool m_uploadAgain;
-        private Action? m_uploadAgainOnSuccess;
-        private Action? m_uploadAgainOnFail;
+        // The callbacks of saves made during an upload; each pair hears the outcome of what follows it.
+        private readonly List<(Action? OnSuccess, Action? OnFail)> m_waitingCallbacks = new();
 
         public ZELThrowsmithUser()
         {
@@ -177,6 +172,9 @@ namespace ZEL_Games.User
         /// <summary>
         /// Collects the changed records and uploads the queued online texts. True when an upload
         /// was started, or, during a running upload, will follow it; false when nothing is queued.
+        /// A save that returns true hears exactly one of its callbacks, once: the outcome of its
+        /// upload, or, for a save during an upload, of the upload that follows it (success at once
+        /// when the running upload leaves nothing to send).
         /// </summary>
         public bool SaveOnlineData(Action? onSuccess, Action? onFail)
         {
@@ -186,9 +184,7 @@ namespace ZEL_Games.User
             if (!m_saveChangedSinceOnlineSave) return false;
             if (m_savingInProgressOnline)
             {
-                m_uploadAgain = true;
-                m_uploadAgainOnSuccess = onSuccess;
-                m_uploadAgainOnFail = onFail;
+                m_waitingCallbacks.Add((onSuccess, onFail));
                 return true;
             }
             return StartUpload(onSuccess, onFail);
@@ -397,28 +393,29 @@ namespace ZEL_Games.User
                 onFail?.Invoke();
             }
 
-            if (!m_uploadAgain || m_savingInProgressOnline) return;
-            var againOnSuccess = m_uploadAgainOnSuccess;
-            var againOnFail = m_uploadAgainOnFail;
-            m_uploadAgain = false;
-            m_uploadAgainOnSuccess = null;
-            m_uploadAgainOnFail = null;
-            if (m_saveChangedSinceOnlineSave) StartUpload(againOnSuccess, againOnFail);
+            // A callback above may have started the next upload; the waiting saves then hear that one.
+            if (m_waitingCallbacks.Count == 0 || m_savingInProgressOnline) return;
+            var waiting = m_waitingCallbacks.ToArray();
+            m_waitingCallbacks.Clear();
+            if (m_saveChangedSinceOnlineSave)
+            {
+                StartUpload(() => { foreach (var pair in waiting) pair.OnSuccess?.Invoke(); },
+                    () => { foreach (var pair in waiting) pair.OnFail?.Invoke(); });
+                return;
+            }
+            foreach (var pair in waiting) pair.OnSuccess?.Invoke();
         }
 
         /// <summary>
         /// Reads a stored record. A text that cannot be read gives the defaults, logs an error and
-        /// is first copied under its key plus "_Corrupt".
+        /// is first kept beside its key (<see cref="CorruptCopies"/>).
         /// </summary>
         private T ReadStored<T>(ISettingsStore store, string key, Parser<T> parse)
         {
             string text = m_currentSaveDataJsonDictionary[key];
             if (parse(text, out var data)) return data;
-            string corruptKey = key + CorruptKeySuffix;
-            store.SetString(corruptKey, text);
-            store.Save();
+            CorruptCopies.Keep(store, key, text, nameof(ZELThrowsmithUser), "loaded the defaults");
             m_currentSaveDataJsonDictionary[key] = "";
-            Log.Error($"ZELThrowsmithUser | the stored {key} is not a valid record; loaded the defaults and kept the text under {corruptKey}");
             return data;
         }
 

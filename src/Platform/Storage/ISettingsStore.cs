@@ -17,6 +17,8 @@ public interface ISettingsStore
     void SetString(string key, string value);
 
     bool HasKey(string key);
+    /// <summary>The kind of value the key holds; null when it holds none.</summary>
+    SettingKind? KindOf(string key);
     void DeleteKey(string key);
     void DeleteAll();
 

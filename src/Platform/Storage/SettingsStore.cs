@@ -32,6 +32,9 @@ public abstract class SettingsStore : ISettingsStore
 
     public bool HasKey(string key) => IsKey(key, nameof(HasKey)) && _values.ContainsKey(key);
 
+    public SettingKind? KindOf(string key) =>
+        IsKey(key, nameof(KindOf)) && _values.TryGetValue(key, out var value) ? value.Kind : null;
+
     public void DeleteKey(string key)
     {
         if (IsKey(key, nameof(DeleteKey)) && _values.Remove(key)) OnChanged(key);

@@ -36,6 +36,18 @@ public sealed class FakePlayfabClient : IPlayfabClient
     public void Fail(int index, string error = "network down") => Uploads[index].OnError(error);
 }
 
+/// <summary>
+/// A profile manager that only publishes itself and owns the record set, as the record set's tests need:
+/// the form's wake (reading the form, loading and saving the records) is left to the profile tests.
+/// </summary>
+public sealed class RecordSetOwner : ProfileManager
+{
+    protected override void OnCreate()
+    {
+        if (Instance is null || !Instance.IsAlive) Instance = this;
+    }
+}
+
 /// <summary>One world with a memory store and a hand-set clock, and the services the records reach.</summary>
 public sealed class RecordsWorld : IDisposable
 {
@@ -61,7 +73,7 @@ public sealed class RecordsWorld : IDisposable
     public ProfileManager AddProfileManager(bool withExperience = true)
     {
         var obj = World.CreateObject("Profile");
-        var manager = obj.AddComponent<ProfileManager>();
+        var manager = obj.AddComponent<RecordSetOwner>();
         if (withExperience) manager.ExpProgression = obj.AddComponent<ZEL_ExpProgressionManager>();
         return manager;
     }

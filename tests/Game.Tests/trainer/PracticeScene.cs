@@ -25,10 +25,7 @@ public sealed class PracticeScene : IDisposable
 
     public PracticeScene(int width = 1920, int height = 1080)
     {
-        Scene = new TrainerScene(width, height, w =>
-        {
-            Profile = w.CreateObject("Profile").AddComponent<ProfileManager>();
-        });
+        Scene = new TrainerScene(width, height, _ => Profile = TrainerScene.Profile, TrainerScene.ModePopupsSeen);
         SequenceManager.onSequenceStart += r => Note("start " + (int)r.ThrowType);
         SequenceManager.onSequenceAdvance += k => Note("advance " + k);
         SequenceManager.onSequenceFailed += k => Note("failed " + k);

@@ -45,17 +45,13 @@ public sealed class TimerWorld : IDisposable
     {
         World = new World(new WorldOptions { Scenes = GameScenes.Create() });
         World.Logger.AddSink(Log);
-        if (modePopupsSeen)
-        {
-            World.Settings.SetInt(ZEL_GuidePopup.PLAYER_PREFS_THROW_POPUP, 1);
-            World.Settings.SetInt(ZEL_GuidePopup.PLAYER_PREFS_REPEAT_THROW_POPUP, 1);
-            World.Settings.SetInt(ZEL_GuidePopup.PLAYER_PREFS_RANDOM_THROW_POPUP, 1);
-        }
+        if (modePopupsSeen) TrainerScene.ModePopupsSeen(World);
         World.LoadScene(MainScene.BuildIndex);
+        Log.Entries.RemoveAll(e => e.Level == LogLevel.Error && TrainerScene.WakeErrorLines.Contains(e.Text));
         TrainerScene.AddTexts(World);
 
-        Profile = World.CreateObject("ProfileManager").AddComponent<ProfileManager>();
-        Backend = World.CreateObject("Playfab").AddComponent<ZELPlayfabManager>();
+        Profile = TrainerScene.Profile;
+        Backend = ZELPlayfabManager.Instance ?? throw new InvalidOperationException("the main scene has no backend manager");
         Backend.Client = Client;
         Monitor = World.CreateObject("BioMecanicsMonitor").AddComponent<RecordingMonitor>();
 

@@ -21,12 +21,13 @@ namespace VimoHelpSequence
     /// <summary>
     /// Plays one timed practice throw in the running main scene, as a player would: after the
     /// countdown, each step is swiped from its marker's screen point in the step's direction
-    /// (<see cref="StepSwipe"/>). Reports each accepted step and the final time. The world is stepped here.
+    /// (<see cref="StepSwipe"/>). Reports each accepted step and the final time. The world is stepped here;
+    /// <paramref name="beforeFrame"/> runs before each frame (a player answering popups meanwhile).
     /// </summary>
     public static class PracticeShowcase
     {
         public static PracticeResult Run(World world, int sequence, Action<string>? report = null, float dt = 1f / 60f,
-            float timeoutSeconds = 60f, int swipeFrames = 8)
+            float timeoutSeconds = 60f, int swipeFrames = 8, Action? beforeFrame = null)
         {
             var result = new PracticeResult { Sequence = sequence };
             void Say(string line) => SequenceShowcase.Report("PracticeShowcase", report, line);
@@ -77,6 +78,7 @@ namespace VimoHelpSequence
                 double end = world.Time.Time + timeoutSeconds;
                 while (!result.Finished && world.Time.Time < end && !world.QuitRequested)
                 {
+                    beforeFrame?.Invoke();
                     if (world.Input.Script.IsIdle && StepSwipe.TryGetSwipe(out var from, out var to))
                         world.Input.Script.Swipe(from, to, swipeFrames);
                     world.Step(dt);
