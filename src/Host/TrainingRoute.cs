@@ -39,8 +39,9 @@ public sealed class TrainingRoute
         double now = _world.Time.Time;
         if (_practised >= Practices || PopupsWaiting || now < _lastEndedAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
         _practised++;
-        _say(string.Create(CultureInfo.InvariantCulture, $"practises the throw ({_practised} of {Practices}), swiping each step from its marker"));
-        PracticeShowcase.Run(_world, sequence, report: _say, beforeFrame: ReadPopups);
+        string practice = string.Create(CultureInfo.InvariantCulture, $" (practice {_practised} of {Practices})");
+        _say("practises the throw, swiping each step from its marker" + practice);
+        PracticeShowcase.Run(_world, sequence, report: line => _say(line + practice), beforeFrame: ReadPopups);
         _lastEndedAt = _world.Time.Time;
         ReportProgress();
         return true;
@@ -84,7 +85,7 @@ public sealed class TrainingRoute
         var runner = SequenceManager.instance;
         if (runner is not null && runner.IsAlive && runner.SequenceRunning) return;
         if (now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
-        _say($"closes the popup with \"{popups.ButtonText?.ShownText}\"");
+        _say($"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
         if (!_world.Ui.Press(MainSceneProfile.PopupButtonPath)) _say($"could not press '{MainSceneProfile.PopupButtonPath}'");
         _shownPopup = null;
     }

@@ -121,7 +121,7 @@ namespace ZEL_Games.Progression
             rewards.UnlockableThrows ??= new List<ThrowNameEnum>();
             rewards.UnlockableThrows.RemoveAll(move =>
             {
-                if ((int)move is >= 0 and <= (int)ThrowNameEnum.SasaeTsuriKomiAshi) return false;
+                if (SequenceNumbers.IsThrow((int)move)) return false;
                 Log.Error(at + $"{(int)move} is not a throw; left out");
                 return true;
             });

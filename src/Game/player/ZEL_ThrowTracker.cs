@@ -72,7 +72,7 @@ namespace ZEL_Games
         /// </summary>
         public static void CountThrow(int throwType)
         {
-            if (throwType >= 90) return;
+            if (SequenceNumbers.IsFall(throwType)) return;
             if (s_throwsToday is null)
             {
                 Log.Warning("Daily throw data was not loaded before the first throw was made, loading");

@@ -3,7 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Numerics;
 
-namespace Platform.Tests.Animation;
+namespace Platform.Tests.Fixtures;
 
 /// <summary>Small rigs and controllers shared by the animation tests.</summary>
 internal static class AnimationFixture

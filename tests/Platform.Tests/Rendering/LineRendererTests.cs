@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Rendering;
 
@@ -11,8 +10,8 @@ public class LineRendererTests
     [Fact]
     public void Positions_grow_at_the_origin_and_stale_ones_do_not_come_back()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         line.PositionCount = 3;
         for (int i = 0; i < 3; i++) line.SetPosition(i, new Vector3(i + 1, 0, 0));
@@ -25,14 +24,14 @@ public class LineRendererTests
         Assert.Equal(new Vector3(1, 0, 0), line.GetPosition(0));
         Assert.Equal(Vector3.Zero, line.GetPosition(1));
         Assert.Equal(Vector3.Zero, line.GetPosition(2));
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
     }
 
     [Fact]
     public void SetPositions_replaces_the_positions_and_the_count()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         line.PositionCount = 9;
         var points = new List<Vector3>();
@@ -54,8 +53,8 @@ public class LineRendererTests
     [InlineData(100)]
     public void An_index_out_of_range_is_logged_and_changes_nothing(int index)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         line.PositionCount = 2;
         line.SetPosition(index, Vector3.One);
@@ -63,14 +62,14 @@ public class LineRendererTests
         Assert.Equal(2, line.PositionCount);
         Assert.Equal(Vector3.Zero, line.GetPosition(0));
         Assert.Equal(Vector3.Zero, line.GetPosition(1));
-        Assert.Equal(2, log.Errors.Count());
+        Assert.Equal(2, test.Log.Errors.Count());
     }
 
     [Fact]
     public void Colours_are_kept_unclamped()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         var c = new Color(0.2f, 0.4f, 1.0f, 1f);
         const float m = 0.3f;
@@ -85,8 +84,8 @@ public class LineRendererTests
     [Fact]
     public void The_enabled_flag_shows_and_hides_the_line()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         Assert.True(line.IsVisible);
         line.Enabled = false;
@@ -99,8 +98,8 @@ public class LineRendererTests
     [Fact]
     public void Local_positions_follow_the_object_when_not_in_world_space()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         line.Transform.Position = new Vector3(0, 5, 0);
         line.Transform.Rotation = Mathf.Euler(0, 90, 0);
@@ -109,87 +108,5 @@ public class LineRendererTests
         Approx.Equal(new Vector3(0, 0, 2), line.GetWorldPosition(0));
         line.UseWorldSpace = false;
         Approx.Equal(new Vector3(2, 5, 0), line.GetWorldPosition(0));
-    }
-}
-
-public class TrailRendererTests
-{
-    private static (World World, TrailRenderer Trail) Setup()
-    {
-        var (world, _) = Fixture.NewWorld();
-        var trail = world.CreateObject("Trail").AddComponent<TrailRenderer>();
-        trail.MinVertexDistance = 0.1f;
-        return (world, trail);
-    }
-
-    [Fact]
-    public void The_trail_records_the_position_each_frame_after_animation_oldest_first()
-    {
-        var (world, trail) = Setup();
-        using var _w = world;
-        var mover = trail.SceneObject.AddComponent<Probe>();
-        mover.OnUpdateAction = p => p.Transform.Position += new Vector3(1, 0, 0);
-        world.StepFrames(5, Fixture.Dt);
-        Assert.Equal(5, trail.PositionCount);
-        for (int i = 0; i < 5; i++) Assert.Equal(new Vector3(i + 1, 0, 0), trail.GetPosition(i));
-        Assert.True(trail.GetPointTime(0) < trail.GetPointTime(4));
-    }
-
-    [Fact]
-    public void Small_moves_are_skipped_and_old_points_expire()
-    {
-        var (world, trail) = Setup();
-        using var _w = world;
-        trail.Time = 0.1f;
-        world.Step(Fixture.Dt); // the starting point
-        trail.Transform.Position = new Vector3(0.05f, 0, 0);
-        world.Step(Fixture.Dt);
-        Assert.Equal(1, trail.PositionCount);
-        trail.Transform.Position = new Vector3(0.5f, 0, 0);
-        world.Step(Fixture.Dt);
-        Assert.Equal(2, trail.PositionCount);
-        world.RunFor(0.2f, Fixture.Dt); // standing still: only the head at the current position is left
-        Assert.Equal(1, trail.PositionCount);
-        Assert.Equal(new Vector3(0.5f, 0, 0), trail.GetPosition(0));
-        Assert.True(world.Time.Time - trail.GetPointTime(0) <= 0.1);
-    }
-
-    [Fact]
-    public void A_full_ring_drops_the_oldest_point()
-    {
-        var (world, trail) = Setup();
-        using var _w = world;
-        trail.Capacity = 3;
-        for (int i = 1; i <= 5; i++)
-        {
-            trail.Transform.Position = new Vector3(0, i, 0);
-            world.Step(Fixture.Dt);
-        }
-        var points = new Vector3[8];
-        Assert.Equal(3, trail.GetPositions(points));
-        Assert.Equal(new[] { new Vector3(0, 3, 0), new Vector3(0, 4, 0), new Vector3(0, 5, 0) }, points[..3]);
-
-        trail.Capacity = 2; // keeps the newest
-        Assert.Equal(new Vector3(0, 4, 0), trail.GetPosition(0));
-        Assert.Equal(new Vector3(0, 5, 0), trail.GetPosition(1));
-    }
-
-    [Fact]
-    public void Not_emitting_records_nothing_and_Clear_empties_the_trail()
-    {
-        var (world, trail) = Setup();
-        using var _w = world;
-        world.Step(Fixture.Dt);
-        trail.Emitting = false;
-        trail.Transform.Position = new Vector3(3, 0, 0);
-        world.Step(Fixture.Dt);
-        Assert.Equal(1, trail.PositionCount);
-        trail.Emitting = true;
-        world.Step(Fixture.Dt);
-        Assert.Equal(2, trail.PositionCount);
-        trail.Clear();
-        Assert.Equal(0, trail.PositionCount);
-        world.Step(Fixture.Dt);
-        Assert.Equal(new Vector3(3, 0, 0), trail.GetPosition(0));
     }
 }

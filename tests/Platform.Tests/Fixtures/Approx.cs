@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tests;
+namespace Platform.Tests.Fixtures;
 
 /// <summary>Vector comparisons within a tolerance.</summary>
 public static class Approx

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Storage;
+namespace Platform.Tests.Fixtures;
 
 /// <summary>A fresh folder under the system temp folder, removed on dispose.</summary>
 public sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Platform.Tests.Core;
+namespace Platform.Tests.Fixtures;
 
 /// <summary>A component that records its hooks into a shared journal.</summary>
 public class Probe : Component
@@ -34,18 +34,9 @@ public sealed class Thrower : Component
     }
 }
 
-public static class Fixture
+public static class Probes
 {
-    public const float Dt = 1f / 60f;
-
-    public static (World World, MemoryLogSink Log) NewWorld(WorldOptions? options = null)
-    {
-        var world = new World(options);
-        var sink = new MemoryLogSink();
-        world.Logger.AddSink(sink);
-        return (world, sink);
-    }
-
+    /// <summary>Adds a probe that writes its hooks into the journal as "label.hook".</summary>
     public static Probe AddProbe(this SceneObject obj, List<string> journal, string label)
     {
         var p = obj.AddComponent<Probe>();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 
-namespace Platform.Tests.UI;
+namespace Platform.Tests.Fixtures;
 
 /// <summary>Builds small UIs on a 1920×1080 screen. Positions are offsets of the pivot from the parent's centre.</summary>
 public static class UiFixture

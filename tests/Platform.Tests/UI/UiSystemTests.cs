@@ -1,18 +1,17 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
-using Platform.Tests.Core;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
 
-public class PressAndScreenTests
+public class UiSystemTests
 {
     [Fact]
     public void Pressing_by_path_sends_the_whole_press_to_the_control_and_selects_it()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var menu = canvas.AddUi("Menu", w: 800, h: 600);
         var button = menu.AddButton("Play", y: 100, text: "Play");
@@ -29,7 +28,7 @@ public class PressAndScreenTests
         Assert.Equal(1, clicks);
         Assert.Equal(new[] { "enter", "select", "down", "up", "click", "exit" }, journal);
         Assert.Same(button.SceneObject, world.Ui.CurrentSelected);
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 
     [Theory]
@@ -42,8 +41,8 @@ public class PressAndScreenTests
     [InlineData("plain label", "takes a press")]
     public void A_press_that_a_player_could_not_make_is_refused_with_a_warning(string situation, string warning)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas();
         var panel = canvas.SceneObject.AddUi("Panel", w: 800, h: 600);
         var group = panel.AddComponent<CanvasGroup>();
@@ -65,14 +64,14 @@ public class PressAndScreenTests
 
         Assert.False(world.Ui.Press(path));
         Assert.Equal(0, clicks);
-        Assert.True(log.Contains(LogLevel.Warning, warning), string.Join("; ", log.Entries.Select(e => e.Text)));
+        Assert.True(test.Log.Contains(LogLevel.Warning, warning), string.Join("; ", test.Log.Entries.Select(e => e.Text)));
     }
 
     [Fact]
     public void A_tap_by_path_is_a_real_tap_that_a_covering_popup_takes()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var play = canvas.AddButton("Play");
         var popup = world.AddCanvas("Popup", sortOrder: 10).SceneObject.AddButton("Close", w: 600, h: 600);
@@ -81,10 +80,10 @@ public class PressAndScreenTests
         popup.OnClick.AddListener(() => clicked.Add("close"));
 
         Assert.True(world.Ui.Tap("Canvas/Play"));
-        world.StepFrames(2);
+        test.Frames(2);
         popup.SceneObject.SetActive(false);
         world.Ui.Tap("Canvas/Play");
-        world.StepFrames(2);
+        test.Frames(2);
 
         Assert.Equal(new[] { "close", "play" }, clicked);
     }
@@ -92,8 +91,8 @@ public class PressAndScreenTests
     [Fact]
     public void Visible_texts_are_the_labels_a_player_can_see()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         canvas.AddUi("Title").AddComponent<RichLabel>().Text = "<b>Throw</b><br>smith";
         canvas.AddButton("Start", text: "Start");
@@ -128,55 +127,5 @@ public class PressAndScreenTests
             "Canvas/List/Shown=in view",
             "Hud/Timer=00:12.50",
         }, texts);
-    }
-
-    [Fact]
-    public void A_rich_label_keeps_its_style_settings_and_counts_mesh_rebuilds()
-    {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
-        var label = world.AddCanvas().SceneObject.AddUi("Heading", w: 300, h: 60).AddComponent<RichLabel>();
-        var latin = new FontAsset("Latin");
-        label.Font = latin;
-        label.Text = "a < b <color=#ff0000>red</color> and more words";
-        label.EnableAutoSizing = true;
-        label.FontSizeMin = 15;
-        label.FontSizeMax = 40;
-        label.Margin = new Vector4(15, 0, 15, 0);
-        label.ForceMeshUpdate();
-        label.ForceMeshUpdate();
-
-        Assert.Equal("a < b red and more words", label.GetParsedText());
-        Assert.Same(latin, label.Font);
-        Assert.Equal(2, label.MeshUpdateCount);
-        Assert.InRange(label.RenderedFontSize, 15f, 40f);
-        Assert.True(label.RenderedFontSize < 40f); // 24 characters take two lines at 40, too tall for 60
-
-        label.Text = "ok";
-        Assert.Equal(40f, label.RenderedFontSize);
-    }
-
-    [Fact]
-    public void An_image_keeps_its_sprite_colour_fill_and_material_floats()
-    {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
-        var image = world.AddCanvas().SceneObject.AddUi("Flag").AddComponent<Image>();
-        var sprite = new object();
-        var material = new UiMaterial("Rim");
-        image.Sprite = sprite;
-        image.SpriteName = "flag_fi";
-        image.Color = new Color(1, 0.5f, 0, 0.25f);
-        image.FillAmount = 1.7f;
-        image.Material = material;
-        material.SetFloat("_Rim", 0.3f);
-
-        Assert.Same(sprite, image.Sprite);
-        Assert.Equal(1f, image.FillAmount);
-        Assert.Equal(0.3f, image.Material!.GetFloat("_Rim"));
-        Assert.Equal(0f, image.Material.GetFloat("_Missing"));
-        var copy = new UiMaterial(material);
-        copy.SetFloat("_Rim", 0.9f);
-        Assert.Equal(0.3f, material.GetFloat("_Rim"));
     }
 }
