@@ -7,7 +7,8 @@ using ZEL_Games;
 namespace Throwsmith.Bench;
 
 /// <summary>One frame of the main scene during a practice throw of osoto gari: the pair frozen at the
-/// first step's end, its swipe marker shown, the swipe detector watching and the exercise clock running.</summary>
+/// first step's end, its swipe marker shown, the swipe detector watching and the exercise clock running,
+/// with the player's services, the profile screens and the popup queue in the scene.</summary>
 [MemoryDiagnoser]
 public class PracticeThrowBenchmarks
 {
@@ -17,8 +18,9 @@ public class PracticeThrowBenchmarks
     public void Setup()
     {
         _world = new World(new WorldOptions { Scenes = GameScenes.Create() });
+        // A returning player: the practice guide popup, which would hold the countdown, was shown before.
+        _world.Settings.SetInt(ZEL_GuidePopup.PLAYER_PREFS_THROW_POPUP, 1);
         _world.LoadScene(MainScene.BuildIndex);
-        _world.CreateObject("Profile").AddComponent<ProfileManager>();
         _world.Step(1f / 60f);
         var runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
         runner.SelectSequence((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
