@@ -64,16 +64,21 @@ public sealed class ProfileWorld : WorldHarness
         Clock = (ManualWallClock)World.Clock;
         AdClient = (StandInAdClient)World.Ads;
 
-        App = World.CreateObject("ApplicationManager").AddComponent<ZEL_ApplicationManager>();
+        var appObject = World.CreateObject("ApplicationManager");
+        App = appObject.AddComponent<ZEL_ApplicationManager>();
+        appObject.AddComponent<SurviveLoad>();
         var textsObject = World.CreateObject("LocalizationManager");
         textsObject.SetActive(false);
         var texts = textsObject.AddComponent<LocalizationManager>();
         texts.LocalizationAsset = s_texts ??= LocalizationData.LoadShipped();
+        textsObject.AddComponent<SurviveLoad>();
         textsObject.SetActive(true);
         LocalizationManager.ChangeLanguage(LanguageID.English);
         // Its start would run the start scene's set-up check.
         texts.Enabled = false;
-        AdsService = World.CreateObject("MonetizationServices").AddComponent<ZEL_MonetizationServices>();
+        var adsObject = World.CreateObject("MonetizationServices");
+        AdsService = adsObject.AddComponent<ZEL_MonetizationServices>();
+        adsObject.AddComponent<SurviveLoad>();
 
         beforeWake?.Invoke(this);
         World.SceneTable.Register(1, "Profile", scene => Build(scene, table));
