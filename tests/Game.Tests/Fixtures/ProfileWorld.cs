@@ -40,7 +40,7 @@ public sealed class ProfileWorld : WorldHarness
     public ISettingsStore Store => World.Settings;
     public StandInAdClient AdClient { get; }
     public FakePlayfabClient BackendClient { get; } = new();
-    public ZEL_ApplicationManager App { get; }
+    public ZEL_ApplicationManager? App { get; }
     public ZEL_MonetizationServices AdsService { get; }
     public ProfileManager Profile { get; }
     public ZEL_ExpProgressionManager Experience => Profile.ExpProgression!;
@@ -57,16 +57,20 @@ public sealed class ProfileWorld : WorldHarness
     /// <param name="table">The level table; the shipped one by default.</param>
     /// <param name="beforeWake">Runs before the scene is built: stored values, static listeners.</param>
     /// <param name="start">Run the first frame, so the hub and the profile manager have started.</param>
+    /// <param name="dateClock">With the application manager's date clock; without it the day is the wall clock's.</param>
     public ProfileWorld(ISettingsStore? store = null, DateTime? now = null, ZEL_ExpProgressionData? table = null,
-        Action<ProfileWorld>? beforeWake = null, bool start = true)
+        Action<ProfileWorld>? beforeWake = null, bool start = true, bool dateClock = true)
         : base(new WorldOptions { Settings = store ?? new MemorySettingsStore(), Clock = new ManualWallClock(now ?? Day), Ads = new StandInAdClient() })
     {
         Clock = (ManualWallClock)World.Clock;
         AdClient = (StandInAdClient)World.Ads;
 
-        var appObject = World.CreateObject("ApplicationManager");
-        App = appObject.AddComponent<ZEL_ApplicationManager>();
-        appObject.AddComponent<SurviveLoad>();
+        if (dateClock)
+        {
+            var appObject = World.CreateObject("ApplicationManager");
+            App = appObject.AddComponent<ZEL_ApplicationManager>();
+            appObject.AddComponent<SurviveLoad>();
+        }
         var textsObject = World.CreateObject("LocalizationManager");
         textsObject.SetActive(false);
         var texts = textsObject.AddComponent<LocalizationManager>();
