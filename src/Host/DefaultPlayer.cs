@@ -35,6 +35,10 @@ public sealed class DefaultPlayer
     private bool _showcaseDone;
     private double _showcaseEndedAt;
     private readonly TrainingRoute _training;
+    private bool _afterPracticeDone;
+
+    /// <summary>What the player goes on to after the practice throws, reporting as it goes.</summary>
+    public Action<World, Action<string>>? AfterPractice { get; set; }
 
     public DefaultPlayer(World world, TextWriter output)
     {
@@ -44,7 +48,7 @@ public sealed class DefaultPlayer
     }
 
     /// <summary>The player has done all it does: the showcase, the practices and their popups.</summary>
-    public bool Finished => _showcaseDone && _training.Finished;
+    public bool Finished => _showcaseDone && _training.Finished && _afterPracticeDone;
 
     /// <summary>Looks at the screen and acts, before the next frame.</summary>
     public void Issue()
@@ -66,6 +70,12 @@ public sealed class DefaultPlayer
             return;
         }
         if (_showcaseDone && now >= _showcaseEndedAt + ReactionSeconds - 1e-9 && _training.Issue(ShowcaseThrow)) return;
+        if (_showcaseDone && _training.Finished && !_afterPracticeDone)
+        {
+            _afterPracticeDone = true;
+            AfterPractice?.Invoke(_world, Say);
+            return;
+        }
 
         var texts = _texts;
         _world.Ui.VisibleTexts(texts);

@@ -49,7 +49,7 @@ public sealed class GameHost
         }
 
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
-        var table = GameScenes.Create();
+        var table = GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
         using (var world = new World(new WorldOptions
         {
@@ -67,6 +67,7 @@ public sealed class GameHost
 
             var player = script is null ? null : new ScriptPlayer(world, script, _out);
             var defaultPlayer = script is null ? new DefaultPlayer(world, _out) : null;
+            if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
             exitCode = Loop(world, player, defaultPlayer);
             // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
             if (!world.QuitRequested) world.SetPause(true);

@@ -13,6 +13,8 @@ public sealed class HostOptions
     public bool RealTime { get; set; }
     public bool Quiet { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>After the practice throw, load the sensor lab over the main scene and play it.</summary>
+    public bool SensorLab { get; set; }
     /// <summary>With --import-texts: the text sheet to read and the table asset to write.</summary>
     public string? ImportSheetPath { get; set; }
     public string? ImportAssetPath { get; set; }
@@ -30,6 +32,8 @@ public sealed class HostOptions
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
+          --sensor-lab    after the practice throw, load the sensor lab and play it: connect the simulated
+                          sensor, record and sample for 2 s, take a picture in each format, reconnect
           --import-texts SHEET ASSET
                           build the text table asset from the text sheet and exit, e.g.
                           --import-texts content/text/texts.tsv content/text/localization.json
@@ -73,6 +77,7 @@ public sealed class HostOptions
                     break;
                 case "--realtime": o.RealTime = true; break;
                 case "--quiet": o.Quiet = true; break;
+                case "--sensor-lab": o.SensorLab = true; break;
                 case "--import-texts":
                     o.ImportSheetPath = Next();
                     o.ImportAssetPath = Next();

@@ -68,7 +68,7 @@ namespace Throwsmith.Scenes
             cameraObject.AddComponent<ZEL_CameraControl>().Enabled = false;
             cameraObject.AddComponent<CameraRotate>().Enabled = false;
 
-            scene.CreateObject("Tatami");
+            BuildTatami(scene);
 
             // characters
             var container = scene.CreateObject("HumanoidContainer");
@@ -180,6 +180,17 @@ namespace Throwsmith.Scenes
             runner.UkeBones = ukeModels[0]!.GetComponent<ZEL_Games.Character.Bones.BoneMapper>();
             runner.HumanoidContainerRef = container;
             runner.m_camera = camera;
+        }
+
+        /// <summary>The mat under the pair: a flat box in the tatami colour.</summary>
+        private static void BuildTatami(Scene scene)
+        {
+            var tatami = scene.CreateObject("Tatami");
+            tatami.Transform.Position = new Vector3(0f, -MainSceneLayout.TatamiSize.Y * 0.5f, 0f);
+            tatami.AddComponent<Platform.Physics.BoxCollider>().Size = MainSceneLayout.TatamiSize;
+            var mat = new Material("Tatami", "Throwsmith/Tatami");
+            mat.SetColor("_Color", MainSceneLayout.TatamiColor);
+            tatami.AddComponent<MeshRenderer>().SetMaterials(mat);
         }
 
         /// <summary>The series counter and one tick box per step (the marker pool serves five steps).</summary>

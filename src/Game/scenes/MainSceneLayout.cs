@@ -24,6 +24,10 @@ namespace Throwsmith.Scenes
         public static readonly Vector3 CameraTarget = new(0f, 0.95f, 0f);
         public const float CameraFieldOfView = 50f;
 
+        /// <summary>The mat: eight metres square, its top at floor height, in the green of new tatami.</summary>
+        public static readonly Vector3 TatamiSize = new(8f, 0.05f, 8f);
+        public static readonly Platform.Numerics.Color TatamiColor = new(0.47f, 0.62f, 0.33f, 1f);
+
         /// <summary>The scene path of a bone of the fall figure, for the fall steps' marker targets.</summary>
         public static string UkemiFigureBonePath(params string[] bones) =>
             CharactersPath + "/" + UkemiFigureName + "/" + string.Join("/", bones);

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Platform.Numerics;
 
 public struct Keyframe
@@ -13,10 +16,12 @@ public struct Keyframe
     }
 }
 
-/// <summary>A keyframed curve: Hermite between keys, clamped to the end values outside them.</summary>
+/// <summary>A keyframed curve: Hermite between keys, clamped to the end values outside them.
+/// Its plain-record form is the list of its keys.</summary>
+[JsonConverter(typeof(CurveJsonConverter))]
 public sealed class Curve
 {
-    private Keyframe[] _keys;
+    internal Keyframe[] _keys;
 
     public Curve(params Keyframe[] keys)
     {
@@ -57,4 +62,14 @@ public sealed class Curve
         float h00 = 2 * s3 - 3 * s2 + 1, h10 = s3 - 2 * s2 + s, h01 = -2 * s3 + 3 * s2, h11 = s3 - s2;
         return h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
     }
+}
+
+/// <summary>Writes a curve as its key list and reads it back (sorted by time).</summary>
+public sealed class CurveJsonConverter : JsonConverter<Curve>
+{
+    public override Curve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        new(JsonSerializer.Deserialize<Keyframe[]>(ref reader, options) ?? Array.Empty<Keyframe>());
+
+    public override void Write(Utf8JsonWriter writer, Curve value, JsonSerializerOptions options) =>
+        JsonSerializer.Serialize(writer, value._keys, options);
 }

@@ -1,4 +1,3 @@
-using Game.Tests.Fixtures;
 using Localization;
 using Platform.Core;
 using Platform.Services;
@@ -6,7 +5,7 @@ using ZEL_Games;
 using ZEL_Games.Mtx;
 using ZEL_Games.Progression;
 using ZEL_Games.User;
-using static Game.Tests.Fixtures.ProfileWorld;
+using static Game.Tests.Player.ProfileWorld;
 
 namespace Game.Tests.Player;
 

@@ -1,4 +1,3 @@
-using Game.Tests.Fixtures;
 using Platform.Core;
 using Platform.Storage;
 using ZEL_Games;
@@ -125,8 +124,9 @@ public class ProfileFormTests
         Assert.Equal(new[] { "gems 40", "gems 40", "level", "experience", "token" }, journal);
         Assert.Equal((1200, 1, 1, 1400), (w.Profile.PlayerXP, w.Profile.PlayerLevel, w.Profile.PlayerTokens, w.Profile.PlayerNextLevelXpRequired));
         Assert.Equal((1, 200, 1400), (w.Experience.Level, w.Experience.CurrentLevelExperience, w.Experience.NextLevelTargetExperience));
-        int refresh = w.Log.Entries.FindIndex(e => e.Text == "profile refresh");
-        int dojo = w.Log.Entries.FindIndex(e => e.Text == "cant save active dojo");
+        var lines = w.Log.Entries.Select(e => e.Text).ToList();
+        int refresh = lines.IndexOf("profile refresh");
+        int dojo = lines.IndexOf("cant save active dojo");
         Assert.True(refresh >= 0 && dojo > refresh, "the record set loads, then the form is saved");
         Assert.True(w.Log.Contains(LogLevel.Error, "cant save active tatami"));
 

@@ -1,4 +1,3 @@
-using Game.Tests.Fixtures;
 using Platform.Storage;
 using ZEL_Games;
 

@@ -1,8 +1,7 @@
-using Game.Tests.Fixtures;
 using Platform.Core;
 using Platform.Storage;
 using ZEL_Games;
-using static Game.Tests.Fixtures.ProfileWorld;
+using static Game.Tests.Player.ProfileWorld;
 
 namespace Game.Tests.Player;
 

@@ -20,8 +20,8 @@ public class MainSceneProfileTests
 
         var expected = new[] { typeof(TrialsManager), typeof(ZELPlayfabManager), typeof(ProfileManager), typeof(ZEL_ExpProgressionManager), typeof(DojoHandler), typeof(TatamiSelector) };
         Assert.Equal(expected, order.Take(expected.Length));
-        Assert.Same(TrainerScene.Profile.ExpProgression, s.World.FindObjectOfType<ZEL_ExpProgressionManager>());
-        Assert.Equal(11, TrainerScene.Profile.ExpProgression!.LevelTable.LevelProgression.Count);
+        Assert.Same(TrainerScene.SceneProfile.ExpProgression, s.World.FindObjectOfType<ZEL_ExpProgressionManager>());
+        Assert.Equal(11, TrainerScene.SceneProfile.ExpProgression!.LevelTable.LevelProgression.Count);
     }
 
     [Fact]
@@ -32,8 +32,8 @@ public class MainSceneProfileTests
         Assert.Same(s.World.FindByPath(MainSceneProfile.PopupPath)!.GetComponent<ZEL_GuidePopup>(), hub.PopupManager);
         Assert.False(s.World.FindByPath(MainSceneProfile.MainMenuPath)!.ActiveSelf);
         Assert.False(s.World.FindByPath(MainSceneProfile.ProfileMenuPath)!.ActiveSelf);
-        Assert.Equal(MainSceneProfile.ProfileMenuPath + "/NameInput", TrainerScene.Profile.NameInput!.SceneObject.Path);
-        Assert.Equal(MainSceneProfile.MainMenuPath + "/ProfileWidget/MM_ProfileImage", TrainerScene.Profile.MM_ProfileImage!.SceneObject.Path);
+        Assert.Equal(MainSceneProfile.ProfileMenuPath + "/NameInput", TrainerScene.SceneProfile.NameInput!.SceneObject.Path);
+        Assert.Equal(MainSceneProfile.MainMenuPath + "/ProfileWidget/MM_ProfileImage", TrainerScene.SceneProfile.MM_ProfileImage!.SceneObject.Path);
 
         hub.PopupManager!.OpenCustomPopup("Heading", "Body", "OK");
         s.Frames(10);
@@ -51,8 +51,8 @@ public class MainSceneProfileTests
         s.Frames(30);
 
         var chest = s.Runner.Data.CharacterData.PlayerCharacter!.CharacterBones!.Chest!;
-        var back = TrainerScene.Profile.ToriName!.SceneObject.Transform.Parent!;
+        var back = TrainerScene.SceneProfile.ToriName!.SceneObject.Transform.Parent!;
         Assert.True(Vector3.Distance(chest.Position, back.Position) < 1e-4f);
-        Assert.Equal(("TORI", "FIN"), (TrainerScene.Profile.ToriName.Text, TrainerScene.Profile.ToriCountry!.Text));
+        Assert.Equal(("TORI", "FIN"), (TrainerScene.SceneProfile.ToriName.Text, TrainerScene.SceneProfile.ToriCountry!.Text));
     }
 }
