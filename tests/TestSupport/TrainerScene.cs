@@ -58,8 +58,8 @@ public class TrainerScene : WorldHarness
     public static ProfileManager SceneProfile =>
         ProfileManager.Instance ?? throw new InvalidOperationException("the main scene has no profile manager");
 
-    /// <summary>A store in which the practice, repeat and random guide popups were shown in an earlier run, so no popup holds a countdown.</summary>
-    public static MemorySettingsStore ModePopupsSeen(MemorySettingsStore? store = null)
+    /// <summary>A store (a new one by default) in which the practice, repeat and random guide popups were shown in an earlier run, so no popup holds a countdown.</summary>
+    public static ISettingsStore ModePopupsSeen(ISettingsStore? store = null)
     {
         store ??= new MemorySettingsStore();
         store.SetInt(ZEL_GuidePopup.PLAYER_PREFS_THROW_POPUP, 1);

@@ -121,7 +121,8 @@ namespace ZEL_Games.User
             try
             {
                 var texts = new Dictionary<string, string>();
-                foreach (var key in m_currentSaveDataJsonDictionary.Keys) texts[key] = store.GetString(key, "");
+                foreach (var key in m_currentSaveDataJsonDictionary.Keys)
+                    texts[key] = CorruptCopies.HoldsKind(store, key, SettingKind.String, nameof(ZELThrowsmithUser), "loaded the defaults") ? store.GetString(key, "") : "";
                 m_currentSaveDataJsonDictionary = texts;
                 VerifyKeysInDictionary();
 

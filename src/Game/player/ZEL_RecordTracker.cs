@@ -1,5 +1,7 @@
+using System.Globalization;
 using Platform.Core;
 using Platform.Json;
+using Platform.Storage;
 
 namespace ZEL_Games
 {
@@ -14,6 +16,8 @@ namespace ZEL_Games
         public const string ZEL_PREFS_THROW_RECORD = "ZEL_THROWRECORDS_2_";
         public const string ZEL_PREFS_THROW_RECORD_RANDOM = "ZEL_THROWRECORDS_RANDOM_2_";
         public const string ZEL_PREFS_THROW_RECORD_FIRSTTRY = "ZEL_THROWRECORDS_FIRSTRANDOM_2_";
+
+        private const string Name = nameof(ZEL_RecordTracker);
 
         /// <summary>Kind of exercise of a record check.</summary>
         public const int PracticeMode = 0, RepeatMode = 1, RandomMode = 2;
@@ -89,7 +93,11 @@ namespace ZEL_Games
             return false;
         }
 
-        /// <summary>Reads the stored records once, then hands them to the high-score record's one-time fill.</summary>
+        /// <summary>
+        /// Reads the stored records once, then hands them to the high-score record's one-time fill. A
+        /// stored value that cannot be read is kept aside first (<see cref="CorruptCopies"/>), so the
+        /// next save never writes over it unseen; a time that could never be beaten counts as none.
+        /// </summary>
         public void loadData()
         {
             var store = World.Current?.Settings;
@@ -97,21 +105,55 @@ namespace ZEL_Games
             {
                 RecordsInList = new List<ZEL_ThrowRecordData>(s_listOrder.Length);
                 foreach (int type in s_listOrder) RecordsInList.Add(m_records[type]);
-                foreach (var record in m_records)
-                {
-                    string text = store.GetString(ZEL_PREFS_THROW_RECORD + record.ThrowName, "");
-                    if (text.Length == 0 || !PlainJson.TryFromJson(text, out ZEL_ThrowRecordData stored)) continue;
-                    record.PracticeRecord = stored.PracticeRecord;
-                    record.RepeatRecord = stored.RepeatRecord;
-                }
+                foreach (var record in m_records) LoadRecord(store, record);
                 for (int i = 0; i < RandomRecords.Length; i++)
-                    RandomRecords[i] = store.GetFloat(ZEL_PREFS_THROW_RECORD_RANDOM + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f);
-                FirstRandomTry = store.GetFloat(ZEL_PREFS_THROW_RECORD_FIRSTTRY, 0f);
+                    RandomRecords[i] = LoadTime(store, RandomKey(i), $"random-series place {i + 1}");
+                CloseUpRandomPlaces();
+                FirstRandomTry = LoadTime(store, ZEL_PREFS_THROW_RECORD_FIRSTTRY, "first random series");
                 loaded = true;
             }
             var highScores = ProfileManager.Instance?.ThrowsmithUser?.LocalHighScores;
             if (loaded && highScores is not null) highScores.getOldHighScores(RecordsInList);
         }
+
+        private static void LoadRecord(ISettingsStore store, ZEL_ThrowRecordData record)
+        {
+            string key = ZEL_PREFS_THROW_RECORD + record.ThrowName;
+            if (!CorruptCopies.HoldsKind(store, key, SettingKind.String, Name, "the throw's records read as none")) return;
+            string text = store.GetString(key, "");
+            if (text.Length == 0) return;
+            if (!PlainJson.TryFromJson(text, out ZEL_ThrowRecordData stored))
+            {
+                CorruptCopies.Keep(store, key, text, Name, "the throw's records read as none");
+                return;
+            }
+            record.PracticeRecord = Beatable(stored.PracticeRecord, $"practice record of {record.ThrowName}");
+            record.RepeatRecord = Beatable(stored.RepeatRecord, $"repeat-series record of {record.ThrowName}");
+        }
+
+        private static float LoadTime(ISettingsStore store, string key, string what) =>
+            CorruptCopies.HoldsKind(store, key, SettingKind.Float, Name, "it reads as no record")
+                ? Beatable(store.GetFloat(key, 0f), what)
+                : 0f;
+
+        /// <summary>A stored time that no finished time could beat (not a number, infinite, below 0) is no record.</summary>
+        private static float Beatable(float time, string what)
+        {
+            if (float.IsFinite(time) && time >= 0f) return time;
+            Log.Warning($"{Name} | the stored {what} is {time.ToString(CultureInfo.InvariantCulture)}; it counts as no record");
+            return 0f;
+        }
+
+        /// <summary>Places emptied by a bad stored time are closed up, so the best times stay first.</summary>
+        private void CloseUpRandomPlaces()
+        {
+            int next = 0;
+            for (int i = 0; i < RandomRecords.Length; i++)
+                if (RandomRecords[i] != 0f) RandomRecords[next++] = RandomRecords[i];
+            for (; next < RandomRecords.Length; next++) RandomRecords[next] = 0f;
+        }
+
+        private static string RandomKey(int place) => ZEL_PREFS_THROW_RECORD_RANDOM + place.ToString(CultureInfo.InvariantCulture);
 
         /// <summary>Writes the fourteen records, the three random places and the first try.</summary>
         public void saveData()
@@ -119,8 +161,7 @@ namespace ZEL_Games
             var store = World.Current?.Settings;
             if (store is null) return;
             foreach (var record in m_records) store.SetString(ZEL_PREFS_THROW_RECORD + record.ThrowName, PlainJson.ToJson(record));
-            for (int i = 0; i < RandomRecords.Length; i++)
-                store.SetFloat(ZEL_PREFS_THROW_RECORD_RANDOM + i.ToString(System.Globalization.CultureInfo.InvariantCulture), RandomRecords[i]);
+            for (int i = 0; i < RandomRecords.Length; i++) store.SetFloat(RandomKey(i), RandomRecords[i]);
             store.SetFloat(ZEL_PREFS_THROW_RECORD_FIRSTTRY, FirstRandomTry);
         }
     }

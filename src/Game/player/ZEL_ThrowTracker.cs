@@ -114,6 +114,7 @@ namespace ZEL_Games
         private static void ReadDateList(ISettingsStore store)
         {
             s_datesAvailable.Clear();
+            if (!CorruptCopies.HoldsKind(store, ZEL_THROWTRACKER_SAVED_DATES, SettingKind.String, Name, "read it as no dates")) return;
             foreach (var date in store.GetString(ZEL_THROWTRACKER_SAVED_DATES, "").Split('_'))
                 if (date.Length > 0 && !s_datesAvailable.Contains(date)) s_datesAvailable.Add(date);
         }
@@ -177,6 +178,11 @@ namespace ZEL_Games
             var store = Store();
             if (store is null) return null;
             string key = ZEL_THROWTRACKER_SAVE_DATE + text;
+            if (!CorruptCopies.HoldsKind(store, key, SettingKind.String, Name, "read it as no record"))
+            {
+                s_unreadableDays.Add(text);
+                return null;
+            }
             string json = store.GetString(key, "");
             if (json.Length == 0) return null;
             if (!PlainJson.TryFromJson(json, out DailyThrowCountData record))

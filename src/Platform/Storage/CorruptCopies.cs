@@ -23,22 +23,80 @@ public static class CorruptCopies
     /// </summary>
     public static string Keep(ISettingsStore store, string key, string text, string owner, string consequence)
     {
-        text ??= "";
+        var value = SettingValue.Of(text ?? "");
+        string copyKey = Place(store, key, value, out bool kept);
+        Log.Error(kept
+            ? $"{owner} | the stored {key} is not a valid record; {consequence}; the text is kept under {copyKey} already"
+            : $"{owner} | the stored {key} is not a valid record; {consequence} and kept the text under {copyKey}");
+        return copyKey;
+    }
+
+    /// <summary>
+    /// True when the key holds nothing or a value of the expected kind. A value of another kind (a
+    /// number where a record text belongs) cannot be read: it is kept aside as an unreadable text is,
+    /// with its kind, logged as an error of the owner, and the answer is false.
+    /// </summary>
+    public static bool HoldsKind(ISettingsStore store, string key, SettingKind expected, string owner, string consequence)
+    {
+        var kind = store.KindOf(key);
+        if (kind is null || kind == expected) return true;
+        var value = kind switch
+        {
+            SettingKind.Int => SettingValue.Of(store.GetInt(key)),
+            SettingKind.Float => SettingValue.Of(store.GetFloat(key)),
+            _ => SettingValue.Of(store.GetString(key)),
+        };
+        string copyKey = Place(store, key, value, out bool kept);
+        string what = $"{owner} | the stored {key} holds {Describe(value)} where {Article(expected)} belongs; {consequence}";
+        Log.Error(kept ? $"{what}; the value is kept under {copyKey} already" : $"{what} and kept the value under {copyKey}");
+        return false;
+    }
+
+    /// <summary>The first free copy key, or the one that holds the value already (<paramref name="kept"/>); a new copy is saved.</summary>
+    private static string Place(ISettingsStore store, string key, SettingValue value, out bool kept)
+    {
         for (int n = 1; ; n++)
         {
             string copyKey = KeyOf(key, n);
-            if (!store.HasKey(copyKey))
+            var kind = store.KindOf(copyKey);
+            if (kind is null)
             {
-                store.SetString(copyKey, text);
+                switch (value.Kind)
+                {
+                    case SettingKind.Int: store.SetInt(copyKey, value.Int); break;
+                    case SettingKind.Float: store.SetFloat(copyKey, value.Float); break;
+                    default: store.SetString(copyKey, value.Text); break;
+                }
                 store.Save();
-                Log.Error($"{owner} | the stored {key} is not a valid record; {consequence} and kept the text under {copyKey}");
+                kept = false;
                 return copyKey;
             }
-            if (store.KindOf(copyKey) == SettingKind.String && string.Equals(store.GetString(copyKey), text, StringComparison.Ordinal))
+            if (kind == value.Kind && Holds(store, copyKey, value))
             {
-                Log.Error($"{owner} | the stored {key} is not a valid record; {consequence}; the text is kept under {copyKey} already");
+                kept = true;
                 return copyKey;
             }
         }
     }
+
+    private static bool Holds(ISettingsStore store, string key, SettingValue value) => value.Kind switch
+    {
+        SettingKind.Int => store.GetInt(key) == value.Int,
+        SettingKind.Float => BitConverter.SingleToInt32Bits(store.GetFloat(key)) == BitConverter.SingleToInt32Bits(value.Float),
+        _ => string.Equals(store.GetString(key), value.Text, StringComparison.Ordinal),
+    };
+
+    private static string Describe(SettingValue value) => value.Kind switch
+    {
+        SettingKind.Int => "the whole number " + value.Int.ToString(CultureInfo.InvariantCulture),
+        SettingKind.Float => "the number " + value.Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => "a text",
+    };
+
+    private static string Article(SettingKind kind) => kind switch
+    {
+        SettingKind.Int => "a whole number",
+        SettingKind.Float => "a number",
+        _ => "a record text",
+    };
 }

@@ -121,6 +121,21 @@ public sealed class RecordSetLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_record_key_that_holds_a_number_is_kept_aside_and_loads_the_defaults()
+    {
+        _w.Store.SetInt(Progression, 12);
+        var (user, _, _) = _w.MainScene();
+
+        user.LoadLocalData();
+        user.SaveLocalData();
+
+        Assert.Equal(0, user.LocalProgression.Level);
+        Assert.Equal(12, _w.Store.GetInt(Progression + "_Corrupt"));
+        Assert.Equal(Platform.Storage.SettingKind.String, _w.Store.KindOf(Progression));
+        Assert.True(_w.Log.Contains(LogLevel.Error, "UserProgressionData holds the whole number 12 where a record text belongs; loaded the defaults"));
+    }
+
+    [Fact]
     public void A_record_saved_today_keeps_its_counters()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day));

@@ -215,6 +215,22 @@ public class ThrowCounterTests
             $"ZEL_ThrowTracker | the stored {DayKey(Day)} is not a valid record; read it as no record and kept the text under {DayKey(Day)}_Corrupt"));
     }
 
+    [Fact]
+    public void A_number_where_a_day_record_or_the_date_list_belongs_is_kept_aside()
+    {
+        using var w = new ProfileWorld(beforeWake: x =>
+        {
+            x.Store.SetInt(DayKey(Day), 7);
+            x.Store.SetFloat(ZEL_ThrowTracker.ZEL_THROWTRACKER_SAVED_DATES, 2.5f);
+        });
+        Count(1);
+
+        Assert.Equal(7, w.Store.GetInt(DayKey(Day) + "_Corrupt"));
+        Assert.Equal(2.5f, w.Store.GetFloat(ZEL_ThrowTracker.ZEL_THROWTRACKER_SAVED_DATES + "_Corrupt"));
+        Assert.Contains("\"Totalthrows\":1,", w.Store.GetString(DayKey(Day)));
+        Assert.Equal("2024.03.05", w.Store.GetString(ZEL_ThrowTracker.ZEL_THROWTRACKER_SAVED_DATES));
+    }
+
     [Theory]
     [InlineData(ZEL_ThrowTracker.ZEL_THROWTRACKER_PREVIOUS_DAILY_GOAL, "0", "the stored previous daily goal is 0")]
     [InlineData(ZEL_ThrowTracker.ZEL_THROWTRACKER_PREVIOUS_DAILY_GOAL, "-50", "the stored previous daily goal is -50")]

@@ -50,4 +50,28 @@ public class CorruptCopiesTests
         using var reopened = new SqliteSettingsStore(path);
         Assert.Equal("{broken", reopened.GetString("Record_Corrupt"));
     }
+
+    [Theory]
+    [InlineData("int", "the whole number 42")]
+    [InlineData("float", "the number 12.5")]
+    public void A_number_where_a_record_text_belongs_is_kept_aside_with_its_kind_never_read_as_empty(string kind, string described)
+    {
+        using var test = new WorldHarness();
+        var store = new MemorySettingsStore();
+        if (kind == "int") store.SetInt("Record", 42);
+        else store.SetFloat("Record", 12.5f);
+
+        Assert.False(CorruptCopies.HoldsKind(store, "Record", SettingKind.String, "Owner", "loaded the defaults"));
+        Assert.False(CorruptCopies.HoldsKind(store, "Record", SettingKind.String, "Owner", "loaded the defaults"));
+
+        Assert.Equal(store.KindOf("Record"), store.KindOf("Record_Corrupt"));
+        if (kind == "int") Assert.Equal(42, store.GetInt("Record_Corrupt"));
+        else Assert.Equal(12.5f, store.GetFloat("Record_Corrupt"));
+        Assert.False(store.HasKey("Record_Corrupt_2"));
+        Assert.True(test.Log.Contains(LogLevel.Error,
+            $"Owner | the stored Record holds {described} where a record text belongs; loaded the defaults and kept the value under Record_Corrupt"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "the value is kept under Record_Corrupt already"));
+        Assert.True(CorruptCopies.HoldsKind(store, "Absent", SettingKind.String, "Owner", "loaded the defaults"));
+        Assert.True(CorruptCopies.HoldsKind(store, "Record", store.KindOf("Record")!.Value, "Owner", "loaded the defaults"));
+    }
 }

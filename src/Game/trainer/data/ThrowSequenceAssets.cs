@@ -47,17 +47,17 @@ namespace ZEL_Games.Data
         }
 
         /// <summary>
-        /// Reads the named records of a folder ("name" reads "name.json"), in the order given, leaving out
-        /// those that cannot be read, and finds each record's controller in the library.
+        /// Reads the named records of a folder ("name" reads "name.json"), in the order given, and finds
+        /// each record's controller in the library. A record that cannot be read keeps its place as null,
+        /// so every other record stays at its sequence number.
         /// </summary>
-        public static List<ThrowSequenceData> LoadRecords(string folder, IReadOnlyList<string> names, AnimationControllerLibrary? controllers)
+        public static List<ThrowSequenceData?> LoadRecords(string folder, IReadOnlyList<string> names, AnimationControllerLibrary? controllers)
         {
-            var records = new List<ThrowSequenceData>(names.Count);
+            var records = new List<ThrowSequenceData?>(names.Count);
             foreach (var name in names)
             {
                 var record = LoadRecord(Path.Combine(folder, name + ".json"));
-                if (record is null) continue;
-                if (controllers is not null) ResolveController(record, controllers, name + ".json");
+                if (record is not null && controllers is not null) ResolveController(record, controllers, name + ".json");
                 records.Add(record);
             }
             return records;

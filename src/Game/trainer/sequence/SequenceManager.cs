@@ -37,10 +37,10 @@ namespace VimoHelpSequence
 
         // ---------- scene settings ----------
 
-        /// <summary>The fourteen throw records; entry n is the throw of sequence number n.</summary>
-        public List<ThrowSequenceData> ThrowSequences = new();
-        /// <summary>The four fall records; entry n − <see cref="SequenceNumbers.FirstFall"/> is the fall of sequence number n.</summary>
-        public List<ThrowSequenceData> UkemiSequences = new();
+        /// <summary>The fourteen throw records; entry n is the throw of sequence number n, null when its record could not be loaded.</summary>
+        public List<ThrowSequenceData?> ThrowSequences = new();
+        /// <summary>The four fall records; entry n − <see cref="SequenceNumbers.FirstFall"/> is the fall of sequence number n, null when not loaded.</summary>
+        public List<ThrowSequenceData?> UkemiSequences = new();
         public SequenceManagerData Data = new();
         public SceneObject? RedHelpArrow;
         public SceneObject? BlueGuideArrow;
@@ -196,7 +196,7 @@ namespace VimoHelpSequence
             Register(UkemiSequences, SequenceNumbers.FirstFall, "ukemi");
         }
 
-        private void Register(List<ThrowSequenceData> records, int firstNumber, string kind)
+        private void Register(List<ThrowSequenceData?> records, int firstNumber, string kind)
         {
             for (int i = 0; i < records.Count; i++)
             {
@@ -243,7 +243,9 @@ namespace VimoHelpSequence
         {
             if (!IsSelectableSequence(sequence))
             {
-                Log.Error($"SequenceManager | SelectSequence({sequence}): no throw or fall of that number; nothing changed");
+                Log.Error(Enum.IsDefined((ThrowNameEnum)sequence)
+                    ? $"SequenceManager | SelectSequence({sequence}): the record of {(ThrowNameEnum)sequence} was not loaded; nothing changed"
+                    : $"SequenceManager | SelectSequence({sequence}): no throw or fall of that number; nothing changed");
                 return;
             }
             if (CurrentGameMode == GameMode.DemoGuideArrows) LeaveSequence();
@@ -261,13 +263,13 @@ namespace VimoHelpSequence
             ThrowSequenceData record;
             if (!SequenceNumbers.IsFall(sequence))
             {
-                record = ThrowSequences[sequence];
+                record = ThrowSequences[sequence]!;
                 currentSequenceModel = record;
                 CurrentCharAnimator = oldThrowAnimationController;
             }
             else
             {
-                record = UkemiSequences[sequence - SequenceNumbers.FirstFall];
+                record = UkemiSequences[sequence - SequenceNumbers.FirstFall]!;
                 currentSequenceModel = record;
                 CurrentCharAnimator = ukemiAnimationController;
                 SubscribeExitHandler(CurrentCharAnimator);
