@@ -4,8 +4,8 @@ using ZEL_Games.Playfab.Modules;
 namespace ZEL_Games.Playfab;
 
 /// <summary>
-/// The backend client's root. So far it holds the session state, the per-player data module and
-/// the statistics module; the login, the other modules and the client record come with the
+/// The backend client's root. So far it holds the session state, the per-player data module, the
+/// statistics module and the profile module; the login, the other modules and the client record come with the
 /// backend client itself.
 /// </summary>
 [ResetPerWorld]
@@ -20,11 +20,14 @@ public class ZELPlayfabManager : Component
 
     public ZELPlayfabStatisticsModule StatisticsModule { get; private set; } = null!;
 
+    public ZELPlayfabProfileModule ProfileModule { get; private set; } = null!;
+
     protected override void OnCreate()
     {
         Instance = this;
         UserDataModule = new ZELPlayfabUserTitleDataModule(this);
         StatisticsModule = new ZELPlayfabStatisticsModule(this);
+        ProfileModule = new ZELPlayfabProfileModule(this);
     }
 
     /// <summary>Whether a backend session is open.</summary>

@@ -23,9 +23,6 @@ public class ZELThrowsmithUser
     public const string BackupUserProgressionLocalDataSaveKeyString = "UserLocalProgressionDataBackupOnOnlineSaveRetrieval";
     public const string BackupUserUnlockLocalDataSaveKeyString = "UserLocalUnlockDataBackupOnOnlineSaveRetrieval";
 
-    /// <summary>A stored text that cannot be read is kept under its key plus this.</summary>
-    public const string CorruptKeySuffix = "_Corrupt";
-
     private static readonly string[] AllKeys =
     {
         UserProfileDataSaveKeyString, UserUnlockDataSaveKeyString, UserProgressionDataSaveKeyString,
@@ -49,10 +46,8 @@ public class ZELThrowsmithUser
     // Only a record that came with the downloaded data can replace a local one.
     private bool m_onlineProgressionReceived;
     private bool m_onlineUnlockReceived;
-    // A save during an upload: send again, with these callbacks, once the upload completes.
-    private bool m_uploadAgain;
-    private Action? m_uploadAgainOnSuccess;
-    private Action? m_uploadAgainOnFail;
+    // The callbacks of saves made during an upload; each pair hears the outcome of what follows it.
+    private readonly List<(Action? OnSuccess, Action? OnFail)> m_waitingCallbacks = new();
 
     public ZELThrowsmithUser()
     {
@@ -178,6 +173,9 @@ public class ZELThrowsmithUser
     /// <summary>
     /// Collects the changed records and uploads the queued online texts. True when an upload
     /// was started, or, during a running upload, will follow it; false when nothing is queued.
+    /// A save that returns true hears exactly one of its callbacks, once: the outcome of its
+    /// upload, or, for a save during an upload, of the upload that follows it (success at once
+    /// when the running upload leaves nothing to send).
     /// </summary>
     public bool SaveOnlineData(Action? onSuccess, Action? onFail)
     {
@@ -187,9 +185,7 @@ public class ZELThrowsmithUser
         if (!m_saveChangedSinceOnlineSave) return false;
         if (m_savingInProgressOnline)
         {
-            m_uploadAgain = true;
-            m_uploadAgainOnSuccess = onSuccess;
-            m_uploadAgainOnFail = onFail;
+            m_waitingCallbacks.Add((onSuccess, onFail));
             return true;
         }
         return StartUpload(onSuccess, onFail);
@@ -398,13 +394,17 @@ public class ZELThrowsmithUser
             onFail?.Invoke();
         }
 
-        if (!m_uploadAgain || m_savingInProgressOnline) return;
-        var againOnSuccess = m_uploadAgainOnSuccess;
-        var againOnFail = m_uploadAgainOnFail;
-        m_uploadAgain = false;
-        m_uploadAgainOnSuccess = null;
-        m_uploadAgainOnFail = null;
-        if (m_saveChangedSinceOnlineSave) StartUpload(againOnSuccess, againOnFail);
+        // A callback above may have started the next upload; the waiting saves then hear that one.
+        if (m_waitingCallbacks.Count == 0 || m_savingInProgressOnline) return;
+        var waiting = m_waitingCallbacks.ToArray();
+        m_waitingCallbacks.Clear();
+        if (m_saveChangedSinceOnlineSave)
+        {
+            StartUpload(() => { foreach (var pair in waiting) pair.OnSuccess?.Invoke(); },
+                () => { foreach (var pair in waiting) pair.OnFail?.Invoke(); });
+            return;
+        }
+        foreach (var pair in waiting) pair.OnSuccess?.Invoke();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Platform.Core;
 using ZEL_Games.HighScore;
 using static BioMecanicsThrowData;
 
@@ -24,13 +25,34 @@ public class ZELThrowsmithUserHighscores
         m_gameModeHighScores = new List<HighScoreGameModeData>();
     }
 
+    /// <summary>
+    /// A loaded record. Entries of throws outside 0 to 13, of values that are no game mode, and
+    /// repeats of a throw or mode (the first stays) are dropped, logged once; a record that lost
+    /// entries is written at its next save.
+    /// </summary>
     public ZELThrowsmithUserHighscores(ZELThrowsmithUserHighscoresSaveData saveData)
     {
         m_currentData = saveData;
-        m_techniqueHighScores = new List<HighScoreTechniqueData>(saveData.TechniqueHighScores ?? new List<HighScoreTechniqueData>());
-        m_gameModeHighScores = new List<HighScoreGameModeData>(saveData.GameModeHighScores ?? new List<HighScoreGameModeData>());
-        m_techniqueHighScores.RemoveAll(entry => entry is null);
-        m_gameModeHighScores.RemoveAll(entry => entry is null);
+        m_techniqueHighScores = new List<HighScoreTechniqueData>();
+        m_gameModeHighScores = new List<HighScoreGameModeData>();
+        int dropped = 0;
+        foreach (var entry in saveData.TechniqueHighScores ?? new List<HighScoreTechniqueData>())
+        {
+            if (entry is null) continue;
+            if (!IsThrow(entry.Technique) || m_techniqueHighScores.Exists(kept => kept.Technique == entry.Technique)) dropped++;
+            else m_techniqueHighScores.Add(entry);
+        }
+        foreach (var entry in saveData.GameModeHighScores ?? new List<HighScoreGameModeData>())
+        {
+            if (entry is null) continue;
+            if (!Enum.IsDefined(entry.Mode) || m_gameModeHighScores.Exists(kept => kept.Mode == entry.Mode)) dropped++;
+            else m_gameModeHighScores.Add(entry);
+        }
+        if (dropped > 0)
+        {
+            Log.Warning($"ZELThrowsmithUserHighscores | dropped {dropped} loaded entries of unknown throws or game modes or repeats");
+            saveChanged = true;
+        }
         scoresMigrated = saveData.originalHighScoresMigrated;
     }
 

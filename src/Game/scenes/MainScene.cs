@@ -14,9 +14,10 @@ using ZEL_Games.UI;
 namespace Throwsmith.Scenes;
 
 /// <summary>
-/// The main scene's trainer: the camera with its swipe detector and controls, the two judoka in
-/// their model slots with the fall figure, the arrow templates, the throw node, the game display
-/// and the sequence runner with the fourteen throws and four falls.
+/// The main scene: first the player's services (<see cref="MainSceneProfile"/>), then the trainer:
+/// the camera with its swipe detector and controls, the two judoka in their model slots with the
+/// fall figure, the arrow templates, the throw node, the game display, the menu hub with its
+/// screens, and the sequence runner with the fourteen throws and four falls.
 /// </summary>
 public static class MainScene
 {
@@ -49,6 +50,7 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         var world = scene.World;
+        var profile = MainSceneProfile.BuildServices(scene);
         var controllers = AnimationControllerLibrary.Content;
         var idle = controllers.Get(IdleController);
         if (idle is null) Log.Error($"MainScene | no controller '{IdleController}'");
@@ -97,6 +99,7 @@ public static class MainScene
             CharacterRig.CharacterMaterial("Judogi_UkemiFigure", Judogi[0].Tori),
             CharacterRig.CharacterMaterial("Skin_UkemiFigure", Skin), figureController, followsSecondLayer: false);
         Place(figure, MainSceneLayout.UkemiFigurePosition, MainSceneLayout.UkemiFigureYaw);
+        MainSceneProfile.BuildToriBack(scene, profile);
 
         // guides
         var node = scene.CreateObject("ThrowNode");
@@ -147,13 +150,14 @@ public static class MainScene
         BuildStepDisplay(world, canvasObject);
         scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
 
-        var hubObject = scene.CreateObject("MenuManager");
+        var hubObject = scene.CreateObject(MainSceneProfile.HubName);
         var hub = hubObject.AddComponent<ZEL_MenuManager>();
         hub.CurrentThrowName = throwName;
         hub.CurrentRepeatCounter = repeatCounter;
         hub.WrongThrowSwipe = wrongSwipes;
         hub.ShareElements = share;
         hub.TimerElement = timerObject;
+        MainSceneProfile.BuildScreens(hubObject, hub, profile);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 
@@ -234,12 +238,6 @@ public static class MainScene
         return m;
     }
 
-    private static SceneObject Ui(World world, SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = UiRect.Of(obj);
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(w, h);
-        return obj;
-    }
+    private static SceneObject Ui(World world, SceneObject parent, string name, float x, float y, float w, float h) =>
+        SceneUi.Rect(parent, name, x, y, w, h);
 }

@@ -36,6 +36,9 @@ public sealed class MemoryLogSink : ILogSink
         Entries.Any(e => e.Level == level && e.Text.Contains(text, StringComparison.Ordinal));
     public int Count(string text) => Entries.Count(e => e.Text.Contains(text, StringComparison.Ordinal));
     public void Clear() { lock (_entries) _entries.Clear(); }
+
+    /// <summary>Drops the entries that match; how many it dropped.</summary>
+    public int RemoveAll(Predicate<LogEntry> match) { lock (_entries) return _entries.RemoveAll(match); }
 }
 
 /// <summary>Writes each entry as one line to a text writer (the program uses the console).</summary>

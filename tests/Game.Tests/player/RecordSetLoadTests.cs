@@ -106,6 +106,20 @@ public sealed class RecordSetLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_later_different_unreadable_text_goes_under_the_next_corrupt_key_and_no_copy_is_overwritten()
+    {
+        _w.Store.SetString(Progression + "_Corrupt", "{\"SaveRevision\":7,");
+        _w.Store.SetString(Progression, "{\"SaveRevision\":8,");
+        var (user, _, _) = _w.MainScene();
+
+        user.LoadLocalData();
+
+        Assert.Equal("{\"SaveRevision\":7,", _w.Text(Progression + "_Corrupt"));
+        Assert.Equal("{\"SaveRevision\":8,", _w.Text(Progression + "_Corrupt_2"));
+        Assert.True(_w.Log.Contains(LogLevel.Error, "kept the text under UserProgressionData_Corrupt_2"));
+    }
+
+    [Fact]
     public void A_record_key_that_holds_a_number_is_kept_aside_and_loads_the_defaults()
     {
         _w.Store.SetInt(Progression, 12);

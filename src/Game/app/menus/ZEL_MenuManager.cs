@@ -48,6 +48,9 @@ public class ZEL_MenuManager : Component
     /// <summary>The menu shown last.</summary>
     public MenuType ActiveMenu { get; private set; }
 
+    /// <summary>The back history, oldest first.</summary>
+    public IReadOnlyList<MenuType> BackHistory => m_previousMenusList;
+
     /// <summary>True while an ad is showing; the popup queue waits meanwhile.</summary>
     public bool IsAdActive { get; private set; }
 

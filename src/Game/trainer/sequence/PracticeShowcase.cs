@@ -25,8 +25,15 @@ public sealed class PracticeResult
 /// </summary>
 public static class PracticeShowcase
 {
+    /// <param name="world"></param>
+
+    /// <param name="sequence"></param>
+    /// <param name="report"></param>
+    /// <param name="dt"></param>
+    /// <param name="timeoutSeconds"></param>
+    /// <param name="swipeFrames"></param>    /// <param name="beforeFrame">Runs before each frame (a player answering popups meanwhile).</param>
     public static PracticeResult Run(World world, int sequence, Action<string>? report = null, float dt = 1f / 60f,
-        float timeoutSeconds = 60f, int swipeFrames = 8)
+        float timeoutSeconds = 60f, int swipeFrames = 8, Action? beforeFrame = null)
     {
         var result = new PracticeResult { Sequence = sequence };
         void Say(string line) => SequenceShowcase.Report("PracticeShowcase", report, line);
@@ -77,6 +84,7 @@ public static class PracticeShowcase
             double end = world.Time.Time + timeoutSeconds;
             while (!result.Finished && world.Time.Time < end && !world.QuitRequested)
             {
+                beforeFrame?.Invoke();
                 if (world.Input.Script.IsIdle && StepSwipe.TryGetSwipe(out var from, out var to))
                     world.Input.Script.Swipe(from, to, swipeFrames);
                 world.Step(dt);
