@@ -16,7 +16,7 @@ public class ReactiveExerciseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _scene = new TrainerScene(beforeStart: w => TrainerScene.AddProfile(w));
+        _scene = new TrainerScene();
         var controller = ZEL_ReactiveModeController.Instance!;
         var settings = controller.ReactiveModeSettings!;
         settings.AnimationSpeedMaxDuringUnbalance = settings.AnimationSpeedMinDuringUnbalance = 0f;

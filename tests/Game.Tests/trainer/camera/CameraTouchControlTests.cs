@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
-using Platform.Transforms;
 using VimoHelpSequence;
 using ZEL_Games.Data;
 

@@ -1,6 +1,4 @@
-using Platform.Animation;
 using ZEL_Games;
-using ZEL_Games.ReactiveMode;
 using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
 
 namespace Game.Tests.Trainer;

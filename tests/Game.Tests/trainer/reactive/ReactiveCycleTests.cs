@@ -1,6 +1,3 @@
-using Platform.Core;
-using ZEL_Games;
-using ZEL_Games.Character;
 using ZEL_Games.ReactiveMode;
 using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
 

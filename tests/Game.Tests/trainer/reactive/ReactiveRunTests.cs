@@ -70,7 +70,7 @@ public sealed class ReactiveRunTests
         Assert.False(scene.Controller.ExerciseStarted);
         Assert.False(scene.Controller.RunTimer.Active);
         Assert.Equal(("HighScore_Weekly_ReactiveThrows", -62250), Assert.Single(scene.Statistics));
-        Assert.Equal((GameMode.ReactiveModeMVP, 0, 62.25f), Assert.Single(scene.Trials.Completed));
+        Assert.Equal(1, scene.TrialsReports(62.25f));
         Assert.Equal(62.25f, scene.Profile.ThrowsmithUser.LocalHighScores.getGameModeHighScores(GameMode.ReactiveModeMVP).First);
         Assert.True(scene.Hub.ShareElements!.ActiveSelf);
         Assert.Equal(scene.Text(LocalizationID.throw_message_newrecord), scene.Clock.CongratsText!.Text);
@@ -97,7 +97,7 @@ public sealed class ReactiveRunTests
         CompleteRun(scene, 70f);
 
         Assert.Equal(new[] { ("HighScore_Weekly_ReactiveThrows", -62250), ("HighScore_Weekly_ReactiveThrows", -70000) }, scene.Statistics);
-        Assert.Equal((GameMode.ReactiveModeMVP, 0, 70f), scene.Trials.Completed[^1]);
+        Assert.Equal(1, scene.TrialsReports(70f));
         var best = scene.Profile.ThrowsmithUser.LocalHighScores.getGameModeHighScores(GameMode.ReactiveModeMVP);
         Assert.Equal((62.25f, 70f), (best.First, best.Second));
         Assert.False(scene.Hub.ShareElements.ActiveSelf);

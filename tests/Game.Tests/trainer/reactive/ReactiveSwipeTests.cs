@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using ZEL_Games;
 using ZEL_Games.InputHandling;
 using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
 
@@ -92,15 +91,8 @@ public sealed class ReactiveSwipeTests
     [Fact]
     public void Swipes_while_a_guide_popup_shows_are_dropped()
     {
-        ZEL_GuidePopup popups = null!;
-        using var scene = new ReactiveScene(beforeStart: s =>
-        {
-            var queue = s.World.CreateObject("GuidePopup");
-            queue.SetActive(false);
-            popups = queue.AddComponent<ZEL_GuidePopup>();
-            popups.PopupScreen = s.World.CreateObject("PopupScreen", queue);
-            s.Hub.PopupManager = popups;
-        });
+        using var scene = new ReactiveScene();
+        var popups = scene.Hub.PopupManager!;
         scene.Open();
         popups.OpenAboutPopup();
         scene.RunUntil(() => popups.ShowingPopups, "the popup");
