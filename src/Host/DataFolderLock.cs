@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Platform.Core;
 
 namespace Host;
 
@@ -26,7 +27,7 @@ public sealed class DataFolderLock : IDisposable
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             // Who holds it, for people looking into the folder.
             var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
-                $"process {Environment.ProcessId}, started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC\n"));
+                $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
             file.SetLength(0);
             file.Write(holder);
             file.Flush();

@@ -11,6 +11,9 @@ namespace Host;
 /// </summary>
 public sealed class GameHost
 {
+    /// <summary>Game seconds a run of the built-in player lasts at most when it does not finish.</summary>
+    public const double DefaultPlayerSeconds = 180.0;
+
     private readonly HostOptions _options;
     private readonly TextWriter _out;
     private readonly TextWriter _errors;
@@ -77,6 +80,8 @@ public sealed class GameHost
             var defaultPlayer = script is null ? new DefaultPlayer(world, _out) : null;
             if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
             exitCode = Loop(world, player, defaultPlayer);
+            // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
+            if (!world.QuitRequested) world.SetPause(true);
             world.Settings.Save();
         }
         return exitCode;
@@ -85,7 +90,7 @@ public sealed class GameHost
     private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer)
     {
         float dt = 1f / _options.FrameRate;
-        double limit = _options.Seconds ?? (player is null ? 10.0 : double.PositiveInfinity);
+        double limit = _options.Seconds ?? (player is not null ? double.PositiveInfinity : defaultPlayer is not null ? DefaultPlayerSeconds : 10.0);
         var clock = Stopwatch.StartNew();
         while (!world.QuitRequested)
         {
@@ -104,11 +109,18 @@ public sealed class GameHost
                 }
             }
             defaultPlayer?.Issue();
+            if (defaultPlayer is not null && _options.Seconds is null && defaultPlayer.Finished)
+            {
+                _out.WriteLine($"throwsmith: the built-in player has finished at {world.Time.Time:0.00} s");
+                break;
+            }
             world.Step(dt);
             if (_options.RealTime)
             {
                 double ahead = world.Time.RealTime - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // --realtime paces the frames to the wall clock: the program waits between frames, never inside one
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
             }
         }
         if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");

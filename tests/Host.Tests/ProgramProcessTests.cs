@@ -61,7 +61,7 @@ public sealed class ProgramProcessTests : HostRun
                 // The first program holds the folder once its settings file exists.
                 var settings = Path.Combine(_dir, "persistent", "settings.sqlite");
                 var waited = Stopwatch.StartNew();
-                while (!File.Exists(settings) && waited.Elapsed < TimeSpan.FromSeconds(60) && !first.HasExited) Thread.Sleep(50);
+                while (!File.Exists(settings) && waited.Elapsed < TimeSpan.FromSeconds(60) && !first.WaitForExit(50)) { }
                 Assert.True(File.Exists(settings), "the first program did not start: " + firstOutput());
 
                 var second = Run("--data", _dir, "--seconds", "0.5");

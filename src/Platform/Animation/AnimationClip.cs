@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -21,6 +22,7 @@ public sealed class AnimationClip
     public string Name { get; }
 
     /// <summary>Seconds.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float length { get; }
 
     /// <summary>Number of animated bone paths.</summary>
@@ -114,7 +116,7 @@ internal sealed class ClipBinding
         HasRotation = rx is not null || ry is not null || rz is not null || (quaternion && rw is not null);
     }
 
-    /// <param name="where">The clip as log lines name it.</param>
+    /// <summary>The curves of one bone; <c>where</c> is the clip as log lines name it.</summary>
     public static ClipBinding? Build(string where, string path, BoneCurveData c, ref float lastKey)
     {
         var px = MakeCurve(where, path, "PositionX", c.PositionX, position: true, ref lastKey);

@@ -1,4 +1,5 @@
 using Platform.Reactive;
+using Platform.Services;
 using Platform.Storage;
 using Platform.Threads;
 
@@ -15,6 +16,8 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     /// <summary>The data folders; by default under the system's temporary folder.</summary>
     public DataFolders? DataFolders { get; init; }
+    /// <summary>The ad client; by default a stand-in whose rewarded ads are always ready and rewarded.</summary>
+    public IAdClient? Ads { get; init; }
 }
 
 /// <summary>
@@ -47,6 +50,7 @@ public sealed partial class World : IDisposable
     public IWallClock Clock { get; set; }
     public ISettingsStore Settings { get; }
     public DataFolders DataFolders { get; }
+    public IAdClient Ads { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -84,6 +88,7 @@ public sealed partial class World : IDisposable
         Clock = options.Clock ?? SystemWallClock.Instance;
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
+        Ads = options.Ads ?? new StandInAdClient();
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);
@@ -102,7 +107,7 @@ public sealed partial class World : IDisposable
     /// <summary>Runs exactly one frame of dt seconds.</summary>
     public void Step(float dt)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(World));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
         _inFrame = true;
         Settings.DeferSaves = true;

@@ -307,7 +307,9 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     /// <summary>Renames the unreadable file (and its journal files) aside; null when that failed.</summary>
     private string? MoveAside()
     {
+#pragma warning disable RS0030 // names the file kept aside when it is found damaged; no game time is read
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{FilePath}.corrupt-{stamp}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.corrupt-{stamp}-{i}";
         try

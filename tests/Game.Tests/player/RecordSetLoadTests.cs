@@ -1,5 +1,4 @@
 using Platform.Core;
-using ZEL_Games;
 using ZEL_Games.Trials;
 using ZEL_Games.User;
 
@@ -104,6 +103,20 @@ public sealed class RecordSetLoadTests : IDisposable
         Assert.Equal("", _w.Text(Progression));
         Assert.True(_w.Log.Contains(LogLevel.Error, "UserProgressionData is not a valid record"));
         Assert.Equal("<absent>", _w.Text(Unlock + "_Corrupt"));
+    }
+
+    [Fact]
+    public void A_later_different_unreadable_text_goes_under_the_next_corrupt_key_and_no_copy_is_overwritten()
+    {
+        _w.Store.SetString(Progression + "_Corrupt", "{\"SaveRevision\":7,");
+        _w.Store.SetString(Progression, "{\"SaveRevision\":8,");
+        var (user, _, _) = _w.MainScene();
+
+        user.LoadLocalData();
+
+        Assert.Equal("{\"SaveRevision\":7,", _w.Text(Progression + "_Corrupt"));
+        Assert.Equal("{\"SaveRevision\":8,", _w.Text(Progression + "_Corrupt_2"));
+        Assert.True(_w.Log.Contains(LogLevel.Error, "kept the text under UserProgressionData_Corrupt_2"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.Json;
 using ZEL_Games;
 

@@ -8,6 +8,7 @@ public abstract class HostRun : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>What a run gave: its exit code, its standard output and its error messages.</summary>

@@ -1,6 +1,5 @@
 using Platform.Core;
 using Platform.Storage;
-using Platform.Tests.Fixtures;
 
 namespace Platform.Tests.Storage;
 

@@ -5,8 +5,8 @@ using Platform.Numerics;
 using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;
-using ZEL_Games.HighScore;
 using ZEL_Games.Helpers;
+using ZEL_Games.HighScore;
 using ZEL_Games.Playfab;
 
 /// <summary>

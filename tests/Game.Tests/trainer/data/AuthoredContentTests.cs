@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Platform.Animation;
-using Platform.Core;
 using Throwsmith;
 using Throwsmith.Scenes;
 using ZEL_Games.Data;

@@ -11,8 +11,13 @@ public class ThrowSequenceAssetsTests
 {
     private static ThrowSequenceData GoodRecord() => new()
     {
-        Name = "osoto_gari", DisplayName = "throwname_osotogari", ThrowType = ThrowNameEnum.OsotoGari, animation = "fixture",
-        UseNormalizedTime = true, UseBlueArrows = true, UseNewForces = true,
+        Name = "osoto_gari",
+        DisplayName = "throwname_osotogari",
+        ThrowType = ThrowNameEnum.OsotoGari,
+        animation = "fixture",
+        UseNormalizedTime = true,
+        UseBlueArrows = true,
+        UseNewForces = true,
         ForcePoints = new[] { new ForcePoint { ForceTrackpoint = BoneEnum.Shoulder_L, ForceStartTime = 0.2f, ForceEndTime = 0.8f } },
         SequenceSteps = new[]
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Storage;
 using Platform.UI;
 using Throwsmith.Scenes;
 using VimoHelpSequence;
@@ -14,15 +15,17 @@ public class SequenceRunnerTests
 {
     private static ProfileManager AddProfile(World world, Action<ProfileManager>? setup = null)
     {
-        var profile = world.CreateObject("ProfileManager").AddComponent<ProfileManager>();
+        var profile = TrainerScene.SceneProfile;
         setup?.Invoke(profile);
         return profile;
     }
 
-    private static void PoolOf(World world, ProfileManager profile, params int[] moves)
+    /// <summary>A store whose progression record, loaded at the profile's wake, holds these throws unlocked.</summary>
+    private static MemorySettingsStore PoolOf(params int[] moves)
     {
-        world.Settings.SetString("UserProgressionData", "{\"UnlockedMoves\":[" + string.Join(",", moves) + "]}");
-        profile.ThrowsmithUser.LoadLocalData();
+        var store = new MemorySettingsStore();
+        store.SetString("UserProgressionData", "{\"UnlockedMoves\":[" + string.Join(",", moves) + "]}");
+        return store;
     }
 
     [Fact]
@@ -196,7 +199,7 @@ public class SequenceRunnerTests
     [Fact]
     public void A_random_series_from_a_pool_of_one_throw_is_ten_times_that_throw()
     {
-        using var s = new TrainerScene(beforeStart: world => PoolOf(world, AddProfile(world), 5));
+        using var s = new TrainerScene(settings: PoolOf(5));
         s.Runner.SelectSequence(0);
         s.Runner.StartGame(GameMode.RandomThrows);
         Assert.Equal(Enumerable.Repeat(5, 10), s.Runner.randomMoveList);
@@ -207,7 +210,7 @@ public class SequenceRunnerTests
     [Fact]
     public void The_old_implementation_ignores_the_pool()
     {
-        using var s = new TrainerScene(beforeStart: world => PoolOf(world, AddProfile(world), 5));
+        using var s = new TrainerScene(settings: PoolOf(5));
         s.Runner.moveLimit = 30;
         s.Runner.SelectRandomSequence(useOldImplementation: true);
         Assert.Equal(30, s.Runner.randomMoveList.Count);
@@ -415,7 +418,7 @@ public class SequenceRunnerTests
     [Fact]
     public void The_shop_preview_shows_the_model_held_still()
     {
-        using var s = new TrainerScene();
+        using var s = new TrainerScene(beforeStart: world => AddProfile(world, p => p.ThrowsmithUser.LocalProfileData.Gender = 0));
         s.Runner.SwitchPlayerModels(2);
         Assert.Equal("Tori_JudogiBlue_M", s.Runner.oldThrowAnimationController!.Name);
         Assert.Equal(0f, s.Runner.oldThrowAnimationController.speed);
