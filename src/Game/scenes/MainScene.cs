@@ -145,6 +145,7 @@ public static class MainScene
         ThrowHelperOverlay.Build(world);
         BuildStepDisplay(world, canvasObject);
         scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
+        MainSceneAnalysis.BuildPanel(canvasObject);
 
         var hubObject = scene.CreateObject(MainSceneProfile.HubName);
         var hub = hubObject.AddComponent<ZEL_MenuManager>();
