@@ -45,8 +45,10 @@ public sealed class GameHost
             return 2;
         }
 
+        using var legacy = LegacyRun.Start(_options, _out, out bool serviceFailed);
+        if (serviceFailed) return 2;
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
-        var table = GameScenes.Create();
+        var table = legacy?.Scenes ?? GameScenes.Create();
         int exitCode;
         using (var world = new World(new WorldOptions
         {
@@ -57,23 +59,25 @@ public sealed class GameHost
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
+            legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
 
             var player = script is null ? null : new ScriptPlayer(world, script, _out);
-            var defaultPlayer = script is null ? new DefaultPlayer(world, _out) : null;
-            exitCode = Loop(world, player, defaultPlayer);
+            var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
+            var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
+            exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds);
             world.Settings.Save();
         }
         return exitCode;
     }
 
-    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer)
+    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds)
     {
         float dt = 1f / _options.FrameRate;
-        double limit = _options.Seconds ?? (player is null ? 10.0 : double.PositiveInfinity);
+        double limit = _options.Seconds ?? (player is null ? defaultSeconds ?? 10.0 : double.PositiveInfinity);
         var clock = Stopwatch.StartNew();
         while (!world.QuitRequested)
         {
@@ -92,6 +96,7 @@ public sealed class GameHost
                 }
             }
             defaultPlayer?.Issue();
+            legacyPlayer?.Issue();
             world.Step(dt);
             if (_options.RealTime)
             {

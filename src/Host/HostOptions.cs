@@ -13,6 +13,10 @@ public sealed class HostOptions
     public bool RealTime { get; set; }
     public bool Quiet { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Runs the older generation's scenes from their home.</summary>
+    public bool Legacy { get; set; }
+    /// <summary>Runs the legacy score service for the run.</summary>
+    public bool ScoreService { get; set; }
     /// <summary>With --import-texts: the text sheet to read and the table asset to write.</summary>
     public string? ImportSheetPath { get; set; }
     public string? ImportAssetPath { get; set; }
@@ -30,6 +34,9 @@ public sealed class HostOptions
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
+          --legacy        play the older generation's scenes from their home
+          --score-service run the legacy score service on 127.0.0.1 for the run (scores in
+                          services/legacy_scores.sqlite under the data folder)
           --import-texts SHEET ASSET
                           build the text table asset from the text sheet and exit, e.g.
                           --import-texts content/text/texts.tsv content/text/localization.json
@@ -73,6 +80,8 @@ public sealed class HostOptions
                     break;
                 case "--realtime": o.RealTime = true; break;
                 case "--quiet": o.Quiet = true; break;
+                case "--legacy": o.Legacy = true; break;
+                case "--score-service": o.ScoreService = true; break;
                 case "--import-texts":
                     o.ImportSheetPath = Next();
                     o.ImportAssetPath = Next();
