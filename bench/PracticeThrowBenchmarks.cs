@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Platform.Core;
-using Throwsmith.Scenes;
-using VimoHelpSequence;
-using ZEL_Games;
+using Throwsmith.Testing;
 
 namespace Throwsmith.Bench;
 
@@ -11,33 +8,22 @@ namespace Throwsmith.Bench;
 [MemoryDiagnoser]
 public class PracticeThrowBenchmarks
 {
-    private World _world = null!;
+    private TrainerScene _scene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(new WorldOptions { Scenes = GameScenes.Create() });
-        _world.LoadScene(MainScene.BuildIndex);
-        _world.CreateObject("Profile").AddComponent<ProfileManager>();
-        _world.Step(1f / 60f);
-        var runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
-        runner.SelectSequence((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
-        // As the hub's game-mode switch does: the exercise clock shows for the timed modes.
-        var hub = ZEL_MenuManager.Instance ?? throw new InvalidOperationException("the main scene has no menu hub");
-        hub.activeGameMode = GameMode.PracticeThrow;
-        hub.EnableTimerElement();
-        runner.StartGame(GameMode.PracticeThrow);
-        for (int i = 0; i < 600 && !StepSwipe.IsWaitingForSwipe; i++) _world.Step(1f / 60f);
-        if (!StepSwipe.IsWaitingForSwipe) throw new InvalidOperationException("the practice throw never showed its first marker");
-        _world.StepFrames(60);
+        _scene = new TrainerScene(beforeStart: w => TrainerScene.AddProfile(w));
+        _scene.StartPractice((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
+        _scene.Frames(60);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
     public void PracticeThrowFrame()
     {
-        _world.Step(1f / 60f);
+        _scene.World.Step(1f / 60f);
     }
 }

@@ -25,6 +25,7 @@ public sealed class DefaultPlayer
 
     private readonly World _world;
     private readonly TextWriter _out;
+    private readonly List<VisibleText> _texts = new();
     private Panel _panel;
     private double _shownAt;
     private bool _ageTapped;
@@ -66,7 +67,8 @@ public sealed class DefaultPlayer
             return;
         }
 
-        var texts = _world.Ui.VisibleTexts();
+        var texts = _texts;
+        _world.Ui.VisibleTexts(texts);
         var panel = Showing(texts, StartScene.LanguagePanelPath) ? Panel.Language
             : Showing(texts, StartScene.TosPanelPath) ? Panel.Terms
             : Panel.None;
@@ -119,14 +121,18 @@ public sealed class DefaultPlayer
         return new Vector2(bounds.X + bounds.Width * Math.Clamp(t, 0f, 1f), bounds.Y + bounds.Height * 0.5f);
     }
 
-    private static bool Showing(IReadOnlyList<VisibleText> texts, string panelPath)
+    private static bool Showing(List<VisibleText> texts, string panelPath)
     {
         foreach (var t in texts)
-            if (t.Path.StartsWith(panelPath + "/", StringComparison.Ordinal)) return true;
+        {
+            var path = t.Path;
+            if (path.Length > panelPath.Length && path[panelPath.Length] == '/' && path.StartsWith(panelPath, StringComparison.Ordinal))
+                return true;
+        }
         return false;
     }
 
-    private static string Describe(IReadOnlyList<VisibleText> texts) =>
+    private static string Describe(List<VisibleText> texts) =>
         string.Join(", ", texts.Select(t => "\"" + t.Text + "\""));
 
     private void Say(string what) =>

@@ -11,7 +11,6 @@ namespace ZEL_Games.User
     /// </summary>
     public class ZELThrowsmithUserHighscores
     {
-        private const int LastThrow = (int)ThrowNameEnum.SasaeTsuriKomiAshi;
 
         private ZELThrowsmithUserHighscoresSaveData m_currentData;
         private readonly List<HighScoreTechniqueData> m_techniqueHighScores;
@@ -124,6 +123,6 @@ namespace ZEL_Games.User
             return saveChanged;
         }
 
-        private static bool IsThrow(ThrowNameEnum throwType) => (int)throwType is >= 0 and <= LastThrow;
+        private static bool IsThrow(ThrowNameEnum throwType) => SequenceNumbers.IsThrow((int)throwType);
     }
 }

@@ -10,7 +10,6 @@ namespace ZEL_Games.User
     /// </summary>
     public class ZELThrowsmithUserProgression
     {
-        private const int LastThrow = (int)ThrowNameEnum.SasaeTsuriKomiAshi;
 
         private ZELThrowsmithUserProgressionSaveData m_currentData;
         private ZELThrowsmithUserProgressionSaveData m_previousData;
@@ -300,7 +299,7 @@ namespace ZEL_Games.User
             if (m_currentData.UnlockTokens > 0) m_randomThrowPool.AddRange(m_unlockableMoves);
         }
 
-        private static bool IsThrow(int move) => move is >= 0 and <= LastThrow;
+        private static bool IsThrow(int move) => SequenceNumbers.IsThrow(move);
 
         private static string MoveName(int move) => ((ThrowNameEnum)move).ToString();
     }

@@ -23,7 +23,7 @@ namespace ZEL_Games
         /// <summary>Counts one completed throw; break-falls (90 and above) are not counted.</summary>
         public static void CountThrow(int throwType)
         {
-            if (throwType >= 90) return;
+            if (SequenceNumbers.IsFall(throwType)) return;
             OnThrowDone?.Invoke();
             OnThrowRecorded?.Invoke(throwType);
             var profile = ProfileManager.Instance;

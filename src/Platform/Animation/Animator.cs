@@ -720,7 +720,7 @@ public sealed class Animator : Component
             foreach (var h in Delegate.EnumerateInvocationList(handlers))
             {
                 try { h(this, li, pos, rot); }
-                catch (Exception ex) { Log.Error($"Animator on '{Name}' | exception in IK pass handler: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+                catch (Exception ex) { Log.Error($"Animator on '{Name}' | exception in IK pass handler", ex); }
                 if (!StillRunning(version)) return;
             }
         }

@@ -67,7 +67,7 @@ public sealed class StateChangeRelay
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(Animator, info, layer); }
-            catch (Exception ex) { Log.Error($"Animator on '{Animator.Name}' | exception in {what} handler: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { Log.Error($"Animator on '{Animator.Name}' | exception in {what} handler", ex); }
         }
     }
 }

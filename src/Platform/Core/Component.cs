@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Platform.Transforms;
 
 namespace Platform.Core;
@@ -12,13 +13,8 @@ public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _owner;
+    private ComponentState _state;
 
-    internal bool Created;
-    internal bool Started;
-    internal bool EnableRaised;
-    internal bool Destroyed;
-    internal bool DestroyQueued;
-    internal bool QueuedToStart;
     internal long CreationOrder;
     internal TypeHooks Hooks = TypeHooks.None;
 
@@ -48,6 +44,56 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    // ---------- lifecycle ----------
+
+    internal ComponentState State => _state;
+    internal bool Created => Is(ComponentState.Created);
+    internal bool Started => Is(ComponentState.Started);
+    internal bool Destroyed => Is(ComponentState.Destroyed);
+    internal bool EnableRaised => Is(ComponentState.EnableRaised);
+    internal bool QueuedToStart => Is(ComponentState.QueuedToStart);
+    internal bool DestroyQueued => Is(ComponentState.DestroyQueued);
+
+    private bool Is(ComponentState flag) => (_state & flag) != 0;
+
+    /// <summary>Sets one lifecycle flag. A step the lifecycle does not allow is refused and logged as an error.</summary>
+    internal bool Enter(ComponentState flag)
+    {
+        bool legal = !Is(flag) && flag switch
+        {
+            ComponentState.Created => !Destroyed,
+            ComponentState.EnableRaised => Created && !Destroyed,
+            ComponentState.QueuedToStart => !Started && !Destroyed,
+            ComponentState.Started => Created && EnableRaised && !Destroyed,
+            ComponentState.DestroyQueued => !Destroyed,
+            ComponentState.Destroyed => true,
+            _ => false,
+        };
+        return Step(legal, flag, set: true);
+    }
+
+    /// <summary>Clears one of the independent flags; the stage (created, started, destroyed) never goes back.</summary>
+    internal bool Leave(ComponentState flag)
+    {
+        bool legal = Is(flag) && flag is ComponentState.EnableRaised or ComponentState.QueuedToStart;
+        return Step(legal, flag, set: false);
+    }
+
+    private bool Step(bool legal, ComponentState flag, bool set)
+    {
+        if (!legal)
+        {
+            string text = $"{GetType().Name} on '{Name}' | illegal lifecycle step: {(set ? "enter" : "leave")} {flag} from {_state}";
+            if (_owner is not null) _owner.World.Logger.Error(text);
+            else Log.Error(text);
+            return false;
+        }
+        _state = set ? _state | flag : _state & ~flag;
+        return true;
+    }
+
+    // ---------- hooks ----------
+
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }
     protected virtual void OnStart() { }
@@ -59,23 +105,51 @@ public abstract class Component
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
 
-    internal void RunHook(int hook)
+    internal void RunHook(Hook hook)
     {
         switch (hook)
         {
-            case 0: OnCreate(); break;
-            case 1: OnEnable(); break;
-            case 2: OnStart(); break;
-            case 3: OnUpdate(); break;
-            case 4: OnLateUpdate(); break;
-            case 5: OnDisable(); break;
-            case 6: OnDestroy(); break;
+            case Hook.Create: OnCreate(); break;
+            case Hook.Enable: OnEnable(); break;
+            case Hook.Start: OnStart(); break;
+            case Hook.Update: OnUpdate(); break;
+            case Hook.LateUpdate: OnLateUpdate(); break;
+            case Hook.Disable: OnDisable(); break;
+            case Hook.Destroy: OnDestroy(); break;
         }
     }
 
     internal void RaiseFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
     internal void RaisePause(bool paused) => OnApplicationPause(paused);
     internal void RaiseQuit() => OnApplicationQuit();
+
+    internal const string FocusHookName = nameof(OnApplicationFocus);
+    internal const string PauseHookName = nameof(OnApplicationPause);
+    internal const string QuitHookName = nameof(OnApplicationQuit);
+
+    private static readonly Dictionary<Type, TypeHooks> HookCache = new();
+
+    /// <summary>The per-frame hooks a component type overrides, found once per type.</summary>
+    internal static TypeHooks HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (!HookCache.TryGetValue(type, out var hooks))
+            {
+                hooks = TypeHooks.Resolved;
+                if (Overrides(type, nameof(OnUpdate))) hooks |= TypeHooks.Update;
+                if (Overrides(type, nameof(OnLateUpdate))) hooks |= TypeHooks.LateUpdate;
+                HookCache[type] = hooks;
+            }
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
 
     // Routines and delayed calls.
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
@@ -97,16 +171,43 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => _owner?.GetComponentInParent<T>();
     public bool CompareTag(string tag) => _owner?.Tag == tag;
 
+    /// <summary>A copy of the fields for a template copy: detached, and at the start of its lifecycle.</summary>
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
         copy._owner = null;
-        copy.Created = copy.Started = copy.EnableRaised = copy.Destroyed = copy.DestroyQueued = copy.QueuedToStart = false;
+        copy._state = ComponentState.None;
         return copy;
     }
 
     public override string ToString() => $"{GetType().Name}({Name})";
 }
+
+/// <summary>
+/// Where a component stands in its lifecycle. The stage only moves forward: created, then started, and
+/// destroyed from any stage. The last three flags come and go independently of the stage.
+/// </summary>
+[Flags]
+internal enum ComponentState
+{
+    /// <summary>Attached; no hook has run yet.</summary>
+    None = 0,
+    /// <summary>The created hook has run: once, the first time the object was active.</summary>
+    Created = 1 << 0,
+    /// <summary>The started hook has run: once, in phase 3 of the frame after the first enable.</summary>
+    Started = 1 << 1,
+    /// <summary>Destroyed: no hook runs again and the component is not alive.</summary>
+    Destroyed = 1 << 2,
+    /// <summary>The enable hook has run and the disable hook has not run since.</summary>
+    EnableRaised = 1 << 3,
+    /// <summary>In the world's list of components waiting for their started hook.</summary>
+    QueuedToStart = 1 << 4,
+    /// <summary>In the world's end-of-frame destroy queue.</summary>
+    DestroyQueued = 1 << 5,
+}
+
+/// <summary>The lifecycle hooks the world runs, one per overridable method of <see cref="Component"/>.</summary>
+internal enum Hook { Create, Enable, Start, Update, LateUpdate, Disable, Destroy }
 
 [Flags]
 internal enum TypeHooks

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Platform.Core;
 
 /// <summary>Calls by method name after a delay in game time. A delayed call runs on a disabled component
@@ -10,7 +8,7 @@ internal sealed class DelayedCalls
     {
         public required Component Target;
         public required string Name;
-        public required MethodInfo Method;
+        public required NamedMethod Method;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -25,7 +23,7 @@ internal sealed class DelayedCalls
     public void Add(Component target, string methodName, float delay, float repeat)
     {
         var method = MethodCache.Find(target.GetType(), methodName, withArgument: false);
-        if (method is null || method.GetParameters().Length != 0)
+        if (method is null)
         {
             Log.Warning($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
@@ -67,8 +65,8 @@ internal sealed class DelayedCalls
             if (now < e.Due) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else { e.Cancelled = true; _dirty = true; }
-            try { e.Method.Invoke(e.Target, null); }
-            catch (TargetInvocationException ex) { _world.LogException(e.Target, e.Name, ex.InnerException ?? ex); }
+            try { e.Method.Call(e.Target, null); }
+            catch (Exception ex) { _world.LogException(e.Target, e.Name, ex); }
         }
         if (_dirty)
         {

@@ -2,7 +2,8 @@ namespace Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Text, long Frame);
+/// <summary>One line of the log; an error caught from code carries its exception.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text, long Frame, Exception? Exception = null);
 
 public interface ILogSink
 {
@@ -36,6 +37,7 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
         if (entry.Level < MinimumLevel) return;
         var tag = entry.Level switch { LogLevel.Warning => "warn ", LogLevel.Error => "error", _ => "info " };
         writer.WriteLine($"[{entry.Frame,6}] {tag} {entry.Text}");
+        if (entry.Exception?.StackTrace is { } trace) writer.WriteLine(trace);
     }
 }
 
@@ -55,9 +57,16 @@ public sealed class Logger
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>
+    /// Logs an exception that code caught, as an error carrying it. <paramref name="source"/> says who and where,
+    /// e.g. "Spinner on 'Top' | exception in Update"; the text is the source, the exception's type and its message.
+    /// </summary>
+    public void Error(string source, Exception exception) =>
+        Write(LogLevel.Error, $"{source}: {exception.GetType().Name}: {exception.Message}", exception);
+
+    public void Write(LogLevel level, string text, Exception? exception = null)
     {
-        var entry = new LogEntry(level, text ?? "", _frame());
+        var entry = new LogEntry(level, text ?? "", _frame(), exception);
         lock (_gate)
         {
             for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(entry);
@@ -73,6 +82,14 @@ public static class Log
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Logs a caught exception as <see cref="Logger.Error(string, Exception)"/> does.</summary>
+    public static void Error(string source, Exception exception)
+    {
+        var world = World.Current;
+        if (world is not null) world.Logger.Error(source, exception);
+        else Console.Error.WriteLine($"[no world] {LogLevel.Error}: {source}: {exception}");
+    }
 
     public static void Write(LogLevel level, string text)
     {

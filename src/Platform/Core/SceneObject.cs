@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Transforms;
 
 namespace Platform.Core;
@@ -8,17 +7,30 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _name;
+    private string? _path;
+    private long _pathVersion;
 
     internal SceneObject(World world, string name, Scene scene)
     {
         World = world;
-        Name = name;
+        _name = name;
         OwnScene = scene;
         Transform = new Transform(this);
     }
 
     public World World { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            World.HierarchyChanged();
+        }
+    }
+
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
@@ -35,14 +47,18 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeSelf && !Destroyed && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>The path of names from the root, joined by '/'.</summary>
+    /// <summary>The path of names from the root, joined by '/'. Made again only after a rename or re-parenting
+    /// somewhere in the world, so reading it every frame allocates nothing.</summary>
     public string Path
     {
         get
         {
+            if (_path is not null && _pathVersion == World.HierarchyVersion) return _path;
             var names = new Stack<string>();
             for (var t = Transform; t is not null; t = t.Parent) names.Push(t.Name);
-            return string.Join('/', names);
+            _path = string.Join('/', names);
+            _pathVersion = World.HierarchyVersion;
+            return _path;
         }
     }
 
@@ -144,7 +160,11 @@ public sealed class SceneObject
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
 
-    internal void OnParentChanged(bool wasActiveInHierarchy) => World.OnActivityChanged(this, wasActiveInHierarchy);
+    internal void OnParentChanged(bool wasActiveInHierarchy)
+    {
+        World.HierarchyChanged();
+        World.OnActivityChanged(this, wasActiveInHierarchy);
+    }
 
     internal int RootIndex() => OwnScene.RootIndexOf(this);
 
@@ -163,48 +183,10 @@ public sealed class SceneObject
             if (c.Destroyed) continue;
             var method = MethodCache.Find(c.GetType(), methodName, value is not null);
             if (method is null) continue;
-            try
-            {
-                method.Invoke(c, method.GetParameters().Length == 0 ? null : new[] { value });
-            }
-            catch (TargetInvocationException ex)
-            {
-                World.LogException(c, methodName, ex.InnerException ?? ex);
-            }
+            try { method.Call(c, value); }
+            catch (Exception ex) { World.LogException(c, methodName, ex); }
         }
     }
 
     public override string ToString() => $"SceneObject({Name})";
-}
-
-/// <summary>Methods found by name, resolved once per type and cached.</summary>
-internal static class MethodCache
-{
-    private static readonly Dictionary<(Type, string, bool), MethodInfo?> Cache = new();
-
-    public static MethodInfo? Find(Type type, string name, bool withArgument)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((type, name, withArgument), out var m)) return m;
-            m = Resolve(type, name, withArgument);
-            Cache[(type, name, withArgument)] = m;
-            return m;
-        }
-    }
-
-    private static MethodInfo? Resolve(Type type, string name, bool withArgument)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                int n = m.GetParameters().Length;
-                if (n == 0 || (withArgument && n == 1)) return m;
-            }
-        }
-        return null;
-    }
 }

@@ -23,7 +23,7 @@ public sealed class StaticRegistry
         foreach (var reset in _resets)
         {
             try { reset(); }
-            catch (Exception ex) { Log.Error($"StaticRegistry | reset threw: {ex}"); }
+            catch (Exception ex) { Log.Error("StaticRegistry | reset threw", ex); }
         }
         _resets.Clear();
         foreach (var type in MarkedTypesInLoadedAssemblies()) ResetType(type);
@@ -78,7 +78,7 @@ public sealed class StaticRegistry
         }
         catch (Exception ex)
         {
-            Log.Error($"StaticRegistry | reset of {type.Name} threw: {ex}");
+            Log.Error($"StaticRegistry | reset of {type.Name} threw", ex is TargetInvocationException { InnerException: { } inner } ? inner : ex);
         }
     }
 }

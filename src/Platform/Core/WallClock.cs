@@ -6,8 +6,12 @@ public interface IWallClock
     DateTime Now { get; }
 }
 
+/// <summary>The device's own clock: the one place the game reads the system time.</summary>
 public sealed class SystemWallClock : IWallClock
 {
+    /// <summary>For code that runs outside any world.</summary>
+    public static readonly SystemWallClock Instance = new();
+
     public DateTime Now => DateTime.Now;
 }
 

@@ -81,7 +81,7 @@ public sealed partial class World : IDisposable
         Logger = new Logger(() => Time.FrameCount);
         Random = new RandomSource(options.Seed);
         SceneTable = options.Scenes ?? new SceneTable();
-        Clock = options.Clock ?? new SystemWallClock();
+        Clock = options.Clock ?? SystemWallClock.Instance;
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Screen.Width = options.ScreenWidth;
@@ -99,10 +99,6 @@ public sealed partial class World : IDisposable
         InitSubsystems();
     }
 
-    partial void InitSubsystems();
-    partial void SampleInput();
-    partial void Animate(float dt);
-
     /// <summary>Runs exactly one frame of dt seconds.</summary>
     public void Step(float dt)
     {
@@ -111,8 +107,9 @@ public sealed partial class World : IDisposable
         _inFrame = true;
         try
         {
-            // 1. input
-            SampleInput();
+            // 1. input, and the UI events it causes
+            Input.BeginFrame();
+            Ui.ProcessEvents();
             // 2. clocks
             Time.Advance(dt);
             // 3. started hooks
@@ -126,7 +123,7 @@ public sealed partial class World : IDisposable
             GameTimeProvider.Run();
             RealTimeProvider.Run();
             // 6. animation
-            Animate(Time.DeltaTime);
+            Animation.Evaluate(Time.DeltaTime);
             // 7. late update hooks
             RunUpdates(_lateUpdaters, lateUpdate: true);
             // 8. end of frame
@@ -159,10 +156,9 @@ public sealed partial class World : IDisposable
         for (int i = 0; i < _toStart.Count; i++)
         {
             var c = _toStart[i];
-            c.QueuedToStart = false;
+            c.Leave(ComponentState.QueuedToStart);
             if (c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            RunHook(c, Hook.Start);
+            if (c.Enter(ComponentState.Started)) RunHook(c, Hook.Start);
         }
         _toStart.Clear();
     }
@@ -193,6 +189,11 @@ public sealed partial class World : IDisposable
 
     private Scene? _buildingScene;
 
+    /// <summary>Counts renames and re-parentings, so that cached object paths know when they are out of date.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal SceneObject CreateObjectIn(Scene scene, string name)
     {
         var obj = new SceneObject(this, name, scene) { CreationOrder = ++_creationCounter };
@@ -203,7 +204,7 @@ public sealed partial class World : IDisposable
     internal void RegisterComponent(Component c)
     {
         c.CreationOrder = ++_creationCounter;
-        ResolveHooks(c);
+        c.Hooks = Component.HooksOf(c.GetType());
         _components.Add(c);
         if ((c.Hooks & TypeHooks.Update) != 0) _updaters.Add(c);
         if ((c.Hooks & TypeHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
@@ -215,56 +216,22 @@ public sealed partial class World : IDisposable
         if (c.SceneObject.ActiveInHierarchy) Awaken(c);
     }
 
-    private static readonly Dictionary<Type, TypeHooks> HookCache = new();
-
-    private static void ResolveHooks(Component c)
-    {
-        var type = c.GetType();
-        lock (HookCache)
-        {
-            if (!HookCache.TryGetValue(type, out var hooks))
-            {
-                hooks = TypeHooks.Resolved;
-                if (Overrides(type, "OnUpdate")) hooks |= TypeHooks.Update;
-                if (Overrides(type, "OnLateUpdate")) hooks |= TypeHooks.LateUpdate;
-                HookCache[type] = hooks;
-            }
-            c.Hooks = hooks;
-        }
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-        return m is not null && m.DeclaringType != typeof(Component);
-    }
-
     private void Awaken(Component c)
     {
-        if (!c.Created)
-        {
-            c.Created = true;
-            RunHook(c, Hook.Create);
-        }
+        if (!c.Created && c.Enter(ComponentState.Created)) RunHook(c, Hook.Create);
         if (c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) RaiseEnable(c);
     }
 
     internal void RaiseEnable(Component c)
     {
-        if (c.EnableRaised || c.Destroyed) return;
-        c.EnableRaised = true;
+        if (c.EnableRaised || c.Destroyed || !c.Enter(ComponentState.EnableRaised)) return;
         RunHook(c, Hook.Enable);
-        if (!c.Started && !c.QueuedToStart)
-        {
-            c.QueuedToStart = true;
-            _toStart.Add(c);
-        }
+        if (!c.Started && !c.QueuedToStart && c.Enter(ComponentState.QueuedToStart)) _toStart.Add(c);
     }
 
     internal void RaiseDisable(Component c)
     {
-        if (!c.EnableRaised) return;
-        c.EnableRaised = false;
+        if (!c.EnableRaised || !c.Leave(ComponentState.EnableRaised)) return;
         RunHook(c, Hook.Disable);
     }
 
@@ -317,7 +284,7 @@ public sealed partial class World : IDisposable
     {
         if (obj.Transform.Parent is not null)
         {
-            Log.Warning($"World | KeepAlive only works for root objects: '{obj.Name}'");
+            Logger.Warning($"World | KeepAlive only works for root objects: '{obj.Name}'");
             return;
         }
         if (obj.OwnScene == KeptAliveScene) return;
@@ -336,8 +303,7 @@ public sealed partial class World : IDisposable
 
     public void Destroy(Component? c)
     {
-        if (c is null || c.Destroyed || c.DestroyQueued) return;
-        c.DestroyQueued = true;
+        if (c is null || c.Destroyed || c.DestroyQueued || !c.Enter(ComponentState.DestroyQueued)) return;
         _destroyQueue.Add(c);
     }
 
@@ -357,8 +323,7 @@ public sealed partial class World : IDisposable
         if (c.Destroyed) return;
         RaiseDisable(c);
         Routines.StopAll(c);
-        c.Destroyed = true;
-        if (c.Created) RunHook(c, Hook.Destroy);
+        if (c.Enter(ComponentState.Destroyed) && c.Created) RunHook(c, Hook.Destroy);
         c.SceneObject.RemoveComponent(c);
         _componentsDirty = true;
     }
@@ -386,8 +351,7 @@ public sealed partial class World : IDisposable
         {
             var c = comps[i];
             if (c.Destroyed) continue;
-            c.Destroyed = true;
-            if (c.Created) RunHook(c, Hook.Destroy);
+            if (c.Enter(ComponentState.Destroyed) && c.Created) RunHook(c, Hook.Destroy);
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).SceneObject);
@@ -440,7 +404,8 @@ public sealed partial class World : IDisposable
             foreach (var o in Walk(obj.Transform.GetChild(i).SceneObject)) yield return o;
     }
 
-    /// <summary>An active object by name, or by a path "Root/Child/Leaf" from a root.</summary>
+    /// <summary>An active object by name, or by a path "Root/Child/Leaf" from a root. Allocates (it walks every
+    /// loaded object, or splits the path): look an object up once and keep it, not every frame.</summary>
     public SceneObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
@@ -451,7 +416,7 @@ public sealed partial class World : IDisposable
         return AllObjects().FirstOrDefault(o => o.Name == nameOrPath && o.ActiveInHierarchy);
     }
 
-    /// <summary>An object by its path from a root, active or not.</summary>
+    /// <summary>An object by its path from a root, active or not. Allocates the parts of the path.</summary>
     public SceneObject? FindByPath(string path)
     {
         var trimmed = path.TrimStart('/');
@@ -470,10 +435,13 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with the tag. Allocates: it walks every loaded object.</summary>
     public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
 
+    /// <summary>Every active object with the tag. Allocates the walk over every loaded object and the list.</summary>
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
 
+    /// <summary>The first live component of the type, enabled on an active object unless inactive ones are included.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var c in _components)
@@ -484,6 +452,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>Every live component of the type, as <see cref="FindObjectOfType{T}"/> chooses them. Allocates the list.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -527,7 +496,7 @@ public sealed partial class World : IDisposable
         bool found = byName ? SceneTable.TryGet(name, out var entry) : SceneTable.TryGet(index, out entry);
         if (!found)
         {
-            Log.Error(byName ? $"World | scene '{name}' is not in the scene table" : $"World | scene {index} is not in the scene table");
+            Logger.Error(byName ? $"World | scene '{name}' is not in the scene table" : $"World | scene {index} is not in the scene table");
             return;
         }
         if (mode == LoadSceneMode.Single)
@@ -544,7 +513,7 @@ public sealed partial class World : IDisposable
     private void Build(Scene scene, Action<Scene> build) => WithDeferredCreation(scene, () =>
     {
         try { build(scene); }
-        catch (Exception ex) { Log.Error($"World | building scene '{scene.Name}' threw: {ex}"); }
+        catch (Exception ex) { Logger.Error($"World | building scene '{scene.Name}' threw", ex); }
     });
 
     /// <summary>Runs the created and enabled hooks of what the action adds to the scene only after it returns,
@@ -569,7 +538,7 @@ public sealed partial class World : IDisposable
     public void UnloadScene(string name)
     {
         var scene = GetScene(name);
-        if (scene is null) { Log.Warning($"World | scene '{name}' is not loaded"); return; }
+        if (scene is null) { Logger.Warning($"World | scene '{name}' is not loaded"); return; }
         UnloadNow(scene);
         if (ActiveScene == scene) ActiveScene = _scenes.FirstOrDefault() ?? NewUntitled();
     }
@@ -594,14 +563,14 @@ public sealed partial class World : IDisposable
     public void SetFocus(bool hasFocus)
     {
         HasFocus = hasFocus;
-        Broadcast(c => c.RaiseFocus(hasFocus), "OnApplicationFocus");
+        Broadcast(c => c.RaiseFocus(hasFocus), Component.FocusHookName);
         FocusChanged?.Invoke(hasFocus);
     }
 
     public void SetPause(bool paused)
     {
         IsPaused = paused;
-        Broadcast(c => c.RaisePause(paused), "OnApplicationPause");
+        Broadcast(c => c.RaisePause(paused), Component.PauseHookName);
         PauseChanged?.Invoke(paused);
     }
 
@@ -611,7 +580,7 @@ public sealed partial class World : IDisposable
         if (QuitRequested) return;
         QuitRequested = true;
         QuitCode = exitCode;
-        Broadcast(c => c.RaiseQuit(), "OnApplicationQuit");
+        Broadcast(c => c.RaiseQuit(), Component.QuitHookName);
         Quitting?.Invoke();
         Settings.Save();
     }
@@ -628,13 +597,11 @@ public sealed partial class World : IDisposable
 
     // ---------- hooks ----------
 
-    internal enum Hook { Create, Enable, Start, Update, LateUpdate, Disable, Destroy }
-
     private void RunHook(Component c, Hook hook)
     {
         try
         {
-            c.RunHook((int)hook);
+            c.RunHook(hook);
         }
         catch (Exception ex)
         {
@@ -643,7 +610,7 @@ public sealed partial class World : IDisposable
     }
 
     internal void LogException(Component c, string where, Exception ex) =>
-        Logger.Error($"{c.GetType().Name} on '{c.Name}' | exception in {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        Logger.Error($"{c.GetType().Name} on '{c.Name}' | exception in {where}", ex);
 
     // ---------- teardown ----------
 
@@ -653,12 +620,9 @@ public sealed partial class World : IDisposable
         foreach (var s in _scenes.ToArray()) UnloadNow(s);
         foreach (var root in KeptAliveScene.RootObjects.ToArray()) DestroyImmediate(root);
         Settings.Save();
-        DisposeSubsystems();
         Statics.ResetAll();
         ReactiveDefaults.Uninstall(this);
         _disposed = true;
         if (Current == this) Current = null;
     }
-
-    partial void DisposeSubsystems();
 }

@@ -34,7 +34,7 @@ public sealed class EngineFrameProvider : FrameProvider
             try { keep = item.MoveNext(frame); }
             catch (Exception ex)
             {
-                Log.Error($"EngineFrameProvider | work item threw: {ex}");
+                Log.Error("EngineFrameProvider | work item threw", ex);
                 keep = false;
             }
             if (keep) _items[write++] = item;
@@ -126,7 +126,7 @@ public sealed class EngineTimeProvider : TimeProvider
         internal void Fire()
         {
             try { callback(state); }
-            catch (Exception ex) { Log.Error($"EngineTimeProvider | timer callback threw: {ex}"); }
+            catch (Exception ex) { Log.Error("EngineTimeProvider | timer callback threw", ex); }
         }
 
         public void Dispose()
@@ -155,7 +155,7 @@ internal static class ReactiveDefaults
         _previousTime = ObservableSystem.DefaultTimeProvider;
         ObservableSystem.DefaultFrameProvider = world.FrameProvider;
         ObservableSystem.DefaultTimeProvider = world.GameTimeProvider;
-        ObservableSystem.RegisterUnhandledExceptionHandler(ex => Log.Error($"R3 | unhandled: {ex}"));
+        ObservableSystem.RegisterUnhandledExceptionHandler(ex => Log.Error("R3 | unhandled", ex));
     }
 
     public static void Uninstall(World world)

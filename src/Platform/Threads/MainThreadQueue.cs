@@ -30,7 +30,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < _running.Count; i++)
         {
             try { _running[i](); }
-            catch (Exception ex) { Log.Error($"MainThreadQueue | action threw: {ex}"); }
+            catch (Exception ex) { Log.Error("MainThreadQueue | action threw", ex); }
         }
         _running.Clear();
     }

@@ -181,7 +181,7 @@ public sealed class Transform
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
+    /// <summary>Finds a descendant by a path of child names separated by '/'. Allocates the split path.</summary>
     public Transform? Find(string path)
     {
         var t = this;
@@ -221,6 +221,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.World.HierarchyChanged();
     }
 
     internal void CopyLocalPose(Transform from)

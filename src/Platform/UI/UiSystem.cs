@@ -415,19 +415,28 @@ public sealed class UiSystem
     /// <summary>
     /// The text of every visible label, in drawing order: active, enabled, on an enabled canvas, with a canvas
     /// group alpha above 0, a colour that is not fully transparent, not masked away, and not empty.
+    /// Allocates a new list; a caller that looks every frame passes its own to <see cref="VisibleTexts(List{VisibleText})"/>.
     /// </summary>
     public IReadOnlyList<VisibleText> VisibleTexts()
     {
-        SortCanvases();
         var list = new List<VisibleText>();
+        VisibleTexts(list);
+        return list;
+    }
+
+    /// <summary>Clears the list and fills it with the visible texts, as <see cref="VisibleTexts()"/> gives them.
+    /// With a reused list and labels whose texts stay the same, allocates nothing.</summary>
+    public void VisibleTexts(List<VisibleText> into)
+    {
+        into.Clear();
+        SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             UiLayout.Enter(default, canvas.SceneObject, canvas, out var frame);
-            CollectTexts(canvas.SceneObject, frame, list);
+            CollectTexts(canvas.SceneObject, frame, into);
         }
-        return list;
     }
 
     private static void CollectTexts(SceneObject obj, in UiFrame frame, List<VisibleText> into)

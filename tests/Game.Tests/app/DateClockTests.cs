@@ -60,16 +60,16 @@ public sealed class DateClockTests : IDisposable
     public void A_focus_or_pause_change_makes_the_next_frame_check_the_date(string change)
     {
         Start(StartWorld.Day);
-        _w.Step(4);
+        _w.Frames(4);
         _w.Clock.Now = StartWorld.Day.AddDays(1);
-        _w.Step(4);
+        _w.Frames(4);
         Assert.Empty(_events);
 
         bool flag = change.EndsWith("on", StringComparison.Ordinal);
         if (change.StartsWith("focus", StringComparison.Ordinal)) _w.World.SetFocus(flag);
         else _w.World.SetPause(flag);
         Assert.Empty(_events);
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.Equal(new[] { "day 2024-03-06" }, _events);
     }
@@ -80,11 +80,11 @@ public sealed class DateClockTests : IDisposable
         Start(StartWorld.Day);
         _w.World.Time.TimeScale = 0f;
         _w.Clock.Now = StartWorld.Day.AddDays(1);
-        _w.Step(200);
+        _w.Frames(200);
         Assert.Empty(_events);
 
         _w.World.SetPause(false);
-        _w.Step(1);
+        _w.Frames(1);
         Assert.Single(_events);
     }
 
@@ -92,12 +92,12 @@ public sealed class DateClockTests : IDisposable
     public void Resuming_the_next_morning_raises_the_day_change_on_the_first_frame()
     {
         Start(new DateTime(2024, 3, 5, 22, 0, 0));
-        _w.Step(8);
+        _w.Frames(8);
         _w.World.SetPause(true);
         _w.Clock.Now = new DateTime(2024, 3, 6, 7, 30, 0);
         _events.Clear();
         _w.World.SetPause(false);
-        _w.Step(1);
+        _w.Frames(1);
         Assert.Equal(new[] { "day 2024-03-06" }, _events);
     }
 
@@ -113,10 +113,10 @@ public sealed class DateClockTests : IDisposable
     {
         var start = DateTime.Parse(from, CultureInfo.InvariantCulture).AddHours(20);
         Start(start);
-        _w.Step(4);
+        _w.Frames(4);
         _w.Clock.Now = DateTime.Parse(to, CultureInfo.InvariantCulture).AddHours(9);
         _w.World.SetFocus(true);
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.Equal(weekChanges ? 2 : 1, _events.Count);
         Assert.StartsWith("day ", _events[0]);
@@ -129,7 +129,7 @@ public sealed class DateClockTests : IDisposable
         _w.App.m_debugIncrementedDays = 2;
         Assert.Equal(StartWorld.Day.AddDays(2), _w.App.getSystemDateTime());
         _w.World.SetFocus(false);
-        _w.Step(1);
+        _w.Frames(1);
         Assert.Equal(new[] { "day 2024-03-07" }, _events);
     }
 }

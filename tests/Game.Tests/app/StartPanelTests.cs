@@ -68,7 +68,7 @@ public sealed class StartPanelTests : IDisposable
     public void A_first_run_applies_English_and_shows_only_the_language_panel()
     {
         _w.LoadStart();
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.True(_w.Shown(StartScene.LanguagePanelPath));
         Assert.False(_w.Shown(StartScene.TosPanelPath));
@@ -77,10 +77,10 @@ public sealed class StartPanelTests : IDisposable
         var texts = _w.World.Ui.VisibleTexts().Select(t => t.Text).ToList();
         Assert.Contains("Metric (cm, kg)", texts);
         Assert.Contains("Language", texts);
-        Assert.Empty(_w.Log.Errors);
+        _w.AssertNoErrors();
 
         // Nothing passes the gate while the panel waits.
-        _w.RunFor(3f);
+        _w.Seconds(3f);
         Assert.Equal(StartScene.SceneName, _w.ActiveScene);
         Assert.False(_w.App.StartupHandedOver);
     }
@@ -90,7 +90,7 @@ public sealed class StartPanelTests : IDisposable
     {
         _w.Store.SetInt(LocalizationManager.settingsLanguageKey, (int)LanguageID.Russian);
         _w.LoadStart();
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.False(_w.Shown(StartScene.LanguagePanelPath));
         Assert.Equal(LanguageID.Russian, LocalizationManager.CurrentLanguage);
@@ -102,7 +102,7 @@ public sealed class StartPanelTests : IDisposable
     public void The_language_panel_changes_language_and_units_and_its_finish_button_runs_the_set_up_check()
     {
         _w.LoadStart();
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.True(_w.World.Ui.Choose(StartScene.LanguageDropdownPath, 1));
         Assert.Equal(LanguageID.Russian, LocalizationManager.CurrentLanguage);

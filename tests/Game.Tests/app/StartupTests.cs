@@ -20,9 +20,9 @@ public sealed class StartupTests : IDisposable
         _w.StartUp();
 
         // 0.5 s after the check: one frame before it the start scene still shows.
-        _w.Step(1);
+        _w.Frames(1);
         Assert.Equal(StartScene.SceneName, _w.ActiveScene);
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.Equal(MainScene.Name, _w.ActiveScene);
         Assert.False(_w.Log.Contains("age gate"));
@@ -53,7 +53,7 @@ public sealed class StartupTests : IDisposable
             default: _w.Store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
         }
         _w.StartUp();
-        _w.RunFor(2f);
+        _w.Seconds(2f);
 
         Assert.True(_w.Shown(StartScene.TosPanelPath));
         Assert.True(_w.Shown(StartScene.AgePanelPath));
@@ -75,7 +75,7 @@ public sealed class StartupTests : IDisposable
         Assert.True(ZEL_MonetizationServices.Instance!.Started);
         // The load asked for between frames happens at once.
         Assert.Equal(MainScene.Name, _w.ActiveScene);
-        _w.Step(2);
+        _w.Frames(2);
         Assert.Equal(MainScene.Name, _w.ActiveScene);
         Assert.Equal(1, _w.Log.Count("Monetization system startup finished"));
     }
@@ -94,7 +94,7 @@ public sealed class StartupTests : IDisposable
 
         using var next = new StartWorld(store: _w.Store);
         next.StartUp();
-        next.RunFor(1f);
+        next.Seconds(1f);
         Assert.True(next.Shown(StartScene.TosPanelPath));
         Assert.True(next.Shown(StartScene.AgePanelPath));
     }
@@ -137,7 +137,7 @@ public sealed class StartupTests : IDisposable
     {
         _w.StartUp();
         _w.World.Input.Script.KeyPress(Platform.Input.KeyCode.Escape);
-        _w.Step(1);
+        _w.Frames(1);
         Assert.True(_w.World.QuitRequested);
         Assert.Equal(0, _w.World.QuitCode);
     }
@@ -162,7 +162,7 @@ public sealed class StartupTests : IDisposable
         var localization = _w.World.FindObjectOfType<LocalizationManager>();
 
         _w.LoadStart();
-        _w.Step(1);
+        _w.Frames(1);
 
         Assert.Same(first, ZEL_ApplicationManager.Instance);
         Assert.Same(ads, ZEL_MonetizationServices.Instance);
@@ -175,7 +175,7 @@ public sealed class StartupTests : IDisposable
         // Only the first manager's clock runs.
         _w.Clock.Now = _w.Clock.Now.AddDays(1);
         _w.World.SetFocus(false);
-        _w.Step(1);
+        _w.Frames(1);
         Assert.Equal(1, _w.Log.Count("The date has changed!"));
     }
 
@@ -184,7 +184,7 @@ public sealed class StartupTests : IDisposable
     {
         _w.StartUp();
         _w.LoadStart();
-        _w.Step(1);
+        _w.Frames(1);
 
         _w.App.InitSetupCheck();
         Assert.True(_w.Shown(StartScene.TosPanelPath));

@@ -25,13 +25,16 @@ public class TimeTextTests
     [Fact]
     public void The_running_clock_writes_its_label_without_allocating()
     {
-        using var world = new Platform.Core.World();
-        var label = world.CreateObject("Clock").AddComponent<Platform.UI.Label>();
-        Span<char> buffer = stackalloc char[TimeText.MaxLength];
-        label.SetText(buffer[..TimeText.Format(1f, buffer)]);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) label.SetText(buffer[..TimeText.Format(1f + i / 60f, buffer)]);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        using var test = new WorldHarness();
+        var label = test.World.CreateObject("Clock").AddComponent<Platform.UI.Label>();
+        Span<char> first = stackalloc char[TimeText.MaxLength];
+        label.SetText(first[..TimeText.Format(1f, first)]);
+        long allocated = WorldHarness.Allocated(() =>
+        {
+            Span<char> buffer = stackalloc char[TimeText.MaxLength];
+            for (int i = 0; i < 1000; i++) label.SetText(buffer[..TimeText.Format(1f + i / 60f, buffer)]);
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal("00:17.65", label.Text);
         label.Text = "done";
         Assert.Equal("done", label.Text);

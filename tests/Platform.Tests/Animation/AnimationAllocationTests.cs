@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Animation;
 
@@ -37,8 +36,8 @@ public class AnimationAllocationTests
     [Fact]
     public void Twenty_animators_on_forty_bone_rigs_and_clip_players_allocate_nothing_per_frame()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var controller = new AnimatorControllerBuilder("Bench")
             .Float("CurrentTime").Trigger("Activate")
             .Clip(Clip("Idle", 0.7f, 1f)).Clip(Clip("Walk", 0.5f, -1f)).Clip(Clip("Wave", 1f, 2f))
@@ -73,22 +72,23 @@ public class AnimationAllocationTests
             p.Play("Take 001");
         }
 
-        void Frame(int f)
+        void Drive(int f)
         {
             if (f % 90 == 0) animators[f % 20].SetTrigger("Activate");
             animators[3].SetFloat("CurrentTime", (f % 60) / 60f);
-            world.Step(Fixture.Dt);
         }
 
-        for (int f = 0; f < 120; f++) Frame(f);
+        for (int f = 0; f < 120; f++)
+        {
+            Drive(f);
+            test.Frames(1);
+        }
         int reportsBefore = reports;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 420; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = test.AllocatedOverFrames(300, i => Drive(120 + i));
 
         Assert.Equal(0, allocated);
         Assert.True(reports > reportsBefore);                 // the relays and
         Assert.NotEqual(Vector3.Zero, body);                  // the IK pass ran
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 }

@@ -2,8 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Numerics;
-using Platform.Tests.Core;
-using static Platform.Tests.Animation.AnimationFixture;
+using static Platform.Tests.Fixtures.AnimationFixture;
 
 namespace Platform.Tests.Animation;
 
@@ -12,8 +11,8 @@ public class AnimationAssetsTests
     [Fact]
     public void A_controller_survives_a_json_round_trip_and_plays_the_same()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var data = Basic("Tori")
             .Transition("B", "Static", conditions: AnimatorConditionData.Greater("CurrentTime", 0.5f))
             .Layer("Arms", defaultWeight: 0.25f, ikPass: true).State("Raise").Data;
@@ -38,14 +37,14 @@ public class AnimationAssetsTests
         world.Step(0.5f);
         Assert.Equal(new[] { "enter Base Layer.A@0", "exit Base Layer.A@1", "enter Base Layer.B@0" }, journal);
         Assert.Equal(0.25f, a.GetLayerWeight(1));
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 
     [Fact]
     public void An_authored_controller_text_reads_with_its_clip_list_and_states()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         const string json = """
         {
           "Name": "OsotoGari",
@@ -80,7 +79,7 @@ public class AnimationAssetsTests
         Assert.Equal(3.2f, info.length);
         Assert.True(info.IsTag("Throw"));
         Assert.True(Mathf.Angle(Mathf.Euler(0, 90, 0), a.Transform.Find("Hips")!.LocalRotation) < 0.01f);
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 
     [Theory]
@@ -92,11 +91,10 @@ public class AnimationAssetsTests
     [InlineData("{ \"Name\": \"X\", \"Length\": \"long\" }", false, true)]
     public void Malformed_text_gives_null_and_an_error_never_an_exception(string json, bool badController, bool badClip)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
         Assert.Equal(badController, AnimationAssets.ParseController(json) is null);
         Assert.Equal(badClip, AnimationAssets.ParseClip(json) is null);
-        Assert.Equal((badController ? 1 : 0) + (badClip ? 1 : 0), log.Errors.Count());
+        Assert.Equal((badController ? 1 : 0) + (badClip ? 1 : 0), test.Log.Errors.Count());
     }
 
     [Theory]
@@ -114,8 +112,8 @@ public class AnimationAssetsTests
     [InlineData("null state", "state without a name skipped")]
     public void A_bad_entry_is_logged_and_skipped_and_the_rest_still_plays(string fault, string warning)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var data = Basic().Data;
         var layer = data.Layers[0];
         switch (fault)
@@ -138,7 +136,7 @@ public class AnimationAssetsTests
 
         var c = AnimatorController.FromData(data);
         Assert.NotNull(c);
-        Assert.True(log.Contains(LogLevel.Warning, warning), string.Join("\n", log.Warnings.Select(w => w.Text)));
+        Assert.True(test.Log.Contains(LogLevel.Warning, warning), string.Join("\n", test.Log.Warnings.Select(w => w.Text)));
 
         var a = Character(world, c);
         var journal = Record(a);
@@ -148,23 +146,23 @@ public class AnimationAssetsTests
         world.Step(0.5f);
         Assert.Equal(new[] { "enter Base Layer.A@0", "exit Base Layer.A@1", "enter Base Layer.B@0" }, journal);
         Assert.False(a.GetBool("Throw"));
-        Assert.Empty(log.Errors);
+        test.AssertNoErrors();
     }
 
     [Fact]
     public void A_controller_without_layers_gets_an_empty_base_layer_that_answers_no_state()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var c = AnimatorController.FromData(new AnimatorControllerData { Name = "Empty" })!;
         var a = Character(world, c);
-        world.StepFrames(3);
+        test.Frames(3);
         Assert.Equal(1, a.LayerCount);
         Assert.Equal("Base Layer", a.GetLayerName(0));
         Assert.False(a.GetCurrentAnimatorStateInfo(0).IsValid);
         Assert.Null(a.Relay);
-        Assert.True(log.Contains(LogLevel.Warning, "no layers"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "no layers"));
         Assert.Null(AnimatorController.FromData(null));
-        Assert.True(log.Contains(LogLevel.Error, "controller record is missing"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "controller record is missing"));
     }
 }

@@ -2,8 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Numerics;
-using Platform.Tests.Core;
-using static Platform.Tests.Animation.AnimationFixture;
+using static Platform.Tests.Fixtures.AnimationFixture;
 
 namespace Platform.Tests.Animation;
 
@@ -12,8 +11,8 @@ public class AnimatorTests
     [Fact]
     public void Play_waits_for_the_next_evaluation_and_then_reports_exit_then_enter()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Play("A");
         a.Update(0f);
@@ -30,14 +29,14 @@ public class AnimatorTests
         Assert.True(info.IsTag("Idle"));
         Assert.Equal(0.5f, info.normalizedTime, 4); // 0.25 + 0.5 s / 2 s
         Assert.Equal(new[] { "exit Base Layer.A@0", "enter Base Layer.B@0.25" }, journal);
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 
     [Fact]
     public void Playing_the_current_state_only_moves_its_time_and_reports_nothing()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Play("B");
         world.Step(0.5f);
@@ -56,8 +55,8 @@ public class AnimatorTests
     [Fact]
     public void Update_zero_applies_a_play_at_once_and_reports_the_exit_synchronously()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Play("A", 0, 0.4f);
         world.Step(0f);
@@ -74,8 +73,8 @@ public class AnimatorTests
     [Fact]
     public void An_exit_time_transition_reports_exit_then_enter_in_one_evaluation_and_carries_the_overshoot()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Play("A");
         a.Update(0f);
@@ -93,8 +92,8 @@ public class AnimatorTests
     [Fact]
     public void Normalised_time_counts_past_one_without_a_transition_and_a_self_transition_restarts_each_loop()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var c = Basic()
             .State("Repeat", length: 1f, loop: true, relay: true)
             .Transition("Repeat", "Repeat", exitTime: 1f)
@@ -123,19 +122,19 @@ public class AnimatorTests
     [Fact]
     public void A_motion_time_state_takes_its_parameter_as_normalised_time_each_evaluation()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         var hand = a.Transform.Find("Hips/Spine/Hand")!;
         a.Play("Slider");
         a.SetFloat("CurrentTime", 0.3f);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(0.3f, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
         AssertNear(new Vector3(0.3f, 0, 0), hand.LocalPosition);
 
         a.SetFloat("CurrentTime", 0.7f);
         Assert.Equal(0.3f, a.GetCurrentAnimatorStateInfo(0).normalizedTime); // until the next evaluation
-        world.StepFrames(5);
+        test.Frames(5);
         Assert.Equal(0.7f, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Assert.Equal(0.7f, a.GetFloat("CurrentTime"));
         AssertNear(new Vector3(0.7f, 0, 0), hand.LocalPosition);
@@ -147,8 +146,8 @@ public class AnimatorTests
     [InlineData("GetBool")]
     public void A_missing_parameter_reads_zero_with_a_warning(string getter)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         object value = getter switch
         {
@@ -157,7 +156,7 @@ public class AnimatorTests
             _ => a.GetBool("Nope"),
         };
         Assert.Equal(getter switch { "GetFloat" => 0f, "GetInt" => 0, _ => (object)false }, value);
-        Assert.True(log.Contains(LogLevel.Warning, $"{getter}: parameter 'Nope' does not exist"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, $"{getter}: parameter 'Nope' does not exist"));
     }
 
     [Theory]
@@ -170,8 +169,8 @@ public class AnimatorTests
     [InlineData("SetTrigger", "Throw")]
     public void Writing_a_missing_or_mistyped_parameter_is_ignored_with_a_warning(string setter, string name)
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         switch (setter)
         {
@@ -180,8 +179,8 @@ public class AnimatorTests
             case "SetBool": a.SetBool(name, true); break;
             default: a.SetTrigger(name); break;
         }
-        Assert.Single(log.Warnings);
-        Assert.Contains(name, log.Warnings.Single().Text);
+        Assert.Single(test.Log.Warnings);
+        Assert.Contains(name, test.Log.Warnings.Single().Text);
         Assert.Equal(0f, a.GetFloat("CurrentTime"));
         Assert.Equal(0, a.GetInt("MoveDirection"));
         Assert.False(a.GetBool("Throw"));
@@ -190,8 +189,8 @@ public class AnimatorTests
     [Fact]
     public void A_bone_follows_its_clip_in_world_space_through_a_parent_turned_ninety_degrees()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Transform.LocalPosition = new Vector3(5, 0, 0);
         a.Transform.LocalRotation = Mathf.Euler(0, 90, 0);
@@ -212,8 +211,8 @@ public class AnimatorTests
     [Fact]
     public void A_looping_state_wraps_its_pose_and_a_non_looping_one_holds_its_last_pose()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var c = Basic().State("Loop", length: 1f, clip: "Reach", loop: true).State("Hold", length: 1f, clip: "Reach").Build();
         var once = Character(world, c, "Once");
         var loop = Character(world, c, "Looping");
@@ -231,8 +230,8 @@ public class AnimatorTests
     [Fact]
     public void Setting_the_same_controller_changes_nothing()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var c = Basic().Build();
         var a = Character(world, c);
         a.Play("B");
@@ -254,8 +253,8 @@ public class AnimatorTests
     [Fact]
     public void A_different_controller_starts_at_its_default_with_defaults_and_a_fresh_relay_and_no_exit_for_the_old_state()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var first = Basic("First").Build();
         var second = Basic("Second").Int("Level", 3).Default("B").Build();
         var a = Character(world, first);
@@ -287,8 +286,8 @@ public class AnimatorTests
     [InlineData(false)]
     public void An_inactive_or_disabled_animator_is_not_evaluated_and_reports_nothing(bool deactivateObject)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().IkPass().Build());
         a.Play("A");
         world.Step(0.25f);
@@ -318,8 +317,8 @@ public class AnimatorTests
     [Fact]
     public void Speed_zero_freezes_time_and_pose_and_state_speed_scales_it()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var c = Basic().State("Fast", length: 1f, clip: "Reach", speed: 2f).Build();
         var a = Character(world, c);
         a.Play("Fast");
@@ -344,8 +343,8 @@ public class AnimatorTests
     [InlineData("none", false)]
     public void Conditions_on_parameters_take_their_transition(string set, bool taken)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var c = Basic()
             .State("Thrown").State("Recovery_6").State("Activated")
             .Transition("*", "Activated", conditions: AnimatorConditionData.Triggered("Activate"))
@@ -361,7 +360,7 @@ public class AnimatorTests
             case "int 6": a.SetInt("MoveDirection", 6); break;
             case "int 2": a.SetInt("MoveDirection", 2); break;
         }
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         var expected = !taken ? "Static" : set switch { "trigger" => "Activated", "bool" => "Thrown", _ => "Recovery_6" };
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName(expected), a.GetCurrentAnimatorStateInfo(0).FullPath);
@@ -374,8 +373,8 @@ public class AnimatorTests
     [Fact]
     public void A_cross_fade_blends_the_pose_and_switches_the_reported_state_when_it_ends()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var far = new AnimationClipBuilder("Far", 1f).LinearPosition("Hips/Spine/Hand", new Vector3(0, 0, 2), new Vector3(0, 0, 2)).Data;
         var c = Basic().Clip(far).State("FarState", length: 1f, clip: "Far", relay: true).Build();
         var a = Character(world, c);
@@ -406,13 +405,13 @@ public class AnimatorTests
     [Fact]
     public void A_zero_length_cross_fade_with_an_offset_is_a_play_at_that_time()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         var journal = Record(a);
         a.CrossFade("Base Layer.A", 0f, -1, 0.4f);
         a.speed = 0f;
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(new[] { "enter Base Layer.A@0.4" }, journal);
         AssertNear(new Vector3(0.4f, 0, 0), a.Transform.Find("Hips/Spine/Hand")!.LocalPosition);
     }
@@ -420,21 +419,21 @@ public class AnimatorTests
     [Fact]
     public void An_upper_layer_blends_over_the_base_by_its_weight()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var up = new AnimationClipBuilder("Up", 1f).LinearPosition("Hips/Spine/Hand", new Vector3(0, 2, 0), new Vector3(0, 2, 0)).Data;
         var c = Basic().Clip(up).Layer("Arms", defaultWeight: 0f).State("Raise", clip: "Up").Build();
         var a = Character(world, c);
         var hand = a.Transform.Find("Hips/Spine/Hand")!;
         a.Play("A", 0, 0.5f);
         a.speed = 0f;
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         AssertNear(new Vector3(0.5f, 0, 0), hand.LocalPosition);
         Assert.Equal(0f, a.GetLayerWeight(1));
 
         a.SetLayerWeight(1, 0.5f);
         a.SetLayerWeight(0, 0.2f); // the base layer always weighs 1
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         AssertNear(new Vector3(0.25f, 1f, 0), hand.LocalPosition);
         Assert.Equal(1f, a.GetLayerWeight(0));
         Assert.Equal(1, a.GetLayerIndex("Arms"));
@@ -444,8 +443,8 @@ public class AnimatorTests
     [Fact]
     public void The_ik_pass_hands_the_hips_pose_to_subscribers_of_layers_that_run_it()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var hipsClip = new AnimationClipBuilder("Sway", 1f)
             .LinearPosition("Hips", new Vector3(0, 1, 0), new Vector3(1, 1, 0))
             .LinearEuler("Hips", Vector3.Zero, new Vector3(0, 0, 90)).Data;
@@ -458,7 +457,7 @@ public class AnimatorTests
         a.Play("Sway", 0, 0.5f);
         a.speed = 0f;
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         Assert.Equal(new[] { 0, 1 }, calls.Select(x => x.Layer));
         AssertNear(new Vector3(0.5f, 1, 3), calls[0].Pos);
@@ -467,29 +466,29 @@ public class AnimatorTests
 
         a.BodyBoneName = "NoSuchBone";   // falls back to the animator's own object
         calls.Clear();
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         AssertNear(new Vector3(0, 0, 3), calls[0].Pos);
     }
 
     [Fact]
     public void A_throwing_relay_subscriber_is_logged_and_the_others_still_hear()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Relay!.OnStateEnter += (_, _, _) => throw new InvalidOperationException("boom");
         var journal = Record(a);
         a.Play("A");
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(new[] { "enter Base Layer.A@0" }, journal);
-        Assert.True(log.Contains(LogLevel.Error, "boom"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "boom"));
     }
 
     [Fact]
     public void A_handler_that_swaps_the_controller_ends_the_evaluation_cleanly()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var other = Basic("Other").Build();
         var a = Character(world, Basic().Build());
         a.Play("A", 0, 0.9f);
@@ -498,15 +497,15 @@ public class AnimatorTests
         world.Step(0.5f);
         Assert.Same(other, a.Controller);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Static"));
-        world.StepFrames(3);
-        Assert.Empty(log.Errors);
+        test.Frames(3);
+        test.AssertNoErrors();
     }
 
     [Fact]
     public void Unknown_states_and_layers_are_warned_about_and_change_nothing()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = Character(world, Basic().Build());
         a.Play("A");
         world.Step(0.25f);
@@ -518,15 +517,15 @@ public class AnimatorTests
         Assert.False(missing.IsValid);
         Assert.Equal("", missing.FullPath);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("A"));
-        Assert.Equal(3, log.Warnings.Count());
-        Assert.True(log.Contains(LogLevel.Warning, "state 'Nowhere' not found"));
+        Assert.Equal(3, test.Log.Warnings.Count());
+        Assert.True(test.Log.Contains(LogLevel.Warning, "state 'Nowhere' not found"));
     }
 
     [Fact]
     public void A_copy_of_an_animated_character_runs_on_its_own()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var original = Character(world, Basic().Build());
         original.Play("A");
         world.Step(0.5f);

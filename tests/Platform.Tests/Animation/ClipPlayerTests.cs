@@ -1,8 +1,7 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
-using Platform.Tests.Core;
-using static Platform.Tests.Animation.AnimationFixture;
+using static Platform.Tests.Fixtures.AnimationFixture;
 
 namespace Platform.Tests.Animation;
 
@@ -23,8 +22,8 @@ public class ClipPlayerTests
     [Fact]
     public void A_clip_played_backwards_from_its_end_runs_to_its_start_and_stops()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, hand) = Setup(world);
         var take = player["Take 002"]!;
         take.speed = -1f;
@@ -40,14 +39,14 @@ public class ClipPlayerTests
         AssertNear(Vector3.Zero, hand.LocalPosition);
         Assert.Equal(0f, take.time);
         Assert.False(player.IsPlaying);
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 
     [Fact]
     public void Reversing_runs_back_from_where_the_clip_stands_and_playing_a_finished_clip_starts_it_over()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, hand) = Setup(world);
         player.Play("Take 002");
         world.Step(1f);                       // halfway
@@ -71,8 +70,8 @@ public class ClipPlayerTests
     [Fact]
     public void Playing_a_clip_replaces_the_playing_one_and_rewinds_it()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, hand) = Setup(world);
         player.Play("Take 002");
         world.Step(1f);
@@ -88,14 +87,14 @@ public class ClipPlayerTests
     [Fact]
     public void Setting_normalised_time_of_a_clip_at_speed_zero_moves_the_pose()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, hand) = Setup(world);
         player.Play("Take 002");
         var take = player["Take 002"]!;
         take.speed = 0f;
         take.normalizedTime = 0.25f;
-        world.StepFrames(3);
+        test.Frames(3);
         Assert.Equal(0.5f, take.time);
         Assert.Equal(2f, take.length);
         AssertNear(new Vector3(0.5f, 0, 0), hand.LocalPosition);
@@ -107,8 +106,8 @@ public class ClipPlayerTests
     [InlineData(false)]
     public void Play_automatically_plays_the_default_clip_on_every_enable(bool automatically)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, hand) = Setup(world, automatically);
         player.Enabled = false;
         player.Enabled = true;
@@ -120,20 +119,20 @@ public class ClipPlayerTests
     [Fact]
     public void An_unknown_clip_is_warned_about_and_nothing_plays()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, _) = Setup(world);
         Assert.False(player.Play("Take 009"));
         Assert.Null(player["Take 009"]);
         Assert.False(player.IsPlaying);
-        Assert.Equal(2, log.Warnings.Count(w => w.Text.Contains("'Take 009'")));
+        Assert.Equal(2, test.Log.Warnings.Count(w => w.Text.Contains("'Take 009'")));
     }
 
     [Fact]
     public void A_copy_of_a_character_plays_its_clips_on_its_own_bones()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (player, hand) = Setup(world);
         player.Play("Take 002");
         world.Step(1f);

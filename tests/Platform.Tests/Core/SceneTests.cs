@@ -19,10 +19,10 @@ public class SceneTests
     public void Loading_alone_keeps_only_kept_alive_objects_and_additively_keeps_the_rest()
     {
         var journal = new List<string>();
-        var (world, log) = Fixture.NewWorld(new WorldOptions { Scenes = Table(journal) });
-        using var _ = world;
+        using var test = new WorldHarness(new WorldOptions { Scenes = Table(journal) });
+        var world = test.World;
         world.LoadScene(0);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         world.LoadScene(1);
         Assert.NotNull(world.Find("Keeper"));
@@ -39,15 +39,15 @@ public class SceneTests
         Assert.Null(world.Find("Service"));
         Assert.Contains("kernel.destroy", journal);
         Assert.DoesNotContain("keeper.destroy", journal);
-        Assert.Empty(log.Errors);
+        test.AssertNoErrors();
     }
 
     [Fact]
     public void A_load_asked_during_a_frame_happens_at_its_end()
     {
         var journal = new List<string>();
-        var (world, _) = Fixture.NewWorld(new WorldOptions { Scenes = Table(journal) });
-        using var __ = world;
+        using var test = new WorldHarness(new WorldOptions { Scenes = Table(journal) });
+        var world = test.World;
         world.LoadScene(0);
         var probe = world.Find("StartOnly")!.GetComponent<Probe>()!;
         bool seenDuringFrame = false;
@@ -56,7 +56,7 @@ public class SceneTests
             p.World.LoadScene(1);
             seenDuringFrame = p.World.Find("MainObject") is not null;
         };
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.False(seenDuringFrame);
         Assert.NotNull(world.Find("MainObject"));
         Assert.False(probe.IsAlive);
@@ -65,10 +65,10 @@ public class SceneTests
     [Fact]
     public void Unknown_scene_is_logged_not_thrown()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         world.LoadScene(7);
         world.LoadScene("Nowhere");
-        Assert.Equal(2, log.Errors.Count());
+        Assert.Equal(2, test.Log.Errors.Count());
     }
 }

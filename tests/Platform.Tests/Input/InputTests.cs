@@ -1,23 +1,17 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Input;
 
 public class InputTests
 {
-    private static (World World, MemoryLogSink Log, InputSystem Input) NewWorld()
-    {
-        var (world, log) = Fixture.NewWorld();
-        return (world, log, world.Input);
-    }
-
     [Fact]
     public void A_swipe_over_five_frames_arrives_as_began_three_moves_and_ended()
     {
-        var (world, log, input) = NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         var from = new Vector2(100, 200);
         var to = new Vector2(500, 200);
         input.Script.Swipe(from, to, frames: 5, fingerId: 3);
@@ -25,7 +19,7 @@ public class InputTests
         var seen = new List<Touch>();
         for (int i = 0; i < 6; i++)
         {
-            world.Step(Fixture.Dt);
+            test.Frames(1);
             if (input.TouchCount == 1) seen.Add(input.GetTouch(0));
             else Assert.Equal(0, input.TouchCount);
         }
@@ -37,30 +31,31 @@ public class InputTests
         Assert.All(seen, t => Assert.Equal(200f, t.Position.Y));
         Assert.Equal(Vector2.Zero, seen[0].DeltaPosition);
         Assert.All(seen.Skip(1), t => Assert.Equal(new Vector2(100, 0), t.DeltaPosition));
-        Assert.Empty(log.Warnings);
+        test.AssertNoWarnings();
     }
 
     [Fact]
     public void A_tap_begins_and_ends_on_consecutive_frames_and_is_also_the_mouse()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         var p = new Vector2(640, 360);
         input.Script.Tap(p);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
         Assert.True(input.GetMouseButtonDown(0));
         Assert.True(input.GetMouseButton(0));
         Assert.Equal(p, input.MousePosition);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
         Assert.Equal(p, input.GetTouch(0).Position);
         Assert.False(input.GetMouseButton(0));
         Assert.True(input.GetMouseButtonUp(0));
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(0, input.TouchCount);
         Assert.False(input.GetMouseButtonUp(0));
         Assert.True(input.Script.IsIdle);
@@ -69,8 +64,9 @@ public class InputTests
     [Fact]
     public void A_finger_held_still_is_stationary_until_it_moves()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.TouchDown(0, new Vector2(10, 10))
             .TouchMove(0, new Vector2(40, 50), delay: 3)
             .TouchUp(0, delay: 4);
@@ -79,7 +75,7 @@ public class InputTests
         var deltas = new List<Vector2>();
         for (int i = 0; i < 5; i++)
         {
-            world.Step(Fixture.Dt);
+            test.Frames(1);
             phases.Add(input.GetTouch(0).Phase);
             deltas.Add(input.GetTouch(0).DeltaPosition);
         }
@@ -92,17 +88,18 @@ public class InputTests
     [Fact]
     public void A_release_in_the_frame_of_its_press_is_seen_in_the_next_frame()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.TouchDown(1, new Vector2(5, 5)).TouchUp(1, new Vector2(5, 5))
             .KeyDown(KeyCode.Space).KeyUp(KeyCode.Space);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
         Assert.True(input.GetKeyDown(KeyCode.Space));
         Assert.False(input.GetKeyUp(KeyCode.Space));
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
         Assert.True(input.GetKeyUp(KeyCode.Space));
         Assert.False(input.GetKey(KeyCode.Space));
@@ -111,13 +108,14 @@ public class InputTests
     [Fact]
     public void Keys_report_down_held_and_up_on_their_frames()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.KeyDown(KeyCode.A).KeyUp(KeyCode.A, delay: 2);
         var frames = new List<(bool Down, bool Held, bool Up)>();
         for (int i = 0; i < 4; i++)
         {
-            world.Step(Fixture.Dt);
+            test.Frames(1);
             frames.Add((input.GetKeyDown(KeyCode.A), input.GetKey(KeyCode.A), input.GetKeyUp(KeyCode.A)));
         }
         Assert.Equal(new[] { (true, true, false), (false, true, false), (false, false, true), (false, false, false) }, frames);
@@ -127,23 +125,24 @@ public class InputTests
     [Fact]
     public void The_cancel_button_is_the_back_key()
     {
-        var (world, log, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.KeyPress(KeyCode.Escape);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(input.GetButtonDown("Cancel"));
         Assert.True(input.GetButton("Cancel"));
         Assert.True(input.BackKeyDown);
         Assert.False(input.GetButtonDown("Submit"));
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.False(input.GetButtonDown("Cancel"));
         Assert.True(input.GetButtonUp("Cancel"));
 
         Assert.False(input.GetButtonDown("Fire9"));
         Assert.False(input.GetButtonDown("Fire9"));
-        Assert.Equal(1, log.Count("button 'Fire9' is not set up"));
+        Assert.Equal(1, test.Log.Count("button 'Fire9' is not set up"));
     }
 
     [Theory]
@@ -155,12 +154,13 @@ public class InputTests
     [InlineData(new[] { KeyCode.S }, -0.25f, -0.25f, -1f)]
     public void Axes_come_from_arrows_wasd_and_scripted_values(KeyCode[] held, float scriptedHorizontal, float horizontal, float vertical)
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         foreach (var k in held) input.Script.KeyDown(k);
         if (scriptedHorizontal != 0f) input.Script.SetAxis("Horizontal", scriptedHorizontal);
-        world.Step(Fixture.Dt);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
+        test.Frames(1);
         Assert.Equal(horizontal, input.GetAxis("Horizontal"), 4);
         Assert.Equal(vertical, input.GetAxis("Vertical"), 4);
     }
@@ -168,30 +168,31 @@ public class InputTests
     [Fact]
     public void Touches_act_as_the_mouse_only_when_switched_on_and_only_the_first_finger()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.TouchDown(0, new Vector2(10, 10))
             .TouchDown(1, new Vector2(900, 900), delay: 1)
             .TouchMove(0, new Vector2(20, 30), delay: 2)
             .TouchUp(0, delay: 3)
             .TouchUp(1, delay: 4);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(input.GetMouseButtonDown(0));
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.False(input.GetMouseButtonDown(0));
         Assert.Equal(new Vector2(10, 10), input.MousePosition);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(new Vector2(20, 30), input.MousePosition);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(input.GetMouseButtonUp(0));
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.False(input.GetMouseButton(0)); // the second finger does not take the mouse over
         Assert.False(input.GetMouseButtonDown(0));
 
         input.SimulateMouseWithTouches = false;
         input.Script.Tap(new Vector2(50, 50));
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(1, input.TouchCount);
         Assert.False(input.GetMouseButtonDown(0));
         Assert.False(input.MousePresent);
@@ -200,25 +201,26 @@ public class InputTests
     [Fact]
     public void The_mouse_and_its_wheel_report_one_frame_at_a_time()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.MouseDown(1, new Vector2(300, 400)).Scroll(new Vector2(0, 2))
             .MouseMove(new Vector2(310, 420), delay: 1)
             .MouseUp(1, new Vector2(320, 430), delay: 2);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(input.MousePresent);
         Assert.True(input.GetMouseButtonDown(1));
         Assert.False(input.GetMouseButton(0));
         Assert.Equal(2f, input.MouseScrollDelta.Y);
         Assert.Equal(2f, input.GetAxis("Mouse ScrollWheel"));
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(input.GetMouseButton(1));
         Assert.Equal(0f, input.MouseScrollDelta.Y);
         Assert.Equal(new Vector2(310, 420), input.MousePosition);
 
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(input.GetMouseButtonUp(1));
         Assert.Equal(new Vector2(320, 430), input.MousePosition);
     }
@@ -226,11 +228,12 @@ public class InputTests
     [Fact]
     public void The_gyroscope_reads_its_values_only_while_enabled()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         var attitude = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         input.Script.Gyro(attitude, new Vector3(0.1f, 0.2f, 0.3f));
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         Assert.Equal(Quaternion.Identity, input.Gyro.Attitude);
         Assert.Equal(Vector3.Zero, input.Gyro.RotationRate);
@@ -245,49 +248,52 @@ public class InputTests
     [Fact]
     public void Bad_script_input_and_reads_are_logged_and_ignored()
     {
-        var (world, log, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.TouchDown(0, new Vector2(float.NaN, 3))
             .TouchMove(4, new Vector2(1, 1))
             .Swipe(Vector2.Zero, Vector2.One, frames: 1, fingerId: 2)
             .SetAxis("Sideways", 1f);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         Assert.Equal(1, input.TouchCount);
         Assert.Equal(2, input.GetTouch(0).FingerId);
         var missing = input.GetTouch(5);
         Assert.Equal(TouchPhase.Canceled, missing.Phase);
         Assert.Equal(0f, input.GetAxis("Sideways"));
-        Assert.True(log.Contains(LogLevel.Warning, "position is not a number"));
-        Assert.True(log.Contains(LogLevel.Warning, "finger 4 moved but is not down"));
-        Assert.True(log.Contains(LogLevel.Warning, "a swipe needs at least 2 frames"));
-        Assert.True(log.Contains(LogLevel.Warning, "'Sideways' is not an axis"));
-        Assert.True(log.Contains(LogLevel.Error, "GetTouch(5) out of range"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "position is not a number"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "finger 4 moved but is not down"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "a swipe needs at least 2 frames"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "'Sideways' is not an axis"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "GetTouch(5) out of range"));
     }
 
     [Fact]
     public void A_cancelled_touch_reports_canceled_and_then_goes()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.TouchDown(7, new Vector2(1, 2)).TouchCancel(7, delay: 1);
-        world.Step(Fixture.Dt);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
+        test.Frames(1);
         Assert.Equal(TouchPhase.Canceled, input.GetTouch(0).Phase);
         Assert.True(input.GetMouseButtonUp(0));
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(0, input.TouchCount);
     }
 
     [Fact]
     public void Typed_text_is_there_for_one_frame()
     {
-        var (world, _, input) = NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
+        var input = world.Input;
         input.Script.TypeText("ab").TypeText("c");
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal("abc", input.InputString);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal("", input.InputString);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
 using Platform.Physics;
-using Platform.Tests.Core;
 using Platform.Transforms;
 
 namespace Platform.Tests.Physics;
@@ -24,8 +23,8 @@ public class RaycastTests
     [Fact]
     public void A_ray_through_two_stacked_colliders_returns_both_nearest_first_into_the_reused_buffer()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Place<BoxCollider>(world, "Ring", new Vector3(0, 0, 10), "BalanceRing"); // made first, lies farther
         Place<BoxCollider>(world, "Mat", new Vector3(0, 0, 5), "Tatami");
         var buffer = new RaycastHit[50];
@@ -45,7 +44,7 @@ public class RaycastTests
         Assert.Equal("BalanceRing", buffer[0].Tag);
         Assert.Equal("Tatami", buffer[1].Tag);
         Approx.Equal(19.5f, buffer[1].Distance);
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
     }
 
     public enum Shape { Box, Sphere, CapsuleAcross, CapsuleAlong, Disc }
@@ -75,8 +74,8 @@ public class RaycastTests
     [InlineData(Shape.Disc, 0.9f, 10)]
     public void Each_shape_is_hit_where_its_surface_is(Shape shape, float offsetX, float expected)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Make(world, shape);
         var ray = new Ray(new Vector3(offsetX, 0, 0), Vector3.UnitZ);
         Assert.True(Physics.Raycast(ray, out var hit));
@@ -94,8 +93,8 @@ public class RaycastTests
     [InlineData(Shape.Disc, 1.1f)]
     public void A_ray_passing_beside_or_away_from_a_shape_misses_it(Shape shape, float offsetX)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Make(world, shape);
         var buffer = new RaycastHit[4];
         Assert.Equal(0, Physics.RaycastAll(new Ray(new Vector3(offsetX, 0, 0), Vector3.UnitZ), buffer));
@@ -105,8 +104,8 @@ public class RaycastTests
     [Fact]
     public void A_disc_is_missed_by_a_ray_in_its_plane_and_hit_from_either_side()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var disc = Place<DiscCollider>(world, "Ring", Vector3.Zero);
         disc.Radius = 1;
         Assert.False(Physics.Raycast(new Ray(new Vector3(-5, 0.5f, 0), Vector3.UnitX), out _));
@@ -124,8 +123,8 @@ public class RaycastTests
     [InlineData(Shape.Disc)]
     public void A_ray_starting_inside_hits_at_distance_zero_before_anything_else(Shape shape)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Place<SphereCollider>(world, "Ahead", new Vector3(0, 0, 14));
         var inside = Make(world, shape);
         var origin = new Vector3(0, 0, 10);
@@ -144,8 +143,8 @@ public class RaycastTests
     [InlineData(2.5f, false, 0)]
     public void A_rotated_scaled_box_is_hit_where_its_turned_long_side_lies(float z, bool hits, float distance)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var box = Place<BoxCollider>(world, "Box", new Vector3(5, 0, 0));
         box.Transform.LocalScale = new Vector3(4, 1, 1); // long along local X ...
         box.Transform.Rotation = Mathf.Euler(0, 90, 0);  // ... which now runs along world Z
@@ -160,8 +159,8 @@ public class RaycastTests
     [Fact]
     public void Shapes_follow_the_parent_scale_and_rotation_and_an_offset_centre()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var parent = world.CreateObject("Parent");
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         parent.Transform.Rotation = Mathf.Euler(90, 0, 0); // local Y runs along world Z... and local Z along world -Y
@@ -182,8 +181,8 @@ public class RaycastTests
     [Fact]
     public void A_scaled_disc_grows_its_radius_with_the_in_plane_scale()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var disc = Place<DiscCollider>(world, "Ring", Vector3.Zero);
         disc.Radius = 1;
         disc.Transform.LocalScale = new Vector3(3, 1, 3);
@@ -200,8 +199,8 @@ public class RaycastTests
     [InlineData(50, 2f, 0)]
     public void The_nearest_hits_that_fit_are_kept_within_the_max_distance(int bufferSize, float maxDistance, int expected)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         for (int i = 6; i >= 1; i--) Place<SphereCollider>(world, "S" + i, new Vector3(0, 0, 3 * i)); // far ones first
         var buffer = new RaycastHit[bufferSize];
         int n = Physics.RaycastAll(AlongZ, buffer, maxDistance);
@@ -212,8 +211,8 @@ public class RaycastTests
     [Fact]
     public void Disabled_inactive_destroyed_and_masked_colliders_are_not_hit()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var disabled = Place<SphereCollider>(world, "Disabled", new Vector3(0, 0, 3));
         var inactive = Place<SphereCollider>(world, "Inactive", new Vector3(0, 0, 6));
         var destroyed = Place<SphereCollider>(world, "Destroyed", new Vector3(0, 0, 9));
@@ -223,7 +222,7 @@ public class RaycastTests
         disabled.Enabled = false;
         inactive.SceneObject.SetActive(false);
         world.Destroy(destroyed.SceneObject);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         var buffer = new RaycastHit[8];
         Assert.Equal(2, Physics.RaycastAll(AlongZ, buffer));
@@ -241,8 +240,8 @@ public class RaycastTests
     [Fact]
     public void A_copied_object_brings_its_own_collider()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var template = Place<SphereCollider>(world, "Ball", new Vector3(0, 0, 5));
         var copy = world.Instantiate(template.SceneObject);
         copy.Transform.Position = new Vector3(0, 0, 10);
@@ -256,18 +255,18 @@ public class RaycastTests
     [Fact]
     public void A_ray_without_a_direction_hits_nothing_and_warns()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Place<SphereCollider>(world, "Ball", Vector3.Zero);
         Assert.Equal(0, Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.Zero), new RaycastHit[4]));
-        Assert.Single(log.Warnings);
+        Assert.Single(test.Log.Warnings);
     }
 
     [Fact]
     public void Repeated_casts_allocate_nothing()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Place<BoxCollider>(world, "Mat", new Vector3(0, -0.5f, 0), "Tatami").Size = new Vector3(10, 1, 10);
         Place<DiscCollider>(world, "Ring", new Vector3(0, 0.05f, 0), "BalanceRing");
         Place<CapsuleCollider>(world, "Body", new Vector3(0, 1, 0));
@@ -276,13 +275,14 @@ public class RaycastTests
         var down = new Ray(new Vector3(0, 100, 0), -Vector3.UnitY);
         int total = 0;
         for (int i = 0; i < 10; i++) total += Physics.RaycastAll(down, buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = WorldHarness.Allocated(() =>
         {
-            total += Physics.RaycastAll(down, buffer);
-            total += Physics.Raycast(down, out _) ? 1 : 0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                total += Physics.RaycastAll(down, buffer);
+                total += Physics.Raycast(down, out _) ? 1 : 0;
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(50 * 1010 + 1000, total);
     }

@@ -1,7 +1,6 @@
 using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Rendering;
 
@@ -30,8 +29,8 @@ public sealed class AssetLibraryTests : IDisposable
             "texture|ui_atlas|512|256",
             "texture|tatami_main|1024|1024",
             "sprite|tatami_icon|tatami_main");
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
 
         Assert.Equal(5, world.Assets.LoadFolder(_folder));
         var atlas = world.Assets.GetTexture("ui_atlas");
@@ -47,14 +46,14 @@ public sealed class AssetLibraryTests : IDisposable
         Assert.Same(world.Assets.GetTexture("tatami_main"), wall.GetTexture("_texture_main"));
         Assert.Equal(1.5f, wall.GetFloat("_Rim"));
         Assert.True(wall.IsAsset);
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
     }
 
     [Fact]
     public void A_missing_name_gives_a_placeholder_of_that_name_logged_once()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var sprite = world.Assets.GetSprite("flag_XX");
         Assert.True(sprite.IsPlaceholder);
         Assert.Equal("flag_XX", sprite.Name);
@@ -63,8 +62,8 @@ public sealed class AssetLibraryTests : IDisposable
         Assert.True(material.IsPlaceholder);
         Assert.True(world.Assets.GetTexture("nope").IsPlaceholder);
         Assert.False(world.Assets.HasSprite("flag_XX"));
-        Assert.Equal(3, log.Warnings.Count());
-        Assert.True(log.Contains(LogLevel.Warning, "'flag_XX'"));
+        Assert.Equal(3, test.Log.Warnings.Count());
+        Assert.True(test.Log.Contains(LogLevel.Warning, "'flag_XX'"));
 
         world.Assets.Add(new Sprite("flag_XX", new Texture2D("flags", 64, 64)));
         Assert.False(world.Assets.GetSprite("flag_XX").IsPlaceholder);
@@ -85,36 +84,35 @@ public sealed class AssetLibraryTests : IDisposable
             "material.float|Ghost|_Rim|1",
             "material.texture|Prop|_texture_main|no_such_texture",
             "material.float|Prop|_Rim|0.25");
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
 
         Assert.Equal(2, world.Assets.LoadFolder(_folder));
         Assert.Equal(8, world.Assets.GetTexture("good").Width); // the first one stays
         Assert.Equal(0.25f, world.Assets.GetMaterial("Prop").GetFloat("_Rim"));
         Assert.False(world.Assets.GetMaterial("Prop").HasProperty("_color"));
-        Assert.Equal(8, log.Errors.Count());
+        Assert.Equal(8, test.Log.Errors.Count());
         foreach (var line in new[] { 2, 3, 4, 5, 6, 8, 9, 10 })
-            Assert.True(log.Contains(LogLevel.Error, $"{AssetLibrary.ManifestFileName}:{line}:"), $"line {line}");
+            Assert.True(test.Log.Contains(LogLevel.Error, $"{AssetLibrary.ManifestFileName}:{line}:"), $"line {line}");
     }
 
     [Fact]
     public void A_missing_manifest_is_logged_and_loads_nothing()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Assert.Equal(0, world.Assets.LoadFolder(Path.Combine(_folder, "absent")));
-        Assert.Single(log.Errors);
+        Assert.Single(test.Log.Errors);
     }
 
     [Fact]
     public void Each_world_has_its_own_library()
     {
-        var (first, _) = Fixture.NewWorld();
-        first.Assets.Add(new Texture2D("t", 2, 2));
-        Assert.Same(first.Assets, AssetLibrary.Current);
+        var first = new WorldHarness();
+        first.World.Assets.Add(new Texture2D("t", 2, 2));
+        Assert.Same(first.World.Assets, AssetLibrary.Current);
         first.Dispose();
-        var (second, _) = Fixture.NewWorld();
-        using var _w = second;
-        Assert.False(second.Assets.HasTexture("t"));
+        using var second = new WorldHarness();
+        Assert.False(second.World.Assets.HasTexture("t"));
     }
 }

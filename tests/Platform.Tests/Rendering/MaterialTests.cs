@@ -1,7 +1,6 @@
 using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Rendering;
 
@@ -19,8 +18,8 @@ public class MaterialTests
     [Fact]
     public void Reading_materials_makes_per_renderer_copies_once_in_slot_order()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var body = Palette("Body");
         var belt = Palette("Belt");
         var a = world.CreateObject("A").AddComponent<SkinnedMeshRenderer>();
@@ -44,14 +43,14 @@ public class MaterialTests
         Assert.Same(body, b.SharedMaterial);
         Assert.NotSame(own[0], b.Material);
         Assert.Equal(0f, b.Material!.GetFloat("_Rim"));
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
     }
 
     [Fact]
     public void Changing_a_shared_material_colours_every_renderer_that_shares_it()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var shared = Palette("Shared");
         var a = world.CreateObject("A").AddComponent<MeshRenderer>();
         var b = world.CreateObject("B").AddComponent<MeshRenderer>();
@@ -64,20 +63,20 @@ public class MaterialTests
     [Fact]
     public void A_renderer_without_materials_has_none_and_logs_nothing()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var r = world.CreateObject("R").AddComponent<MeshRenderer>();
         Assert.Null(r.Material);
         Assert.Null(r.SharedMaterial);
         Assert.Equal(0, r.MaterialCount);
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
     }
 
     [Fact]
     public void A_copied_object_makes_its_own_copies_instead_of_sharing_the_templates()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var template = world.CreateObject("Judoka").AddComponent<MeshRenderer>();
         template.SetSharedMaterials(Palette("Body"));
         var templateOwn = template.Material!;
@@ -92,8 +91,8 @@ public class MaterialTests
     [Fact]
     public void SetMaterials_uses_a_fresh_material_as_is_but_copies_an_asset_or_another_renderers_copy()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var asset = Palette("Asset");
         world.Assets.Add(asset);
         var fresh = Palette("Fresh");
@@ -113,8 +112,8 @@ public class MaterialTests
     [Fact]
     public void A_null_slot_is_logged_and_filled_by_a_placeholder_keeping_the_order()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var r = world.CreateObject("R").AddComponent<MeshRenderer>();
         var first = Palette("First");
         var last = Palette("Last");
@@ -123,16 +122,15 @@ public class MaterialTests
         Assert.Same(first, r.GetSharedMaterial(0));
         Assert.True(r.GetSharedMaterial(1)!.IsPlaceholder);
         Assert.Same(last, r.GetSharedMaterial(2));
-        Assert.Single(log.Errors);
+        Assert.Single(test.Log.Errors);
         Assert.Null(r.GetMaterial(3));
-        Assert.Equal(2, log.Errors.Count());
+        Assert.Equal(2, test.Log.Errors.Count());
     }
 
     [Fact]
     public void Material_properties_are_typed_and_a_missing_one_reads_the_default_with_a_warning()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
         var wall = new Material("Wall");
         var picture = new Texture2D("flag_jp", 256, 128);
         wall.SetColor("_color", new Color(2f, -1f, 0.5f, 1f));
@@ -145,13 +143,13 @@ public class MaterialTests
         Assert.Equal(new Color(2f, -1f, 0.5f, 1f), wall.GetColor("_color"));
         Assert.Same(picture, wall.GetTexture("_texture_main"));
         Assert.Null(wall.GetTexture("_texture_overlay"));
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
 
         Assert.Equal(default, wall.GetColor("_RimColor"));
         Assert.Equal(0f, wall.GetFloat("_color"));
         Assert.False(wall.TryGetFloat("_Rim", out _));
-        Assert.Equal(2, log.Warnings.Count());
-        Assert.True(log.Contains(LogLevel.Warning, "'_RimColor'"));
+        Assert.Equal(2, test.Log.Warnings.Count());
+        Assert.True(test.Log.Contains(LogLevel.Warning, "'_RimColor'"));
     }
 
     [Fact]

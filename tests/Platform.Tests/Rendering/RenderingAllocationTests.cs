@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tests.Core;
 using Platform.Transforms;
 
 namespace Platform.Tests.Rendering;
@@ -36,8 +35,8 @@ public class RenderingAllocationTests
     [Fact]
     public void A_frame_with_three_line_renderers_and_a_trail_allocates_nothing()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var cam = world.CreateObject("Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
@@ -52,14 +51,12 @@ public class RenderingAllocationTests
             driver.Lines[i] = line;
         }
 
-        world.StepFrames(120, Fixture.Dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.StepFrames(600, Fixture.Dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        test.Frames(120);
+        long allocated = test.AllocatedOverFrames(600);
 
         Assert.Equal(0, allocated);
         Assert.Contains(driver.Lines[2].PositionCount, new[] { 5, 9 });
         Assert.True(driver.GetComponent<TrailRenderer>()!.PositionCount > 1);
-        Assert.Empty(log.Entries);
+        Assert.Empty(test.Log.Entries);
     }
 }

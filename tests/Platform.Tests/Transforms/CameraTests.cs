@@ -1,23 +1,27 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
-using Platform.Tests.Core;
 using Platform.Transforms;
 
 namespace Platform.Tests.Transforms;
 
 public class CameraTests
 {
-    private static (World World, MemoryLogSink Log, Camera Camera) Rig(int width, int height, float fov = 40f)
+    /// <summary>A world of the given screen size with a tagged main camera, tilted and turned.</summary>
+    private sealed class CameraRig : WorldHarness
     {
-        var (world, log) = Fixture.NewWorld(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
-        var obj = world.CreateObject("Camera");
-        obj.Tag = Camera.MainCameraTag;
-        obj.Transform.Position = new Vector3(0, 1.5f, -6);
-        obj.Transform.Rotation = Mathf.Euler(10, 30, 0);
-        var camera = obj.AddComponent<Camera>();
-        camera.FieldOfView = fov;
-        return (world, log, camera);
+        public Camera Camera { get; }
+
+        public CameraRig(int width, int height, float fov = 40f)
+            : base(new WorldOptions { ScreenWidth = width, ScreenHeight = height })
+        {
+            var obj = World.CreateObject("Camera");
+            obj.Tag = Camera.MainCameraTag;
+            obj.Transform.Position = new Vector3(0, 1.5f, -6);
+            obj.Transform.Rotation = Mathf.Euler(10, 30, 0);
+            Camera = obj.AddComponent<Camera>();
+            Camera.FieldOfView = fov;
+        }
     }
 
     [Theory]
@@ -25,8 +29,8 @@ public class CameraTests
     [InlineData(3840, 2160)]
     public void A_point_ahead_projects_to_the_centre_and_one_to_the_right_lands_right_of_it(int w, int h)
     {
-        var (world, _, camera) = Rig(w, h);
-        using var _w = world;
+        using var rig = new CameraRig(w, h);
+        var camera = rig.Camera;
         var t = camera.Transform;
         var ahead = t.Position + t.Forward * 4f;
 
@@ -49,8 +53,8 @@ public class CameraTests
     [InlineData(1080, 1920, 65)]
     public void The_vertical_field_of_view_spans_the_screen_height_and_the_aspect_its_width(int w, int h, float fov)
     {
-        var (world, _, camera) = Rig(w, h, fov);
-        using var _w = world;
+        using var rig = new CameraRig(w, h, fov);
+        var camera = rig.Camera;
         var t = camera.Transform;
         const float depth = 5f;
         float halfHeight = depth * MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
@@ -70,8 +74,8 @@ public class CameraTests
     [InlineData(3840, 2160, -200, 300, 7)] // off screen still round-trips
     public void Screen_to_world_and_back_returns_the_same_pixel_and_depth(int w, int h, float x, float y, float depth)
     {
-        var (world, _, camera) = Rig(w, h);
-        using var _w = world;
+        using var rig = new CameraRig(w, h);
+        var camera = rig.Camera;
         var screen = new Vector3(x, y, depth);
         var worldPoint = camera.ScreenToWorldPoint(screen);
         Approx.Equal(screen, camera.WorldToScreenPoint(worldPoint), 1e-2f);
@@ -83,8 +87,8 @@ public class CameraTests
     [InlineData(3840, 2160)]
     public void A_screen_ray_through_the_centre_follows_the_camera_forward(int w, int h)
     {
-        var (world, _, camera) = Rig(w, h);
-        using var _w = world;
+        using var rig = new CameraRig(w, h);
+        var camera = rig.Camera;
         camera.NearClipPlane = 0.5f;
         var ray = camera.ScreenPointToRay(new Vector2(w / 2f, h / 2f));
         Approx.Equal(camera.Transform.Forward, ray.Direction);
@@ -94,8 +98,8 @@ public class CameraTests
     [Fact]
     public void Points_along_a_screen_ray_project_back_to_its_pixel()
     {
-        var (world, _, camera) = Rig(3840, 2160);
-        using var _w = world;
+        using var rig = new CameraRig(3840, 2160);
+        var camera = rig.Camera;
         var pixel = new Vector2(500, 1900);
         var ray = camera.ScreenPointToRay(pixel);
         foreach (var d in new[] { 0f, 1f, 25f })
@@ -108,8 +112,8 @@ public class CameraTests
     [Fact]
     public void A_point_behind_the_camera_has_negative_depth()
     {
-        var (world, _, camera) = Rig(1920, 1080);
-        using var _w = world;
+        using var rig = new CameraRig(1920, 1080);
+        var camera = rig.Camera;
         var behind = camera.Transform.Position - camera.Transform.Forward * 3f;
         Approx.Equal(-3f, camera.WorldToScreenPoint(behind).Z);
     }
@@ -117,13 +121,13 @@ public class CameraTests
     [Fact]
     public void Projection_follows_screen_size_changes_at_once()
     {
-        var (world, _, camera) = Rig(1920, 1080);
-        using var _w = world;
+        using var rig = new CameraRig(1920, 1080);
+        var camera = rig.Camera;
         var t = camera.Transform;
         var p = t.Position + t.Forward * 3 + t.Right * 0.4f + t.Up * 0.2f;
         var small = camera.WorldToScreenPoint(p);
-        world.Screen.Width = 3840;
-        world.Screen.Height = 2160;
+        rig.World.Screen.Width = 3840;
+        rig.World.Screen.Height = 2160;
         var large = camera.WorldToScreenPoint(p);
         Approx.Equal(new Vector3(small.X * 2, small.Y * 2, small.Z), large, 1e-2f);
     }
@@ -131,8 +135,8 @@ public class CameraTests
     [Fact]
     public void Main_is_the_first_enabled_camera_tagged_main_camera()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         Assert.Null(Camera.Main);
 
         var untagged = world.CreateObject("Untagged").AddComponent<Camera>();
@@ -162,34 +166,34 @@ public class CameraTests
     [Fact]
     public void A_new_world_starts_without_the_previous_main_camera()
     {
-        var (first, _) = Fixture.NewWorld();
-        var obj = first.CreateObject("Camera");
+        var first = new WorldHarness();
+        var obj = first.World.CreateObject("Camera");
         obj.Tag = Camera.MainCameraTag;
         obj.AddComponent<Camera>();
         Assert.NotNull(Camera.Main);
         first.Dispose();
         Assert.Null(Camera.Main);
 
-        var (second, _) = Fixture.NewWorld();
-        using var _w = second;
+        using var second = new WorldHarness();
         Assert.Null(Camera.Main);
     }
 
     [Fact]
     public void Main_camera_lookup_and_projection_allocate_nothing()
     {
-        var (world, _, camera) = Rig(1920, 1080);
-        using var _w = world;
+        using var rig = new CameraRig(1920, 1080);
+        var camera = rig.Camera;
         var p = new Vector3(1, 2, 3);
         float sink = 0;
         for (int i = 0; i < 10; i++) sink += Camera.Main!.WorldToScreenPoint(p).X + camera.ScreenPointToRay(new Vector2(i, i)).Direction.X;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = WorldHarness.Allocated(() =>
         {
-            var main = Camera.Main!;
-            sink += main.WorldToScreenPoint(p).X + main.ScreenToWorldPoint(new Vector3(i, i, 5)).Y + main.ScreenPointToRay(new Vector2(i, i)).Direction.X;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                var main = Camera.Main!;
+                sink += main.WorldToScreenPoint(p).X + main.ScreenToWorldPoint(new Vector3(i, i, 5)).Y + main.ScreenPointToRay(new Vector2(i, i)).Direction.X;
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.False(float.IsNaN(sink));
     }

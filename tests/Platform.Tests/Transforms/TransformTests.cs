@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Numerics;
-using Platform.Tests.Core;
 using Platform.Transforms;
 
 namespace Platform.Tests.Transforms;
@@ -26,8 +25,8 @@ public class TransformTests
     [InlineData(0, 270, 0)]
     public void Euler_angles_read_back_as_set(float x, float y, float z)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var t = world.CreateObject("T").Transform;
         t.EulerAngles = new Vector3(x, y, z);
         Approx.Equal(new Vector3(x, y, z), t.EulerAngles, 1e-2f);
@@ -56,8 +55,8 @@ public class TransformTests
     [InlineData(-10, 4, 0.25f)]
     public void Point_direction_and_vector_round_trip_through_a_rotated_scaled_chain(float x, float y, float z)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (_, _, child) = Chain(world);
         var p = new Vector3(x, y, z);
 
@@ -71,8 +70,8 @@ public class TransformTests
     [Fact]
     public void A_child_point_is_moved_by_the_parent_scale_rotation_and_position()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var parent = world.CreateObject("Parent").Transform;
         parent.Position = new Vector3(1, 0, 0);
         parent.Rotation = Mathf.Euler(0, 90, 0);
@@ -92,8 +91,8 @@ public class TransformTests
     [Fact]
     public void SetParent_keeps_the_world_pose_or_the_local_pose()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var parent = world.CreateObject("Parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.Rotation = Mathf.Euler(0, 90, 0);
@@ -119,27 +118,27 @@ public class TransformTests
         Assert.Null(reset.Parent);
         Approx.Equal(new Vector3(20, 0, 0), reset.Position);
         Approx.Equal(new Vector3(2, 2, 2), reset.LocalScale);
-        Assert.Empty(log.Errors);
+        test.AssertNoErrors();
     }
 
     [Fact]
     public void SetParent_under_its_own_child_is_refused_with_an_error()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var a = world.CreateObject("A");
         var b = world.CreateObject("B", a);
         a.Transform.SetParent(b.Transform);
         Assert.Null(a.Transform.Parent);
         Assert.Same(a.Transform, b.Transform.Parent);
-        Assert.Single(log.Errors);
+        Assert.Single(test.Log.Errors);
     }
 
     [Fact]
     public void LookAt_turns_forward_toward_the_target_with_up_leaning_to_world_up()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var t = world.CreateObject("T").Transform;
         t.Position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(4, 2, 7));
@@ -160,8 +159,8 @@ public class TransformTests
     [InlineData(2, 0, 0, 2, 0, 1)]
     public void RotateAround_moves_the_position_about_the_point_and_turns_the_rotation(float px, float py, float pz, float ex, float ey, float ez)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var t = world.CreateObject("T").Transform;
         t.Position = new Vector3(1, 0, 0);
         t.RotateAround(new Vector3(px, py, pz), Vector3.UnitY, 90);
@@ -172,8 +171,8 @@ public class TransformTests
     [Fact]
     public void Rotate_turns_about_own_axes_or_world_axes()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var _w = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var self = world.CreateObject("Self").Transform;
         self.Rotation = Mathf.Euler(90, 0, 0); // facing down, own up is world +Z
         self.Rotate(new Vector3(0, 90, 0), Space.Self);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
-using Platform.Tests.Core;
 using Platform.UI;
-using static Platform.Tests.UI.UiFixture;
+using static Platform.Tests.Fixtures.UiFixture;
 
 namespace Platform.Tests.UI;
 
@@ -34,10 +33,10 @@ public class ControlTests
     [Fact]
     public void A_toggle_group_keeps_one_toggle_on()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (t, group, changes) = ToggleRow(world, allowSwitchOff: false);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.True(t[0].IsOn); // a group that may not be empty starts with its first toggle on
         changes.Clear();
 
@@ -58,10 +57,10 @@ public class ControlTests
     [Fact]
     public void A_group_that_allows_switching_off_can_be_emptied()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var (t, group, changes) = ToggleRow(world, allowSwitchOff: true);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.False(group.AnyTogglesOn());
 
         world.Ui.Press("Canvas/Group/T1");
@@ -82,8 +81,8 @@ public class ControlTests
     [InlineData(10f, 0f, false, 11f, 10f)]
     public void A_slider_clamps_and_rounds_its_value(float min, float max, bool whole, float set, float expected)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var slider = world.AddCanvas().SceneObject.AddUi("Slider", w: 400, h: 40).AddComponent<Slider>();
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -95,8 +94,8 @@ public class ControlTests
     [Fact]
     public void A_slider_reports_changes_follows_a_drag_and_moves_its_fill()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var obj = world.AddCanvas().SceneObject.AddUi("Slider", w: 400, h: 40);
         obj.AddComponent<Image>();
         var slider = obj.AddComponent<Slider>();
@@ -116,9 +115,9 @@ public class ControlTests
 
         // Press at a quarter, drag to three quarters: no drag threshold on a slider.
         world.Input.Script.TouchDown(0, Screen(-100, 0)).TouchMove(0, Screen(100, 0), delay: 1).TouchUp(0, delay: 2);
-        world.StepFrames(3);
+        test.Frames(3);
         Assert.Equal(new[] { 30f, 25f, 75f }, values);
-        Assert.True(log.Contains(LogLevel.Warning, "Value is not a number"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "Value is not a number"));
 
         slider.MaxValue = 50;
         Assert.Equal(50f, slider.Value);
@@ -128,8 +127,8 @@ public class ControlTests
     [Fact]
     public void A_dropdown_shows_its_chosen_option_and_reports_changes()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var obj = world.AddCanvas().SceneObject.AddUi("Units", w: 300, h: 60);
         obj.AddComponent<Image>();
         var dropdown = obj.AddComponent<Dropdown>();
@@ -139,7 +138,7 @@ public class ControlTests
         dropdown.OnValueChanged.AddListener(values.Add);
 
         dropdown.Value = 1;
-        Assert.True(log.Contains(LogLevel.Warning, "has no options"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "has no options"));
         dropdown.AddOptions(new[] { "metric", "imperial" });
         Assert.Equal("metric", caption.Text);
 
@@ -177,8 +176,8 @@ public class ControlTests
     [Fact]
     public void An_input_field_edit_ends_with_return_and_reports_the_text()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var field = Field(world);
         field.Text = "old";
         var changes = new List<string>();
@@ -191,7 +190,7 @@ public class ControlTests
             .KeyPress(KeyCode.Backspace, delay: 3)
             .TypeText("im", delay: 4)
             .KeyPress(KeyCode.Return, delay: 5);
-        world.StepFrames(7);
+        test.Frames(7);
 
         Assert.Equal(new[] { "K", "Ki", "K", "Ki", "Kim" }, changes);
         Assert.Equal(new[] { "Kim" }, ends);
@@ -203,8 +202,8 @@ public class ControlTests
     [Fact]
     public void Escape_ends_an_edit_with_the_old_text_and_losing_the_selection_ends_it_too()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var field = Field(world);
         field.Text = "Judo";
         var ends = new List<string>();
@@ -212,7 +211,7 @@ public class ControlTests
 
         world.Ui.Type("Canvas/Name", "Sambo", endEdit: false);
         world.Input.Script.KeyPress(KeyCode.Escape);
-        world.StepFrames(2);
+        test.Frames(2);
         Assert.Equal("Judo", field.Text);
 
         world.Ui.Type("Canvas/Name", "Kata", endEdit: false);
@@ -231,8 +230,8 @@ public class ControlTests
     [InlineData(ContentType.Standard, 3, "abcdef", "abc")]
     public void Typed_characters_follow_the_content_type_and_limit(ContentType type, int limit, string typed, string expected)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var field = Field(world, type);
         field.CharacterLimit = limit;
         Assert.True(world.Ui.Type("Canvas/Name", typed));
@@ -243,8 +242,8 @@ public class ControlTests
     [Fact]
     public void The_keys_move_the_selection_submit_and_cancel()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var left = canvas.AddButton("Left", x: -300);
         var right = canvas.AddButton("Right", x: 300);
@@ -260,9 +259,9 @@ public class ControlTests
             .KeyPress(KeyCode.Return, delay: 3)
             .KeyPress(KeyCode.UpArrow, delay: 5)
             .KeyPress(KeyCode.Escape, delay: 7);
-        world.StepFrames(2);
+        test.Frames(2);
         Assert.Same(right.SceneObject, world.Ui.CurrentSelected); // a held arrow moves once
-        world.StepFrames(7);
+        test.Frames(7);
 
         Assert.Equal(new[] { "right clicked", "select", "cancel" }, journal);
         Assert.Same(above.SceneObject, world.Ui.CurrentSelected);

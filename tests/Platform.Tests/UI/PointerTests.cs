@@ -1,8 +1,7 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Tests.Core;
 using Platform.UI;
-using static Platform.Tests.UI.UiFixture;
+using static Platform.Tests.Fixtures.UiFixture;
 
 namespace Platform.Tests.UI;
 
@@ -26,15 +25,15 @@ public class PointerTests
     [Fact]
     public void A_tap_goes_to_the_later_sibling_where_two_targets_overlap()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var journal = new List<string>();
         Probe(Target(canvas, "Below", x: -20), journal, "below");
         Probe(Target(canvas, "Above", x: 20), journal, "above");
 
         world.Input.Script.Tap(Screen(0, 0));
-        world.StepFrames(3);
+        test.Frames(3);
 
         Assert.Equal(new[] { "above.enter", "above.down", "above.up", "above.click", "above.exit" }, journal);
     }
@@ -42,8 +41,8 @@ public class PointerTests
     [Fact]
     public void A_canvas_with_a_higher_sort_order_is_on_top_whatever_the_creation_order()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var journal = new List<string>();
         var front = world.AddCanvas("Front", sortOrder: 5).SceneObject;
         var back = world.AddCanvas("Back", sortOrder: 1).SceneObject;
@@ -52,7 +51,7 @@ public class PointerTests
 
         Assert.Equal("A", world.Ui.Raycast(Screen(0, 0))?.Name);
         world.Input.Script.Tap(Screen(0, 0));
-        world.StepFrames(2);
+        test.Frames(2);
         Assert.Contains("front.click", journal);
         Assert.DoesNotContain("back.click", journal);
 
@@ -66,8 +65,8 @@ public class PointerTests
     [InlineData(true, false, "none")]
     public void A_canvas_group_decides_whether_the_covering_panel_takes_the_tap(bool blocksRaycasts, bool interactable, string clicked)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var log = new List<string>();
         var bottom = canvas.AddButton("Bottom");
@@ -80,7 +79,7 @@ public class PointerTests
         top.OnClick.AddListener(() => log.Add("top"));
 
         world.Input.Script.Tap(Screen(0, 0));
-        world.StepFrames(2);
+        test.Frames(2);
 
         Assert.Equal(clicked == "none" ? Array.Empty<string>() : new[] { clicked }, log);
     }
@@ -88,8 +87,8 @@ public class PointerTests
     [Fact]
     public void A_tap_on_a_label_bubbles_to_the_button_and_enter_reaches_every_parent()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var journal = new List<string>();
         var panel = canvas.AddUi("Panel", w: 400, h: 400);
@@ -99,11 +98,11 @@ public class PointerTests
         button.OnClick.AddListener(() => clicks++);
 
         world.Input.Script.Tap(Screen(0, 0));
-        world.Step(Fixture.Dt);
+        test.Frames(1);
 
         Assert.Equal("Text", world.Ui.Raycast(Screen(0, 0))?.Name);
         Assert.Equal(new[] { "panel.enter" }, journal);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(1, clicks);
         Assert.Equal(new[] { "panel.enter", "panel.exit" }, journal);
     }
@@ -111,8 +110,8 @@ public class PointerTests
     [Fact]
     public void Pressing_dragging_out_and_back_in_and_releasing_clicks_once()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var journal = new List<string>();
         Probe(Target(canvas, "Button"), journal, "b");
@@ -121,7 +120,7 @@ public class PointerTests
             .TouchMove(0, Screen(300, 0), delay: 1)
             .TouchMove(0, Screen(10, 0), delay: 2)
             .TouchUp(0, delay: 3);
-        world.StepFrames(4);
+        test.Frames(4);
 
         Assert.Equal(new[]
         {
@@ -134,8 +133,8 @@ public class PointerTests
     [InlineData(true)]
     public void A_release_elsewhere_or_a_cancelled_touch_gives_no_click(bool cancel)
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var button = world.AddCanvas().SceneObject.AddButton("Button");
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
@@ -143,7 +142,7 @@ public class PointerTests
         world.Input.Script.TouchDown(0, Screen(0, 0));
         if (cancel) world.Input.Script.TouchCancel(0, delay: 1);
         else world.Input.Script.TouchUp(0, Screen(500, 300), delay: 1);
-        world.StepFrames(3);
+        test.Frames(3);
 
         Assert.Equal(0, clicks);
         Assert.Equal(SelectionState.Selected, button.CurrentState);
@@ -152,8 +151,8 @@ public class PointerTests
     [Fact]
     public void Dragging_a_scroll_view_from_a_button_scrolls_and_does_not_click()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var view = canvas.AddUi("View", w: 300, h: 300);
         view.AddComponent<Image>();
@@ -177,7 +176,7 @@ public class PointerTests
             .TouchMove(0, Screen(0, 70), delay: 1)
             .TouchMove(0, Screen(0, 370), delay: 2)
             .TouchUp(0, delay: 3);
-        world.StepFrames(4);
+        test.Frames(4);
 
         Assert.Equal(0, clicks);
         Assert.Equal(450f, content.AnchoredPosition.Y, 2);
@@ -191,8 +190,8 @@ public class PointerTests
     [Fact]
     public void A_mask_hides_the_parts_of_its_children_outside_it_from_pointers()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var mask = canvas.AddUi("Mask", w: 100, h: 100);
         mask.AddComponent<Mask>();
@@ -207,14 +206,14 @@ public class PointerTests
     [Fact]
     public void The_mouse_hovers_clicks_and_scrolls_once_a_mouse_is_present()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var journal = new List<string>();
         Probe(Target(canvas, "Button"), journal, "b");
 
         world.Input.Script.MouseMove(Screen(0, 0)).MouseClick(Screen(0, 0), delay: 1).MouseMove(Screen(400, 0), delay: 3);
-        world.StepFrames(4);
+        test.Frames(4);
 
         Assert.Equal(new[] { "b.enter", "b.down", "b.up", "b.click", "b.exit" }, journal);
         Assert.False(world.Ui.IsPointerOverUi());
@@ -223,8 +222,8 @@ public class PointerTests
     [Fact]
     public void Inactive_objects_take_no_pointer_and_a_handler_that_throws_is_logged()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var below = canvas.AddButton("Below");
         below.OnClick.AddListener(() => throw new InvalidOperationException("click failed"));
@@ -233,18 +232,18 @@ public class PointerTests
         var ticker = canvas.AddComponent<Probe>();
 
         world.Input.Script.Tap(Screen(0, 0));
-        world.StepFrames(3);
+        test.Frames(3);
 
         Assert.Equal("Text", world.Ui.Raycast(Screen(0, 0))?.Name);
-        Assert.True(log.Contains(LogLevel.Error, "click failed"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "click failed"));
         Assert.Equal(3, ticker.Updates);
     }
 
     [Fact]
     public void An_event_trigger_runs_the_entries_of_each_kind_and_a_copy_has_its_own()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var obj = Target(canvas, "Control");
         var trigger = obj.AddComponent<EventTrigger>();
@@ -269,8 +268,8 @@ public class PointerTests
     [Fact]
     public void The_wheel_over_a_scroll_view_scrolls_it_within_bounds()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var view = world.AddCanvas().SceneObject.AddUi("View", w: 300, h: 300);
         view.AddComponent<Image>();
         var scroll = view.AddComponent<ScrollRect>();
@@ -282,9 +281,9 @@ public class PointerTests
 
         world.Input.Script.MouseMove(Screen(0, 0)).Scroll(new System.Numerics.Vector2(0, -60), delay: 1)
             .Scroll(new System.Numerics.Vector2(0, -500), delay: 2);
-        world.StepFrames(2);
+        test.Frames(2);
         Assert.Equal(-40f, content.AnchoredPosition.Y, 3);
-        world.Step(Fixture.Dt);
+        test.Frames(1);
         Assert.Equal(100f, content.AnchoredPosition.Y, 3);
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
     }

@@ -1,8 +1,7 @@
 using Platform.Core;
 using Platform.Input;
-using Platform.Tests.Core;
 using Platform.UI;
-using static Platform.Tests.UI.UiFixture;
+using static Platform.Tests.Fixtures.UiFixture;
 
 namespace Platform.Tests.UI;
 
@@ -84,8 +83,8 @@ public class UiAllocationTests
     [Fact]
     public void A_frame_with_a_hundred_controls_and_live_input_allocates_nothing()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var counts = BuildHundredControls(world);
         Assert.Equal(100, world.FindObjectsOfType<Selectable>().Count);
 
@@ -93,22 +92,36 @@ public class UiAllocationTests
         for (int i = 0; i < 4; i++)
         {
             QueueCycle(world.Input.Script);
-            world.StepFrames(cycle, Fixture.Dt);
+            test.Frames(cycle);
         }
         var before = (int[])counts.Clone();
 
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 12; i++)
+        long allocated = test.AllocatedOverFrames(12 * cycle, f =>
         {
-            QueueCycle(world.Input.Script);
-            for (int f = 0; f < cycle; f++) world.Step(Fixture.Dt);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (f % cycle == 0) QueueCycle(world.Input.Script);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(counts[0] > before[0], "buttons were clicked");
         Assert.True(counts[1] > before[1], "toggles changed");
         Assert.True(counts[2] > before[2], "sliders moved");
-        Assert.Empty(log.Errors);
+        test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Reading_the_visible_texts_every_frame_into_a_reused_list_allocates_nothing()
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        BuildHundredControls(world);
+        var texts = new List<VisibleText>();
+        test.Frames(1);
+        world.Ui.VisibleTexts(texts);
+
+        long allocated = test.AllocatedOverFrames(30, _ => world.Ui.VisibleTexts(texts));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(world.Ui.VisibleTexts(), texts);
+        Assert.Contains(texts, t => t.Path == "Canvas/Panel/C0_0/Text" && t.Text == "C0_0");
     }
 }

@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Tests.Core;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -9,8 +8,8 @@ public class UiEventTests
     [Fact]
     public void A_click_calls_the_listeners_registered_when_it_began()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var button = world.AddCanvas().SceneObject.AddButton("Ok");
         var calls = new List<string>();
         void Second() => calls.Add("second");
@@ -50,8 +49,7 @@ public class UiEventTests
     [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var _ = world;
+        using var test = new WorldHarness();
         var ev = new UiEvent();
         int after = 0;
         ev.AddListener(() => throw new InvalidOperationException("broken handler"));
@@ -60,7 +58,7 @@ public class UiEventTests
         ev.Invoke();
 
         Assert.Equal(1, after);
-        Assert.True(log.Contains(LogLevel.Error, "broken handler"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "broken handler"));
     }
 
     [Fact]
@@ -100,9 +98,10 @@ public class UiEventTests
         ev.AddListener(v => sum -= v / 2);
         ev.Invoke(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) ev.Invoke(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = WorldHarness.Allocated(() =>
+        {
+            for (int i = 0; i < 1000; i++) ev.Invoke(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.NotEqual(0f, sum);
@@ -111,8 +110,8 @@ public class UiEventTests
     [Fact]
     public void A_copied_button_has_its_own_click_event_with_the_authored_listeners()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas().SceneObject;
         var template = canvas.AddButton("Flag");
         var calls = new List<string>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Tests.Core;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -15,8 +14,8 @@ public class UiRectTests
     [Fact]
     public void A_centred_rectangle_has_its_corners_around_the_screen_centre()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var rect = UiRect.Of(world.AddCanvas().SceneObject.AddUi("Box", x: 100, y: -50, w: 200, h: 80));
 
         var corners = rect.GetWorldCorners();
@@ -36,8 +35,8 @@ public class UiRectTests
     [InlineData(1280, 720, true, 2f / 3f)]
     public void A_canvas_scaled_to_the_reference_resolution_scales_its_contents(int width, int height, bool scale, float factor)
     {
-        var (world, _) = Fixture.NewWorld(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
-        using var __ = world;
+        using var test = new WorldHarness(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
+        var world = test.World;
         var canvas = world.AddCanvas();
         canvas.ScaleWithScreenSize = scale;
         canvas.MatchWidthOrHeight = 1f;
@@ -51,8 +50,8 @@ public class UiRectTests
     [Fact]
     public void Stretched_anchors_follow_the_parent_with_offsets()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var rect = UiRect.Of(world.AddCanvas().SceneObject.AddUi("Panel"));
         rect.Stretch();
         rect.OffsetMin = new Vector2(10, 20);
@@ -67,8 +66,8 @@ public class UiRectTests
     [Fact]
     public void A_child_of_a_turned_and_scaled_parent_places_and_hit_tests_on_screen()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var parent = world.AddCanvas().SceneObject.AddUi("Parent", w: 400, h: 400);
         parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         parent.Transform.LocalScale = new Vector3(2, 2, 1);
@@ -87,8 +86,8 @@ public class UiRectTests
     [Fact]
     public void Setting_the_size_along_an_axis_keeps_the_anchors()
     {
-        var (world, _) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var parent = world.AddCanvas().SceneObject.AddUi("Parent", w: 400, h: 200);
         var line = UiRect.Of(parent.AddUi("Line"));
         line.AnchorMin = new Vector2(0, 0);
@@ -105,8 +104,8 @@ public class UiRectTests
     [Fact]
     public void Bad_values_are_refused_with_a_warning()
     {
-        var (world, log) = Fixture.NewWorld();
-        using var __ = world;
+        using var test = new WorldHarness();
+        var world = test.World;
         var canvas = world.AddCanvas();
         var rect = UiRect.Of(canvas.SceneObject.AddUi("Box", x: 5));
 
@@ -114,7 +113,7 @@ public class UiRectTests
         canvas.Rect.Position = new Vector2(1, 1);
 
         Assert.Equal(new Vector2(5, 0), rect.AnchoredPosition);
-        Assert.True(log.Contains(LogLevel.Warning, "AnchoredPosition of 'Box' is not a number"));
-        Assert.True(log.Contains(LogLevel.Warning, "is a root canvas"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "AnchoredPosition of 'Box' is not a number"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "is a root canvas"));
     }
 }

@@ -164,7 +164,7 @@ namespace VimoHelpSequence
                 arrow.Transform.Position = character.TransformPoint(local);
                 m_currentForcePositions[i] = arrow.Transform.Position;
 
-                if (CurrentSequenceNumber < 90)
+                if (!SequenceNumbers.IsFall(CurrentSequenceNumber))
                 {
                     var forward = character.TransformDirection(step.GetFirstDerivative(t));
                     // Where the path stands still there is no direction; the arrow keeps its last one.

@@ -9,6 +9,35 @@ namespace VimoHelpSequence
 {
     // The step engine: plays a running sequence one step portion at a time, freezes at each step end
     // until the player's swipe, counts the throw, chains a series and reports the exercise's result.
+    //
+    // Its state (declared in SequenceManager.cs, but m_nextThrowTimer here):
+    //
+    // field                                holds                                        set by                    cleared by
+    // _sequenceActive                      a sequence runs; the frame update drives it  StartSequence             FinishSequence, StartGame (timed modes,
+    //                                                                                                               until the countdown starts it),
+    //                                                                                                               LeaveSequence, DisableCharacters
+    // _currentStep (CurrentStepProperty)   the step the player swipes next              AdvanceSequence (+1)      StartSequence, ResetSequence (0)
+    // _currentAnimationTime                seconds the portion has played (records      FreezeRealTime (+dt)      AdvanceSequence (0)
+    //                                      timed in seconds)
+    // animationLength                      seconds of the current portion               AdvanceSequence           ResetSequence (0.5)
+    // _currentAnimationNormalisedTime      the throw state's normalised time            FreezeNormalised          -
+    // _currentAnimationNormalisedStopTime  where the portion stops: the passed step's   AdvanceSequence           StartSequence, HandleAnimationStateExit (0)
+    //                                      end (records in normalised time)
+    // _animationPlaying                    the whole-throw state was cross-faded in     PlaySequenceStep          StartSequence, HandleAnimationStateExit
+    // _advancePending                      an accepted swipe waits for the portion      AdvanceSequence           AdvanceSequence (carried out),
+    //                                                                                                               StartSequence, StopRunState
+    // timerStopAllowed                     the last step was passed: the next state     FinishSequence            HandleAnimationStateExit, StartSequence,
+    //                                      exit reports the exercise's result                                     StopRunState
+    // m_nextThrowTimer                     a series' pending next throw                 ScheduleNextThrow         NextSeriesThrow, CancelNextThrow
+    //                                                                                                               (StopRunState, OnDestroy)
+    // MoveCounter (MoveCounterProperty)    throws finished in the series                AdvanceSequence (+1)      StartGame (0)
+    // moveLimit                            throws per series                            StartGame (6 or 10)       -
+    // m_helpIndicatorsRequested            the run's markers are reserved               RequestHelpIndicators     ReleaseAllHelpIndicators
+    // m_helpIndicators[step]               the step's marker is open                    ShowHelpIndicator         ReleaseHelpIndicator
+    // CurrentGameMode                      the mode being played                        StartGame                 -
+    // CurrentSequenceNumber                the selected throw or fall                   SelectSequence            LeaveSequence (SequenceNumbers.None)
+    // CurrentCharAnimator                  the state machine the engine watches         SelectSequence,           -
+    //                                                                                   enableNewModels
     public partial class SequenceManager
     {
         /// <summary>Extra wait after the last portion before a series' next throw, in seconds.</summary>
@@ -158,7 +187,7 @@ namespace VimoHelpSequence
                 case GameMode.PracticeThrow:
                     ZEL_ThrowTracker.CountThrow(n);
                     // A break-fall is no throw: the daily actions do not record it.
-                    if (n < 90) DailyActions?.CompletePracticeThrow(n);
+                    if (!SequenceNumbers.IsFall(n)) DailyActions?.CompletePracticeThrow(n);
                     FinishSequence();
                     break;
                 case GameMode.RepeatThrows:
@@ -166,7 +195,7 @@ namespace VimoHelpSequence
                     Data.SequenceData.HideThrowNode();
                     MoveCounter++;
                     ZEL_ThrowTracker.CountThrow(n);
-                    if (n < 90) DailyActions?.CompleteThrow(n);
+                    if (!SequenceNumbers.IsFall(n)) DailyActions?.CompleteThrow(n);
                     Hub?.SetThrowRepeatCount(MoveCounter, moveLimit);
                     if (MoveCounter < moveLimit)
                     {

@@ -39,7 +39,7 @@ namespace VimoHelpSequence
 
         /// <summary>The fourteen throw records; entry n is the throw of sequence number n.</summary>
         public List<ThrowSequenceData> ThrowSequences = new();
-        /// <summary>The four fall records; entry n − 90 is the fall of sequence number n.</summary>
+        /// <summary>The four fall records; entry n − <see cref="SequenceNumbers.FirstFall"/> is the fall of sequence number n.</summary>
         public List<ThrowSequenceData> UkemiSequences = new();
         public SequenceManagerData Data = new();
         public SceneObject? RedHelpArrow;
@@ -76,11 +76,9 @@ namespace VimoHelpSequence
         public static event SequenceStart? onSequenceStart;
         public static event SequenceAdvance? onSequenceAdvance;
         public static event AnimationTimeCode? onTimeCodeChanged;
-#pragma warning disable CS0414 // raised by the step engine's completion
         public static event SequenceStart? onSequenceFinish;
         public static event SequenceFailed? onSequenceFailed;
         public static event Action<GameMode, int, float>? OnExerciseCompleted;
-#pragma warning restore CS0414
 
         public static void ResetStatics()
         {
@@ -122,7 +120,7 @@ namespace VimoHelpSequence
         // ---------- run-time state ----------
 
         public GameMode CurrentGameMode = GameMode.DemoFullSpeed;
-        public int CurrentSequenceNumber = -1;
+        public int CurrentSequenceNumber = SequenceNumbers.None;
         /// <summary>Throws per series.</summary>
         public int moveLimit = 6;
         internal bool _sequenceActive;
@@ -133,7 +131,6 @@ namespace VimoHelpSequence
         public Animator? CurrentCharAnimator;
         internal Vector3 _originalCameraPosition;
 
-#pragma warning disable CS0649 // step-engine timing, written by its frame update and advance
         internal float animationLength;
         internal float _currentAnimationTime;
         internal float _currentAnimationNormalisedTime;
@@ -141,7 +138,6 @@ namespace VimoHelpSequence
         internal bool _advancePending;
         internal bool _animationPlaying;
         internal bool timerStopAllowed;
-#pragma warning restore CS0649
 
         internal SceneObject? _redHelpArrowInstance;
         internal bool m_helpIndicatorsRequested;
@@ -196,8 +192,8 @@ namespace VimoHelpSequence
         private void BuildRegistry()
         {
             m_allThrowSequencesData.Clear();
-            Register(ThrowSequences, 0, "throw");
-            Register(UkemiSequences, 90, "ukemi");
+            Register(ThrowSequences, SequenceNumbers.FirstThrow, "throw");
+            Register(UkemiSequences, SequenceNumbers.FirstFall, "ukemi");
         }
 
         private void Register(List<ThrowSequenceData> records, int firstNumber, string kind)
@@ -234,8 +230,9 @@ namespace VimoHelpSequence
         public bool IsSelectableSequence(int sequence)
         {
             if (!Enum.IsDefined((ThrowNameEnum)sequence)) return false;
-            var list = sequence < 90 ? ThrowSequences : UkemiSequences;
-            int index = sequence < 90 ? sequence : sequence - 90;
+            bool fall = SequenceNumbers.IsFall(sequence);
+            var list = fall ? UkemiSequences : ThrowSequences;
+            int index = fall ? sequence - SequenceNumbers.FirstFall : sequence;
             return index >= 0 && index < list.Count && list[index] is not null;
         }
 
@@ -262,7 +259,7 @@ namespace VimoHelpSequence
 
             int counter = MoveCounter;
             ThrowSequenceData record;
-            if (sequence < 90)
+            if (!SequenceNumbers.IsFall(sequence))
             {
                 record = ThrowSequences[sequence];
                 currentSequenceModel = record;
@@ -270,14 +267,14 @@ namespace VimoHelpSequence
             }
             else
             {
-                record = UkemiSequences[sequence - 90];
+                record = UkemiSequences[sequence - SequenceNumbers.FirstFall];
                 currentSequenceModel = record;
                 CurrentCharAnimator = ukemiAnimationController;
                 SubscribeExitHandler(CurrentCharAnimator);
             }
 
             setRuntimeAnimationController(record.AnimationController);
-            ModelModeSwitch(sequence >= 90 ? 99 : counter <= 0 ? 0 : 2);
+            ModelModeSwitch(SequenceNumbers.IsFall(sequence) ? ModelMode.Fall : counter <= 0 ? ModelMode.Demonstration : ModelMode.Swipe);
 
             var hub = ZEL_MenuManager.Instance;
             if (hub is not null && hub.IsAlive && hub.CurrentThrowName is not null)
@@ -310,7 +307,7 @@ namespace VimoHelpSequence
                 {
                     foreach (int n in saved)
                     {
-                        if (n >= 0 && n < 90 && IsSelectableSequence(n)) pool.Add(n);
+                        if (n >= SequenceNumbers.FirstThrow && !SequenceNumbers.IsFall(n) && IsSelectableSequence(n)) pool.Add(n);
                         else Log.Warning($"SequenceManager | the random-throw pool holds {n}, which is not a throw; skipped");
                     }
                 }
@@ -345,7 +342,7 @@ namespace VimoHelpSequence
             MoveCounter = 0;
             if (HasTimer) ResetTimer();
 
-            bool fall = CurrentSequenceNumber >= 90;
+            bool fall = SequenceNumbers.IsFall(CurrentSequenceNumber);
             var characters = Data.CharacterData;
             if (!fall)
             {
@@ -359,38 +356,38 @@ namespace VimoHelpSequence
             }
 
             m_useForceArrows = false;
-            int modelMode = 0;
+            int modelMode = ModelMode.Demonstration;
             switch (mode)
             {
                 case GameMode.DemoGuideArrows:
                 case GameMode.StepByStep:
                     m_useForceArrows = true;
                     ShowBlueGuideArrows = true;
-                    modelMode = mode == GameMode.StepByStep ? 1 : 0;
+                    modelMode = mode == GameMode.StepByStep ? ModelMode.StepByStep : ModelMode.Demonstration;
                     break;
                 case GameMode.PracticeThrow:
                     moveLimit = 6;
-                    modelMode = 2;
+                    modelMode = ModelMode.Swipe;
                     break;
                 case GameMode.RepeatThrows:
                     moveLimit = 6;
-                    modelMode = 2;
+                    modelMode = ModelMode.Swipe;
                     break;
                 case GameMode.RandomThrows:
                     moveLimit = 10;
                     SelectRandomSequence(false);
                     if (randomMoveList.Count > MoveCounter) SelectSequence(randomMoveList[MoveCounter]);
-                    modelMode = 2;
+                    modelMode = ModelMode.Swipe;
                     break;
             }
-            if ((CurrentSequenceNumber >= 90) != fall)
+            if (SequenceNumbers.IsFall(CurrentSequenceNumber) != fall)
             {
                 // The random series replaced a fall by a throw: the pair stands in for the fall figure.
-                fall = CurrentSequenceNumber >= 90;
+                fall = SequenceNumbers.IsFall(CurrentSequenceNumber);
                 characters.SetCharactersActive(!fall, !fall);
                 SetShown(UkemiCharacter, fall);
             }
-            ModelModeSwitch(fall ? 99 : modelMode);
+            ModelModeSwitch(fall ? ModelMode.Fall : modelMode);
 
             bool swipeMode = mode is GameMode.PracticeThrow or GameMode.RepeatThrows or GameMode.RandomThrows
                 || (int)mode < -1 || (int)mode > 3;
@@ -473,11 +470,11 @@ namespace VimoHelpSequence
             MoveCameraHome();
             SetEnabled(camera?.GetComponent<ZEL_CameraControl>(), false);
             SetEnabled(camera?.GetComponent<CameraRotate>(), false);
-            ModelModeSwitch(0);
+            ModelModeSwitch(ModelMode.Demonstration);
             // Tori and uke are shown again; the fall figure goes, so it never stands beside them.
             SetShown(UkemiCharacter, false);
             if (HasTimer) ResetTimer();
-            CurrentSequenceNumber = -1;
+            CurrentSequenceNumber = SequenceNumbers.None;
             PlayLoop();
             SetAnimationSpeed(1f);
         }
@@ -531,15 +528,32 @@ namespace VimoHelpSequence
 
         // ---------- models ----------
 
-        /// <summary>0 for the demonstrations, 1 step by step, 2 the swipe modes, 99 falls.</summary>
+        /// <summary>The model modes of <see cref="ModelModeSwitch"/>: how the characters are shown.</summary>
+        internal static class ModelMode
+        {
+            public const int Demonstration = 0;
+            public const int StepByStep = 1;
+            /// <summary>The swipe modes: tori drawn opaque.</summary>
+            public const int Swipe = 2;
+            /// <summary>The repeat and random series' own numbers; tori drawn opaque as in <see cref="Swipe"/>. The runner passes <see cref="Swipe"/> for them.</summary>
+            public const int RepeatSeries = 4, RandomSeries = 5;
+            /// <summary>From here on a fall is shown: the player's models are not re-applied.</summary>
+            public const int FirstFall = 90;
+            /// <summary>A fall: tori's materials stay as they are.</summary>
+            public const int Fall = 99;
+
+            public static bool IsOpaque(int mode) => mode is Swipe or RepeatSeries or RandomSeries;
+        }
+
+        /// <summary>Shows the characters for a model mode (<see cref="ModelMode"/>).</summary>
         internal void ModelModeSwitch(int mode)
         {
-            if (mode < 90) enableNewModels(ProfileModelIndex(), false);
+            if (mode < ModelMode.FirstFall) enableNewModels(ProfileModelIndex(), false);
             var tori = Data.CharacterData.PlayerCharacter;
             if (tori is not null && tori.IsAlive)
             {
-                if (mode is 2 or 4 or 5) tori.SetMaterialsAlphaProperty(1f);
-                else if (mode != 99) tori.SetMaterialsAlphaProperty(2f);
+                if (ModelMode.IsOpaque(mode)) tori.SetMaterialsAlphaProperty(1f);
+                else if (mode != ModelMode.Fall) tori.SetMaterialsAlphaProperty(2f);
             }
             if (currentSequenceModel is null && ThrowSequences.Count > 0) currentSequenceModel = ThrowSequences[0];
         }

@@ -25,11 +25,11 @@ namespace VimoHelpSequence
     /// </summary>
     public static class SequenceShowcase
     {
-        /// <summary>Reports a line to the caller and the log.</summary>
+        /// <summary>Reports a line to the caller; without one, to the log.</summary>
         internal static void Report(string who, Action<string>? report, string line)
         {
-            report?.Invoke(line);
-            Log.Info(who + " | " + line);
+            if (report is not null) report(line);
+            else Log.Info(who + " | " + line);
         }
 
         /// <summary>Selects the sequence on the scene's runner; false (reported) when there is no runner or it cannot be selected.</summary>

@@ -31,8 +31,6 @@ public class Timer : Component
     public const string HighScorePlayFirstEverKey = "HighScorePlayFirstEver";
     public const string HighScoreTextKey = "HighScoreText";
 
-    private const int FirstThrow = 0, LastThrow = 13, FirstFall = 90;
-
     public delegate void TimerFinished(float time);
 
     public static Timer? instance;
@@ -127,7 +125,7 @@ public class Timer : Component
         disableTimer = false;
         var runner = Runner();
         if (runner is null) return; // no runner yet: no sequence to look up
-        if (runner.CurrentSequenceNumber < FirstFall)
+        if (!SequenceNumbers.IsFall(runner.CurrentSequenceNumber))
         {
             if (Alive(HighScore)) HighScore!.Text = World.Settings.GetString(HighScoreTextKey, "");
             if (runner.CurrentGameMode == GameMode.RandomThrows)
@@ -165,7 +163,7 @@ public class Timer : Component
         if (Alive(CurrentTime)) CurrentTime!.Text = currentTime;
 
         var runner = Runner();
-        if (SceneObject.ActiveInHierarchy && runner is not null && runner.CurrentSequenceNumber < FirstFall)
+        if (SceneObject.ActiveInHierarchy && runner is not null && !SequenceNumbers.IsFall(runner.CurrentSequenceNumber))
             OpenModePopup();
 
         stopUpdate = false;
@@ -299,7 +297,7 @@ public class Timer : Component
     private string? LegacyRecordKey()
     {
         var runner = Runner();
-        if (runner is null || !IsThrow(liikeNRO)) return null;
+        if (runner is null || !SequenceNumbers.IsThrow(liikeNRO)) return null;
         string number = liikeNRO.ToString(CultureInfo.InvariantCulture);
         return runner.CurrentGameMode switch
         {
@@ -400,7 +398,7 @@ public class Timer : Component
         var runner = Runner();
         if (runner is null) return;
         liikeNRO = runner.CurrentSequenceNumber;
-        if (!IsThrow(liikeNRO)) return;
+        if (!SequenceNumbers.IsThrow(liikeNRO)) return;
         var highScores = ProfileManager.Instance is { IsAlive: true } profile ? profile.ThrowsmithUser.LocalHighScores : null;
         if (highScores is null) return;
 
@@ -476,8 +474,6 @@ public class Timer : Component
         var runner = SequenceManager.instance;
         return runner is not null && runner.IsAlive ? runner : null;
     }
-
-    private static bool IsThrow(int sequence) => sequence is >= FirstThrow and <= LastThrow;
 
     private static bool Alive(Component? c) => c is not null && c.IsAlive;
 

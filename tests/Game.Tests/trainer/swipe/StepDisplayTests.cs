@@ -1,0 +1,98 @@
+using Platform.Core;
+using Platform.UI;
+using VimoHelpSequence;
+using ZEL_Games;
+
+namespace Game.Tests.Trainer;
+
+public class StepDisplayTests
+{
+    private static Label CounterLabel(PracticeScene p) =>
+        (Label)p.World.FindObjectOfType<MoveCounter>()!.counterText!;
+
+    private static TickBox[] Boxes(PracticeScene p) =>
+        p.World.FindObjectOfType<PracticeManager>(true)!.Tickboxes.Select(b => b!).ToArray();
+
+    [Fact]
+    public void The_series_counter_shows_the_count_against_the_limit_it_read_when_the_runner_appeared()
+    {
+        using var p = new PracticeScene();
+        Assert.Equal("0/6", CounterLabel(p).Text);
+
+        p.Start(0, GameMode.RandomThrows);
+        Assert.Equal(10, p.Runner.moveLimit);
+        p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        p.PassRemainingSteps();
+        p.RunUntil(() => p.Runner.MoveCounter == 1, what: "the first throw counted");
+
+        Assert.Equal("1/6", CounterLabel(p).Text);
+    }
+
+    [Fact]
+    public void The_series_counter_waits_for_the_first_runner()
+    {
+        using var w = new WorldHarness();
+        var label = w.World.CreateObject("Counter").AddComponent<Label>();
+        label.Text = "none yet";
+        var counter = label.SceneObject.AddComponent<MoveCounter>();
+        counter.counterText = label;
+        counter.textFormat = "Throw {0} of {1}";
+        w.Frames(3);
+        Assert.Equal("none yet", label.Text);
+
+        var runner = w.World.CreateObject("Runner").AddComponent<SequenceManager>();
+        Assert.Equal("Throw 0 of 6", label.Text);
+        runner.moveLimit = 10;
+        runner.MoveCounter = 3;
+        Assert.Equal("Throw 3 of 6", label.Text);
+    }
+
+    [Fact]
+    public void The_throw_label_shows_the_record_s_text_key_as_it_stands()
+    {
+        using var p = new PracticeScene();
+        var label = p.World.CreateObject("MoveLabel").AddComponent<Label>();
+        label.SceneObject.AddComponent<MoveLabel>().nameLabel = label;
+        p.Frames(1);
+        p.Runner.SelectSequence(PracticeThrowTests.SecondsThrow);
+        Assert.Equal(p.Runner.currentSequenceModel!.DisplayName, label.Text);
+        Assert.False(string.IsNullOrEmpty(label.Text));
+    }
+
+    [Fact]
+    public void The_tick_boxes_show_one_box_per_step_and_tick_the_steps_passed()
+    {
+        using var p = new PracticeScene();
+        p.Start(PracticeThrowTests.NormalisedThrow, GameMode.PracticeThrow);
+        var boxes = Boxes(p);
+        p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        Assert.Equal(new[] { true, true, true, false, false }, boxes.Select(b => b.SceneObject.ActiveSelf));
+        Assert.All(boxes, b => Assert.False(b.SuccessionParent!.ActiveSelf));
+
+        p.PassCurrentStep();
+        p.PassCurrentStep();
+        Assert.Equal(new[] { true, true, false }, boxes.Take(3).Select(b => b.SuccessionParent!.ActiveSelf));
+        Assert.All(boxes, b => Assert.False(b.FailureParent!.ActiveSelf));
+
+        // A reset of the run clears every mark.
+        p.Runner.ResetSequence();
+        Assert.All(boxes, b => Assert.False(b.SuccessionParent!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Hidden_tick_boxes_ignore_the_runner_and_refresh_when_shown_again()
+    {
+        using var p = new PracticeScene();
+        var manager = p.World.FindObjectOfType<PracticeManager>(true)!;
+        var boxes = Boxes(p);
+        manager.SceneObject.SetActive(false);
+        p.Start((int)BioMecanicsThrowData.ThrowNameEnum.EriSeoiNage, GameMode.PracticeThrow);
+        p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        p.PassCurrentStep();
+        Assert.False(boxes[0].SuccessionParent!.ActiveSelf);
+
+        manager.SceneObject.SetActive(true);
+        Assert.Equal(new[] { true, true, true, true, false }, boxes.Select(b => b.SceneObject.ActiveSelf));
+        Assert.All(boxes, b => Assert.False(b.SuccessionParent!.ActiveSelf));
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Storage;
+using Throwsmith.Scenes;
+using VimoHelpSequence;
+using Xunit;
+using ZEL_Games;
+using ZEL_Games.UI;
+
+namespace Throwsmith.Testing;
+
+/// <summary>
+/// The game's main scene loaded and its first frame run, so the runner has started; helpers that start a
+/// mode as the hub does and swipe the current step's marker as a player would.
+/// </summary>
+public class TrainerScene : WorldHarness
+{
+    /// <param name="beforeStart">Places what the scene should find at its start (after the load, before the first frame).</param>
+    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null)
+        : this(Options(width, height))
+    {
+        beforeStart?.Invoke(World);
+        Begin();
+    }
+
+    /// <summary>The main scene loaded but not started: the deriving fixture places its objects, then calls <see cref="Begin"/>.</summary>
+    protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt) =>
+        World.LoadScene(MainScene.BuildIndex);
+
+    /// <summary>The options of a world with the game's scenes.</summary>
+    protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null) =>
+        new() { Scenes = GameScenes.Create(), ScreenWidth = width, ScreenHeight = height, Settings = settings };
+
+    /// <summary>Runs the scene's first frame, in which its components start.</summary>
+    protected void Begin()
+    {
+        Frames(1);
+        Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
+    }
+
+    public SequenceManager Runner { get; private set; } = null!;
+    public ZEL_MenuManager Hub => ZEL_MenuManager.Instance ?? throw new InvalidOperationException("the main scene has no menu hub");
+    public Timer Timer => Timer.instance ?? throw new InvalidOperationException("the main scene has no exercise timer");
+    public ZEL_ThrowHelperUI Overlay => ZEL_ThrowHelperUI.Instance ?? throw new InvalidOperationException("the main scene has no marker overlay");
+    public MoveDetector Detector => MoveDetector.Instance ?? throw new InvalidOperationException("the main scene has no swipe detector");
+
+    /// <summary>The profile manager, placed before the scene starts (the runner reads the player's model from it).</summary>
+    public static ProfileManager AddProfile(World world) => world.CreateObject("Profile").AddComponent<ProfileManager>();
+
+    /// <summary>The localisation service on the shipped text table, in English (placed before the scene starts).</summary>
+    public static Localization.LocalizationManager AddTexts(World world)
+    {
+        world.Settings.SetInt(Localization.LocalizationManager.settingsLanguageKey, (int)Localization.LanguageID.English);
+        var obj = world.CreateObject("Localization");
+        obj.SetActive(false);
+        var service = obj.AddComponent<Localization.LocalizationManager>();
+        service.LocalizationAsset = Localization.LocalizationData.LoadShipped();
+        obj.SetActive(true);
+        return service;
+    }
+
+    /// <summary>
+    /// Starts a mode on a throw as the hub's game-mode switch does: the hub's mode first, then the
+    /// selection, the exercise clock shown in the timed modes only, then the runner's start.
+    /// </summary>
+    public virtual void Start(int sequence, GameMode mode)
+    {
+        Hub.activeGameMode = mode;
+        Runner.SelectSequence(sequence);
+        if (mode is GameMode.PracticeThrow or GameMode.RepeatThrows or GameMode.RandomThrows) Hub.EnableTimerElement();
+        else Hub.DisableTimerElement();
+        Runner.StartGame(mode);
+    }
+
+    /// <summary>Starts a practice throw and runs through the countdown until its first marker shows.</summary>
+    public ZEL_ThrowHelperComponent StartPractice(int sequence)
+    {
+        Start(sequence, GameMode.PracticeThrow);
+        return WaitForMarker();
+    }
+
+    /// <summary>Runs until the current step waits for its swipe with its marker shown.</summary>
+    public ZEL_ThrowHelperComponent WaitForMarker()
+    {
+        RunUntil(() => StepSwipe.IsWaitingForSwipe, $"the marker of step {Runner._currentStep}");
+        StepSwipe.TryGetMarker(out var marker, out _);
+        return marker;
+    }
+
+    /// <summary>The screen point of the current step's marker, once it shows.</summary>
+    public Vector2 MarkerPoint()
+    {
+        var marker = WaitForMarker();
+        return new Vector2(marker.m_startingPosition.X, marker.m_startingPosition.Y);
+    }
+
+    /// <summary>Pixels of the real screen per reference pixel.</summary>
+    public float Scale => World.Screen.Height / 1080f;
+
+    /// <summary>A swipe from one screen point to another over the given frames; steps until it is over.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int frames = 8)
+    {
+        World.Input.Script.Swipe(from, to, frames);
+        StepUntilInputIdle();
+    }
+
+    /// <summary>A tap at a screen point; steps until it is over.</summary>
+    public void Tap(Vector2 at)
+    {
+        World.Input.Script.Tap(at);
+        StepUntilInputIdle();
+    }
+
+    /// <summary>Swipes the current step from its marker in its direction, once the marker shows.</summary>
+    public void PassCurrentStep()
+    {
+        WaitForMarker();
+        Assert.True(StepSwipe.TryGetSwipe(out var from, out var to), $"no swipe passes step {Runner._currentStep}");
+        Swipe(from, to);
+    }
+
+    /// <summary>Swipes every step of the current throw from the current one on.</summary>
+    public void PassRemainingSteps()
+    {
+        int steps = Runner.currentSequenceModel!.SequenceSteps.Length;
+        for (int s = Runner._currentStep; s < steps; s++) PassCurrentStep();
+    }
+
+    /// <summary>The wrong-swipe images shown.</summary>
+    public int WrongSwipesShown => Hub.WrongThrowSwipe.Count(i => i is not null && i.SceneObject.ActiveSelf);
+}
