@@ -57,6 +57,8 @@ public sealed class WebRequest
         var timeout = Timeout > TimeSpan.Zero ? Timeout : DefaultTimeout;
         int limit = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
         _task = Task.Run(() => Run(timeout, limit));
+        // In flight until the outcome can be read.
+        _task.ContinueWith(static (_, state) => { var r = (WebRequest)state!; r._owner.Untrack(r); }, this, TaskScheduler.Default);
     }
 
     /// <summary>Gives up on the answer; the request ends as a connection error.</summary>
@@ -103,10 +105,6 @@ public sealed class WebRequest
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
         {
             return Outcome.Failed(WebRequestResult.ConnectionError, 0, Describe(ex));
-        }
-        finally
-        {
-            _owner.Untrack(this);
         }
     }
 
