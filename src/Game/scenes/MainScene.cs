@@ -223,13 +223,7 @@ namespace Throwsmith.Scenes
             return m;
         }
 
-        private static SceneObject Ui(World world, SceneObject parent, string name, float x, float y, float w, float h)
-        {
-            var obj = world.CreateObject(name, parent);
-            var rect = UiRect.Of(obj);
-            rect.AnchoredPosition = new Vector2(x, y);
-            rect.SizeDelta = new Vector2(w, h);
-            return obj;
-        }
+        private static SceneObject Ui(World world, SceneObject parent, string name, float x, float y, float w, float h) =>
+            SceneUi.Ui(parent, name, x, y, w, h);
     }
 }

@@ -44,7 +44,7 @@ namespace Throwsmith.Scenes
             timer.currentTimeText = SceneUi.Text(timerObject, "CurrentTime", LegacyTimeText.ResetText, 0, 60, 400, 80);
             SceneUi.Text(timerObject, TimerPlay.FinalTimeName, "", 0, -10, 400, 60);
             SceneUi.Text(canvas, TimerPlay.CongratsName, "", 0, 200, 900, 140);
-            timer.startText = SceneUi.Text(canvas, TimerPlay.StartTextName, "3", 0, 0, 300, 300);
+            timer.startText = SceneUi.Text(canvas, LegacyRunTimer.StartTextName, "3", 0, 0, 300, 300);
             timer.swipe = swipes;
             var close = SceneUi.Button(canvas, TimerPlay.CloseButtonName, "Close the list", 700, 220, 300, 90);
             close.OnClick.AddPersistentListener(close.SceneObject.AddComponent<CloseLeaderboard>().Close);

@@ -23,7 +23,7 @@ namespace Throwsmith.Scenes
             timer.currentTimeText = SceneUi.Text(timerObject, "CurrentTime", LegacyTimeText.ResetText, 0, 60, 400, 80);
             SceneUi.Text(timerObject, TimerSixInARow.FinalTimeName, "", 0, -10, 400, 60);
             timer.CongratsText = SceneUi.Text(canvas, "Succeeded", "", 0, 200, 900, 140);
-            timer.startText = SceneUi.Text(canvas, TimerPlay.StartTextName, "3", 0, 0, 300, 300);
+            timer.startText = SceneUi.Text(canvas, LegacyRunTimer.StartTextName, "3", 0, 0, 300, 300);
             timer.swipe = swipes;
 
             SceneUi.Text(canvas, SwipeGameBase.MovePathName, "", 0, 470, 300, 80);

@@ -119,21 +119,9 @@ public static class StartScene
 
     // ---------- small builders ----------
 
-    private static SceneObject Ui(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var obj = parent.World.CreateObject(name, parent);
-        var rect = UiRect.Of(obj);
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(w, h);
-        return obj;
-    }
+    private static SceneObject Ui(SceneObject parent, string name, float x, float y, float w, float h) => SceneUi.Ui(parent, name, x, y, w, h);
 
-    private static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var panel = Ui(parent, name, x, y, w, h);
-        panel.AddComponent<Image>();
-        return panel;
-    }
+    private static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h) => SceneUi.Panel(parent, name, x, y, w, h);
 
     /// <summary>A rich label; with a text id it is drawn in the current language, the given text standing until then.</summary>
     private static RichLabel Text(SceneObject parent, string name, string text, float x, float y, float w, float h,

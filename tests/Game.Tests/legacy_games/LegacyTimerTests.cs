@@ -34,7 +34,7 @@ public class LegacyTimerTests : IClassFixture<ScoreServiceFixture>
     private static void Run(LegacyScene t, TimerPlay timer, float seconds)
     {
         timer.resetTime();
-        t.Seconds(TimerPlay.CountdownSeconds);
+        t.Seconds(LegacyRunTimer.CountdownSeconds);
         t.Seconds(seconds);
         timer.Finnish();
         t.Frames(1);
@@ -50,9 +50,9 @@ public class LegacyTimerTests : IClassFixture<ScoreServiceFixture>
         var s = t.Store;
         var runs = new (float Run, float P1, float P2, float P3, float Best, string Congrats)[]
         {
-            (50f, 50f, 0f, 0f, 50f, TimerPlay.NewRecordText),
-            (40f, 40f, 50f, 0f, 40f, TimerPlay.NewRecordText),
-            (45f, 40f, 45f, 50f, 40f, TimerPlay.NoRecordText),
+            (50f, 50f, 0f, 0f, 50f, LegacyRunTimer.NewRecordText),
+            (40f, 40f, 50f, 0f, 40f, LegacyRunTimer.NewRecordText),
+            (45f, 40f, 45f, 50f, 40f, LegacyRunTimer.NoRecordText),
             (40f, 40f, 40f, 45f, 40f, ""),
         };
         int posts = 0;
@@ -90,10 +90,10 @@ public class LegacyTimerTests : IClassFixture<ScoreServiceFixture>
         var timer = t.Single<TimerSixInARow>();
         string record = SixInARowScene.TimerPath + "/" + TimerSixInARow.FinalTimeName;
         Assert.Equal(kept ? "No record" : "Record: 0:0.00", t.Text(record));
-        foreach (var (seconds, congrats) in new[] { (30f, kept ? TimerPlay.NewRecordText : TimerPlay.NoRecordText), (35f, TimerPlay.NoRecordText), (20f, kept ? TimerPlay.NewRecordText : TimerPlay.NoRecordText) })
+        foreach (var (seconds, congrats) in new[] { (30f, kept ? LegacyRunTimer.NewRecordText : LegacyRunTimer.NoRecordText), (35f, LegacyRunTimer.NoRecordText), (20f, kept ? LegacyRunTimer.NewRecordText : LegacyRunTimer.NoRecordText) })
         {
             timer.resetTime();
-            t.Seconds(TimerPlay.CountdownSeconds + seconds);
+            t.Seconds(LegacyRunTimer.CountdownSeconds + seconds);
             timer.Finnish();
             t.Frames(1);
             Assert.Equal(congrats, t.Text(LegacySceneParts.CanvasName + "/Succeeded"));
@@ -111,10 +111,10 @@ public class LegacyTimerTests : IClassFixture<ScoreServiceFixture>
         t.Load(LoadLevel.SixInARowScene);
         string swipes = LegacySceneParts.CanvasName + "/" + LegacySceneParts.SwipesName;
         Assert.False(t.Shown(swipes));
-        Assert.Equal("3", t.Text(LegacySceneParts.CanvasName + "/" + TimerPlay.StartTextName));
+        Assert.Equal("3", t.Text(LegacySceneParts.CanvasName + "/" + LegacyRunTimer.StartTextName));
         t.RunUntil(() => t.Shown(swipes), "the end of the countdown");
         Assert.InRange(t.World.Time.Time, 3.0, 3.1);
-        Assert.False(t.Shown(LegacySceneParts.CanvasName + "/" + TimerPlay.StartTextName));
+        Assert.False(t.Shown(LegacySceneParts.CanvasName + "/" + LegacyRunTimer.StartTextName));
         t.Frames(1);
         Assert.Equal("0 / 6", t.Text(LegacySceneParts.CanvasName + "/" + SwipeGameBase.MovePathName));
     }
@@ -154,5 +154,22 @@ public class LegacyTimerTests : IClassFixture<ScoreServiceFixture>
         Assert.Equal("00:40.00", t.Text(panel + "Random1"));
         Assert.Equal("No record", t.Text(panel + "Random2"));
         Assert.Equal("No record", t.Text(panel + "RandomFirst"));
+    }
+    [Fact]
+    public void The_row_timer_starts_the_runner_s_sequence_once_when_its_countdown_ends()
+    {
+        using var t = new TrainerScene(beforeStart: w => TrainerScene.AddProfile(w));
+        int starts = 0;
+        VimoHelpSequence.SequenceManager.onSequenceStart += _ => starts++;
+        t.Runner.SelectSequence((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
+        var canvas = t.World.CreateObject("RowCanvas");
+        canvas.AddComponent<Canvas>();
+        var timer = canvas.AddComponent<TimerSixInARow>();
+        timer.startText = t.World.CreateObject(LegacyRunTimer.StartTextName, canvas).AddComponent<Label>();
+        t.Seconds(LegacyRunTimer.CountdownSeconds - 0.1f);
+        Assert.Equal(0, starts);
+        t.Seconds(2f);
+        Assert.Equal(1, starts);
+        Assert.True(t.Runner.SequenceRunning);
     }
 }

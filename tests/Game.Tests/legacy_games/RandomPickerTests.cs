@@ -55,7 +55,7 @@ public class RandomPickerTests
         Assert.All(picker.judoMoves, m => Assert.False(m!.ActiveSelf));
         t.Frames(1);
         Assert.True(timer.onlyOnce);
-        Assert.Equal(TimerPlay.NewRecordText, t.Text(LegacySceneParts.CanvasName + "/" + TimerPlay.CongratsName));
+        Assert.Equal(LegacyRunTimer.NewRecordText, t.Text(LegacySceneParts.CanvasName + "/" + TimerPlay.CongratsName));
         Assert.True(t.Store.GetFloat(Timer.HighScorePlayKey) > 10f);
     }
 }

@@ -4,10 +4,8 @@ public class SwipeDetectorHaraiGoshi : ThreeStageSwipeGame
     public static readonly SwipeZone StageOneZone = SwipeZone.Left.CurrentY(1.65, 1.45).StartX(1.85, 1.55);
     public static readonly SwipeZone StageTwoZone = SwipeZone.Up.StartX(2, 1.8).StartY(2.35, 1.7);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(2.4, 1.95).StartY(2.55, 1.9);
-    private static readonly SwipeZone[] s_finish = { FinishZone };
-    private static readonly SwipeZone[] s_stages = { StageOneZone, StageTwoZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
+    public SwipeDetectorHaraiGoshi() : base(StageOneZone, StageTwoZone, null, FinishZone) { }
 
     protected override void OnSwipe(SwipeDirection direction)
     {
@@ -17,6 +15,6 @@ public class SwipeDetectorHaraiGoshi : ThreeStageSwipeGame
             WrongSwipe();
             return;
         }
-        StandardSwipe(direction, StageOneZone, StageTwoZone, s_finish);
+        StandardSwipe(direction);
     }
 }

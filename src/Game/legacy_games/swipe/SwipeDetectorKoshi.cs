@@ -5,12 +5,8 @@ public class SwipeDetectorKoshi : ThreeStageSwipeGame
     public static readonly SwipeZone StageTwoZone = SwipeZone.Up.StartX(1.91, 1.74).StartY(2.55, 2.05);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(1.78, 1.58).StartY(3, 2.2).DropsMoreThan(2.52, 3.2);
     public static readonly SwipeZone FarFinishZone = SwipeZone.Down.StartX(1.45, 1.37).StartY(3, 2.2).DropsMoreThan(2.52, 5);
-    private static readonly SwipeZone[] s_finish = { FinishZone, FarFinishZone };
-    private static readonly SwipeZone[] s_stages = { StageOneZone, StageTwoZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
+    public SwipeDetectorKoshi() : base(StageOneZone, StageTwoZone, null, FinishZone, FarFinishZone) { }
 
     protected override bool StageTwoWarnsAlways => true;
-
-    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction, StageOneZone, StageTwoZone, s_finish);
 }

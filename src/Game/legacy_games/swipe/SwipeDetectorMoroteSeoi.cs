@@ -4,10 +4,6 @@ public class SwipeDetectorMoroteSeoi : ThreeStageSwipeGame
     public static readonly SwipeZone StageOneZone = SwipeZone.Left.CurrentY(1.7, 1.5).StartX(1.86, 1.65);
     public static readonly SwipeZone StageTwoZone = SwipeZone.Up.StartX(2.1, 1.8).StartY(2.55, 1.9);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(2, 1.7).StartY(2.4, 1.9);
-    private static readonly SwipeZone[] s_finish = { FinishZone };
-    private static readonly SwipeZone[] s_stages = { StageOneZone, StageTwoZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
-
-    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction, StageOneZone, StageTwoZone, s_finish);
+    public SwipeDetectorMoroteSeoi() : base(StageOneZone, StageTwoZone, null, FinishZone) { }
 }

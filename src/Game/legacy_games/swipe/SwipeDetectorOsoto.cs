@@ -4,12 +4,8 @@ public class SwipeDetectorOsoto : TwoStageSwipeGame
     public static readonly SwipeZone StageOneZone = SwipeZone.Right.StartY(3.8, 3.2).StartX(2, 1.6);
     public static readonly SwipeZone LowStageOneZone = SwipeZone.Right.StartY(6.5, 4.5).StartX(2, 1.6);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(2.2, ZoneBound.Times(0.5)).StartY(2.05, 1.7);
-    private static readonly SwipeZone[] s_stageOne = { StageOneZone, LowStageOneZone };
-    private static readonly SwipeZone[] s_stages = { StageOneZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
+    public SwipeDetectorOsoto() : base(FinishZone, StageOneZone, LowStageOneZone) { }
 
     protected override SwipeLog DebugLog => SwipeLog.VerticalOnly;
-
-    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction, FinishZone, s_stageOne);
 }

@@ -4,14 +4,6 @@ public class SwipeDetectorSasaeTsurikomiAshi : ThreeStageSwipeGame
     public static readonly SwipeZone StageOneZone = SwipeZone.Left.CurrentY(2.2, 1.7).StartX(2.15, 1.85);
     public static readonly SwipeZone TapZone = SwipeZone.Tap.StartX(1.85, 1.65).StartY(3.4, 2.8);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(3, 2.5).StartY(2.55, 2);
-    private static readonly SwipeZone[] s_finish = { FinishZone };
-    private static readonly SwipeZone[] s_stages = { StageOneZone, TapZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
-
-    protected override void OnTouchBegan() => checkTouch();
-
-    public void checkTouch() => TapStage(TapZone);
-
-    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction, StageOneZone, null, s_finish);
+    public SwipeDetectorSasaeTsurikomiAshi() : base(StageOneZone, null, TapZone, FinishZone) { }
 }

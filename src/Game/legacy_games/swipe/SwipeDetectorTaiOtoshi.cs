@@ -4,14 +4,6 @@ public class SwipeDetectorTaiOtoshi : ThreeStageSwipeGame
     public static readonly SwipeZone StageOneZone = SwipeZone.Left.CurrentY(1.65, 1.45).StartX(1.8, 1.6);
     public static readonly SwipeZone TapZone = SwipeZone.Tap.StartX(2, 1.8).StartY(3.4, 2.55);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(2.25, 1.85).StartY(2.3, 1.7);
-    private static readonly SwipeZone[] s_finish = { FinishZone };
-    private static readonly SwipeZone[] s_stages = { StageOneZone, TapZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
-
-    protected override void OnTouchBegan() => checkTouch();
-
-    public void checkTouch() => TapStage(TapZone);
-
-    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction, StageOneZone, null, s_finish);
+    public SwipeDetectorTaiOtoshi() : base(StageOneZone, null, TapZone, FinishZone) { }
 }

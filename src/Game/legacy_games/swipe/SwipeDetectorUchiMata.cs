@@ -3,9 +3,8 @@ public class SwipeDetectorUchiMata : TwoStageSwipeGame
 {
     public static readonly SwipeZone StageOneZone = SwipeZone.Up.MovingRight().StartY(2.8, 2.05).StartX(2.05, 1.75);
     public static readonly SwipeZone FinishZone = SwipeZone.Down.StartX(2.2, ZoneBound.Times(0.5)).StartY(2.6, 1.9);
-    private static readonly SwipeZone[] s_stages = { StageOneZone, FinishZone };
 
-    public override IReadOnlyList<SwipeZone> ThrowStages => s_stages;
+    public SwipeDetectorUchiMata() : base(FinishZone, StageOneZone) { }
 
     protected override SwipeLog DebugLog => SwipeLog.VerticalOnly;
 

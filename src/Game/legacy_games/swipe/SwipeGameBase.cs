@@ -353,6 +353,28 @@ public abstract class ModeSwipeGame : SwipeGameBase
 /// <summary>A throw in two stages: stage 1, then the finish ("Take 003"); "Take 004" returns.</summary>
 public abstract class TwoStageSwipeGame : ModeSwipeGame
 {
+    private readonly SwipeZone[] m_stageOne;
+    private readonly SwipeZone? m_finish;
+    private readonly SwipeZone[] m_stages;
+
+    /// <summary>A member that reacts to nothing.</summary>
+    protected TwoStageSwipeGame()
+    {
+        m_stageOne = Array.Empty<SwipeZone>();
+        m_stages = Array.Empty<SwipeZone>();
+    }
+
+    /// <param name="finish">The finishing swipe's zone.</param>
+    /// <param name="stageOne">Stage 1's zones, all of one direction; the first is the one a player swipes.</param>
+    protected TwoStageSwipeGame(SwipeZone finish, params SwipeZone[] stageOne)
+    {
+        m_finish = finish;
+        m_stageOne = stageOne;
+        m_stages = new[] { stageOne[0], finish };
+    }
+
+    public override IReadOnlyList<SwipeZone> ThrowStages => m_stages;
+
     protected override string FinishClip => LegacyClips.Take003;
     protected override string ReturnClip => LegacyClips.Take004;
     protected override bool ReadyToFinish => setti1;
@@ -360,19 +382,22 @@ public abstract class TwoStageSwipeGame : ModeSwipeGame
     /// <summary>Two-stage members stay at stage 1, so another finishing swipe plays the finish again.</summary>
     protected override void FreePlayAfterFinish() { }
 
+    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction);
+
     /// <summary>
     /// The common rules: a swipe of the stage-1 direction in a stage-1 zone, the opposite direction and upward
     /// swipes wrong, a downward one in the finish zone.
     /// </summary>
-    protected void StandardSwipe(SwipeDirection direction, SwipeZone finish, params SwipeZone[] stageOne)
+    protected void StandardSwipe(SwipeDirection direction)
     {
-        if (direction == stageOne[0].Direction)
+        if (m_stageOne.Length == 0 || m_finish is null) return;
+        if (direction == m_stageOne[0].Direction)
         {
-            if (InsideAny(stageOne)) StageOne();
+            if (InsideStageOne()) StageOne();
         }
         else if (direction == SwipeDirection.Down)
         {
-            if (Inside(finish)) SwipeSucceedDown();
+            if (Inside(m_finish)) SwipeSucceedDown();
         }
         else
         {
@@ -380,11 +405,37 @@ public abstract class TwoStageSwipeGame : ModeSwipeGame
         }
     }
 
-    protected bool InsideAny(SwipeZone[] zones)
+    protected bool InsideStageOne()
     {
-        foreach (var zone in zones) if (Inside(zone)) return true;
+        foreach (var zone in m_stageOne) if (Inside(zone)) return true;
         return false;
     }
+}
+
+/// <summary>
+/// The low reaps that push to the left (kosoto gari, kouchi gari): a valid stage-1 swipe passes the stage-1
+/// toggle of <see cref="OnSwipeLeft"/> first, and a right swipe rewinds once more in <see cref="OnSwipeRight"/>
+/// before it counts as wrong.
+/// </summary>
+public abstract class LeftToggleSwipeGame : TwoStageSwipeGame
+{
+    protected LeftToggleSwipeGame(SwipeZone finish, SwipeZone stageOne) : base(finish, stageOne) { }
+
+    protected override void OnSwipe(SwipeDirection direction)
+    {
+        if (direction == SwipeDirection.Left && InsideStageOne())
+        {
+            OnSwipeLeft();
+            StageOne();
+            return;
+        }
+        if (direction == SwipeDirection.Right) OnSwipeRight();
+        StandardSwipe(direction);
+    }
+
+    public void OnSwipeLeft() => ToggleStageOne();
+
+    public void OnSwipeRight() => Rewind(LegacyClips.Take002);
 }
 
 /// <summary>A throw in three stages: stage 1, stage 2 (a swipe or a tap), then the finish ("Take 004"); "Take 005" returns.</summary>
@@ -392,6 +443,27 @@ public abstract class ThreeStageSwipeGame : ModeSwipeGame
 {
     public bool setti2;
     public SceneObject? correct3;
+
+    private readonly SwipeZone m_stageOne;
+    private readonly SwipeZone? m_stageTwo;
+    private readonly SwipeZone? m_tap;
+    private readonly SwipeZone[] m_finish;
+    private readonly SwipeZone[] m_stages;
+
+    /// <param name="stageOne">Stage 1's zone.</param>
+    /// <param name="stageTwo">Stage 2's zone when it is swiped; none for a tap stage.</param>
+    /// <param name="tap">Stage 2's zone when it is tapped.</param>
+    /// <param name="finish">The finishing swipe's zones; the first is the one a player swipes.</param>
+    protected ThreeStageSwipeGame(SwipeZone stageOne, SwipeZone? stageTwo, SwipeZone? tap, params SwipeZone[] finish)
+    {
+        m_stageOne = stageOne;
+        m_stageTwo = stageTwo;
+        m_tap = tap;
+        m_finish = finish;
+        m_stages = new[] { stageOne, stageTwo ?? tap!, finish[0] };
+    }
+
+    public override IReadOnlyList<SwipeZone> ThrowStages => m_stages;
 
     protected override string FinishClip => LegacyClips.Take004;
     protected override string ReturnClip => LegacyClips.Take005;
@@ -418,8 +490,26 @@ public abstract class ThreeStageSwipeGame : ModeSwipeGame
         Show(wrong, true);
     }
 
+    protected override void OnTouchBegan()
+    {
+        if (m_tap is not null) checkTouch();
+    }
+
+    /// <summary>
+    /// The tap stage of the members that have one: a touch that begins in its zone while stage 1 is passed.
+    /// Stage 1 is cleared, so a new stage-1 swipe starts over.
+    /// </summary>
+    public void checkTouch()
+    {
+        if (m_tap is null || !peli || !setti1 || !Inside(m_tap)) return;
+        setti2 = true;
+        PlayForward(LegacyClips.Take003);
+        StageTwoMarks();
+        setti1 = false;
+    }
+
     /// <summary>Stage 2 by swipe: after stage 1 its clip and marks; before it a wrong swipe in place.</summary>
-    protected void StageTwo(bool warnAlways = false)
+    protected void StageTwo()
     {
         if (!setti1)
         {
@@ -429,18 +519,7 @@ public abstract class ThreeStageSwipeGame : ModeSwipeGame
         setti2 = true;
         PlayForward(LegacyClips.Take003);
         StageTwoMarks();
-        if (warnAlways || World.Settings.HasKey(LoadLevel.LearnGameKey)) VHS.AdvanceSequence();
-    }
-
-    /// <summary>Stage 2 by tap: a touch that begins in the zone while stage 1 is passed. Stage 1 is cleared, so a new stage-1 swipe starts over.</summary>
-    protected void TapStage(SwipeZone zone)
-    {
-        if (!peli || !setti1) return;
-        if (!Inside(zone)) return;
-        setti2 = true;
-        PlayForward(LegacyClips.Take003);
-        StageTwoMarks();
-        setti1 = false;
+        if (StageTwoWarnsAlways || World.Settings.HasKey(LoadLevel.LearnGameKey)) VHS.AdvanceSequence();
     }
 
     private void StageTwoMarks()
@@ -451,30 +530,32 @@ public abstract class ThreeStageSwipeGame : ModeSwipeGame
         Show(wrong, false);
     }
 
+    protected override void OnSwipe(SwipeDirection direction) => StandardSwipe(direction);
+
     /// <summary>
     /// The common rules: stage 1 in its zone, stage 2 in its zone (when the member swipes it), the finish in a
     /// finish zone, and a swipe against the stage-1 direction wrong.
     /// </summary>
-    protected void StandardSwipe(SwipeDirection direction, SwipeZone stageOne, SwipeZone? stageTwo, params SwipeZone[] finish)
+    protected void StandardSwipe(SwipeDirection direction)
     {
-        if (direction == stageOne.Direction)
+        if (direction == m_stageOne.Direction)
         {
-            if (Inside(stageOne)) StageOne();
+            if (Inside(m_stageOne)) StageOne();
         }
-        else if (stageTwo is not null && direction == stageTwo.Direction)
+        else if (m_stageTwo is not null && direction == m_stageTwo.Direction)
         {
-            if (Inside(stageTwo)) StageTwo(StageTwoWarnsAlways);
+            if (Inside(m_stageTwo)) StageTwo();
         }
         else if (direction == SwipeDirection.Down)
         {
-            foreach (var zone in finish)
+            foreach (var zone in m_finish)
             {
                 if (!Inside(zone)) continue;
                 SwipeSucceedDown();
                 break;
             }
         }
-        else if (direction == Opposite(stageOne.Direction))
+        else if (direction == Opposite(m_stageOne.Direction))
         {
             WrongSwipe();
         }
