@@ -8,6 +8,9 @@ namespace Host;
 /// <summary>Builds a world with the game's scenes and runs it frame by frame, printing the log.</summary>
 public sealed class GameHost
 {
+    /// <summary>Game seconds a run of the built-in player lasts at most when it does not finish.</summary>
+    public const double DefaultPlayerSeconds = 180.0;
+
     private readonly HostOptions _options;
     private readonly TextWriter _out;
 
@@ -48,7 +51,7 @@ public sealed class GameHost
         using var legacy = LegacyRun.Start(_options, _out, out bool serviceFailed);
         if (serviceFailed) return 2;
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
-        var table = legacy?.Scenes ?? GameScenes.Create();
+        var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
         using (var world = new World(new WorldOptions
         {
@@ -68,7 +71,10 @@ public sealed class GameHost
             var player = script is null ? null : new ScriptPlayer(world, script, _out);
             var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
             var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
+            if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
             exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds);
+            // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
+            if (!world.QuitRequested) world.SetPause(true);
             world.Settings.Save();
         }
         return exitCode;
@@ -77,7 +83,8 @@ public sealed class GameHost
     private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds)
     {
         float dt = 1f / _options.FrameRate;
-        double limit = _options.Seconds ?? (player is null ? defaultSeconds ?? 10.0 : double.PositiveInfinity);
+        double limit = _options.Seconds
+            ?? (player is not null ? double.PositiveInfinity : defaultSeconds ?? (defaultPlayer is not null ? DefaultPlayerSeconds : 10.0));
         var clock = Stopwatch.StartNew();
         while (!world.QuitRequested)
         {
@@ -96,12 +103,19 @@ public sealed class GameHost
                 }
             }
             defaultPlayer?.Issue();
+            if (defaultPlayer is not null && _options.Seconds is null && defaultPlayer.Finished)
+            {
+                _out.WriteLine($"throwsmith: the built-in player has finished at {world.Time.Time:0.00} s");
+                break;
+            }
             legacyPlayer?.Issue();
             world.Step(dt);
             if (_options.RealTime)
             {
                 double ahead = world.Time.RealTime - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // --realtime paces the frames to the wall clock: the program waits between frames, never inside one
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
             }
         }
         if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");

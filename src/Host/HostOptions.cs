@@ -17,6 +17,8 @@ public sealed class HostOptions
     public bool Legacy { get; set; }
     /// <summary>Runs the legacy score service for the run.</summary>
     public bool ScoreService { get; set; }
+    /// <summary>After the practice throw, load the sensor lab over the main scene and play it.</summary>
+    public bool SensorLab { get; set; }
     /// <summary>With --import-texts: the text sheet to read and the table asset to write.</summary>
     public string? ImportSheetPath { get; set; }
     public string? ImportAssetPath { get; set; }
@@ -37,6 +39,8 @@ public sealed class HostOptions
           --legacy        play the older generation's scenes from their home
           --score-service run the legacy score service on 127.0.0.1 for the run (scores in
                           services/legacy_scores.sqlite under the data folder)
+          --sensor-lab    after the practice throw, load the sensor lab and play it: connect the simulated
+                          sensor, record and sample for 2 s, take a picture in each format, reconnect
           --import-texts SHEET ASSET
                           build the text table asset from the text sheet and exit, e.g.
                           --import-texts content/text/texts.tsv content/text/localization.json
@@ -82,6 +86,7 @@ public sealed class HostOptions
                 case "--quiet": o.Quiet = true; break;
                 case "--legacy": o.Legacy = true; break;
                 case "--score-service": o.ScoreService = true; break;
+                case "--sensor-lab": o.SensorLab = true; break;
                 case "--import-texts":
                     o.ImportSheetPath = Next();
                     o.ImportAssetPath = Next();

@@ -45,7 +45,9 @@ public sealed class LegacyPlayer
             if (_wait.Condition is { } condition && !condition())
             {
                 // Waiting on the network is waiting in wall time, as a person would.
+#pragma warning disable RS0030 // the program waits between frames, never inside one, as --realtime does
                 if (_wait.Paced) Thread.Sleep(TimeSpan.FromSeconds(_world.Time.UnscaledDeltaTime));
+#pragma warning restore RS0030
                 if (!_wait.TimedOut(_world)) return;
                 Say($"gives up waiting: {_wait.What}");
                 _done = true;
@@ -166,7 +168,8 @@ public sealed class LegacyPlayer
         var manager = _world.FindObjectOfType<LeaderboardManager>();
         var clock = Stopwatch.StartNew();
         yield return Until(() => manager is null || manager._instantiatedRows.Count > 0 || Shown(manager.NoInternet) || clock.Elapsed.TotalSeconds > ListWaitSeconds,
-            "the score list", double.PositiveInfinity) with { Paced = true };
+            "the score list", double.PositiveInfinity) with
+        { Paced = true };
         if (manager is null) Say("there is no score list");
         else if (Shown(manager.NoInternet)) Say("the score list shows: No internet connection");
         else if (manager._instantiatedRows.Count == 0) Say("the score list shows no rows");
@@ -202,7 +205,7 @@ public sealed class LegacyPlayer
         return null;
     }
 
-    private string Row(SceneObject row)
+    private static string Row(SceneObject row)
     {
         var cells = row.GetComponent<RowManager>();
         string rank = cells?.Rank?.GetComponent<TextGraphic>()?.Text ?? "";

@@ -1,9 +1,8 @@
 using Platform.Core;
 using Platform.Services;
-using Platform.Storage;
 using Platform.Web;
-using Throwsmith.ScoreService;
 using Throwsmith.Scenes;
+using Throwsmith.ScoreService;
 
 namespace Host;
 

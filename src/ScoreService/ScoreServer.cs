@@ -19,8 +19,8 @@ public sealed class ScoreServerOptions
     public string? DatabasePath { get; init; }
     /// <summary>Where the service's own lines go.</summary>
     public Action<string>? Log { get; init; }
-    /// <summary>The clock of the "created" stamps.</summary>
-    public Func<DateTime>? UtcNow { get; init; }
+    /// <summary>The clock of the "created" stamps; the system's unless given.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
 
 /// <summary>
@@ -40,16 +40,16 @@ public sealed class ScoreServer : IDisposable
     private readonly WebApplication _app;
     private readonly IScoreStore _store;
     private readonly Action<string> _log;
-    private readonly Func<DateTime> _now;
+    private readonly TimeProvider _clock;
     private readonly List<RecordedRequest> _requests = new();
     private bool _stopped;
 
-    private ScoreServer(WebApplication app, IScoreStore store, Action<string> log, Func<DateTime> now)
+    private ScoreServer(WebApplication app, IScoreStore store, Action<string> log, TimeProvider clock)
     {
         _app = app;
         _store = store;
         _log = log;
-        _now = now;
+        _clock = clock;
     }
 
     /// <summary>The service's address, such as http://127.0.0.1:41234.</summary>
@@ -68,7 +68,7 @@ public sealed class ScoreServer : IDisposable
     {
         options ??= new ScoreServerOptions();
         var log = options.Log ?? (_ => { });
-        IScoreStore store = options.DatabasePath is { Length: > 0 } path ? new SqliteScoreStore(path, log) : new MemoryScoreStore();
+        IScoreStore store = options.DatabasePath is { Length: > 0 } path ? new SqliteScoreStore(path, log, options.Clock) : new MemoryScoreStore();
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
@@ -76,7 +76,7 @@ public sealed class ScoreServer : IDisposable
             k.AddServerHeader = false;
         });
         var app = builder.Build();
-        var server = new ScoreServer(app, store, log, options.UtcNow ?? (() => DateTime.UtcNow));
+        var server = new ScoreServer(app, store, log, options.Clock);
         app.Run(server.Handle);
         try
         {
@@ -166,7 +166,7 @@ public sealed class ScoreServer : IDisposable
         if (query.Score != 0.0)
         {
             if (!query.TryValidatePost(out var problem)) return (400, Error(problem));
-            var kept = _store.Add(list, query.UserId, query.CountryCode.ToUpperInvariant(), query.Score, _now());
+            var kept = _store.Add(list, query.UserId, query.CountryCode.ToUpperInvariant(), query.Score, _clock.GetUtcNow().UtcDateTime);
             _log(string.Create(CultureInfo.InvariantCulture, $"ScoreService | kept score {kept.Id} of {kept.Score} s in '{list}'"));
         }
         return (200, ScoreList(_store.Best(list, query.MaxResults)));

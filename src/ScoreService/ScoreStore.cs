@@ -51,12 +51,12 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
 
-    public SqliteScoreStore(string path, Action<string> log)
+    public SqliteScoreStore(string path, Action<string> log, TimeProvider clock)
     {
         Path = path;
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        _connection = TryOpen(path, out var problem) ?? Reopen(path, problem!, log);
+        _connection = TryOpen(path, out var problem) ?? Reopen(path, problem!, log, clock);
     }
 
     public string Path { get; }
@@ -98,9 +98,9 @@ public sealed class SqliteScoreStore : IScoreStore
         }
     }
 
-    private static SqliteConnection Reopen(string path, string problem, Action<string> log)
+    private static SqliteConnection Reopen(string path, string problem, Action<string> log, TimeProvider clock)
     {
-        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".damaged-" + clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         foreach (var suffix in new[] { "", "-journal", "-wal", "-shm" })
             if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
         log($"ScoreService | the score file '{path}' cannot be read ({problem}); moved aside to '{aside}', starting empty");

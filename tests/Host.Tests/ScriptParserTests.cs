@@ -1,5 +1,4 @@
 using System.Numerics;
-using Host;
 
 namespace Host.Tests;
 

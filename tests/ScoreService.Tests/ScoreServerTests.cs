@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http;
 using System.Text;
 using System.Text.Json;
 using Throwsmith.ScoreService;
@@ -12,6 +11,12 @@ public sealed class ServerFixture : IDisposable
     public ScoreServer Server { get; } = ScoreServer.Start();
 
     public void Dispose() => Server.Stop();
+}
+
+/// <summary>A clock that stands still.</summary>
+public sealed class FixedClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
 }
 
 /// <summary>Synchronous HTTP for the tests: a request's status, body and content type.</summary>
@@ -54,8 +59,10 @@ public class ScoreServerTests : IClassFixture<ServerFixture>
 
     private static JsonElement[] Rows(string body) => JsonDocument.Parse(body).RootElement.GetProperty("scores").EnumerateArray().ToArray();
 
+    private static int s_posted;
+
     /// <summary>A time no other test of the class posts, as the class shares its service.</summary>
-    private static double Unique(double seconds) => seconds + Random.Shared.Next(1, 1000) / 1e6;
+    private static double Unique(double seconds) => seconds + Interlocked.Increment(ref s_posted) / 1e6;
 
     public static TheoryData<string, string, int> Requests => new()
     {
@@ -104,7 +111,7 @@ public class ScoreServerTests : IClassFixture<ServerFixture>
     [Fact]
     public void A_post_is_kept_with_its_ids_and_date_and_the_reply_lists_the_best_times_ranked_with_ties_to_the_earlier()
     {
-        using var server = ScoreServer.Start(new ScoreServerOptions { UtcNow = () => new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc) });
+        using var server = ScoreServer.Start(new ScoreServerOptions { Clock = new FixedClock(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero)) });
         string Answer(string body) => Http.Post(server.ScoresUrl, body);
         foreach (var t in new[] { 30.0, 10.0, 20.0, 10.0 }) Answer(Post(t, user: Player, country: "se"));
         var rows = Rows(Answer(Post(0, max: 3)));

@@ -1,13 +1,12 @@
 using Platform.Core;
 using Quillbrook;
 
-namespace Throwsmith.Scenes
-{
-    /// <summary>The framework's kernel scene, loaded on top by a scene parent: for now its menu service.</summary>
-    public static class KernelScene
-    {
-        public const string Name = MenuService.KernelSceneName;
+namespace Throwsmith.Scenes;
 
-        public static void Build(Scene scene) => scene.CreateObject("MenuService").AddComponent<MenuService>();
-    }
+/// <summary>The framework's kernel scene, loaded on top by a scene parent: for now its menu service.</summary>
+public static class KernelScene
+{
+    public const string Name = MenuService.KernelSceneName;
+
+    public static void Build(Scene scene) => scene.CreateObject("MenuService").AddComponent<MenuService>();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -21,6 +22,7 @@ public sealed class AnimationClip
     public string Name { get; }
 
     /// <summary>Seconds.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float length { get; }
 
     /// <summary>Number of animated bone paths.</summary>

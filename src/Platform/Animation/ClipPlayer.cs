@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Core;
 using Platform.Transforms;
@@ -39,9 +40,11 @@ public sealed class ClipState
 
     public string Name { get; }
     public AnimationClip Clip { get; }
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float length => Clip.length;
 
     /// <summary>Seconds into the clip; negative speed runs it toward 0.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float time
     {
         get => _time;
@@ -52,6 +55,7 @@ public sealed class ClipState
         }
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float normalizedTime
     {
         get => length > 0f ? _time / length : 0f;
@@ -63,6 +67,7 @@ public sealed class ClipState
     }
 
     /// <summary>Negative plays backwards.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float speed
     {
         get => _speed;
@@ -76,6 +81,7 @@ public sealed class ClipState
     internal void SetTime(float value) => _time = float.IsFinite(value) ? value : 0f;
 
     /// <summary>True: wraps at its ends. False: stops at the end it runs to, holding that pose.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public bool loop { get; set; }
 
     public bool IsPlaying => Playing;
@@ -146,6 +152,7 @@ public sealed class ClipPlayer : Component
     internal long LastSystemFrame = -1;
 
     /// <summary>Plays the default clip whenever the component is enabled.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public bool playAutomatically = true;
 
     /// <summary>The default clip: set here, else the first one added.</summary>

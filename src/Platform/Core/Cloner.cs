@@ -5,12 +5,25 @@ using Platform.Transforms;
 namespace Platform.Core;
 
 /// <summary>
+/// Marks an authored record class that components hold as their own data (tween settings, a sequence, an event
+/// binding). Copying an object copies such records with it instead of sharing them: each record once per copy,
+/// by a new record (its constructor runs) whose fields are copied like a component's; fields marked
+/// <see cref="NonSerializedAttribute"/> are run-time state and keep the new record's values. Asset classes
+/// (templates shared by many objects) carry no mark and stay shared.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class AuthoredRecordAttribute : Attribute { }
+
+/// <summary>
 /// Copies a template hierarchy. Component fields are copied; references to objects, components or
-/// transforms inside the template are remapped to their copies; arrays and lists are copied, not shared.
+/// transforms inside the template are remapped to their copies; arrays and lists are copied, not shared;
+/// authored records (<see cref="AuthoredRecordAttribute"/>) are copied, other objects are shared.
 /// </summary>
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> RecordFieldCache = new();
+    private static readonly Dictionary<Type, bool> RecordTypes = new();
 
     public static SceneObject Clone(World world, SceneObject template, SceneObject? parent, bool worldPositionStays)
     {
@@ -105,26 +118,58 @@ internal static class Cloner
             foreach (var item in (IList)value) list.Add(item is null ? null : MapValue(item, item.GetType(), map));
             return list;
         }
+        if (IsAuthoredRecord(type))
+            return map.TryGetValue(value, out var copied) ? copied : CopyRecord(value, type, map);
         return value;
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static object CopyRecord(object source, Type type, Dictionary<object, object> map)
     {
-        lock (FieldCache)
+        var copy = Activator.CreateInstance(type, nonPublic: true)!;
+        map[source] = copy; // before the fields, so records that point at each other stay one copy each
+        foreach (var f in RecordFieldsOf(type))
         {
-            if (FieldCache.TryGetValue(type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            var value = f.GetValue(source);
+            f.SetValue(copy, value is null ? null : MapValue(value, f.FieldType, map));
+        }
+        return copy;
+    }
+
+    private static bool IsAuthoredRecord(Type type)
+    {
+        if (!type.IsClass) return false;
+        lock (RecordTypes)
+        {
+            if (!RecordTypes.TryGetValue(type, out bool marked))
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
-                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    list.Add(f);
-                }
+                marked = type.IsDefined(typeof(AuthoredRecordAttribute), inherit: true);
+                RecordTypes[type] = marked;
             }
+            return marked;
+        }
+    }
+
+    // A record's fields up to object, run-time state left out.
+    private static FieldInfo[] RecordFieldsOf(Type type) =>
+        CachedFields(RecordFieldCache, type, typeof(object), static f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false));
+
+    // A component's fields below Component: read-only ones only when they hold a copied list, array or record.
+    private static FieldInfo[] FieldsOf(Type type) =>
+        CachedFields(FieldCache, type, typeof(Component), static f =>
+            (!f.IsInitOnly || f.FieldType.IsArray || IsList(f.FieldType) || IsAuthoredRecord(f.FieldType))
+            && !typeof(Delegate).IsAssignableFrom(f.FieldType));
+
+    private static FieldInfo[] CachedFields(Dictionary<Type, FieldInfo[]> cache, Type type, Type stop, Func<FieldInfo, bool> keep)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != stop; t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (keep(f)) list.Add(f);
             fields = list.ToArray();
-            FieldCache[type] = fields;
+            cache[type] = fields;
             return fields;
         }
     }

@@ -10,12 +10,23 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>Keeps every entry; tests read it.</summary>
+/// <summary>
+/// Keeps every entry; tests read it. Entries may arrive from any thread: <see cref="Entries"/> is a copy
+/// taken under the sink's lock, so a reader never sees a list that is being added to.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    public List<LogEntry> Entries { get; } = new();
+    private readonly List<LogEntry> _entries = new();
 
-    public void Write(in LogEntry entry) => Entries.Add(entry);
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_entries) return _entries.ToArray(); }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+    }
 
     public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
     public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
@@ -24,7 +35,10 @@ public sealed class MemoryLogSink : ILogSink
     public bool Contains(LogLevel level, string text) =>
         Entries.Any(e => e.Level == level && e.Text.Contains(text, StringComparison.Ordinal));
     public int Count(string text) => Entries.Count(e => e.Text.Contains(text, StringComparison.Ordinal));
-    public void Clear() => Entries.Clear();
+    public void Clear() { lock (_entries) _entries.Clear(); }
+
+    /// <summary>Drops the entries that match; how many it dropped.</summary>
+    public int RemoveAll(Predicate<LogEntry> match) { lock (_entries) return _entries.RemoveAll(match); }
 }
 
 /// <summary>Writes each entry as one line to a text writer (the program uses the console).</summary>
@@ -41,7 +55,11 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
     }
 }
 
-/// <summary>A world's log: texts exactly as the game gives them, fanned out to sinks.</summary>
+/// <summary>
+/// A world's log: texts exactly as the game gives them, fanned out to sinks. Lines may come from any
+/// thread (the sensor library's callbacks, file writers): each entry is handed to every sink under one
+/// lock, so a sink sees whole entries one at a time, in the order they were written.
+/// </summary>
 public sealed class Logger
 {
     private readonly List<ILogSink> _sinks = new();
@@ -88,13 +106,20 @@ public static class Log
     {
         var world = World.Current;
         if (world is not null) world.Logger.Error(source, exception);
-        else Console.Error.WriteLine($"[no world] {LogLevel.Error}: {source}: {exception}");
+        else WriteWithoutWorld($"[no world] {LogLevel.Error}: {source}: {exception}");
     }
 
     public static void Write(LogLevel level, string text)
     {
         var world = World.Current;
         if (world is not null) world.Logger.Write(level, text);
-        else Console.Error.WriteLine($"[no world] {level}: {text}");
+        else WriteWithoutWorld($"[no world] {level}: {text}");
+    }
+
+    private static void WriteWithoutWorld(string line)
+    {
+#pragma warning disable RS0030 // with no world there is no log to write to; the line still reaches the developer
+        Console.Error.WriteLine(line);
+#pragma warning restore RS0030
     }
 }

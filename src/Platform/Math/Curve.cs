@@ -1,5 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Platform.Numerics;
 
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the fields are the keys of the authored clips' stored curves")]
 public struct Keyframe
 {
     public float time;
@@ -13,7 +18,9 @@ public struct Keyframe
     }
 }
 
-/// <summary>A keyframed curve: Hermite between keys, clamped to the end values outside them.</summary>
+/// <summary>A keyframed curve: Hermite between keys, clamped to the end values outside them.
+/// Its plain-record form is the list of its keys.</summary>
+[JsonConverter(typeof(CurveJsonConverter))]
 public sealed class Curve
 {
     private Keyframe[] _keys;
@@ -24,12 +31,14 @@ public sealed class Curve
         Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time));
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public Keyframe[] keys
     {
         get => (Keyframe[])_keys.Clone();
         set { _keys = (Keyframe[])value.Clone(); Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time)); }
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public int length => _keys.Length;
 
     public static Curve Linear(float t0, float v0, float t1, float v1)
@@ -57,4 +66,14 @@ public sealed class Curve
         float h00 = 2 * s3 - 3 * s2 + 1, h10 = s3 - 2 * s2 + s, h01 = -2 * s3 + 3 * s2, h11 = s3 - s2;
         return h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
     }
+}
+
+/// <summary>Writes a curve as its key list and reads it back (sorted by time).</summary>
+public sealed class CurveJsonConverter : JsonConverter<Curve>
+{
+    public override Curve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        new(JsonSerializer.Deserialize<Keyframe[]>(ref reader, options) ?? Array.Empty<Keyframe>());
+
+    public override void Write(Utf8JsonWriter writer, Curve value, JsonSerializerOptions options) =>
+        JsonSerializer.Serialize(writer, value.keys, options);
 }

@@ -7,12 +7,14 @@ namespace Platform.UI;
 /// added or removed by a listener takes effect from the next invoke. Persistent listeners stand for bindings
 /// made by the scene's authored data: they run first and survive <see cref="RemoveAllListeners"/>.
 /// </summary>
+/// <remarks>An authored record holding an event copies its persistent listeners with it; the listeners added at
+/// run time stay with the original.</remarks>
 public abstract class UiEventBase<TListener> where TListener : Delegate
 {
     private readonly List<TListener> _persistent = new();
-    private readonly List<TListener> _listeners = new();
-    private TListener[] _snapshot = Array.Empty<TListener>();
-    private bool _dirty;
+    [NonSerialized] private readonly List<TListener> _listeners = new();
+    [NonSerialized] private TListener[] _snapshot = Array.Empty<TListener>();
+    [NonSerialized] private bool _dirty = true;
 
     public int ListenerCount => _listeners.Count;
     public int PersistentListenerCount => _persistent.Count;
@@ -54,7 +56,8 @@ public abstract class UiEventBase<TListener> where TListener : Delegate
     {
         if (_dirty)
         {
-            var all = new TListener[_persistent.Count + _listeners.Count];
+            int count = _persistent.Count + _listeners.Count;
+            var all = count == 0 ? Array.Empty<TListener>() : new TListener[count];
             _persistent.CopyTo(all, 0);
             _listeners.CopyTo(all, _persistent.Count);
             _snapshot = all;

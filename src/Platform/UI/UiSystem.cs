@@ -460,6 +460,36 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Visits every drawn UI object in drawing order (canvases by sort order, parents before children) with
+    /// its frame; a subtree faded to nothing by its canvas groups is skipped.
+    /// </summary>
+    internal void VisitDrawn(IUiVisitor visitor)
+    {
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            UiLayout.Enter(default, canvas.SceneObject, canvas, out var frame);
+            VisitDrawn(canvas.SceneObject, frame, visitor);
+        }
+    }
+
+    private static void VisitDrawn(SceneObject obj, in UiFrame frame, IUiVisitor visitor)
+    {
+        if (frame.Alpha <= 0f) return;
+        visitor.Visit(obj, frame);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!Drawn(child)) continue;
+            UiLayout.Enter(frame, child, null, out var childFrame);
+            VisitDrawn(child, childFrame, visitor);
+        }
+    }
+
     // ---------- presses by path ----------
 
     /// <summary>
@@ -710,4 +740,10 @@ public sealed class UiSystem
             case EventTriggerType.Cancel: ((ICancelHandler)c).OnCancel(data); break;
         }
     }
+}
+
+/// <summary>Sees each drawn UI object with where it is on screen.</summary>
+internal interface IUiVisitor
+{
+    void Visit(SceneObject obj, in UiFrame frame);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Http;
 
 namespace Platform.Web;
 
@@ -8,8 +7,9 @@ namespace Platform.Web;
 /// frame and reads the outcome on the main thread once it is done. The request sets no header of its own (a body
 /// goes without a content type). It fails with <see cref="WebRequestResult.ConnectionError"/> when no answer comes
 /// within <see cref="Timeout"/> of wall time, and stops reading a body at <see cref="MaxResponseBytes"/>.
+/// Disposing it gives up on an answer still to come.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : IDisposable
 {
     public const int DefaultMaxResponseBytes = 64 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
@@ -58,7 +58,12 @@ public sealed class WebRequest
         int limit = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
         _task = Task.Run(() => Run(timeout, limit));
         // In flight until the outcome can be read.
-        _task.ContinueWith(static (_, state) => { var r = (WebRequest)state!; r._owner.Untrack(r); }, this, TaskScheduler.Default);
+        _task.ContinueWith(static (_, state) =>
+        {
+            var r = (WebRequest)state!;
+            r._owner.Untrack(r);
+            r._abort.Dispose();
+        }, this, TaskScheduler.Default);
     }
 
     /// <summary>Gives up on the answer; the request ends as a connection error.</summary>
@@ -66,6 +71,12 @@ public sealed class WebRequest
     {
         try { _abort.Cancel(); }
         catch (ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        if (_task is null) _abort.Dispose();
+        else Abort();
     }
 
     private async Task<Outcome> Run(TimeSpan timeout, int limit)

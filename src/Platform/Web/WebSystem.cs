@@ -1,4 +1,3 @@
-using System.Net.Http;
 using Platform.Core;
 using Platform.Web;
 

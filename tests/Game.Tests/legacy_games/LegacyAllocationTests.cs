@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throwsmith.Scenes;
 
 namespace Game.Tests.LegacyGames;
 

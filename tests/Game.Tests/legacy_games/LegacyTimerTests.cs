@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Platform.Core;
 using Platform.UI;
 using Throwsmith.Scenes;
 
@@ -158,7 +157,7 @@ public class LegacyTimerTests : IClassFixture<ScoreServiceFixture>
     [Fact]
     public void The_row_timer_starts_the_runner_s_sequence_once_when_its_countdown_ends()
     {
-        using var t = new TrainerScene(beforeStart: w => TrainerScene.AddProfile(w));
+        using var t = new TrainerScene();
         int starts = 0;
         VimoHelpSequence.SequenceManager.onSequenceStart += _ => starts++;
         t.Runner.SelectSequence((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);

@@ -1,6 +1,5 @@
 using Platform.Core;
 using Platform.UI;
-using Quillbrook.UI;
 using R3;
 using Throwsmith.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Animation;
-using Platform.Core;
 using Platform.UI;
 
 namespace Game.Tests.LegacyGames;

@@ -1,10 +1,8 @@
-using System.Text;
 using System.Text.Json;
-using Platform.Core;
 using Platform.Services;
 using Platform.UI;
-using Throwsmith.ScoreService;
 using Throwsmith.Scenes;
+using Throwsmith.ScoreService;
 using VimoLeaderBoard;
 
 namespace Game.Tests.LegacyGames;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Platform.Core;
-using Platform.Json;
 
 namespace Game.Tests.LegacyGames;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Core;
 
 namespace Game.Tests.LegacyGames;
 

@@ -83,4 +83,32 @@ public sealed class SqlitePersistenceTests : IDisposable
             reopened.Dispose();
         }
     }
+
+    [Fact]
+    public void A_kill_a_second_after_a_practice_throw_keeps_the_throw()
+    {
+        string file = Path.Combine(_folder, "settings.sqlite");
+        string killed = Path.Combine(_folder, "killed.sqlite");
+        float time;
+        using (var store = new SqliteSettingsStore(file))
+        {
+            using var first = new Game.Tests.Trainer.PracticeScene(settings: store);
+            var result = VimoHelpSequence.PracticeShowcase.Run(first.World, (int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
+            Assert.True(result.Finished);
+            time = result.Time;
+            first.Seconds(1f);
+
+            // What a kill leaves: the file as it is now, before any quit or teardown save.
+            File.Copy(file, killed);
+            Assert.False(File.Exists(file + "-journal"));
+        }
+
+        using var reopened = new SqliteSettingsStore(killed);
+        using var second = new WorldHarness(new Platform.Core.WorldOptions { Settings = reopened });
+        var tracker = new ZEL_RecordTracker();
+        tracker.loadData();
+        Assert.Equal(time, tracker.RecordsInList.Single(r => r.ThrowName == "Osoto Gari").PracticeRecord);
+        Assert.Equal(time, reopened.GetFloat("HighScorePractice1"));
+        Assert.False(tracker.CheckRecord(time, 1, ZEL_RecordTracker.PracticeMode));
+    }
 }

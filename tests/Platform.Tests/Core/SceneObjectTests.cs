@@ -71,6 +71,67 @@ public class SceneObjectTests
         Assert.Empty(journal);
     }
 
+    [AuthoredRecord]
+    public class Step
+    {
+        public string Name = "";
+        public SceneObject? Target;
+        public Step? Next;
+        public List<Step> Branches = new();
+        public Shared? Asset;
+        [NonSerialized] public int Runs;
+        [NonSerialized] public List<int> Seen = new();
+    }
+
+    public sealed class LastStep : Step { }
+
+    public sealed class Shared { }
+
+    public sealed class Script : Component
+    {
+        public List<Step> Steps = new();
+        public readonly Step Root = new() { Name = "root" };
+    }
+
+    [Fact]
+    public void Instantiate_copies_authored_records_with_their_object_and_keeps_other_objects_shared()
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        var outside = world.CreateObject("Outside");
+        var template = world.CreateObject("Panel");
+        var child = world.CreateObject("Icon", template);
+        var script = template.AddComponent<Script>();
+        var asset = new Shared();
+        var last = new LastStep { Name = "last", Target = outside, Asset = asset };
+        var first = new Step { Name = "first", Target = child, Next = last, Runs = 3 };
+        first.Seen.Add(1);
+        first.Branches.Add(last);
+        script.Steps.Add(first);
+        script.Steps.Add(last);
+        script.Root.Next = first;
+
+        var copy = world.Instantiate(template).GetComponent<Script>()!;
+        var copyFirst = copy.Steps[0];
+        Assert.NotSame(first, copyFirst);
+        Assert.Equal("first", copyFirst.Name);
+        Assert.Same(copy.SceneObject.Transform.GetChild(0).SceneObject, copyFirst.Target);
+        // One copy per record, however many times it is referenced; a subclass counts as marked.
+        Assert.IsType<LastStep>(copy.Steps[1]);
+        Assert.NotSame(last, copy.Steps[1]);
+        Assert.Same(copy.Steps[1], copyFirst.Next);
+        Assert.Same(copy.Steps[1], copyFirst.Branches[0]);
+        Assert.Same(outside, copy.Steps[1].Target);
+        Assert.Same(asset, copy.Steps[1].Asset);
+        Assert.NotSame(script.Root, copy.Root);
+        Assert.Same(copyFirst, copy.Root.Next);
+        // Run-time state starts as a new record's.
+        Assert.Equal(0, copyFirst.Runs);
+        Assert.Empty(copyFirst.Seen);
+        Assert.NotSame(first.Seen, copyFirst.Seen);
+        Assert.Equal(3, first.Runs);
+    }
+
     [Fact]
     public void Messages_reach_inactive_components_only_when_the_object_is_active()
     {

@@ -359,4 +359,29 @@ public sealed class PlainJsonTests : IDisposable
         Assert.True(PlainJson.TryFromJson("{\"Tint\":{\"R\":2,\"A\":0}}", out Tinted read));
         Assert.Equal(new Platform.Numerics.Color(2f, 0f, 0f, 0f), read.Tint);
     }
+
+    public class Stored
+    {
+        [System.Text.Json.Serialization.JsonInclude] private float _duration = 1f;
+        private float _scratch = 2f;
+        public Platform.Numerics.Curve Ease = new(new Platform.Numerics.Keyframe(1f, 1f, 0f, 0f), new Platform.Numerics.Keyframe(0f, 0f, 0f, 2f));
+
+        public float Duration => _duration;
+        public float Scratch => _scratch;
+        public void Change() { _duration = 3f; _scratch = 4f; }
+    }
+
+    [Fact]
+    public void A_private_field_marked_for_storage_and_a_curve_as_its_keys_round_trip()
+    {
+        var record = new Stored();
+        record.Change();
+        var text = PlainJson.ToJson(record);
+        Assert.Equal("{\"_duration\":3,\"Ease\":[{\"time\":0,\"value\":0,\"inTangent\":0,\"outTangent\":2},{\"time\":1,\"value\":1,\"inTangent\":0,\"outTangent\":0}]}", text);
+        Assert.True(PlainJson.TryFromJson(text, out Stored read));
+        Assert.Equal(3f, read.Duration);
+        Assert.Equal(2f, read.Scratch);
+        Assert.Equal(2, read.Ease.length);
+        Assert.Equal(record.Ease.Evaluate(0.5f), read.Ease.Evaluate(0.5f));
+    }
 }

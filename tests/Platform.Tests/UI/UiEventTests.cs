@@ -127,4 +127,41 @@ public class UiEventTests
         world.Ui.Click(template.SceneObject);
         Assert.Equal(new[] { "authored", "template" }, calls);
     }
+
+    [AuthoredRecord]
+    public sealed class Binding
+    {
+        public UiEvent Done = new();
+    }
+
+    [AuthoredRecord]
+    public sealed class BoundEvent : UiEvent { }
+
+    public sealed class Bindings : Component
+    {
+        public Binding Binding = new();
+        public BoundEvent Event = new();
+    }
+
+    [Fact]
+    public void An_event_inside_a_copied_record_takes_its_persistent_listeners_only()
+    {
+        using var test = new WorldHarness();
+        var template = test.World.CreateObject("Panel").AddComponent<Bindings>();
+        var calls = new List<string>();
+        template.Event.AddPersistentListener(() => calls.Add("authored"));
+        template.Event.AddListener(() => calls.Add("run time"));
+        template.Binding.Done.AddPersistentListener(() => calls.Add("done"));
+        template.Event.Invoke();
+
+        var copy = test.World.Instantiate(template.SceneObject).GetComponent<Bindings>()!;
+        Assert.NotSame(template.Event, copy.Event);
+        calls.Clear();
+        copy.Event.Invoke();
+        copy.Binding.Done.Invoke();
+        Assert.Equal(new[] { "authored", "done" }, calls);
+        Assert.Equal(0, copy.Event.ListenerCount);
+        // The unmarked event of a marked record is shared with the template.
+        Assert.Same(template.Binding.Done, copy.Binding.Done);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Platform.Core;
 using Platform.Web;
 using WebRequest = Platform.Web.WebRequest;
 
@@ -15,7 +14,7 @@ public class WebRequestTests
         while (!request.IsDone)
         {
             Assert.True(clock.Elapsed.TotalSeconds < 10, "the request never ended");
-            Thread.Sleep(1);
+            Thread.Yield();
             test.Frames(1);
         }
     }
@@ -70,7 +69,7 @@ public class WebRequestTests
         test.Frames(2);
         test.Dispose();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!request.IsDone && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(1);
+        while (!request.IsDone && clock.Elapsed.TotalSeconds < 5) Thread.Yield();
         Assert.Equal((WebRequestResult.ConnectionError, "aborted"), (request.Result, request.Error));
     }
 }

@@ -1,5 +1,5 @@
 /// <summary>One place of a score table: a time in seconds and its date as a file time (100 ns since 1601 UTC). A time of 0 is an empty place.</summary>
-public class HighScoreData : IComparable<HighScoreData>
+public class HighScoreData
 {
     public float time;
     public long date;

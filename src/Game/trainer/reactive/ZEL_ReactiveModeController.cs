@@ -1,28 +1,27 @@
 using Platform.Core;
 
-namespace ZEL_Games.ReactiveMode
+namespace ZEL_Games.ReactiveMode;
+
+/// <summary>
+/// The reactive exercise. For now only its running flag stands here, which the guide popup queue
+/// reads; the exercise itself comes with the reactive mode.
+/// </summary>
+[ResetPerWorld]
+public class ZEL_ReactiveModeController : Component
 {
-    /// <summary>
-    /// The reactive exercise. For now only its running flag stands here, which the guide popup queue
-    /// reads; the exercise itself comes with the reactive mode.
-    /// </summary>
-    [ResetPerWorld]
-    public class ZEL_ReactiveModeController : Component
+    /// <summary>The first controller created.</summary>
+    public static ZEL_ReactiveModeController? Instance;
+
+    /// <summary>True from the first movement of a run until it ends.</summary>
+    public bool ExerciseStarted { get; set; }
+
+    protected override void OnCreate()
     {
-        /// <summary>The first controller created.</summary>
-        public static ZEL_ReactiveModeController? Instance;
+        if (Instance is null || !Instance.IsAlive) Instance = this;
+    }
 
-        /// <summary>True from the first movement of a run until it ends.</summary>
-        public bool ExerciseStarted { get; set; }
-
-        protected override void OnCreate()
-        {
-            if (Instance is null || !Instance.IsAlive) Instance = this;
-        }
-
-        protected override void OnDestroy()
-        {
-            if (ReferenceEquals(Instance, this)) Instance = null;
-        }
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

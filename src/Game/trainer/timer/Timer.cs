@@ -6,8 +6,8 @@ using Platform.Storage;
 using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;
-using ZEL_Games.HighScore;
 using ZEL_Games.Helpers;
+using ZEL_Games.HighScore;
 using ZEL_Games.Playfab;
 
 /// <summary>

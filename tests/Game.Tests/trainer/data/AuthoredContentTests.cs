@@ -17,8 +17,9 @@ public class AuthoredContentTests
         public ContentWorld()
         {
             var controllers = AnimationControllerLibrary.LoadFolder(GameContent.PathOf("animation"));
-            Throws = ThrowSequenceAssets.LoadRecords(GameContent.PathOf("throws"), MainScene.ThrowRecords, controllers);
-            Falls = ThrowSequenceAssets.LoadRecords(GameContent.PathOf("throws"), MainScene.UkemiRecords, controllers);
+            // Every shipped record loads: none leaves an empty place.
+            Throws = ThrowSequenceAssets.LoadRecords(GameContent.PathOf("throws"), MainScene.ThrowRecords, controllers).Select(r => r ?? throw new InvalidDataException("a shipped throw record did not load")).ToList();
+            Falls = ThrowSequenceAssets.LoadRecords(GameContent.PathOf("throws"), MainScene.UkemiRecords, controllers).Select(r => r ?? throw new InvalidDataException("a shipped fall record did not load")).ToList();
         }
     }
 
@@ -87,10 +88,10 @@ public class AuthoredContentTests
     {
         using var s = new TrainerScene();
         foreach (var r in s.Runner.ThrowSequences)
-            Assert.All(r.SequenceSteps, step => Assert.NotEqual(BoneEnum.None, step.BoneType));
+            Assert.All(r!.SequenceSteps, step => Assert.NotEqual(BoneEnum.None, step.BoneType));
         foreach (var r in s.Runner.UkemiSequences)
         {
-            Assert.All(r.SequenceSteps, step =>
+            Assert.All(r!.SequenceSteps, step =>
             {
                 Assert.Equal(BoneEnum.None, step.BoneType);
                 var target = step.FindTargetPosition();

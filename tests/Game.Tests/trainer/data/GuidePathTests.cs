@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using VimoHelpSequence;
 using ZEL_Games.Data;
 

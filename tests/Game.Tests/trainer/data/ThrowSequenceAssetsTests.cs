@@ -11,8 +11,13 @@ public class ThrowSequenceAssetsTests
 {
     private static ThrowSequenceData GoodRecord() => new()
     {
-        Name = "osoto_gari", DisplayName = "throwname_osotogari", ThrowType = ThrowNameEnum.OsotoGari, animation = "fixture",
-        UseNormalizedTime = true, UseBlueArrows = true, UseNewForces = true,
+        Name = "osoto_gari",
+        DisplayName = "throwname_osotogari",
+        ThrowType = ThrowNameEnum.OsotoGari,
+        animation = "fixture",
+        UseNormalizedTime = true,
+        UseBlueArrows = true,
+        UseNewForces = true,
         ForcePoints = new[] { new ForcePoint { ForceTrackpoint = BoneEnum.Shoulder_L, ForceStartTime = 0.2f, ForceEndTime = 0.8f } },
         SequenceSteps = new[]
         {
@@ -114,7 +119,7 @@ public class ThrowSequenceAssetsTests
     }
 
     [Fact]
-    public void Records_that_cannot_be_read_are_left_out_of_the_list_and_the_rest_keep_their_order()
+    public void Records_that_cannot_be_read_keep_their_place_as_empty_entries_so_no_other_record_moves()
     {
         using var w = new WorldHarness();
         var folder = Directory.CreateTempSubdirectory("throwsmith-records").FullName;
@@ -128,10 +133,11 @@ public class ThrowSequenceAssetsTests
             File.WriteAllText(Path.Combine(folder, "bad.json"), "{");
             var library = new AnimationControllerLibrary();
             var loaded = ThrowSequenceAssets.LoadRecords(folder, new[] { "b", "bad", "missing", "a" }, library);
-            Assert.Equal(new[] { "uchi_mata", "osoto_gari" }, loaded.Select(r => r.Name));
+            Assert.Equal(new[] { "uchi_mata", null, null, "osoto_gari" }, loaded.Select(r => r?.Name));
             Assert.True(w.Log.Contains("cannot read"));
+            Assert.True(w.Log.Contains("bad.json: not a throw-sequence record"));
             Assert.True(w.Log.Contains("no animation controller named 'fixture'"));
-            Assert.All(loaded, r => Assert.Null(r.AnimationController));
+            Assert.All(loaded, r => Assert.Null(r?.AnimationController));
         }
         finally
         {

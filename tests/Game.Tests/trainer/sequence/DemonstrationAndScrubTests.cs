@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using Platform.Transforms;
 using VimoHelpSequence;
 using ZEL_Games;
@@ -28,7 +27,7 @@ public class DemonstrationAndScrubTests
         int frames = (int)(clipLength * 3.5f / s.Dt);
         for (int i = 0; i < frames; i++)
         {
-            s.World.Step(s.Dt);
+            s.Frames(1);
             var info = watched.GetCurrentAnimatorStateInfo(0);
             Assert.True(info.IsName("Repeat"), info.ToString());
             Assert.InRange(info.normalizedTime, 0f, 1.0001f);

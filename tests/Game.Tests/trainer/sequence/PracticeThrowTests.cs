@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using ZEL_Games;
 
 namespace Game.Tests.Trainer;

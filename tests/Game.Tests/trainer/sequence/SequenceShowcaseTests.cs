@@ -1,10 +1,4 @@
-using System.Numerics;
-using Platform.Core;
-using Platform.Transforms;
 using VimoHelpSequence;
-using ZEL_Games;
-using ZEL_Games.Data;
-using static BioMecanicsThrowData;
 
 namespace Game.Tests.Trainer;
 

@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;

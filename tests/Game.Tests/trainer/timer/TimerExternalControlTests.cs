@@ -1,5 +1,4 @@
 using Localization;
-using Platform.Core;
 using Platform.Numerics;
 using Platform.UI;
 using ZEL_Games;

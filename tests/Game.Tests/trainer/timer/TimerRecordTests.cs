@@ -1,5 +1,4 @@
 using Localization;
-using Platform.Core;
 using Platform.Numerics;
 using ZEL_Games;
 

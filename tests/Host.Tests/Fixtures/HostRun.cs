@@ -1,5 +1,3 @@
-using Host;
-
 namespace Host.Tests;
 
 /// <summary>Runs the program in a fresh data folder of its own, removed afterwards.</summary>
@@ -10,6 +8,7 @@ public abstract class HostRun : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     protected (int Code, string Output) Run(params string[] args)
