@@ -5,7 +5,10 @@ using Throwsmith.Scenes;
 
 namespace Host;
 
-/// <summary>Builds a world with the game's scenes and runs it frame by frame, printing the log.</summary>
+/// <summary>
+/// Builds a world with the game's scenes and runs it frame by frame, printing the log. The program's
+/// own error messages go to the error writer.
+/// </summary>
 public sealed class GameHost
 {
     /// <summary>Game seconds a run of the built-in player lasts at most when it does not finish.</summary>
@@ -13,11 +16,13 @@ public sealed class GameHost
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
+    private readonly TextWriter _errors;
 
-    public GameHost(HostOptions options, TextWriter output)
+    public GameHost(HostOptions options, TextWriter output, TextWriter errors)
     {
         _options = options;
         _out = output;
+        _errors = errors;
     }
 
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
@@ -29,26 +34,32 @@ public sealed class GameHost
             string? text = FileStore.ReadAllText(_options.ScriptPath);
             if (text is null)
             {
-                _out.WriteLine($"throwsmith: cannot read script '{_options.ScriptPath}'");
+                _errors.WriteLine($"throwsmith: cannot read script '{_options.ScriptPath}'");
                 return 2;
             }
             var errors = new List<string>();
             script = ScriptParser.Parse(text, errors);
             if (errors.Count > 0)
             {
-                foreach (var e in errors) _out.WriteLine($"throwsmith: {_options.ScriptPath}: {e}");
+                foreach (var e in errors) _errors.WriteLine($"throwsmith: {_options.ScriptPath}: {e}");
                 return 2;
             }
         }
 
+        using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
+        if (dataLock is null)
+        {
+            _errors.WriteLine($"throwsmith: {lockError}");
+            return 2;
+        }
         var folders = DataFolders.FromRoot(_options.DataFolder);
         if (!folders.EnsureCreated())
         {
-            _out.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
+            _errors.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
             return 2;
         }
 
-        using var legacy = LegacyRun.Start(_options, _out, out bool serviceFailed);
+        using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
         if (serviceFailed) return 2;
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
         var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
@@ -68,7 +79,7 @@ public sealed class GameHost
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
 
-            var player = script is null ? null : new ScriptPlayer(world, script, _out);
+            var player = script is null ? null : new ScriptPlayer(world, script, _out, _errors);
             var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
             var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
             if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;

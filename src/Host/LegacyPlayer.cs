@@ -51,7 +51,7 @@ public sealed class LegacyPlayer
                 if (!_wait.TimedOut(_world)) return;
                 Say($"gives up waiting: {_wait.What}");
                 _done = true;
-                _world.Quit(1);
+                _world.Quit(LegacyRun.GaveUpExitCode);
                 return;
             }
             if (_world.Time.Time < _wait.At - 1e-9) return;

@@ -17,6 +17,8 @@ public sealed class LegacyRun : IDisposable
     public const string CountryCode = "FI";
     /// <summary>Game seconds the legacy run may take when no --seconds is given.</summary>
     public const double DefaultSeconds = 600;
+    /// <summary>The exit code of a run whose legacy player gave up waiting for something.</summary>
+    public const int GaveUpExitCode = 3;
 
     private readonly bool _legacy;
     private readonly ScoreServer? _server;
@@ -30,7 +32,7 @@ public sealed class LegacyRun : IDisposable
     }
 
     /// <summary>Null unless --legacy or --score-service was given; null with a printed reason when the service cannot start.</summary>
-    public static LegacyRun? Start(HostOptions options, TextWriter output, out bool failed)
+    public static LegacyRun? Start(HostOptions options, TextWriter output, TextWriter errors, out bool failed)
     {
         failed = false;
         if (!options.Legacy && !options.ScoreService) return null;
@@ -44,7 +46,7 @@ public sealed class LegacyRun : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
             {
-                output.WriteLine($"throwsmith: the score service cannot start: {ex.Message}");
+                errors.WriteLine($"throwsmith: the score service cannot start: {ex.Message}");
                 failed = true;
                 return null;
             }
