@@ -105,11 +105,13 @@ public static class CharacterRig
         return created;
     }
 
-    /// <summary>A character material with the float "_Alpha" and the palette colours.</summary>
+    /// <summary>A character material with the float "_Alpha", the palette colours and the balance rim (off).</summary>
     public static Material CharacterMaterial(string name, Color main)
     {
         var m = new Material(name, "Throwsmith/Character");
         m.SetFloat("_Alpha", 2f);
+        m.SetFloat(ZEL_Games.ReactiveMode.ZEL_CharacterBalanceTracker.RimProperty, 0f);
+        m.SetColor(ZEL_Games.ReactiveMode.ZEL_CharacterBalanceTracker.RimColorProperty, new Color(1f, 1f, 1f, 1f));
         m.SetColor("_Color", main);
         m.SetColor("_color_r", main);
         m.SetColor("_color_g", main * 0.9f);

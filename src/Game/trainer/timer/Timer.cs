@@ -378,7 +378,8 @@ public class Timer : Component
         return (int)Math.Clamp(value, int.MinValue, int.MaxValue);
     }
 
-    private static void SendWeeklyStatistic(LeaderBoardStatisticID statistic, float seconds)
+    /// <summary>Sends a time as a weekly statistic in its online form; without a backend it is logged and not sent.</summary>
+    public static void SendWeeklyStatistic(LeaderBoardStatisticID statistic, float seconds)
     {
         var backend = ZELPlayfabManager.Instance;
         if (backend is null || !backend.IsAlive)
@@ -436,18 +437,20 @@ public class Timer : Component
 
     // ---------- external control (the reactive exercise) ----------
 
-    public void UpdateCurrentTimeFromExternalSource(string time)
-    {
-        if (!Alive(CurrentTime)) return;
-        SetShown(CurrentTime, true);
-        CurrentTime!.Text = time ?? "";
-    }
+    public void UpdateCurrentTimeFromExternalSource(string time) => UpdateCurrentTimeFromExternalSource((time ?? "").AsSpan());
 
-    public void UpdateHighScoreTimeFromExternalSource(string time)
+    /// <summary>Shows the running time from characters, without allocating (the reactive clock every frame).</summary>
+    public void UpdateCurrentTimeFromExternalSource(ReadOnlySpan<char> time) => ShowExternal(CurrentTime, time);
+
+    public void UpdateHighScoreTimeFromExternalSource(string time) => UpdateHighScoreTimeFromExternalSource((time ?? "").AsSpan());
+
+    public void UpdateHighScoreTimeFromExternalSource(ReadOnlySpan<char> time) => ShowExternal(HighScore, time);
+
+    private static void ShowExternal(TextGraphic? label, ReadOnlySpan<char> time)
     {
-        if (!Alive(HighScore)) return;
-        SetShown(HighScore, true);
-        HighScore!.Text = time ?? "";
+        if (!Alive(label)) return;
+        SetShown(label, true);
+        label!.SetText(time);
     }
 
     /// <summary>Shows the end message: new record in the record colour, or finished in white.</summary>

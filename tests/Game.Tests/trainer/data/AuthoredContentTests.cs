@@ -3,6 +3,7 @@ using Platform.Animation;
 using Throwsmith;
 using Throwsmith.Scenes;
 using ZEL_Games.Data;
+using ZEL_Games.ReactiveMode.Data;
 using static BioMecanicsThrowData;
 
 namespace Game.Tests.Trainer;
@@ -110,11 +111,13 @@ public class AuthoredContentTests
     }
 
     [Fact]
-    public void Every_controller_loops_Repeat_with_a_transition_at_its_end_and_relays_only_portion_states()
+    public void Every_trainer_controller_loops_Repeat_with_a_transition_at_its_end_and_relays_only_portion_states()
     {
         using var w = new WorldHarness();
         var controllers = AnimationControllerLibrary.LoadFolder(GameContent.PathOf("animation"));
-        foreach (var name in controllers.Names)
+        var reactive = ReactiveModeAssets.LoadSettings(GameContent.PathOf(MainSceneReactive.Folder), controllers).SequenceAsset!;
+        var trainer = controllers.Names.Where(n => n != reactive.SequenceToriController && n != reactive.SequenceUkeController).ToList();
+        foreach (var name in trainer)
         {
             var text = File.ReadAllText(GameContent.PathOf("animation", name + ".json"));
             var data = AnimationAssets.ParseControllerData(text)!;
@@ -126,7 +129,8 @@ public class AuthoredContentTests
                 Assert.Contains(layer.States, st => st.Name == "Static" && st.MotionTime == "CurrentTime");
             }
         }
-        Assert.Equal(20, controllers.Count);
+        Assert.Equal(20, trainer.Count);
+        Assert.Equal(22, controllers.Count);
     }
 
     [Fact]
