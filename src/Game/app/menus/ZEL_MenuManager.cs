@@ -8,8 +8,9 @@ namespace ZEL_Games;
 /// <summary>
 /// The main scene's menu hub. For now it holds and pumps the guide popup queue, keeps the menu last
 /// switched to with a back history, the ad flag and the break-fall guides setting, the share
-/// buttons and the timer element (both hidden at start), the active game mode and the tutorial's
-/// next-step signal; the menus themselves, game modes and the intro come with the hub itself.
+/// buttons and the timer element (both hidden at start), the active game mode, the tutorial's
+/// next-step signal and the three events the camera control and the biomechanics monitor hear;
+/// the menus themselves, game modes and the intro come with the hub itself.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_MenuManager : Component
@@ -17,6 +18,20 @@ public class ZEL_MenuManager : Component
     public const string UkemiGuidesEnabledKey = "UkemiGuidesEnabled";
 
     public static ZEL_MenuManager? Instance;
+
+    /// <summary>A game mode was set up (the camera control places the camera and turns its orbit on or off).</summary>
+    public static event Action<GameMode>? GameModeChanged;
+    /// <summary>A game was left for the menus (the camera control returns the camera home).</summary>
+    public static event Action? MainMenusActivated;
+    /// <summary>A throw or fall was selected, after the runner selected it (the biomechanics monitor notes throws).</summary>
+    public static event Action<int>? OnThrowSelected;
+
+    /// <summary>Raises <see cref="GameModeChanged"/> as the mode set-up and the throw selection do.</summary>
+    public static void RaiseGameModeChanged(GameMode mode) => GameModeChanged?.Invoke(mode);
+    /// <summary>Raises <see cref="MainMenusActivated"/> as leaving a game for the menus does.</summary>
+    public static void RaiseMainMenusActivated() => MainMenusActivated?.Invoke();
+    /// <summary>Raises <see cref="OnThrowSelected"/> as the throw selection does.</summary>
+    public static void RaiseOnThrowSelected(int sequence) => OnThrowSelected?.Invoke(sequence);
 
     /// <summary>The guide popup queue, initialised at start and pumped every frame.</summary>
     public ZEL_GuidePopup? PopupManager;
