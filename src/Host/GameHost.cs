@@ -59,8 +59,10 @@ public sealed class GameHost
             return 2;
         }
 
+        using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
+        if (serviceFailed) return 2;
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
-        var table = GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
+        var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
         using (var world = new World(new WorldOptions
         {
@@ -71,15 +73,17 @@ public sealed class GameHost
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
+            legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
 
             var player = script is null ? null : new ScriptPlayer(world, script, _out, _errors);
-            var defaultPlayer = script is null ? new DefaultPlayer(world, _out) : null;
+            var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
+            var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
             if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
-            exitCode = Loop(world, player, defaultPlayer);
+            exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds);
             // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
             if (!world.QuitRequested) world.SetPause(true);
             world.Settings.Save();
@@ -87,10 +91,11 @@ public sealed class GameHost
         return exitCode;
     }
 
-    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer)
+    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds)
     {
         float dt = 1f / _options.FrameRate;
-        double limit = _options.Seconds ?? (player is not null ? double.PositiveInfinity : defaultPlayer is not null ? DefaultPlayerSeconds : 10.0);
+        double limit = _options.Seconds
+            ?? (player is not null ? double.PositiveInfinity : defaultSeconds ?? (defaultPlayer is not null ? DefaultPlayerSeconds : 10.0));
         var clock = Stopwatch.StartNew();
         while (!world.QuitRequested)
         {
@@ -114,6 +119,7 @@ public sealed class GameHost
                 _out.WriteLine($"throwsmith: the built-in player has finished at {world.Time.Time:0.00} s");
                 break;
             }
+            legacyPlayer?.Issue();
             world.Step(dt);
             if (_options.RealTime)
             {

@@ -13,6 +13,10 @@ public sealed class HostOptions
     public bool RealTime { get; set; }
     public bool Quiet { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Runs the older generation's scenes from their home.</summary>
+    public bool Legacy { get; set; }
+    /// <summary>Runs the legacy score service for the run.</summary>
+    public bool ScoreService { get; set; }
     /// <summary>After the practice throw, load the sensor lab over the main scene and play it.</summary>
     public bool SensorLab { get; set; }
     /// <summary>With --import-texts: the text sheet to read and the table asset to write.</summary>
@@ -32,6 +36,9 @@ public sealed class HostOptions
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
+          --legacy        play the older generation's scenes from their home
+          --score-service run the legacy score service on 127.0.0.1 for the run (scores in
+                          services/legacy_scores.sqlite under the data folder)
           --sensor-lab    after the practice throw, load the sensor lab and play it: connect the simulated
                           sensor, record and sample for 2 s, take a picture in each format, reconnect
           --import-texts SHEET ASSET
@@ -99,6 +106,8 @@ public sealed class HostOptions
                     break;
                 case "--realtime": o.RealTime = true; break;
                 case "--quiet": o.Quiet = true; break;
+                case "--legacy": o.Legacy = true; break;
+                case "--score-service": o.ScoreService = true; break;
                 case "--sensor-lab": o.SensorLab = true; break;
                 case "--import-texts":
                     o.ImportSheetPath = Next();

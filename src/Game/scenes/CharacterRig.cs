@@ -47,14 +47,7 @@ public static class CharacterRig
         AnimatorController? controller, bool followsSecondLayer)
     {
         var model = world.CreateObject(name, parent);
-        var created = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var (boneName, parentName, offset) in Bones)
-        {
-            var owner = parentName.Length == 0 ? model : created[parentName];
-            var bone = world.CreateObject(boneName, owner);
-            bone.Transform.LocalPosition = offset * scale;
-            created[boneName] = bone;
-        }
+        var created = BuildBones(world, model, scale);
 
         var map = model.AddComponent<BoneMapper>();
         map.Head = created["Head"].Transform;
@@ -96,6 +89,20 @@ public static class CharacterRig
         var data = model.AddComponent<CharacterData>();
         data.GetFromCurrentObject = true;
         return model;
+    }
+
+    /// <summary>The bones of the rest pose under the model, by name.</summary>
+    public static Dictionary<string, SceneObject> BuildBones(World world, SceneObject model, float scale)
+    {
+        var created = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (boneName, parentName, offset) in Bones)
+        {
+            var owner = parentName.Length == 0 ? model : created[parentName];
+            var bone = world.CreateObject(boneName, owner);
+            bone.Transform.LocalPosition = offset * scale;
+            created[boneName] = bone;
+        }
+        return created;
     }
 
     /// <summary>A character material with the float "_Alpha", the palette colours and the balance rim (off).</summary>

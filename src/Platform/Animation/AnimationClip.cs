@@ -34,6 +34,24 @@ public sealed class AnimationClip
         return false;
     }
 
+    /// <summary>
+    /// A clip of its own that plays the stretch from <paramref name="start"/> to <paramref name="end"/> seconds
+    /// of this one (clamped to it), starting at its time 0. The curves are shared, not copied.
+    /// </summary>
+    public AnimationClip Portion(string name, float start, float end)
+    {
+        start = float.IsFinite(start) ? Math.Clamp(start, 0f, length) : 0f;
+        end = float.IsFinite(end) ? Math.Clamp(end, 0f, length) : length;
+        if (end < start)
+        {
+            Log.Warning($"Animation | clip '{Name}': portion '{name}' ends before it starts; it holds the pose at {start.ToString(CultureInfo.InvariantCulture)} s");
+            end = start;
+        }
+        var bindings = new ClipBinding[Bindings.Length];
+        for (int i = 0; i < bindings.Length; i++) bindings[i] = Bindings[i].Shifted(start);
+        return new AnimationClip(name ?? "", end - start, bindings);
+    }
+
     /// <summary>Builds a clip from its record; bad keys and curves are logged and skipped. Null data gives null.</summary>
     /// <summary>Validates and compiles a clip record; <paramref name="source"/> (its file) names it in log lines.</summary>
     public static AnimationClip? FromData(AnimationClipData? data, string source = "")
@@ -105,13 +123,16 @@ internal sealed class ClipBinding
     public readonly bool HasPosition;
     public readonly bool HasRotation;
     public readonly bool Quaternion;
+    /// <summary>Seconds added to the clip's time before the curves are read (a portion of a longer clip).</summary>
+    public readonly float Offset;
 
-    private ClipBinding(string path, Curve? px, Curve? py, Curve? pz, Curve? rx, Curve? ry, Curve? rz, Curve? rw, bool quaternion)
+    private ClipBinding(string path, Curve? px, Curve? py, Curve? pz, Curve? rx, Curve? ry, Curve? rz, Curve? rw, bool quaternion, float offset = 0f)
     {
         Path = path;
         PX = px; PY = py; PZ = pz;
         RX = rx; RY = ry; RZ = rz; RW = rw;
         Quaternion = quaternion;
+        Offset = offset;
         HasPosition = px is not null || py is not null || pz is not null;
         HasRotation = rx is not null || ry is not null || rz is not null || (quaternion && rw is not null);
     }
@@ -157,13 +178,20 @@ internal sealed class ClipBinding
         return good.Count == 0 ? null : new Curve(good.ToArray());
     }
 
-    public Vector3 Position(float t, Vector3 rest) => new(
-        PX?.Evaluate(t) ?? rest.X,
-        PY?.Evaluate(t) ?? rest.Y,
-        PZ?.Evaluate(t) ?? rest.Z);
+    public ClipBinding Shifted(float by) => new(Path, PX, PY, PZ, RX, RY, RZ, RW, Quaternion, Offset + by);
+
+    public Vector3 Position(float t, Vector3 rest)
+    {
+        t += Offset;
+        return new(
+            PX?.Evaluate(t) ?? rest.X,
+            PY?.Evaluate(t) ?? rest.Y,
+            PZ?.Evaluate(t) ?? rest.Z);
+    }
 
     public System.Numerics.Quaternion Rotation(float t, System.Numerics.Quaternion rest, Vector3 restEuler)
     {
+        t += Offset;
         if (Quaternion)
         {
             var q = new System.Numerics.Quaternion(

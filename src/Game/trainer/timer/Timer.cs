@@ -2,6 +2,7 @@ using System.Globalization;
 using Localization;
 using Platform.Core;
 using Platform.Numerics;
+using Platform.Storage;
 using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;
@@ -314,31 +315,7 @@ public class Timer : Component
         t_highScore1 = settings.GetFloat(HighScorePlay1Key, 0f);
         t_highScore2 = settings.GetFloat(HighScorePlay2Key, 0f);
         t_highScore3 = settings.GetFloat(HighScorePlay3Key, 0f);
-
-        if (t_highScore1 == 0f)
-        {
-            settings.SetFloat(HighScorePlay1Key, t);
-            settings.SetFloat(HighScorePlayFirstEverKey, t);
-        }
-        else if (t < t_highScore1)
-        {
-            settings.SetFloat(HighScorePlay3Key, settings.GetFloat(HighScorePlay2Key, 0f));
-            settings.SetFloat(HighScorePlay2Key, settings.GetFloat(HighScorePlay1Key, 0f));
-            settings.SetFloat(HighScorePlay1Key, t);
-        }
-        else if (t_highScore2 == 0f)
-        {
-            settings.SetFloat(HighScorePlay2Key, t);
-        }
-        else if (t < t_highScore2)
-        {
-            settings.SetFloat(HighScorePlay3Key, t_highScore2);
-            settings.SetFloat(HighScorePlay2Key, t);
-        }
-        else if (t_highScore3 == 0f || t_highScore3 > t)
-        {
-            settings.SetFloat(HighScorePlay3Key, t);
-        }
+        RecordRandomTopThree(settings, t);
 
         var highScores = ProfileManager.Instance is { IsAlive: true } profile ? profile.ThrowsmithUser.LocalHighScores : null;
         if (highScores is null) Log.Warning("Timer | no profile manager; the random series' time is not checked against the player's records");
@@ -356,6 +333,41 @@ public class Timer : Component
         }
 
         SendWeeklyStatistic(LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, t);
+    }
+
+    /// <summary>
+    /// The legacy random top three after a series of <paramref name="t"/> seconds: "HighScorePlay1" to
+    /// "HighScorePlay3" (0 is an empty place), and "HighScorePlayFirstEver" with the very first time.
+    /// </summary>
+    public static void RecordRandomTopThree(ISettingsStore settings, float t)
+    {
+        float first = settings.GetFloat(HighScorePlay1Key, 0f);
+        float second = settings.GetFloat(HighScorePlay2Key, 0f);
+        float third = settings.GetFloat(HighScorePlay3Key, 0f);
+        if (first == 0f)
+        {
+            settings.SetFloat(HighScorePlay1Key, t);
+            settings.SetFloat(HighScorePlayFirstEverKey, t);
+        }
+        else if (t < first)
+        {
+            settings.SetFloat(HighScorePlay3Key, second);
+            settings.SetFloat(HighScorePlay2Key, first);
+            settings.SetFloat(HighScorePlay1Key, t);
+        }
+        else if (second == 0f)
+        {
+            settings.SetFloat(HighScorePlay2Key, t);
+        }
+        else if (t < second)
+        {
+            settings.SetFloat(HighScorePlay3Key, second);
+            settings.SetFloat(HighScorePlay2Key, t);
+        }
+        else if (third == 0f || third > t)
+        {
+            settings.SetFloat(HighScorePlay3Key, t);
+        }
     }
 
     /// <summary>The time in milliseconds, negated so that the fastest is highest, truncated toward zero.</summary>
