@@ -11,9 +11,11 @@ namespace Host;
 /// The built-in player of a run without a script. It watches what the screen shows and answers the
 /// start-up panels as a first-time player would, half a second after each one appears: English and
 /// metric units on the language panel, an age of 30 on the age slider, then Accept on the terms.
-/// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub; then it
-/// practises the throw five times (<see cref="TrainingRoute"/>), swiping each step from its marker, and
-/// reports each accepted step, the time, the popups and the player's progress.
+/// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub, then it looks
+/// round the demonstration with the camera (<see cref="CameraAct"/>); it practises the throw five times
+/// (<see cref="TrainingRoute"/>), swiping each step from its marker, and reports each accepted step, the
+/// time, the popups and the player's progress; then it reads the throw analysis (<see cref="AnalysisAct"/>)
+/// and makes a run of the reactive exercise (<see cref="ReactiveAct"/>).
 /// </summary>
 public sealed class DefaultPlayer
 {
@@ -66,6 +68,7 @@ public sealed class DefaultPlayer
             _showcaseDone = true;
             Say("opens a throw's demonstration, then scrubs it step by step");
             SequenceShowcase.Run(_world, ShowcaseThrow, ShowcaseSeconds, scrubSteps: 10, report: Say);
+            CameraAct.Run(_world, ShowcaseThrow, Say);
             _showcaseEndedAt = _world.Time.Time;
             return;
         }
@@ -73,6 +76,9 @@ public sealed class DefaultPlayer
         if (_showcaseDone && _training.Finished && !_afterPracticeDone)
         {
             _afterPracticeDone = true;
+            AnalysisAct.Run(_world, Say);
+            ReactiveAct.Run(_world, Say);
+            _training.ReportProgress();
             AfterPractice?.Invoke(_world, Say);
             return;
         }

@@ -57,16 +57,18 @@ public sealed class DefaultRunTests : HostRun
         int levelUp = IndexOf(first, "a popup shows: \"Level up!\"");
         int levelClosed = IndexOf(first, "closes \"Level up!\" with \"OK\"");
         int fifth = IndexOf(first, "experience 1000 (0 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today 5 of 20 throws");
+        // The reactive run's five throws count too.
+        int reactive = IndexOf(first, "experience 2000 (1000 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today 10 of 20 throws");
         int finished = IndexOf(first, "the built-in player has finished");
-        Assert.True(guide < closed && closed < firstThrow && firstThrow < levelUp && levelUp < levelClosed && levelClosed < fifth && fifth < finished, first);
+        Assert.True(guide < closed && closed < firstThrow && firstThrow < levelUp && levelUp < levelClosed && levelClosed < fifth && fifth < reactive && reactive < finished, first);
 
         var (again, second) = Run("--data", _dir);
         Assert.Equal(0, again);
         bool sameDay = SystemWallClock.Instance.Now.Date == day;
         int up = IndexOf(second, "the main scene 'Main' is up");
-        int resumed = IndexOf(second, "experience 1000 (0 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "5" : "0"));
+        int resumed = IndexOf(second, "experience 2000 (1000 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "10" : "0"));
         Assert.True(up < resumed, second);
-        IndexOf(second, "experience 2000 (1000 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "10" : "5"));
+        IndexOf(second, "experience 2200 (1200 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "11" : "1"));
         Assert.DoesNotContain("Practice throw", second);
     }
 
