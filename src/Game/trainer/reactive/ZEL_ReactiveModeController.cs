@@ -3,8 +3,8 @@ using Platform.Core;
 namespace ZEL_Games.ReactiveMode;
 
 /// <summary>
-/// The reactive exercise. For now only its running flag stands here, which the guide popup queue
-/// reads; the exercise itself comes with the reactive mode.
+/// The reactive exercise. For now only its running flag, which the guide popup queue reads, and the
+/// hub's start and end calls stand here; the exercise itself comes with the reactive mode.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_ReactiveModeController : Component
@@ -24,4 +24,11 @@ public class ZEL_ReactiveModeController : Component
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    /// <summary>Opens the exercise (the hub, with false) or restarts it (its "again" button, with true); nothing runs yet.</summary>
+    public void StartReactiveMode(bool reset) =>
+        Log.Info("ZEL_ReactiveModeController | the reactive exercise is not built yet" + (reset ? " (restart)" : ""));
+
+    /// <summary>Ends a running exercise.</summary>
+    public void EndReactiveMode() => ExerciseStarted = false;
 }
