@@ -27,7 +27,7 @@ public sealed class ReadmeScriptTests
 
         using var w = new WorldHarness(new WorldOptions { Scenes = GameScenes.Create() });
         var output = new StringWriter();
-        var player = new ScriptPlayer(w.World, commands, output);
+        var player = new ScriptPlayer(w.World, commands, output, output);
         w.World.LoadScene(StartScene.BuildIndex);
         GameMode? beforeBack = null;
         float sliderBeforeBack = -1f;

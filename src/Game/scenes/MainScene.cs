@@ -57,18 +57,9 @@ public static class MainScene
         var figureController = controllers.Get(UkemiFigureController);
         if (figureController is null) Log.Error($"MainScene | no controller '{UkemiFigureController}'");
 
-        // camera
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = MainSceneLayout.CameraPosition;
-        cameraObject.Transform.LookAt(MainSceneLayout.CameraTarget, Vector3.UnitY);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
-        cameraObject.AddComponent<MoveDetector>().Enabled = false;
-        cameraObject.AddComponent<ZEL_CameraControl>().Enabled = false;
-        cameraObject.AddComponent<CameraRotate>().Enabled = false;
+        var camera = BuildCamera(world, scene);
 
-        BuildTatami(scene);
+        MainSceneReactive.AddMatCollider(BuildTatami(scene));
 
         // characters
         var container = scene.CreateObject("HumanoidContainer");
@@ -99,6 +90,7 @@ public static class MainScene
             CharacterRig.CharacterMaterial("Judogi_UkemiFigure", Judogi[0].Tori),
             CharacterRig.CharacterMaterial("Skin_UkemiFigure", Skin), figureController, followsSecondLayer: false);
         Place(figure, MainSceneLayout.UkemiFigurePosition, MainSceneLayout.UkemiFigureYaw);
+        MainSceneReactive.AddBalanceTrackers(world, scene, ukeModels);
         MainSceneProfile.BuildToriBack(scene, profile);
 
         // guides
@@ -140,10 +132,48 @@ public static class MainScene
         runner.UkeBones = ukeModels[0]!.GetComponent<ZEL_Games.Character.Bones.BoneMapper>();
         runner.HumanoidContainerRef = container;
         runner.m_camera = camera;
+
+        MainSceneReactive.BuildExercise(scene, controllers);
+    }
+
+    /// <summary>
+    /// The camera under its rig at the mat's centre, with the swipe detector, the touch control and the
+    /// rig component (all off until a mode turns them on); the two preset anchors hang under the rig too.
+    /// </summary>
+    private static Camera BuildCamera(World world, Scene scene)
+    {
+        var rig = scene.CreateObject(MainSceneLayout.CameraRigName);
+        rig.Transform.Position = MainSceneLayout.CameraRigPosition;
+        var original = Anchor(world, rig, "OriginalCameraPosition", MainSceneLayout.CameraPosition, MainSceneLayout.CameraTarget);
+        var reactive = Anchor(world, rig, "ReactiveModeCameraPosition", MainSceneLayout.ReactiveCameraPosition, MainSceneLayout.ReactiveCameraTarget);
+
+        var cameraObject = Anchor(world, rig, MainSceneLayout.CameraName, MainSceneLayout.CameraPosition, MainSceneLayout.CameraTarget);
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
+        cameraObject.AddComponent<MoveDetector>().Enabled = false;
+        var control = cameraObject.AddComponent<ZEL_CameraControl>();
+        control.cameraToControl = camera;
+        control.Enabled = false;
+        var rotate = cameraObject.AddComponent<CameraRotate>();
+        rotate.rotatedObject = rig;
+        rotate.OriginalCameraPosition = original;
+        rotate.ReactiveModeCameraPosition = reactive;
+        rotate.Camera = camera;
+        rotate.Enabled = false;
+        return camera;
+    }
+
+    private static SceneObject Anchor(World world, SceneObject rig, string name, Vector3 position, Vector3 lookAt)
+    {
+        var anchor = world.CreateObject(name, rig);
+        anchor.Transform.Position = position;
+        anchor.Transform.LookAt(lookAt, Vector3.UnitY);
+        return anchor;
     }
 
     /// <summary>The mat under the pair: a flat box in the tatami colour.</summary>
-    private static void BuildTatami(Scene scene)
+    private static SceneObject BuildTatami(Scene scene)
     {
         var tatami = scene.CreateObject("Tatami");
         tatami.Transform.Position = new Vector3(0f, -MainSceneLayout.TatamiSize.Y * 0.5f, 0f);
@@ -151,6 +181,7 @@ public static class MainScene
         var mat = new Material("Tatami", "Throwsmith/Tatami");
         mat.SetColor("_Color", MainSceneLayout.TatamiColor);
         tatami.AddComponent<MeshRenderer>().SetMaterials(mat);
+        return tatami;
     }
 
     private static void Place(SceneObject model, Vector3 position, float yaw)

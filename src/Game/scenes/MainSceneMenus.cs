@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Localization;
 using Platform.Core;
 using Platform.Numerics;
@@ -28,10 +27,7 @@ public static class MainSceneMenus
     /// <summary>Builds the hub with its canvas and wires every menu and control; returns the hub.</summary>
     public static ZEL_MenuManager Build(Scene scene, ProfileManager profile)
     {
-        var hubObject = scene.CreateObject(MenuPaths.Hub);
-        var canvas = hubObject.AddComponent<Canvas>();
-        canvas.ScaleWithScreenSize = true;
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
+        var hubObject = SceneUi.Canvas(scene, MenuPaths.Hub);
         var background = SceneUi.Panel(hubObject, "Background", 0, 0, 1920, 1080).GetComponent<Image>()!;
         background.Color = BackgroundColor;
 
@@ -114,6 +110,9 @@ public static class MainSceneMenus
         animationSlider.slider = slider;
         animationSlider.AnimationTime = timeLabel;
         slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
+        // A finger on the slider holds the camera still.
+        sliderObject.AddComponent<LearnSliderOnPointerEnter>();
+        sliderObject.AddComponent<LearnSliderOnPointerExit>();
         sliderObject.SetActive(false);
         d.Slider = sliderObject;
 
@@ -158,21 +157,11 @@ public static class MainSceneMenus
             var boxObject = SceneUi.Rect(row, "TickBox" + i.ToString(CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f);
             boxObject.AddComponent<Image>().RaycastTarget = false;
             var box = boxObject.AddComponent<TickBox>();
-            box.SuccessionParent = Mark(boxObject, "Success", new Color(0.2f, 0.9f, 0.3f, 1f));
-            box.FailureParent = Mark(boxObject, "Failure", new Color(0.9f, 0.2f, 0.2f, 1f));
+            box.SuccessionParent = SceneUi.Mark(boxObject, "Success", 0f, 0f, 44f, new Color(0.2f, 0.9f, 0.3f, 1f), shown: false);
+            box.FailureParent = SceneUi.Mark(boxObject, "Failure", 0f, 0f, 44f, new Color(0.9f, 0.2f, 0.2f, 1f), shown: false);
             boxes[i] = box;
         }
         row.AddComponent<PracticeManager>().Tickboxes = boxes;
-    }
-
-    private static SceneObject Mark(SceneObject box, string name, Color color)
-    {
-        var mark = SceneUi.Rect(box, name, 0f, 0f, 44f, 44f);
-        var image = mark.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        mark.SetActive(false);
-        return mark;
     }
 
     // ---------- menus ----------

@@ -119,6 +119,13 @@ public partial class ZEL_MenuManager : Component
     /// <summary>A throw or fall was selected, after the runner selected it (the biomechanics monitor notes throws).</summary>
     public static event Action<int>? OnThrowSelected;
 
+    /// <summary>Raises <see cref="GameModeChanged"/> as the mode set-up and the throw selection do.</summary>
+    public static void RaiseGameModeChanged(GameMode mode) => GameModeChanged?.Invoke(mode);
+    /// <summary>Raises <see cref="MainMenusActivated"/> as leaving a game for the menus does.</summary>
+    public static void RaiseMainMenusActivated() => MainMenusActivated?.Invoke();
+    /// <summary>Raises <see cref="OnThrowSelected"/> as the throw selection does.</summary>
+    public static void RaiseOnThrowSelected(int sequence) => OnThrowSelected?.Invoke(sequence);
+
     /// <summary>A finished practice throw with the throw analysis owned offers the biomechanics view.</summary>
     public bool BioMecanicsAvailible;
     private GameMode m_lastBioMekMode;
