@@ -56,14 +56,21 @@ public sealed class WebRequest : IDisposable
         _owner.Track(this);
         var timeout = Timeout > TimeSpan.Zero ? Timeout : DefaultTimeout;
         int limit = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
-        _task = Task.Run(() => Run(timeout, limit));
-        // In flight until the outcome can be read.
-        _task.ContinueWith(static (_, state) =>
+        _task = Task.Run(() => RunTracked(timeout, limit));
+    }
+
+    // Leaves the in-flight list before the task completes, so a done request is never counted.
+    private async Task<Outcome> RunTracked(TimeSpan timeout, int limit)
+    {
+        try
         {
-            var r = (WebRequest)state!;
-            r._owner.Untrack(r);
-            r._abort.Dispose();
-        }, this, TaskScheduler.Default);
+            return await Run(timeout, limit).ConfigureAwait(false);
+        }
+        finally
+        {
+            _owner.Untrack(this);
+            _abort.Dispose();
+        }
     }
 
     /// <summary>Gives up on the answer; the request ends as a connection error.</summary>
