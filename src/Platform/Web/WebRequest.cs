@@ -16,7 +16,8 @@ public sealed class WebRequest : IDisposable
 
     private readonly WebSystem _owner;
     private readonly CancellationTokenSource _abort = new();
-    private Task<Outcome>? _task;
+    private Task? _task;
+    private volatile Outcome? _outcome;
 
     internal WebRequest(WebSystem owner, string method, string url, byte[]? body)
     {
@@ -37,7 +38,7 @@ public sealed class WebRequest : IDisposable
     public int MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
     public bool IsSent => _task is not null;
-    public bool IsDone => _task is { IsCompleted: true };
+    public bool IsDone => _outcome is not null;
 
     public WebRequestResult Result => Done?.Result ?? WebRequestResult.InProgress;
     /// <summary>The answer's status code, 0 without an answer.</summary>
@@ -47,7 +48,7 @@ public sealed class WebRequest : IDisposable
     /// <summary>Why the request failed ("status 500", "no answer within 10 s", ...); empty on success.</summary>
     public string Error => Done?.Error ?? "";
 
-    private Outcome? Done => _task is { IsCompleted: true } t ? t.Result : null;
+    private Outcome? Done => _outcome;
 
     /// <summary>Starts the request; a second call does nothing.</summary>
     public void Send()
@@ -59,18 +60,13 @@ public sealed class WebRequest : IDisposable
         _task = Task.Run(() => RunTracked(timeout, limit));
     }
 
-    // Leaves the in-flight list before the task completes, so a done request is never counted.
-    private async Task<Outcome> RunTracked(TimeSpan timeout, int limit)
+    // The outcome is published as the request leaves the in-flight list, under one lock: a request is
+    // counted in flight exactly until it reads as done.
+    private async Task RunTracked(TimeSpan timeout, int limit)
     {
-        try
-        {
-            return await Run(timeout, limit).ConfigureAwait(false);
-        }
-        finally
-        {
-            _owner.Untrack(this);
-            _abort.Dispose();
-        }
+        var outcome = await Run(timeout, limit).ConfigureAwait(false);
+        _owner.Complete(this, () => _outcome = outcome);
+        _abort.Dispose();
     }
 
     /// <summary>Gives up on the answer; the request ends as a connection error.</summary>
