@@ -41,13 +41,12 @@ public static class PracticeShowcase
         result.RecordName = record.Name;
         int steps = record.SequenceSteps.Length;
 
-        // As the hub's game-mode switch does: the exercise clock shows for the timed modes, and the mode is announced (the camera takes its game preset).
+        // As the hub's game-mode switch does: the exercise clock shows for the timed modes.
         var hub = ZEL_MenuManager.Instance is { IsAlive: true } h ? h : null;
         if (hub is not null)
         {
             hub.activeGameMode = GameMode.PracticeThrow;
             hub.EnableTimerElement();
-            ZEL_MenuManager.RaiseGameModeChanged(GameMode.PracticeThrow);
         }
 
         SequenceManager.SequenceStart started = _ => result.Started = true;

@@ -1,31 +1,33 @@
-using Platform.Core;
+using Throwsmith.Scenes;
 using ZEL_Games;
 
 namespace Host;
 
 /// <summary>
-/// The built-in player's look at the throw analysis after its practice: it opens the panel (as the hub
-/// does once the analysis is owned) and prints the three figures, switches the profile's units to imperial
-/// as the profile form does, prints them again and switches back, then closes the panel.
+/// After the practice throws, opens the throw analysis (as the hub does when the analysis is owned) and
+/// prints its three figures, switches the profile's units to imperial as the profile form does, prints
+/// them again, switches back and closes it.
 /// </summary>
-public static class AnalysisAct
+public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
 {
-    public static void Run(World world, Action<string> say)
+    public override bool Act(MenuRoute route)
     {
-        var panel = world.FindObjectOfType<BioMechVisualsController>(includeInactive: true);
+        if (!route.Ready) return false;
+        var panel = route.Screen.Object(MenuPaths.BioMechHud)?.GetComponent<BioMechVisualsController>();
         var profile = ProfileManager.Instance;
         if (panel is null || profile is null || !profile.IsAlive)
         {
-            say("sees no throw analysis");
-            return;
+            route.Say("sees no throw analysis");
+            return true;
         }
-        var monitor = ZEL_BioMecanicsMonitor.Instance;
-        say($"opens the throw analysis of {monitor?.CurrentThrow}: {Figures(panel)}");
+        bool shownByHub = panel.SceneObject.ActiveSelf;
+        route.Say($"opens the throw analysis of {ZEL_BioMecanicsMonitor.Instance?.CurrentThrow}: {Figures(panel)}");
         ChooseUnits(profile, ZEL_UnitConversion.Imperial);
-        say($"switches the units to imperial: {Figures(panel)}");
+        route.Say($"switches the units to imperial: {Figures(panel)}");
         ChooseUnits(profile, ZEL_UnitConversion.Metric);
-        if (panel.SceneObject.ActiveSelf) panel.SceneObject.SetActive(false);
-        say("switches the units back to metric and closes the analysis");
+        if (!shownByHub) panel.SceneObject.SetActive(false);
+        route.Say("switches the units back to metric and closes the analysis");
+        return true;
     }
 
     /// <summary>Shows the panel afresh, so it sets itself up, and reads its figures.</summary>

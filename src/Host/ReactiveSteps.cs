@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Throwsmith.Scenes;
+using ZEL_Games.HighScore;
+using ZEL_Games.Playfab;
+using ZEL_Games.ReactiveMode;
+using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
+
+namespace Host;
+
+/// <summary>
+/// The route's reactive exercise: challenges, reactive throw, "Let's go!", one run to its end, then back to
+/// the main menu. Its steps run one after another within this one step of the route.
+/// </summary>
+public sealed class ReactiveRun() : RouteStep("makes a reactive run")
+{
+    private readonly List<RouteStep> _steps = new()
+    {
+        new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
+        new TapTo("reactive throw", MenuPaths.ReactiveButton, MenuPaths.ReactiveModeMenu),
+        new TapTo("let's go", MenuPaths.ReactiveStartButton, MenuPaths.TimerText),
+        new PlayReactiveRun(),
+        new BackTo("the main menu", MenuPaths.MainMenu),
+    };
+
+    private int _index = -1;
+
+    public override bool Act(MenuRoute route)
+    {
+        if (_index < 0) NextStep(route);
+        if (!_steps[_index].Act(route)) return false;
+        if (_index + 1 >= _steps.Count) return true;
+        NextStep(route);
+        return false;
+    }
+
+    private void NextStep(MenuRoute route)
+    {
+        _index++;
+        _steps[_index].Begin(route);
+    }
+}
+
+/// <summary>
+/// One run of the reactive exercise as a player makes it. It swipes sideways from the screen's centre while
+/// uke stands idle; in the first struggle it swipes down while uke still stands in balance (the attempt
+/// fails: a red flash and a recovery); from then on it swipes down as soon as uke is off balance (the ring
+/// turns the success colour), and moves again when a movement ends without that moment. It prints each
+/// movement, attempt and counted throw, then the time, the placement and the weekly statistic.
+/// </summary>
+public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
+{
+    private const float SwipePixels = 300f;
+    private const int SwipeFrames = 4;
+
+    private bool _opened, _early, _reportAttempt, _moving, _attempted;
+    private int _movements;
+    private string _counter = "";
+
+    public override bool Act(MenuRoute route)
+    {
+        var controller = ZEL_ReactiveModeController.Instance;
+        var sync = controller?.SyncController;
+        var tracker = sync?.OpponentBalanceTracker;
+        if (controller is null || sync is null || tracker is null)
+        {
+            route.Say("sees no reactive exercise");
+            return true;
+        }
+        if (!_opened)
+        {
+            if (!route.Ready) return false;
+            _opened = true;
+            route.Say("opens the reactive exercise; camera: " + (OrbitCamera.MainCamera is { } camera ? OrbitCamera.Describe(camera) : "none"));
+            route.Say($"the clock shows {route.Screen.Clock}, the best time {route.Screen.Text(MenuPaths.TimerText + "/HighScore")}");
+        }
+        ReadCounter(route);
+        if (route.Screen.ExerciseEnded)
+        {
+            Report(route, controller);
+            return true;
+        }
+        if (!route.InputIdle || RouteScreen.PopupsWaiting) return false;
+
+        var state = sync.currentState;
+        if (_reportAttempt)
+        {
+            _reportAttempt = false;
+            route.Say(Movement() + (tracker.BadSwipeFlashTimer > 0f ? "red flash: uke stood in balance, the throw fails and uke recovers"
+                : state is ReactiveThrowState.Throw ? "uke is thrown" : "the swipe came too late"));
+        }
+        if (_moving && state == ReactiveThrowState.Idle)
+        {
+            _moving = false;
+            if (!_attempted) route.Say(Movement() + "ended without a moment off balance; moves again");
+        }
+        else if (!_moving && state == ReactiveThrowState.Idle)
+        {
+            bool left = _movements++ % 2 == 0;
+            Swipe(route, new Vector2(left ? -SwipePixels : SwipePixels, 0f));
+            route.Say(Movement() + $"swipes {(left ? "left" : "right")} while uke stands idle");
+            _moving = true;
+            _attempted = false;
+        }
+        else if (_moving && !_attempted && !_early && state == ReactiveThrowState.Struggle && !OffBalance(sync))
+        {
+            Swipe(route, new Vector2(0f, -SwipePixels));
+            route.Say(Movement() + "swipes down in the struggle while uke still stands in balance");
+            _early = _attempted = _reportAttempt = true;
+        }
+        else if (_moving && !_attempted && _early && state is (ReactiveThrowState.Struggle or ReactiveThrowState.Recovery) && OffBalance(sync))
+        {
+            Swipe(route, new Vector2(0f, -SwipePixels));
+            route.Say(Movement() + "swipes down as soon as uke is off balance");
+            _attempted = _reportAttempt = true;
+        }
+        return false;
+    }
+
+    /// <summary>Uke's ring shows the success colour: uke is off balance, the moment to throw.</summary>
+    private static bool OffBalance(ZEL_ReactiveModeAnimationSyncController sync)
+    {
+        var visuals = sync.Uke?.BalanceVisuals;
+        var material = visuals?.m_balanceRingRenderer?.Material;
+        var tracker = sync.OpponentBalanceTracker;
+        return visuals is not null && visuals.Enabled && material is not null && tracker is not null
+            && material.GetColor("_Color") == tracker.SuccessColor;
+    }
+
+    private static void Swipe(MenuRoute route, Vector2 by)
+    {
+        var centre = new Vector2(route.World.Screen.Width * 0.5f, route.World.Screen.Height * 0.5f);
+        route.World.Input.Script.Swipe(centre, centre + by, SwipeFrames);
+    }
+
+    private string Movement() => string.Create(CultureInfo.InvariantCulture, $"movement {_movements}: ");
+
+    // Each counted throw shows on the repeat counter.
+    private void ReadCounter(MenuRoute route)
+    {
+        string counter = route.Screen.Shown(MenuPaths.RepeatCounter) ? route.Screen.Text(MenuPaths.RepeatCounter) : "";
+        if (counter == _counter) return;
+        bool first = _counter.Length == 0;
+        _counter = counter;
+        if (!first && counter.Length > 0) route.Say($"a throw is counted: the counter shows \"{counter}\"");
+    }
+
+    /// <summary>The run's time and end text, its place among the player's best three and the weekly statistic.</summary>
+    private static void Report(MenuRoute route, ZEL_ReactiveModeController controller)
+    {
+        float time = controller.RunTimer.Time;
+        int place = controller.LastPlacement;
+        string placement = place switch
+        {
+            1 => "a new best",
+            -1 => "not among the best three",
+            _ => string.Create(CultureInfo.InvariantCulture, $"place {place} of the best three"),
+        };
+        route.Say($"completed the run in {route.Screen.Clock} (\"{route.Screen.Text(MenuPaths.TimerText + "/CongratsText")}\"): {placement}");
+        string statistic = LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows.ToString();
+        int value = global::Timer.OnlineTime(time);
+        var backend = ZELPlayfabManager.Instance;
+        bool sent = backend is not null && backend.IsAlive && backend.StatisticsModule.SentStatistics.Contains((statistic, value));
+        route.Say(string.Create(CultureInfo.InvariantCulture, $"the weekly statistic {statistic} = {value}{(sent ? " was sent" : " was not sent: no backend session")}"));
+    }
+}
