@@ -154,6 +154,7 @@ namespace Throwsmith.Scenes
             hub.WrongThrowSwipe = wrongSwipes;
             hub.ShareElements = share;
             hub.TimerElement = timerObject;
+            MainSceneControls.Build(scene, canvasObject, hub);
 
             ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 

@@ -31,6 +31,8 @@ namespace ZEL_Games
         public SceneObject? TimerElement;
         /// <summary>The share button group, shown after a new record.</summary>
         public SceneObject? ShareElements;
+        /// <summary>The game display's leave and camera buttons, for the demonstration and step-by-step modes.</summary>
+        public SceneObject? CameraControlElement;
         /// <summary>The game mode the hub set up last.</summary>
         public GameMode activeGameMode = GameMode.DemoGuideArrows;
         /// <summary>The first-run tutorial's next-step signal.</summary>

@@ -19,4 +19,7 @@ public class CameraRotate : Component
 
     /// <summary>Turns the camera to its slow auto-rotating preview position.</summary>
     public void CameraToAutoRotatePosition() { }
+
+    /// <summary>Returns the camera to the game view; virtual, so tests can hear it.</summary>
+    public virtual void CameraToGamePosition() { }
 }
