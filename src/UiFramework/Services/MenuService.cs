@@ -37,7 +37,6 @@ public class MenuService : BaseService<MenuService>
     }
 
     private int _menuCloseBlocks;
-    private bool _isLoading;
     private readonly ReactiveProperty<bool> _transitionInProgress = new(false);
     private readonly List<LoadingScreenView> _loadingScreens = new();
     private readonly Dictionary<string, MenuManager> _menuManagers = new(StringComparer.Ordinal);
@@ -65,7 +64,9 @@ public class MenuService : BaseService<MenuService>
     /// <summary>The managers by identifier, in creation order.</summary>
     public IReadOnlyDictionary<string, MenuManager> MenuManagers => _menuManagers;
     public int MenuCloseBlocks => _menuCloseBlocks;
-    public bool IsLoading => _isLoading;
+    /// <summary>The loading flag. No operation of the framework sets it (what begins a load is not settled);
+    /// <see cref="FinishLoading"/> clears it.</summary>
+    public bool IsLoading { get; internal set; }
     public IReadOnlyList<LoadingScreenView> LoadingScreens => _loadingScreens;
 
     protected override void OnUpdate()
@@ -140,7 +141,7 @@ public class MenuService : BaseService<MenuService>
     /// transition goes to the manager of that identifier as it is when the delay ends.</summary>
     public void TransitionToMenu(MenuTransition transition, string identifier, int frameDelay)
     {
-        if (_isLoading) FinishLoading();
+        if (IsLoading) FinishLoading();
         if (frameDelay > 0)
         {
             var pending = new DelayedTransition(this, transition, identifier ?? "");
@@ -253,7 +254,7 @@ public class MenuService : BaseService<MenuService>
     {
         ActivateLoadingScreen(false, DefaultLoadingScreen);
         _onLoading.Execute(false);
-        _isLoading = false;
+        IsLoading = false;
     }
 
     public void CheckManagerProgress()
