@@ -105,7 +105,7 @@ public class MenuManager : Component
         {
             if (i >= transitions.Count) continue;
             var screen = transitions[i];
-            if (!screen.IsAlive || screen.State is MenuState.Open or MenuState.Closed) RemoveTransition(i);
+            if (!screen.IsAlive || (screen.State is MenuState.Open or MenuState.Closed && !screen.ClosingHosted)) RemoveTransition(i);
         }
     }
 

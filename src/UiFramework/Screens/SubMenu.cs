@@ -62,6 +62,9 @@ public class SubMenu : UiBehaviour
 
     public SubMenuAnimation? AnimationHook => _animation;
 
+    /// <summary>True while the screen waits for the screens it hosts to close before it closes itself.</summary>
+    public bool ClosingHosted { get; private set; }
+
     public IReadOnlyList<MenuItemView> AnimatedMenuItems
     {
         get
@@ -253,7 +256,13 @@ public class SubMenu : UiBehaviour
         if (State == MenuState.Open && MenuService.LiveInstance?.GetMenuManagerBasedOnParent(Transform) is { } hosted && hosted != manager)
         {
             // The host closes after its hosted screens: once, at the last close they report, or at once when none will.
-            var reports = new ReportCounter(_ => OnMenuAnimateClose());
+            // Meanwhile it counts as moving, so its manager's transition does not end while it is still open.
+            ClosingHosted = true;
+            var reports = new ReportCounter(_ =>
+            {
+                ClosingHosted = false;
+                OnMenuAnimateClose();
+            });
             reports.Expect(hosted.ClosesToReport());
             hosted.DisableMenu(MenuDisableType.AnimateFirst, reports.Report);
             reports.SetUpDone();

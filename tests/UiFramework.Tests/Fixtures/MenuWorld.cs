@@ -65,16 +65,18 @@ public sealed class MenuWorld : WorldHarness
 
     public StateJournal Journal { get; } = new();
 
+    /// <param name="setUp">Runs before scene 0 loads, so the scenes' builders can reach the fixture.</param>
     public MenuWorld(Func<MenuWorld, Scene, IEnumerable<SubMenu>>? templates = null, Action<Scene>? fixture = null,
-        Action<Scene>? next = null, float dt = 0.05f)
-        : this(new SceneTable(), templates, fixture, next, dt)
+        Action<Scene>? next = null, float dt = 0.05f, Action<MenuWorld>? setUp = null)
+        : this(new SceneTable(), templates, fixture, next, dt, setUp)
     {
     }
 
     private MenuWorld(SceneTable table, Func<MenuWorld, Scene, IEnumerable<SubMenu>>? templates, Action<Scene>? fixture,
-        Action<Scene>? next, float dt)
+        Action<Scene>? next, float dt, Action<MenuWorld>? setUp)
         : base(new WorldOptions { Scenes = table }, dt)
     {
+        setUp?.Invoke(this);
         KernelScene.Register(table, templates is null ? null : scene => templates(this, scene));
         // What the test adds comes first, so it is created before the scene parent brings in the kernel.
         table.Register(0, "Fixture", scene =>
