@@ -77,8 +77,13 @@ public class MenuTransitionButton : InteractableUI
             .Subscribe(this, static (_, b) => b.CheckMenuCount());
     }
 
-    /// <summary>Shows the control exactly when its manager's stack holds more than one screen.</summary>
-    public void CheckMenuCount() => SceneObject.SetActive((Manager?.MenuStack.Count ?? 0) > 1);
+    /// <summary>Shows the control exactly when its manager's stack holds more than one screen; without a manager it
+    /// stays as it is.</summary>
+    public void CheckMenuCount()
+    {
+        var manager = Manager;
+        if (manager is not null) SceneObject.SetActive(manager.MenuStack.Count > 1);
+    }
 
     public override void Activate() => base.Activate();
 
