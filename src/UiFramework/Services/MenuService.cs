@@ -164,7 +164,7 @@ public class MenuService : BaseService<MenuService>
     }
 
     /// <summary>Closes or swaps the manager's top screen. <paramref name="skipAnimation"/> has no effect.</summary>
-    public void CloseMenu(string identifier, Action<SubMenu?>? callback, bool skipAnimation, bool overrideTransition) =>
+    public virtual void CloseMenu(string identifier, Action<SubMenu?>? callback, bool skipAnimation, bool overrideTransition) =>
         GetMenuManager(identifier).CloseCurrentMenu(callback, overrideTransition);
 
     /// <summary>Empties the manager's stack bookkeeping; no screen is closed or animated.</summary>
