@@ -12,7 +12,8 @@ namespace Host;
 /// start-up panels as a first-time player would, half a second after each one appears: English and
 /// metric units on the language panel, an age of 30 on the age slider, then Accept on the terms.
 /// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub; then it
-/// practises the throw, swiping each step from its marker, and reports each accepted step and the time.
+/// practises the throw, swiping each step from its marker, and reports each accepted step and the time;
+/// then it taps the game display's camera and leave buttons during the demonstration.
 /// </summary>
 public sealed class DefaultPlayer
 {
@@ -67,6 +68,7 @@ public sealed class DefaultPlayer
             _practiceDone = true;
             Say("practises the throw, swiping each step from its marker");
             PracticeShowcase.Run(_world, ShowcaseThrow, report: Say);
+            GameDisplayButtonsRun.Run(_world, Say);
             AfterPractice?.Invoke(_world, Say);
             return;
         }

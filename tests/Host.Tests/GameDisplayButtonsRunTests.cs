@@ -1,0 +1,25 @@
+using Host;
+
+namespace Host.Tests;
+
+/// <summary>The program's default run taps the game display's camera and leave buttons after its practice throw.</summary>
+public sealed class GameDisplayButtonsRunTests : HostRun
+{
+    [Fact]
+    public void After_the_practice_throw_the_default_run_taps_the_camera_and_leave_buttons_and_no_throw_is_current()
+    {
+        var (code, text) = Run("--data", _dir);
+        Assert.Equal(0, code);
+
+        int at = text.IndexOf("finished osoto_gari in ", StringComparison.Ordinal);
+        Assert.True(at >= 0, text);
+        foreach (var line in new[] { "shows the throw's demonstration again, with the leave and camera buttons", "taps \"CameraButton\"", "taps \"LeaveButton\"", "no throw is current after the leave" })
+        {
+            int next = text.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(next > at, $"expected \"{line}\" after the previous line in:\n{text}");
+            at = next;
+        }
+        Assert.DoesNotContain("could not tap", text);
+        Assert.DoesNotContain("warn ", text);
+    }
+}
