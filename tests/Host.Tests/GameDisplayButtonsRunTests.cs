@@ -11,14 +11,9 @@ public sealed class GameDisplayButtonsRunTests : HostRun
         var (code, text) = Run("--data", _dir);
         Assert.Equal(0, code);
 
-        int at = text.IndexOf("finished osoto_gari in ", StringComparison.Ordinal);
-        Assert.True(at >= 0, text);
-        foreach (var line in new[] { "shows the throw's demonstration again, with the leave and camera buttons", "taps \"CameraButton\"", "taps \"LeaveButton\"", "no throw is current after the leave" })
-        {
-            int next = text.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(next > at, $"expected \"{line}\" after the previous line in:\n{text}");
-            at = next;
-        }
+        AssertInOrder(text, "finished osoto_gari in ",
+            "shows the throw's demonstration again, with the leave and camera buttons", "taps \"CameraButton\"", "taps \"LeaveButton\"",
+            "no throw is current after the leave");
         Assert.DoesNotContain("could not tap", text);
         Assert.DoesNotContain("warn ", text);
     }
