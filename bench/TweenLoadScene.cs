@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Numerics;
 using Platform.UI;
 using Quillbrook.UI;
 using Color = Platform.Numerics.Color;

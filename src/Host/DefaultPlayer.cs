@@ -12,8 +12,9 @@ namespace Host;
 /// start-up panels as a first-time player would, half a second after each one appears: English and
 /// metric units on the language panel, an age of 30 on the age slider, then Accept on the terms.
 /// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub; then it
-/// practises the throw, swiping each step from its marker, and reports each accepted step and the time;
-/// then it taps the game display's camera and leave buttons during the demonstration.
+/// practises the throw five times (<see cref="TrainingRoute"/>), swiping each step from its marker, and
+/// reports each accepted step, the time, the popups and the player's progress; then it taps the game
+/// display's camera and leave buttons during the demonstration (<see cref="GameDisplayButtonsRun"/>).
 /// </summary>
 public sealed class DefaultPlayer
 {
@@ -34,16 +35,21 @@ public sealed class DefaultPlayer
     private double _mainUpAt;
     private bool _showcaseDone;
     private double _showcaseEndedAt;
-    private bool _practiceDone;
+    private readonly TrainingRoute _training;
+    private bool _afterPracticeDone;
 
-    /// <summary>What the player goes on to after the practice throw, reporting as it goes.</summary>
+    /// <summary>What the player goes on to after the practice throws, reporting as it goes.</summary>
     public Action<World, Action<string>>? AfterPractice { get; set; }
 
     public DefaultPlayer(World world, TextWriter output)
     {
         _world = world;
         _out = output;
+        _training = new TrainingRoute(world, Say);
     }
+
+    /// <summary>The player has done all it does: the showcase, the practices and their popups.</summary>
+    public bool Finished => _showcaseDone && _training.Finished && _afterPracticeDone;
 
     /// <summary>Looks at the screen and acts, before the next frame.</summary>
     public void Issue()
@@ -54,6 +60,7 @@ public sealed class DefaultPlayer
             _mainReported = true;
             _mainUpAt = now;
             Say($"the main scene '{_world.ActiveScene.Name}' is up");
+            _training.ReportProgress();
         }
         if (_mainReported && !_showcaseDone && now >= _mainUpAt + 1.0 - 1e-9)
         {
@@ -63,11 +70,10 @@ public sealed class DefaultPlayer
             _showcaseEndedAt = _world.Time.Time;
             return;
         }
-        if (_showcaseDone && !_practiceDone && now >= _showcaseEndedAt + ReactionSeconds - 1e-9)
+        if (_showcaseDone && now >= _showcaseEndedAt + ReactionSeconds - 1e-9 && _training.Issue(ShowcaseThrow)) return;
+        if (_showcaseDone && _training.Finished && !_afterPracticeDone)
         {
-            _practiceDone = true;
-            Say("practises the throw, swiping each step from its marker");
-            PracticeShowcase.Run(_world, ShowcaseThrow, report: Say);
+            _afterPracticeDone = true;
             GameDisplayButtonsRun.Run(_world, Say);
             AfterPractice?.Invoke(_world, Say);
             return;

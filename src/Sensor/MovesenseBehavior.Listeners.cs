@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Android;
 using Platform.Core;
+using Platform.Json;
 using Platform.Services.Movesense;
 using Platform.Threads;
-using Platform.Json;
 using Platform.UI;
 
 public partial class MovesenseBehavior

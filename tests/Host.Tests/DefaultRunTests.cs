@@ -1,4 +1,5 @@
-using Host;
+using System.Text.RegularExpressions;
+using Platform.Core;
 using Platform.Storage;
 
 namespace Host.Tests;
@@ -41,6 +42,32 @@ public sealed class DefaultRunTests : HostRun
         Assert.Equal(0, again);
         Assert.DoesNotContain("panel shows", second);
         Assert.Contains("the main scene 'Main' is up", second);
+    }
+
+    [Fact]
+    public void The_default_run_practises_five_times_to_the_first_level_and_the_next_run_goes_on_from_there()
+    {
+        var day = SystemWallClock.Instance.Now.Date; // the program reads the device's clock
+        var (code, first) = Run("--data", _dir);
+        Assert.Equal(0, code);
+        Assert.Equal(5, Regex.Count(first, "finished osoto_gari in 00:0"));
+        int guide = IndexOf(first, "a popup shows: \"Practice throw\"");
+        int closed = IndexOf(first, "closes \"Practice throw\" with \"Ready!\"");
+        int firstThrow = IndexOf(first, "experience 200 (200 of 1000 in the level), level 0, 0 token(s), unlockable throws [], today 1 of 20 throws");
+        int levelUp = IndexOf(first, "a popup shows: \"Level up!\"");
+        int levelClosed = IndexOf(first, "closes \"Level up!\" with \"OK\"");
+        int fifth = IndexOf(first, "experience 1000 (0 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today 5 of 20 throws");
+        int finished = IndexOf(first, "the built-in player has finished");
+        Assert.True(guide < closed && closed < firstThrow && firstThrow < levelUp && levelUp < levelClosed && levelClosed < fifth && fifth < finished, first);
+
+        var (again, second) = Run("--data", _dir);
+        Assert.Equal(0, again);
+        bool sameDay = SystemWallClock.Instance.Now.Date == day;
+        int up = IndexOf(second, "the main scene 'Main' is up");
+        int resumed = IndexOf(second, "experience 1000 (0 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "5" : "0"));
+        Assert.True(up < resumed, second);
+        IndexOf(second, "experience 2000 (1000 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "10" : "5"));
+        Assert.DoesNotContain("Practice throw", second);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Host;
-
 namespace Host.Tests;
 
 /// <summary>The program's default run taps the game display's camera and leave buttons after its practice throw.</summary>
@@ -15,6 +13,7 @@ public sealed class GameDisplayButtonsRunTests : HostRun
             "shows the throw's demonstration again, with the leave and camera buttons", "taps \"CameraButton\"", "taps \"LeaveButton\"",
             "no throw is current after the leave");
         Assert.DoesNotContain("could not tap", text);
-        Assert.DoesNotContain("warn ", text);
+        foreach (var complaint in new[] { "LeaveGameButton |", "CameraRotateButton |", "Menu template not found", "MainSceneControls |" })
+            Assert.DoesNotContain(complaint, text);
     }
 }

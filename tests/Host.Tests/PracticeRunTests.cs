@@ -1,5 +1,3 @@
-using Host;
-
 namespace Host.Tests;
 
 /// <summary>The program's default run practises a throw after its showcase.</summary>

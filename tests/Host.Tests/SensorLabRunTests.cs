@@ -1,5 +1,3 @@
-using Host;
-
 namespace Host.Tests;
 
 /// <summary>With --sensor-lab the default run goes on from the practice throw into the sensor lab.</summary>

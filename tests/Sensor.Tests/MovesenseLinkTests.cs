@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Core;
 using Platform.Services.Movesense;
 using Sensor.Tests.Fixtures;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Sensor.Tests.Fixtures;
 
 namespace Sensor.Tests;
 

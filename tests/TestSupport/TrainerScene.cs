@@ -15,17 +15,29 @@ namespace Throwsmith.Testing;
 /// </summary>
 public class TrainerScene : WorldHarness
 {
+    /// <summary>
+    /// Error-level lines the main scene's wake writes by design: the record set's profile refresh, and the
+    /// profile's first save, which runs before the dojo handler and the tatami selector exist. Dropped from the log.
+    /// </summary>
+    public static readonly string[] WakeErrorLines = { "profile refresh", "cant save active dojo", "cant save active tatami" };
+
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
     /// <param name="beforeStart">Places what the scene should find at its start (after the load, before the first frame).</param>
-    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null)
-        : this(Options(width, height))
+    /// <param name="settings">The settings store, holding what the player's records and form load at the scene's wake.</param>
+    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null, ISettingsStore? settings = null)
+        : this(Options(width, height, settings))
     {
         beforeStart?.Invoke(World);
         Begin();
     }
 
     /// <summary>The main scene loaded but not started: the deriving fixture places its objects, then calls <see cref="Begin"/>.</summary>
-    protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt) =>
+    protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt)
+    {
         World.LoadScene(MainScene.BuildIndex);
+        Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
+    }
 
     /// <summary>The options of a world with the game's scenes.</summary>
     protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null) =>
@@ -44,8 +56,19 @@ public class TrainerScene : WorldHarness
     public ZEL_ThrowHelperUI Overlay => ZEL_ThrowHelperUI.Instance ?? throw new InvalidOperationException("the main scene has no marker overlay");
     public MoveDetector Detector => MoveDetector.Instance ?? throw new InvalidOperationException("the main scene has no swipe detector");
 
-    /// <summary>The profile manager, placed before the scene starts (the runner reads the player's model from it).</summary>
-    public static ProfileManager AddProfile(World world) => world.CreateObject("Profile").AddComponent<ProfileManager>();
+    /// <summary>The scene's profile manager (the runner reads the player's model from it at its start).</summary>
+    public static ProfileManager SceneProfile =>
+        ProfileManager.Instance ?? throw new InvalidOperationException("the main scene has no profile manager");
+
+    /// <summary>A store (a new one by default) in which the practice, repeat and random guide popups were shown in an earlier run, so no popup holds a countdown.</summary>
+    public static ISettingsStore ModePopupsSeen(ISettingsStore? store = null)
+    {
+        store ??= new MemorySettingsStore();
+        store.SetInt(ZEL_GuidePopup.PLAYER_PREFS_THROW_POPUP, 1);
+        store.SetInt(ZEL_GuidePopup.PLAYER_PREFS_REPEAT_THROW_POPUP, 1);
+        store.SetInt(ZEL_GuidePopup.PLAYER_PREFS_RANDOM_THROW_POPUP, 1);
+        return store;
+    }
 
     /// <summary>The localisation service on the shipped text table, in English (placed before the scene starts).</summary>
     public static Localization.LocalizationManager AddTexts(World world)

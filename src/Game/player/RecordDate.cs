@@ -1,16 +1,15 @@
 using Platform.Core;
 
-namespace ZEL_Games.User
+namespace ZEL_Games.User;
+
+/// <summary>Today for the records: the date clock's system date, or the world's clock before there is one
+/// (the device's clock outside a world).</summary>
+internal static class RecordDate
 {
-    /// <summary>Today for the records: the date clock's system date, or the world's clock before there is one
-    /// (the device's clock outside a world).</summary>
-    internal static class RecordDate
+    public static DateTime Today()
     {
-        public static DateTime Today()
-        {
-            var app = ZEL_ApplicationManager.Instance;
-            if (app is not null && app.IsAlive) return app.getSystemDateTime().Date;
-            return (World.Current?.Clock ?? SystemWallClock.Instance).Now.Date;
-        }
+        var app = ZEL_ApplicationManager.Instance;
+        if (app is not null && app.IsAlive) return app.getSystemDateTime().Date;
+        return (World.Current?.Clock ?? SystemWallClock.Instance).Now.Date;
     }
 }

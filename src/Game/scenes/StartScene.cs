@@ -1,6 +1,5 @@
 using System.Numerics;
 using Localization;
-using Localization.Components;
 using Platform.Core;
 using Platform.UI;
 
@@ -65,20 +64,19 @@ public static class StartScene
 
     private static SceneObject BuildLanguagePanel(SceneObject canvas)
     {
-        var panel = Panel(canvas, "LanguageSetup", 0, 0, 900, 640);
+        var panel = SceneUi.Panel(canvas, "LanguageSetup", 0, 0, 900, 640);
         var selector = panel.AddComponent<LanguageDropDownSelector>();
-        Text(panel, "Header", "Language", 0, 240, 800, 80, LocalizationID.system_generic_languageheader);
+        SceneUi.Text(panel, "Header", "Language", 0, 240, 800, 80, LocalizationID.system_generic_languageheader);
 
-        var language = Dropdown(panel, "LanguageDropdown", 0, 110, "English", "Русский");
+        var language = SceneUi.Dropdown(panel, "LanguageDropdown", 0, 110, false, "English", "Русский");
         language.OnValueChanged.AddPersistentListener(selector.SelectLanguage);
 
-        Text(panel, "UnitsHeader", "Units", 0, 0, 800, 60, LocalizationID.options_units);
+        SceneUi.Text(panel, "UnitsHeader", "Units", 0, 0, 800, 60, LocalizationID.options_units);
         // Option texts are text ids, drawn in the current language.
-        var units = Dropdown(panel, "UnitsDropdown", 0, -90, nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
-        units.SceneObject.AddComponent<LocalizedTextComponent>();
+        var units = SceneUi.Dropdown(panel, "UnitsDropdown", 0, -90, true, nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
         units.OnValueChanged.AddPersistentListener(selector.SelectUnits);
 
-        var finish = Button(panel, "FinishButton", "OK", 0, -230, 320, 100, LocalizationID.generic_button_ok);
+        var finish = SceneUi.Button(panel, "FinishButton", "OK", 0, -230, 320, 100, LocalizationID.generic_button_ok);
         finish.OnClick.AddPersistentListener(selector.finishSetup);
         panel.SetActive(false);
         return panel;
@@ -86,12 +84,12 @@ public static class StartScene
 
     private static SceneObject BuildTosPanel(SceneObject canvas, ZEL_ApplicationManager application)
     {
-        var panel = Panel(canvas, "TosPanel", 0, 150, 1100, 500);
-        Text(panel, "Header", "Terms of use", 0, 170, 1000, 80, LocalizationID.tos_header);
-        Text(panel, "Link", "Read the terms of use and privacy policy", 0, 70, 1000, 60, LocalizationID.tos_link);
-        var accept = Button(panel, "Accept", "Accept", 220, -150, 360, 110, LocalizationID.tos_accept);
+        var panel = SceneUi.Panel(canvas, "TosPanel", 0, 150, 1100, 500);
+        SceneUi.Text(panel, "Header", "Terms of use", 0, 170, 1000, 80, LocalizationID.tos_header);
+        SceneUi.Text(panel, "Link", "Read the terms of use and privacy policy", 0, 70, 1000, 60, LocalizationID.tos_link);
+        var accept = SceneUi.Button(panel, "Accept", "Accept", 220, -150, 360, 110, LocalizationID.tos_accept);
         accept.OnClick.AddPersistentListener(application.AcceptTosButton);
-        var decline = Button(panel, "Decline", "Decline", -220, -150, 360, 110, LocalizationID.tos_decline);
+        var decline = SceneUi.Button(panel, "Decline", "Decline", -220, -150, 360, 110, LocalizationID.tos_decline);
         decline.OnClick.AddPersistentListener(application.DeclineTosButton);
         panel.SetActive(false);
         return panel;
@@ -99,11 +97,11 @@ public static class StartScene
 
     private static SceneObject BuildAgePanel(SceneObject canvas)
     {
-        var panel = Panel(canvas, "AgeSelect", 0, -300, 1100, 260);
+        var panel = SceneUi.Panel(canvas, "AgeSelect", 0, -300, 1100, 260);
         var ageSetup = panel.AddComponent<AgeSetup>();
-        Text(panel, "Header", "My age", -380, 60, 300, 70, LocalizationID.options_myAge);
+        SceneUi.Text(panel, "Header", "My age", -380, 60, 300, 70, LocalizationID.options_myAge);
 
-        var sliderObject = Ui(panel, "AgeSlider", 0, -40, 800, 60);
+        var sliderObject = SceneUi.Rect(panel, "AgeSlider", 0, -40, 800, 60);
         sliderObject.AddComponent<Image>();
         var slider = sliderObject.AddComponent<Slider>();
         slider.MinValue = MinAge;
@@ -111,58 +109,9 @@ public static class StartScene
         slider.WholeNumbers = true;
         ageSetup.AgeSlider = slider;
 
-        var number = Ui(panel, "AgeNumber", 460, -40, 120, 70).AddComponent<RichLabel>();
+        var number = SceneUi.Rect(panel, "AgeNumber", 460, -40, 120, 70).AddComponent<RichLabel>();
         ageSetup.playerAgeNumber = number;
         panel.SetActive(false);
         return panel;
-    }
-
-    // ---------- small builders ----------
-
-    private static SceneObject Ui(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var obj = parent.World.CreateObject(name, parent);
-        var rect = UiRect.Of(obj);
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(w, h);
-        return obj;
-    }
-
-    private static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var panel = Ui(parent, name, x, y, w, h);
-        panel.AddComponent<Image>();
-        return panel;
-    }
-
-    /// <summary>A rich label; with a text id it is drawn in the current language, the given text standing until then.</summary>
-    private static RichLabel Text(SceneObject parent, string name, string text, float x, float y, float w, float h,
-        LocalizationID id = LocalizationID.None)
-    {
-        var obj = Ui(parent, name, x, y, w, h);
-        var label = obj.AddComponent<RichLabel>();
-        label.Text = text;
-        if (id != LocalizationID.None) obj.AddComponent<LocalizedTextComponent>().LocalizationID = id;
-        return label;
-    }
-
-    private static Button Button(SceneObject parent, string name, string text, float x, float y, float w, float h, LocalizationID id)
-    {
-        var obj = Ui(parent, name, x, y, w, h);
-        obj.AddComponent<Image>();
-        var button = obj.AddComponent<Button>();
-        Text(obj, "Text", text, 0, 0, w, h, id);
-        return button;
-    }
-
-    private static Dropdown Dropdown(SceneObject parent, string name, float x, float y, params string[] options)
-    {
-        var obj = Ui(parent, name, x, y, 600, 90);
-        obj.AddComponent<Image>();
-        var dropdown = obj.AddComponent<Dropdown>();
-        var caption = Text(obj, "Label", "", 0, 0, 560, 90);
-        dropdown.CaptionText = caption;
-        dropdown.AddOptions(options);
-        return dropdown;
     }
 }

@@ -1,15 +1,25 @@
 using Platform.Core;
+using Platform.Services;
 using Throwsmith.Services;
 
 /// <summary>
-/// The ads and consent service. For now it starts analytics, applies the age rule and calls the
-/// start-up continuation at once; the ad client, rewarded ads and the ad-free period come with the
-/// service itself. Created in the start scene and kept for the whole run; the first instance stays.
+/// The ads and consent service. It starts analytics and the ad client, applies the age rule, calls the
+/// start-up continuation at once, and shows rewarded ads for callers with success and failure
+/// callbacks; interstitials and the ad-free period come with the service itself. Created in the
+/// start scene and kept for the whole run; the first instance stays.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_MonetizationServices : Component
 {
     public static ZEL_MonetizationServices? Instance;
+
+    /// <summary>The success callback of the rewarded ad in flight.</summary>
+    public Action? RewardAdSuccessCallback;
+
+    /// <summary>The failure callback of the rewarded ad in flight.</summary>
+    public Action? RewardAdFailedCallback;
+
+    private IAdClient? m_subscribedClient;
 
     /// <summary>True once <see cref="UserAuthorisedStart"/> has run.</summary>
     public bool Started { get; private set; }
@@ -34,6 +44,13 @@ public class ZEL_MonetizationServices : Component
 
     protected override void OnDestroy()
     {
+        if (m_subscribedClient is not null)
+        {
+            m_subscribedClient.RewardedAdRewarded -= HandleRewardedAdRewarded;
+            m_subscribedClient.RewardedAdSkipped -= HandleRewardedAdSkipped;
+            m_subscribedClient.RewardedAdFailedToShow -= HandleRewardedAdFailedToShow;
+            m_subscribedClient = null;
+        }
         if (Instance == this) Instance = null;
     }
 
@@ -43,7 +60,7 @@ public class ZEL_MonetizationServices : Component
         if (Started) Log.Warning("ZEL_MonetizationServices | UserAuthorisedStart called again; the services already run");
         Started = true;
         AnalyticsClient.Initialize();
-        ResetAdSystem();
+        InitAdsClient();
         if (startUpCallback is null)
         {
             Log.Error("ZEL_MonetizationServices | UserAuthorisedStart without a continuation");
@@ -52,9 +69,17 @@ public class ZEL_MonetizationServices : Component
         startUpCallback();
     }
 
+    /// <summary>Subscribes to the ad client's events (once), then applies the age rule and preloads an ad.</summary>
+    public void InitAdsClient()
+    {
+        SubscribeToAdClient();
+        ResetAdSystem();
+    }
+
     /// <summary>
     /// The age rule: a missing age, or 17 and under, is a child (child-directed treatment on,
     /// consent revoked); an older player gets consent (the child-directed setting stays as it was).
+    /// Then a rewarded ad is loaded.
     /// </summary>
     public void ResetAdSystem()
     {
@@ -74,5 +99,50 @@ public class ZEL_MonetizationServices : Component
             ConsentGranted = true;
             Log.Info($"ZEL_MonetizationServices | user age {age}: consent granted");
         }
+        World.Ads.LoadRewardedAd();
+    }
+
+    /// <summary>
+    /// Shows a rewarded ad. The callbacks replace any earlier ones; when no ad is ready nothing
+    /// happens and neither is called. The ad's end arrives later, through the frame loop.
+    /// </summary>
+    public void RequestRewardAd(Action onSuccess, Action onFailure)
+    {
+        SubscribeToAdClient();
+        RewardAdSuccessCallback = onSuccess;
+        RewardAdFailedCallback = onFailure;
+        var ads = World.Ads;
+        if (ads.IsRewardedAdReady) ads.ShowRewardedAd();
+        else Log.Warning("ZEL_MonetizationServices | no rewarded ad is ready");
+    }
+
+    private void SubscribeToAdClient()
+    {
+        var ads = World.Ads;
+        if (ReferenceEquals(m_subscribedClient, ads)) return;
+        ads.RewardedAdRewarded += HandleRewardedAdRewarded;
+        ads.RewardedAdSkipped += HandleRewardedAdSkipped;
+        ads.RewardedAdFailedToShow += HandleRewardedAdFailedToShow;
+        m_subscribedClient = ads;
+    }
+
+    private void HandleRewardedAdRewarded()
+    {
+        Log.Error("reward ad success");
+        RewardAdSuccessCallback?.Invoke();
+    }
+
+    private void HandleRewardedAdSkipped()
+    {
+        Log.Info("ZEL_MonetizationServices | the rewarded ad was skipped");
+        RewardAdFailedCallback?.Invoke();
+    }
+
+    // The reward is given although no ad was seen.
+    private void HandleRewardedAdFailedToShow(string message)
+    {
+        Log.Error("ZEL_MonetizationServices | the rewarded ad failed to show: " + message);
+        AnalyticsClient.NewErrorEvent(AnalyticsErrorSeverity.Critical, "Reward ads failed to show: " + message);
+        RewardAdSuccessCallback?.Invoke();
     }
 }

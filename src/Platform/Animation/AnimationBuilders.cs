@@ -64,7 +64,14 @@ public sealed class AnimatorControllerBuilder
     {
         _layer.States.Add(new AnimatorStateData
         {
-            Name = name, Length = length, Clip = clip, Loop = loop, Tag = tag, Speed = speed, MotionTime = motionTime, Relay = relay,
+            Name = name,
+            Length = length,
+            Clip = clip,
+            Loop = loop,
+            Tag = tag,
+            Speed = speed,
+            MotionTime = motionTime,
+            Relay = relay,
         });
         return this;
     }
@@ -81,7 +88,12 @@ public sealed class AnimatorControllerBuilder
     {
         var t = new AnimatorTransitionData
         {
-            From = from, To = to, HasExitTime = exitTime.HasValue, ExitTime = exitTime ?? 1f, Duration = duration, Offset = offset,
+            From = from,
+            To = to,
+            HasExitTime = exitTime.HasValue,
+            ExitTime = exitTime ?? 1f,
+            Duration = duration,
+            Offset = offset,
         };
         t.Conditions.AddRange(conditions);
         _layer.Transitions.Add(t);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -149,6 +150,7 @@ public sealed class Animator : Component
     // ---------- playback ----------
 
     /// <summary>Playback speed multiplier; 0 freezes time (transitions on parameters still run).</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float speed
     {
         get => _speed;

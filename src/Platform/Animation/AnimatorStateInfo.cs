@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Core;
 
 namespace Platform.Animation;
@@ -25,11 +26,15 @@ public readonly struct AnimatorStateInfo
     public string FullPath => _fullPath ?? "";
     public string Tag => _tag ?? "";
     /// <summary>0 at the state's start, 1 at its end; keeps counting past 1 while the state stays current.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float normalizedTime { get; }
     /// <summary>Seconds from normalised time 0 to 1.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float length { get; }
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public bool loop { get; }
     /// <summary>The state's own speed (the animator's speed multiplies it).</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float speed { get; }
 
     public bool IsValid => _fullPath is not null;

@@ -36,16 +36,20 @@ public sealed class MemoryLogSink : ILogSink
         Entries.Any(e => e.Level == level && e.Text.Contains(text, StringComparison.Ordinal));
     public int Count(string text) => Entries.Count(e => e.Text.Contains(text, StringComparison.Ordinal));
     public void Clear() { lock (_entries) _entries.Clear(); }
+
+    /// <summary>Drops the entries that match; how many it dropped.</summary>
+    public int RemoveAll(Predicate<LogEntry> match) { lock (_entries) return _entries.RemoveAll(match); }
 }
 
 /// <summary>Writes each entry as one line to a text writer (the program uses the console).</summary>
 public sealed class TextLogSink(TextWriter writer) : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public LogLevel MaximumLevel { get; set; } = LogLevel.Error;
 
     public void Write(in LogEntry entry)
     {
-        if (entry.Level < MinimumLevel) return;
+        if (entry.Level < MinimumLevel || entry.Level > MaximumLevel) return;
         var tag = entry.Level switch { LogLevel.Warning => "warn ", LogLevel.Error => "error", _ => "info " };
         writer.WriteLine($"[{entry.Frame,6}] {tag} {entry.Text}");
         if (entry.Exception?.StackTrace is { } trace) writer.WriteLine(trace);
@@ -103,13 +107,20 @@ public static class Log
     {
         var world = World.Current;
         if (world is not null) world.Logger.Error(source, exception);
-        else Console.Error.WriteLine($"[no world] {LogLevel.Error}: {source}: {exception}");
+        else WriteWithoutWorld($"[no world] {LogLevel.Error}: {source}: {exception}");
     }
 
     public static void Write(LogLevel level, string text)
     {
         var world = World.Current;
         if (world is not null) world.Logger.Write(level, text);
-        else Console.Error.WriteLine($"[no world] {level}: {text}");
+        else WriteWithoutWorld($"[no world] {level}: {text}");
+    }
+
+    private static void WriteWithoutWorld(string line)
+    {
+#pragma warning disable RS0030 // with no world there is no log to write to; the line still reaches the developer
+        Console.Error.WriteLine(line);
+#pragma warning restore RS0030
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Core;
 
 /// <summary>The world's one seedable random source.</summary>
@@ -5,11 +7,18 @@ public sealed class RandomSource
 {
     private Random _random;
 
-    public RandomSource(int seed) { _random = new Random(seed); Seed = seed; }
+    public RandomSource(int seed) => InitState(seed);
 
     public int Seed { get; private set; }
 
-    public void InitState(int seed) { _random = new Random(seed); Seed = seed; }
+    [MemberNotNull(nameof(_random))]
+    public void InitState(int seed)
+    {
+#pragma warning disable RS0030 // this is the world's random source, the one place that makes a Random
+        _random = new Random(seed);
+#pragma warning restore RS0030
+        Seed = seed;
+    }
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -211,7 +211,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void WaitFor(Routine parent, Routine child)
+    private static void WaitFor(Routine parent, Routine child)
     {
         if (!child.IsRunning) { parent.Wait = WaitKind.NextFrame; return; }
         parent.Wait = WaitKind.Child;

@@ -12,7 +12,9 @@ public sealed class SystemWallClock : IWallClock
     /// <summary>For code that runs outside any world.</summary>
     public static readonly SystemWallClock Instance = new();
 
+#pragma warning disable RS0030 // the device's clock is the one reader of the system time
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 public sealed class ManualWallClock(DateTime now) : IWallClock

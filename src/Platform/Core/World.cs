@@ -1,4 +1,5 @@
 using Platform.Reactive;
+using Platform.Services;
 using Platform.Storage;
 using Platform.Threads;
 
@@ -15,6 +16,8 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     /// <summary>The data folders; by default under the system's temporary folder.</summary>
     public DataFolders? DataFolders { get; init; }
+    /// <summary>The ad client; by default a stand-in whose rewarded ads are always ready and rewarded.</summary>
+    public IAdClient? Ads { get; init; }
 }
 
 /// <summary>
@@ -47,6 +50,7 @@ public sealed partial class World : IDisposable
     public IWallClock Clock { get; set; }
     public ISettingsStore Settings { get; }
     public DataFolders DataFolders { get; }
+    public IAdClient Ads { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -84,6 +88,7 @@ public sealed partial class World : IDisposable
         Clock = options.Clock ?? SystemWallClock.Instance;
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
+        Ads = options.Ads ?? new StandInAdClient();
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);
@@ -102,9 +107,10 @@ public sealed partial class World : IDisposable
     /// <summary>Runs exactly one frame of dt seconds.</summary>
     public void Step(float dt)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(World));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
         _inFrame = true;
+        Settings.DeferSaves = true;
         try
         {
             // 1. input, and the UI events it causes
@@ -132,11 +138,49 @@ public sealed partial class World : IDisposable
             ProcessPendingLoads();
             MainThread.Drain();
             CompactComponents();
+            Settings.DeferSaves = false;
+            SaveSettingsWhenDue();
         }
         finally
         {
+            Settings.DeferSaves = false;
             _inFrame = false;
         }
+    }
+
+    /// <summary>Changed settings wait at most this many seconds of game time before they are written.</summary>
+    public const double SettingsSaveDelay = 1.0;
+
+    // Game time from which the settings' oldest unwritten change may date; negative while nothing waits.
+    private double _settingsUnsavedSince = -1;
+
+    /// <summary>
+    /// The end of the frame writes the settings when the frame asked for a save, or when a change has
+    /// waited <see cref="SettingsSaveDelay"/> seconds of game time. A frame with nothing to write does nothing.
+    /// </summary>
+    private void SaveSettingsWhenDue()
+    {
+        if (Settings.SaveRequested)
+        {
+            FlushSettings();
+            return;
+        }
+        if (!Settings.HasUnsavedChanges)
+        {
+            _settingsUnsavedSince = -1;
+            return;
+        }
+        // A change seen now was made at the earliest just after the previous frame; it is written in
+        // the last frame before its delay would pass, taking the next frame to be as long as this one.
+        if (_settingsUnsavedSince < 0) _settingsUnsavedSince = Time.Time - Time.DeltaTime;
+        if (Time.Time + Time.DeltaTime - _settingsUnsavedSince > SettingsSaveDelay + 1e-9) FlushSettings();
+    }
+
+    /// <summary>Writes the changed settings; a failed write is tried again a delay later.</summary>
+    private void FlushSettings()
+    {
+        Settings.Flush();
+        _settingsUnsavedSince = Settings.HasUnsavedChanges ? Time.Time : -1;
     }
 
     /// <summary>Steps frames until the given game seconds have passed.</summary>
@@ -560,21 +604,25 @@ public sealed partial class World : IDisposable
 
     // ---------- application ----------
 
+    /// <summary>The application gains or loses focus; a loss saves the settings (at the frame's end when in one).</summary>
     public void SetFocus(bool hasFocus)
     {
         HasFocus = hasFocus;
         Broadcast(c => c.RaiseFocus(hasFocus), Component.FocusHookName);
         FocusChanged?.Invoke(hasFocus);
+        if (!hasFocus) Settings.Save();
     }
 
+    /// <summary>The application is paused or resumed; a pause saves the settings (at the frame's end when in one).</summary>
     public void SetPause(bool paused)
     {
         IsPaused = paused;
         Broadcast(c => c.RaisePause(paused), Component.PauseHookName);
         PauseChanged?.Invoke(paused);
+        if (paused) Settings.Save();
     }
 
-    /// <summary>Asks the program to end; the quit hooks run once.</summary>
+    /// <summary>Asks the program to end; the quit hooks run once, then the settings are saved (at the frame's end when in one).</summary>
     public void Quit(int exitCode = 0)
     {
         if (QuitRequested) return;
@@ -619,7 +667,8 @@ public sealed partial class World : IDisposable
         if (_disposed) return;
         foreach (var s in _scenes.ToArray()) UnloadNow(s);
         foreach (var root in KeptAliveScene.RootObjects.ToArray()) DestroyImmediate(root);
-        Settings.Save();
+        Settings.DeferSaves = false;
+        Settings.Flush();
         Statics.ResetAll();
         ReactiveDefaults.Uninstall(this);
         _disposed = true;

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Platform.Numerics;
 
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the fields are the keys of the authored clips' stored curves")]
 public struct Keyframe
 {
     public float time;
@@ -21,7 +23,7 @@ public struct Keyframe
 [JsonConverter(typeof(CurveJsonConverter))]
 public sealed class Curve
 {
-    internal Keyframe[] _keys;
+    private Keyframe[] _keys;
 
     public Curve(params Keyframe[] keys)
     {
@@ -29,12 +31,14 @@ public sealed class Curve
         Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time));
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public Keyframe[] keys
     {
         get => (Keyframe[])_keys.Clone();
         set { _keys = (Keyframe[])value.Clone(); Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time)); }
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public int length => _keys.Length;
 
     public static Curve Linear(float t0, float v0, float t1, float v1)
@@ -71,5 +75,5 @@ public sealed class CurveJsonConverter : JsonConverter<Curve>
         new(JsonSerializer.Deserialize<Keyframe[]>(ref reader, options) ?? Array.Empty<Keyframe>());
 
     public override void Write(Utf8JsonWriter writer, Curve value, JsonSerializerOptions options) =>
-        JsonSerializer.Serialize(writer, value._keys, options);
+        JsonSerializer.Serialize(writer, value.keys, options);
 }

@@ -3,7 +3,8 @@ namespace Platform.Storage;
 /// <summary>
 /// The key-value settings store. Each key holds one int, float or string; a read of another kind
 /// than the stored one gives the caller's default. Any string is a key; a null key is logged and
-/// treated as absent. Changes reach lasting storage at <see cref="Save"/>.
+/// treated as absent. Changes reach lasting storage when they are written: <see cref="Save"/> asks
+/// for that, <see cref="Flush"/> does it.
 /// </summary>
 public interface ISettingsStore
 {
@@ -17,10 +18,32 @@ public interface ISettingsStore
     void SetString(string key, string value);
 
     bool HasKey(string key);
+    /// <summary>The kind of value the key holds; null when it holds none.</summary>
+    SettingKind? KindOf(string key);
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Asks for the changed keys to be written. While <see cref="DeferSaves"/> is set (a world's frame
+    /// runs) the write waits for the end of the frame, which writes all of the frame's changes in one
+    /// go; otherwise it happens at once.
+    /// </summary>
     void Save();
+
+    /// <summary>
+    /// Writes the keys changed since the last write, in one transaction. Nothing changed: nothing is
+    /// written. False (logged) when the changes could not be written; they then stay for the next write.
+    /// </summary>
+    bool Flush();
+
+    /// <summary>True while changed keys wait to be written.</summary>
+    bool HasUnsavedChanges { get; }
+
+    /// <summary>Set by the world while a frame runs: <see cref="Save"/> then only asks.</summary>
+    bool DeferSaves { get; set; }
+
+    /// <summary>A save was asked for while saves were deferred and has not been written yet.</summary>
+    bool SaveRequested { get; }
 }
 
 public enum SettingKind { Int = 1, Float = 2, String = 3 }

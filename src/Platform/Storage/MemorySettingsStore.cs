@@ -1,11 +1,14 @@
 namespace Platform.Storage;
 
-/// <summary>A settings store that lives in memory only (tests). Save just counts.</summary>
+/// <summary>A settings store that lives in memory only (tests). A write just counts.</summary>
 public sealed class MemorySettingsStore : SettingsStore
 {
+    /// <summary>Writes of changed keys.</summary>
     public int SaveCount { get; private set; }
 
-    protected override void OnChanged(string key) { }
-
-    public override void Save() => SaveCount++;
+    protected override bool Write(IReadOnlyCollection<string> changedKeys)
+    {
+        SaveCount++;
+        return true;
+    }
 }

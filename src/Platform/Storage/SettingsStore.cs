@@ -2,17 +2,43 @@ using Platform.Core;
 
 namespace Platform.Storage;
 
-/// <summary>The typed in-memory table shared by the stores; subclasses decide what Save does.</summary>
+/// <summary>
+/// The typed in-memory table shared by the stores, with the keys changed since the last write;
+/// subclasses decide how a write reaches lasting storage.
+/// </summary>
 public abstract class SettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
     protected IReadOnlyDictionary<string, SettingValue> Values => _values;
 
-    /// <summary>Called after a key was set to a different value or removed.</summary>
-    protected abstract void OnChanged(string key);
+    /// <summary>
+    /// Writes the changed keys in one go: a key in <see cref="Values"/> with its value, any other
+    /// as deleted. True when written; false (logged) leaves them changed for the next write.
+    /// </summary>
+    protected abstract bool Write(IReadOnlyCollection<string> changedKeys);
 
-    public abstract void Save();
+    public bool HasUnsavedChanges => _changed.Count > 0;
+
+    public bool DeferSaves { get; set; }
+
+    public bool SaveRequested { get; private set; }
+
+    public void Save()
+    {
+        if (DeferSaves) SaveRequested = true;
+        else Flush();
+    }
+
+    public bool Flush()
+    {
+        SaveRequested = false;
+        if (_changed.Count == 0) return true;
+        if (!Write(_changed)) return false;
+        _changed.Clear();
+        return true;
+    }
 
     /// <summary>Puts a value read from lasting storage, without counting it as a change.</summary>
     protected void Load(string key, SettingValue value) => _values[key] = value;
@@ -32,14 +58,17 @@ public abstract class SettingsStore : ISettingsStore
 
     public bool HasKey(string key) => IsKey(key, nameof(HasKey)) && _values.ContainsKey(key);
 
+    public SettingKind? KindOf(string key) =>
+        IsKey(key, nameof(KindOf)) && _values.TryGetValue(key, out var value) ? value.Kind : null;
+
     public void DeleteKey(string key)
     {
-        if (IsKey(key, nameof(DeleteKey)) && _values.Remove(key)) OnChanged(key);
+        if (IsKey(key, nameof(DeleteKey)) && _values.Remove(key)) _changed.Add(key);
     }
 
     public void DeleteAll()
     {
-        foreach (var key in _values.Keys) OnChanged(key);
+        foreach (var key in _values.Keys) _changed.Add(key);
         _values.Clear();
     }
 
@@ -54,7 +83,7 @@ public abstract class SettingsStore : ISettingsStore
         if (!IsKey(key, operation)) return;
         if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         _values[key] = value;
-        OnChanged(key);
+        _changed.Add(key);
     }
 
     private static bool IsKey(string? key, string operation)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Platform.Core;
 
@@ -6,16 +7,28 @@ namespace Platform.Storage;
 
 /// <summary>
 /// The program's settings store: an SQLite file, read whole when opened and kept in memory.
-/// <see cref="Save"/> writes the keys changed since the last save in one transaction, so a save is
-/// whole or absent. A file that cannot be read is moved aside and the store starts empty.
-/// Disposing closes the file without saving.
+/// A write puts the keys changed since the last write into one transaction, so it is whole or
+/// absent. A file that cannot be read, or whose settings table has another shape, is moved aside
+/// and the store starts empty. Disposing closes the file without writing.
 /// </summary>
 public sealed class SqliteSettingsStore : SettingsStore, IDisposable
 {
+    private const string TableName = "settings";
+
     // A float is kept exactly as its bits in int_value; real_value shows it for people reading the file.
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
         "int_value INTEGER, real_value REAL, text_value TEXT)";
+
+    /// <summary>The columns <see cref="CreateTable"/> makes, as the table's description lists them.</summary>
+    private static readonly Column[] Shape =
+    {
+        new("key", "TEXT", NotNull: true, PrimaryKey: true),
+        new("kind", "INTEGER", NotNull: true, PrimaryKey: false),
+        new("int_value", "INTEGER", NotNull: false, PrimaryKey: false),
+        new("real_value", "REAL", NotNull: false, PrimaryKey: false),
+        new("text_value", "TEXT", NotNull: false, PrimaryKey: false),
+    };
 
     private const string SelectAll = "SELECT key, kind, int_value, real_value, text_value FROM settings";
 
@@ -26,11 +39,18 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
 
     // Result codes that mean the file is damaged or is not our settings file.
     private const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    // Result codes of a file another connection holds: the write is tried again later.
+    private const int SqliteBusy = 5, SqliteLocked = 6;
+
+    /// <summary>How many keys a failed write names in its log line.</summary>
+    private const int KeysNamed = 10;
 
     private const string Delete = "DELETE FROM settings WHERE key = $key";
 
-    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
+    // The last failed write's reason, logged once however often it repeats, and how many writes failed since the last one that worked.
+    private string? _lastFailure;
+    private int _failedWrites;
 
     /// <summary>Full path of the settings file.</summary>
     public string FilePath { get; }
@@ -38,7 +58,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     /// <summary>False when no file could be opened; the store then keeps its values in memory only.</summary>
     public bool IsOpen => _connection is not null;
 
-    /// <summary>Saves that wrote a transaction to the file.</summary>
+    /// <summary>Writes that committed a transaction to the file.</summary>
     public int CommittedSaves { get; private set; }
 
     public SqliteSettingsStore(string path)
@@ -70,15 +90,12 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
             Log.Error($"Settings store: cannot open {FilePath} ({error}); settings will not be saved.");
     }
 
-    protected override void OnChanged(string key) => _dirty.Add(key);
-
-    public override void Save()
+    protected override bool Write(IReadOnlyCollection<string> changedKeys)
     {
-        if (_dirty.Count == 0) return;
         if (_connection is null)
         {
-            Log.Warning($"Settings store: {FilePath} is not open; {_dirty.Count} changed settings were not saved.");
-            return;
+            Failed($"Settings store: {FilePath} is not open; changed settings are kept in memory only and are not saved.", changedKeys, busy: true);
+            return false;
         }
 
         try
@@ -86,7 +103,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
             using var transaction = _connection.BeginTransaction();
             using var upsert = Command(Upsert, transaction, "$key", "$kind", "$int", "$real", "$text");
             using var delete = Command(Delete, transaction, "$key");
-            foreach (var key in _dirty)
+            foreach (var key in changedKeys)
             {
                 if (Values.TryGetValue(key, out var value))
                 {
@@ -110,14 +127,43 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
                 }
             }
             transaction.Commit();
-            _dirty.Clear();
-            CommittedSaves++;
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            // The transaction rolled back; the changes stay marked and go with the next save.
-            Log.Error($"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written.");
+            // The transaction rolled back; the changes stay and go with the next write.
+            bool busy = ex is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+            Failed(busy
+                ? $"Settings store: {FilePath} is held by another program ({ex.Message}); nothing was written, the changes wait for the next save"
+                : $"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written, the changes wait for the next save",
+                changedKeys, busy);
+            return false;
         }
+
+        CommittedSaves++;
+        if (_failedWrites > 0)
+            Log.Info($"Settings store: saved to {FilePath} again after {_failedWrites} failed saves.");
+        _failedWrites = 0;
+        _lastFailure = null;
+        return true;
+    }
+
+    /// <summary>Logs a failed write once per reason, naming what was not saved; a busy file is a warning.</summary>
+    private void Failed(string reason, IReadOnlyCollection<string> changedKeys, bool busy)
+    {
+        _failedWrites++;
+        if (reason == _lastFailure) return;
+        _lastFailure = reason;
+        var line = new StringBuilder(reason).Append(". Not saved: ");
+        int named = 0;
+        foreach (var key in changedKeys)
+        {
+            if (named == KeysNamed) break;
+            line.Append(named++ == 0 ? "" : ", ").Append('"').Append(key).Append('"');
+        }
+        if (changedKeys.Count > named) line.Append(CultureInfo.InvariantCulture, $" and {changedKeys.Count - named} more");
+        line.Append('.');
+        if (busy) Log.Warning(line.ToString());
+        else Log.Error(line.ToString());
     }
 
     public void Dispose()
@@ -134,7 +180,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            // Wait at most a second for a file another program holds, then go on without it.
+            // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
             DefaultTimeout = 1,
         }.ToString());
         try
@@ -145,10 +191,14 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
                 var result = check.ExecuteScalar() as string;
                 if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
             }
+            string? shapeProblem = ShapeProblem(connection, out var otherTables);
+            if (shapeProblem is not null) throw new InvalidDataException(shapeProblem);
             using (var create = Command(connection, CreateTable)) create.ExecuteNonQuery();
             var rows = ReadRows(connection);
             foreach (var (key, value) in rows) Load(key, value);
             _connection = connection;
+            if (otherTables.Count > 0)
+                Log.Warning($"Settings store: {FilePath} holds other tables ({string.Join(", ", otherTables)}) and no settings; the settings are kept in a new table \"{TableName}\" beside them.");
             error = "";
             unreadable = false;
             return true;
@@ -161,6 +211,52 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
                          ex is SqliteException { SqliteErrorCode: SqliteError or SqliteCorrupt or SqliteNotADatabase };
             return false;
         }
+    }
+
+    /// <summary>
+    /// What is wrong with the file's settings table, or null when it has the shape this store makes or
+    /// is missing; <paramref name="otherTables"/> lists the file's other tables when it is missing.
+    /// </summary>
+    private static string? ShapeProblem(SqliteConnection connection, out List<string> otherTables)
+    {
+        otherTables = new List<string>();
+        string? type = null;
+        using (var objects = Command(connection, "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite_%' ORDER BY name"))
+        using (var reader = objects.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                string name = reader.GetString(1);
+                if (name == TableName) type = reader.GetString(0);
+                else if (reader.GetString(0) == "table") otherTables.Add(name);
+            }
+        }
+        if (type is null) return null;
+        otherTables.Clear();
+        if (type != "table") return $"\"{TableName}\" is a {type}, not a table";
+
+        var found = new List<Column>();
+        using (var info = Command(connection, $"PRAGMA table_info({TableName})"))
+        using (var reader = info.ExecuteReader())
+        {
+            while (reader.Read())
+                found.Add(new Column(reader.GetString(1), reader.IsDBNull(2) ? "" : reader.GetString(2), reader.GetInt64(3) != 0, reader.GetInt64(5) != 0));
+        }
+        if (found.SequenceEqual(Shape)) return null;
+        return $"the settings table has the wrong shape: ({string.Join(", ", found)}) where ({string.Join(", ", Shape)}) belongs";
+    }
+
+    /// <summary>One column of the settings table as the table's description gives it.</summary>
+    private sealed record Column(string Name, string Type, bool NotNull, bool PrimaryKey)
+    {
+        public bool Equals(Column? other) =>
+            other is not null && Name == other.Name && string.Equals(Type, other.Type, StringComparison.OrdinalIgnoreCase) &&
+            NotNull == other.NotNull && PrimaryKey == other.PrimaryKey;
+
+        public override int GetHashCode() => Name.GetHashCode(StringComparison.Ordinal);
+
+        public override string ToString() =>
+            $"{Name} {Type}{(NotNull ? " NOT NULL" : "")}{(PrimaryKey ? " PRIMARY KEY" : "")}";
     }
 
     private List<(string Key, SettingValue Value)> ReadRows(SqliteConnection connection)
@@ -211,7 +307,9 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     /// <summary>Renames the unreadable file (and its journal files) aside; null when that failed.</summary>
     private string? MoveAside()
     {
+#pragma warning disable RS0030 // names the file kept aside when it is found damaged; no game time is read
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{FilePath}.corrupt-{stamp}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.corrupt-{stamp}-{i}";
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Core;
 using R3;
 
@@ -28,6 +29,7 @@ public abstract class BaseService : Component
 /// an earlier one. Dependants wait for the first live value, so the order in which they and the service are created
 /// does not matter. The property belongs to the world it was made in and is reset when that world is torn down.
 /// </summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "each kind of service publishes itself in a static property of its own, read as BaseService<MenuService>.Instance")]
 public abstract class BaseService<T> : BaseService where T : BaseService<T>
 {
     private static ReactiveProperty<T?>? s_instanceProperty;

@@ -21,7 +21,10 @@ public static class KernelScene
     public static SceneTable Register(SceneTable table, Func<Scene, IEnumerable<SubMenu>>? templates = null) =>
         table.Register(Name, scene => Build(scene, templates));
 
-    public static void Build(Scene scene, Func<Scene, IEnumerable<SubMenu>>? templates = null)
+    /// <summary>The kernel scene without templates, as the game ships it.</summary>
+    public static void Build(Scene scene) => Build(scene, null);
+
+    public static void Build(Scene scene, Func<Scene, IEnumerable<SubMenu>>? templates)
     {
         var world = scene.World;
         scene.CreateObject("UIAnimationSystem").AddComponent<UIAnimationSystem>();

@@ -1,5 +1,4 @@
 using Platform.Core;
-using ZEL_Games.HighScore;
 using ZEL_Games.Trials;
 using ZEL_Games.User;
 
@@ -117,7 +116,7 @@ public sealed class DailyActionsRecordTests : IDisposable
     [Fact]
     public void Stored_counters_of_unequal_length_or_repeated_keys_are_read_pairwise()
     {
-        ZELThrowsmithUserDailyActionsSaveData.TryParse(
+        _ = ZELThrowsmithUserDailyActionsSaveData.TryParse(
             "{\"DailyThrowTypes\":[1,9,1,4],\"DailyThrowAmounts\":[2,1,3],\"DailyRepeatSeries\":[3],\"DailyRepeatSeriesAmounts\":[0],\"SaveTimeString\":\"2024.03.05\"}",
             out var stored);
         var daily = new ZELThrowsmithUserDailyActions(stored);

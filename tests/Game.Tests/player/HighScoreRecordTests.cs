@@ -1,5 +1,4 @@
 using ZEL_Games;
-using ZEL_Games.Trials;
 using ZEL_Games.User;
 
 namespace Game.Tests.Player;
@@ -85,6 +84,24 @@ public sealed class HighScoreRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_loaded_record_drops_unknown_throws_and_modes_and_repeats_keeping_the_first_and_is_rewritten()
+    {
+        const string stored = "{\"saveVersion\":0,\"originalHighScoresMigrated\":true,\"TechniqueHighScores\":[" +
+            "{\"Technique\":3,\"practiceHighScore\":12.5},{\"Technique\":14,\"practiceHighScore\":1},{\"Technique\":91,\"practiceHighScore\":2}," +
+            "{\"Technique\":3,\"practiceHighScore\":9},{\"Technique\":-1,\"repeatHighScore\":3}],\"GameModeHighScores\":[" +
+            "{\"Mode\":5,\"First\":40},{\"Mode\":7,\"First\":1},{\"Mode\":5,\"First\":20}]}";
+        Assert.True(ZELThrowsmithUserHighscoresSaveData.TryParse(stored, out var data));
+
+        var record = new ZELThrowsmithUserHighscores(data);
+
+        Assert.Equal(1, _w.Log.Count("ZELThrowsmithUserHighscores | dropped 6 loaded entries"));
+        Assert.Equal(12.5f, record.getTechniqueHighScores(3).practiceHighScore);
+        Assert.True(record.CreateHighScoreSaveData(out var written));
+        Assert.Equal("{\"saveVersion\":0,\"originalHighScoresMigrated\":true,\"TechniqueHighScores\":[{\"Technique\":3,\"practiceHighScore\":12.5,\"repeatHighScore\":0}]," +
+            "\"GameModeHighScores\":[{\"Mode\":5,\"First\":40,\"Second\":0,\"Third\":0,\"FirstTry\":0}]}", written.ToJson());
+    }
+
+    [Fact]
     public void The_older_records_are_taken_over_once_without_zero_times()
     {
         var tracker = ZEL_ThrowTracker.RecordTracker;
@@ -118,7 +135,7 @@ public sealed class HighScoreRecordTests : IDisposable
     {
         ZEL_ThrowTracker.RecordTracker.RandomRecords = new[] { 35f, 0f, 0f };
         ZEL_ThrowTracker.RecordTracker.FirstRandomTry = 52f;
-        ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":false}", out var stored);
+        _ = ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":false}", out var stored);
         var record = new ZELThrowsmithUserHighscores(stored);
 
         record.getOldHighScores(new List<ZEL_ThrowRecordData>());
@@ -130,7 +147,7 @@ public sealed class HighScoreRecordTests : IDisposable
     public void A_record_loaded_as_migrated_takes_nothing_over()
     {
         ZEL_ThrowTracker.RecordTracker.RandomRecords = new[] { 35f, 0f, 0f };
-        ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":true}", out var stored);
+        _ = ZELThrowsmithUserHighscoresSaveData.TryParse("{\"originalHighScoresMigrated\":true}", out var stored);
         var record = new ZELThrowsmithUserHighscores(stored);
 
         record.getOldHighScores(new List<ZEL_ThrowRecordData> { new() { ThrowType = 2, PracticeRecord = 8f } });

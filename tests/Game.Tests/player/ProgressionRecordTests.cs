@@ -124,7 +124,7 @@ public sealed class ProgressionRecordTests : IDisposable
     [Fact]
     public void A_loaded_record_is_written_only_after_a_change()
     {
-        ZELThrowsmithUserProgressionSaveData.TryParse("{\"SaveRevision\":5,\"Level\":2,\"UnlockedMoves\":[1,9,2],\"UnlockedOnboardingPhases\":[0]}", out var data);
+        _ = ZELThrowsmithUserProgressionSaveData.TryParse("{\"SaveRevision\":5,\"Level\":2,\"UnlockedMoves\":[1,9,2],\"UnlockedOnboardingPhases\":[0]}", out var data);
         var progression = new ZELThrowsmithUserProgression(data);
         Assert.False(progression.CreateSaveData(out _));
 
@@ -138,7 +138,7 @@ public sealed class ProgressionRecordTests : IDisposable
     [Fact]
     public void Loaded_throw_lists_are_cleaned_and_written()
     {
-        ZELThrowsmithUserProgressionSaveData.TryParse(
+        _ = ZELThrowsmithUserProgressionSaveData.TryParse(
             "{\"SaveRevision\":5,\"UnlockTokens\":1,\"UnlockedMoves\":[1,1,4,55,9],\"UnlockedOnboardingPhases\":[0,0,3],\"UnlockableMoves\":[4,6,6,93]}", out var data);
         var progression = new ZELThrowsmithUserProgression(data);
 
@@ -153,7 +153,7 @@ public sealed class ProgressionRecordTests : IDisposable
     [Fact]
     public void A_loaded_record_without_throws_gets_the_default_ones()
     {
-        ZELThrowsmithUserProgressionSaveData.TryParse("", out var data);
+        _ = ZELThrowsmithUserProgressionSaveData.TryParse("", out var data);
         var progression = new ZELThrowsmithUserProgression(data);
         Assert.Equal(new[] { 1, 9, 2 }, progression.UnlockedMoves);
         Assert.Equal(new[] { 0 }, progression.UnlockedOnboardingItems);

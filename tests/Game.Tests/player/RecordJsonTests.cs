@@ -1,4 +1,3 @@
-using Platform.Core;
 using ZEL_Games.User;
 
 namespace Game.Tests.Player;

@@ -1,5 +1,4 @@
 using Platform.Core;
-using ZEL_Games;
 using ZEL_Games.Trials;
 using ZEL_Games.User;
 
@@ -104,6 +103,35 @@ public sealed class RecordSetLoadTests : IDisposable
         Assert.Equal("", _w.Text(Progression));
         Assert.True(_w.Log.Contains(LogLevel.Error, "UserProgressionData is not a valid record"));
         Assert.Equal("<absent>", _w.Text(Unlock + "_Corrupt"));
+    }
+
+    [Fact]
+    public void A_later_different_unreadable_text_goes_under_the_next_corrupt_key_and_no_copy_is_overwritten()
+    {
+        _w.Store.SetString(Progression + "_Corrupt", "{\"SaveRevision\":7,");
+        _w.Store.SetString(Progression, "{\"SaveRevision\":8,");
+        var (user, _, _) = _w.MainScene();
+
+        user.LoadLocalData();
+
+        Assert.Equal("{\"SaveRevision\":7,", _w.Text(Progression + "_Corrupt"));
+        Assert.Equal("{\"SaveRevision\":8,", _w.Text(Progression + "_Corrupt_2"));
+        Assert.True(_w.Log.Contains(LogLevel.Error, "kept the text under UserProgressionData_Corrupt_2"));
+    }
+
+    [Fact]
+    public void A_record_key_that_holds_a_number_is_kept_aside_and_loads_the_defaults()
+    {
+        _w.Store.SetInt(Progression, 12);
+        var (user, _, _) = _w.MainScene();
+
+        user.LoadLocalData();
+        user.SaveLocalData();
+
+        Assert.Equal(0, user.LocalProgression.Level);
+        Assert.Equal(12, _w.Store.GetInt(Progression + "_Corrupt"));
+        Assert.Equal(Platform.Storage.SettingKind.String, _w.Store.KindOf(Progression));
+        Assert.True(_w.Log.Contains(LogLevel.Error, "UserProgressionData holds the whole number 12 where a record text belongs; loaded the defaults"));
     }
 
     [Fact]

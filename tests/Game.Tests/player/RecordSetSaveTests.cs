@@ -169,17 +169,44 @@ public sealed class RecordSetSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_save_during_an_upload_that_changed_nothing_sends_nothing_more()
+    public void A_save_during_an_upload_that_changed_nothing_sends_nothing_more_and_hears_success_when_the_upload_ends()
     {
         _user.LoadLocalData();
         _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
         SaveOnline();
         Assert.True(SaveOnline());
+        Assert.Equal(0, _successes);
 
         _client.Succeed(0);
 
         Assert.Single(_client.Uploads);
         Assert.Empty(_user.PendingOnlineChanges);
+        Assert.Equal((2, 0), (_successes, _failures));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_save_during_one_upload_hears_the_follow_up_upload_once(bool followUpSucceeds)
+    {
+        _user.LoadLocalData();
+        _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        var heard = new List<string>();
+        Assert.True(_user.SaveOnlineData(() => heard.Add("first ok"), () => heard.Add("first failed")));
+        _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        Assert.True(_user.SaveOnlineData(() => heard.Add("second ok"), () => heard.Add("second failed")));
+        _user.LocalProgression.addExperience(200);
+        Assert.True(_user.SaveOnlineData(() => heard.Add("third ok"), () => heard.Add("third failed")));
+
+        _client.Succeed(0);
+        Assert.Equal(new[] { "first ok" }, heard);
+        Assert.Equal(2, _client.Uploads.Count);
+        if (followUpSucceeds) _client.Succeed(1);
+        else _client.Fail(1);
+
+        string outcome = followUpSucceeds ? "ok" : "failed";
+        Assert.Equal(new[] { "first ok", "second " + outcome, "third " + outcome }, heard);
+        Assert.Equal(2, _client.Uploads.Count);
     }
 
     [Fact]

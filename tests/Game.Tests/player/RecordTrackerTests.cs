@@ -68,4 +68,85 @@ public class RecordTrackerTests
         using var w = new WorldHarness();
         Assert.False(new ZEL_RecordTracker().CheckRecord(10f, sequence, 0));
     }
+
+    private const string OsotoKey = "ZEL_THROWRECORDS_2_Osoto Gari";
+
+    private static string Osoto(float practice, float repeat) =>
+        PlainJson.ToJson(new ZEL_ThrowRecordData { ThrowType = 1, ThrowName = "Osoto Gari", PracticeRecord = practice, RepeatRecord = repeat });
+
+    [Theory]
+    [InlineData("{\"ThrowType\":1,\"ThrowName\":\"Osoto Gari\",\"PracticeRecord\":\"20.5\",\"RepeatRecord\":90}")]
+    [InlineData("{\"ThrowType\":1,\"ThrowName\":\"Osoto Gari\",\"PracticeRecord\":20.5,\"RepeatRecord\":90,}")]
+    [InlineData("\uFEFF{\"ThrowType\":1,\"ThrowName\":\"Osoto Gari\",\"PracticeRecord\":20.5,\"RepeatRecord\":90}")]
+    [InlineData("{\"ThrowType\":1,\"ThrowName\":\"Osoto Gari\",\"PracticeRecord\":20.5")]
+    [InlineData("number")]
+    public void An_unreadable_record_is_kept_aside_before_the_next_save_writes_the_throws_over(string stored)
+    {
+        using var w = new WorldHarness();
+        var store = w.World.Settings;
+        if (stored == "number") store.SetFloat(OsotoKey, 20.5f);
+        else store.SetString(OsotoKey, stored);
+
+        var tracker = new ZEL_RecordTracker();
+        Assert.True(tracker.CheckRecord(15f, 5, ZEL_RecordTracker.PracticeMode));
+
+        if (stored == "number") Assert.Equal(20.5f, store.GetFloat(OsotoKey + "_Corrupt"));
+        else Assert.Equal(stored, store.GetString(OsotoKey + "_Corrupt"));
+        Assert.Equal(Osoto(0f, 0f), store.GetString(OsotoKey));
+        var error = Assert.Single(w.Log.Errors, e => e.Text.StartsWith("ZEL_RecordTracker", StringComparison.Ordinal));
+        Assert.Contains($"ZEL_RecordTracker | the stored {OsotoKey} ", error.Text);
+        Assert.Contains($"under {OsotoKey}_Corrupt", error.Text);
+    }
+
+    [Fact]
+    public void A_later_unreadable_record_never_overwrites_an_earlier_copy()
+    {
+        using var w = new WorldHarness();
+        var store = w.World.Settings;
+        store.SetString(OsotoKey + "_Corrupt", "{first damage");
+        store.SetString(OsotoKey, "{second damage");
+
+        new ZEL_RecordTracker().loadData();
+
+        Assert.Equal("{first damage", store.GetString(OsotoKey + "_Corrupt"));
+        Assert.Equal("{second damage", store.GetString(OsotoKey + "_Corrupt_2"));
+    }
+
+    public static TheoryData<string, float, bool> UnbeatableTimes() => new()
+    {
+        { "practice", float.NaN, true },
+        { "practice", -1f, true },
+        { "practice", 0f, false },
+        { "repeat", float.PositiveInfinity, true },
+        { "random", float.NaN, true },
+        { "random", -1f, true },
+        { "random", 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnbeatableTimes))]
+    public void A_stored_time_no_finished_time_could_beat_is_no_record_and_the_next_time_becomes_it(string kind, float stored, bool logged)
+    {
+        using var w = new WorldHarness();
+        var store = w.World.Settings;
+        if (kind == "random")
+        {
+            store.SetFloat("ZEL_THROWRECORDS_RANDOM_2_0", stored);
+            store.SetFloat("ZEL_THROWRECORDS_RANDOM_2_1", 50f);
+        }
+        else store.SetString(OsotoKey, kind == "practice" ? Osoto(stored, 90f) : Osoto(20f, stored));
+
+        var tracker = new ZEL_RecordTracker();
+        int mode = kind switch { "practice" => 0, "repeat" => 1, _ => 2 };
+
+        Assert.True(tracker.CheckRecord(kind == "random" ? 60f : 500f, 1, mode));
+        if (kind == "random") Assert.Equal(new[] { 50f, 60f, 0f }, tracker.RandomRecords);
+        else
+        {
+            var osoto = PlainJson.FromJson<ZEL_ThrowRecordData>(store.GetString(OsotoKey));
+            Assert.Equal(kind == "practice" ? (500f, 90f) : (20f, 500f), (osoto.PracticeRecord, osoto.RepeatRecord));
+        }
+        Assert.Equal(logged ? 1 : 0, w.Log.Count("it counts as no record"));
+        Assert.Empty(w.Log.Errors);
+    }
 }

@@ -48,17 +48,17 @@ public sealed class EventProbe : Component,
 
     private void Note(string what) => Journal.Add(Label.Length == 0 ? what : $"{Label}.{what}");
 
-    public void OnPointerEnter(PointerEventData e) => Note("enter");
-    public void OnPointerExit(PointerEventData e) => Note("exit");
-    public void OnPointerDown(PointerEventData e) => Note("down");
-    public void OnPointerUp(PointerEventData e) => Note("up");
-    public void OnPointerClick(PointerEventData e) => Note("click");
-    public void OnBeginDrag(PointerEventData e) => Note("begindrag");
-    public void OnDrag(PointerEventData e) => Note("drag");
-    public void OnEndDrag(PointerEventData e) => Note("enddrag");
-    public void OnSelect(BaseEventData e) => Note("select");
-    public void OnDeselect(BaseEventData e) => Note("deselect");
-    public void OnSubmit(BaseEventData e) => Note("submit");
-    public void OnCancel(BaseEventData e) => Note("cancel");
-    public void OnMove(AxisEventData e) => Note("move:" + e.MoveDir);
+    public void OnPointerEnter(PointerEventData eventData) => Note("enter");
+    public void OnPointerExit(PointerEventData eventData) => Note("exit");
+    public void OnPointerDown(PointerEventData eventData) => Note("down");
+    public void OnPointerUp(PointerEventData eventData) => Note("up");
+    public void OnPointerClick(PointerEventData eventData) => Note("click");
+    public void OnBeginDrag(PointerEventData eventData) => Note("begindrag");
+    public void OnDrag(PointerEventData eventData) => Note("drag");
+    public void OnEndDrag(PointerEventData eventData) => Note("enddrag");
+    public void OnSelect(BaseEventData eventData) => Note("select");
+    public void OnDeselect(BaseEventData eventData) => Note("deselect");
+    public void OnSubmit(BaseEventData eventData) => Note("submit");
+    public void OnCancel(BaseEventData eventData) => Note("cancel");
+    public void OnMove(AxisEventData eventData) => Note("move:" + eventData.MoveDir);
 }

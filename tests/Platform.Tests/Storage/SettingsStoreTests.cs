@@ -159,13 +159,17 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_memory_store_counts_saves()
+    public void The_memory_store_counts_saves_that_had_changes_to_write()
     {
         var store = new MemorySettingsStore();
         store.SetInt("a", 1);
         store.Save();
         store.Save();
+        Assert.Equal(1, store.SaveCount);
+        store.SetInt("a", 2);
+        store.Save();
         Assert.Equal(2, store.SaveCount);
-        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(2, store.GetInt("a"));
+        Assert.False(store.HasUnsavedChanges);
     }
 }

@@ -6,24 +6,40 @@ namespace Platform.Tests.Storage;
 
 public sealed class SqliteSettingsStoreTests : IDisposable
 {
-    private readonly World _world = new();
-    private readonly MemoryLogSink _log = new();
+    private readonly WorldHarness _test = new();
     private readonly TempFolder _folder = new();
     private readonly string _path;
 
-    public SqliteSettingsStoreTests()
-    {
-        _world.Logger.AddSink(_log);
-        _path = _folder.File("settings.sqlite");
-    }
+    public SqliteSettingsStoreTests() => _path = _folder.File("settings.sqlite");
+
+    private MemoryLogSink _log => _test.Log;
 
     public void Dispose()
     {
         _folder.Dispose();
-        _world.Dispose();
+        _test.Dispose();
     }
 
     private SqliteSettingsStore Reopen() => new(_path);
+
+    /// <summary>Runs SQL on the settings file through a connection of its own, as another program would.</summary>
+    private void Sql(string commands)
+    {
+        using var other = new SqliteConnection($"Data Source={_path};Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = commands;
+        command.ExecuteNonQuery();
+    }
+
+    private long Count(string table)
+    {
+        using var other = new SqliteConnection($"Data Source={_path};Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = $"SELECT COUNT(*) FROM {table}";
+        return (long)command.ExecuteScalar()!;
+    }
 
     [Fact]
     public void Saved_values_of_every_kind_are_read_by_the_next_store_on_the_file()
@@ -138,47 +154,96 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.True(File.Exists(nested));
     }
 
-    [Fact]
-    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty()
+    [Theory]
+    [InlineData("CREATE TABLE settings (key TEXT, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT);" +
+                "INSERT INTO settings VALUES ('zel_playerAge', 1, 25, NULL, NULL)", "wrong shape")]
+    [InlineData("CREATE TABLE settings (name TEXT)", "wrong shape")]
+    [InlineData("CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, " +
+                "text_value TEXT, owner TEXT NOT NULL)", "wrong shape")]
+    [InlineData("CREATE TABLE t (key TEXT); CREATE VIEW settings AS SELECT key FROM t", "is a view")]
+    [InlineData(null, "cannot read")]
+    public void A_damaged_file_or_a_settings_table_of_another_shape_is_moved_aside_byte_for_byte_and_the_store_starts_fresh(string? schema, string reason)
     {
-        var garbage = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a settings file ", 400)));
-        File.WriteAllBytes(_path, garbage);
+        if (schema is null) File.WriteAllBytes(_path, System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a settings file ", 400))));
+        else Sql(schema);
+        var original = File.ReadAllBytes(_path);
 
         using (var store = Reopen())
         {
             Assert.True(store.IsOpen);
-            Assert.False(store.HasKey("not"));
+            Assert.False(store.HasKey("zel_playerAge"));
             store.SetInt("fresh", 1);
-            store.Save();
+            Assert.True(store.Flush());
         }
 
         var error = Assert.Single(_log.Errors);
+        Assert.Contains(reason, error.Text);
         Assert.Contains("moved it to", error.Text);
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
-        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        Assert.Equal(original, File.ReadAllBytes(aside));
         using var reopened = Reopen();
         Assert.Equal(1, reopened.GetInt("fresh"));
         Assert.Single(_log.Errors);
     }
 
     [Fact]
-    public void A_database_without_the_settings_layout_is_moved_aside()
+    public void A_file_of_another_program_keeps_its_tables_and_gains_the_settings_with_one_line()
     {
-        using (var other = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        Sql("CREATE TABLE scores (name TEXT, score INTEGER); INSERT INTO scores VALUES ('tori', 10)");
+
+        using (var store = Reopen())
         {
-            other.Open();
-            using var command = other.CreateCommand();
-            command.CommandText = "CREATE TABLE settings (name TEXT)";
-            command.ExecuteNonQuery();
+            store.SetInt("a", 1);
+            Assert.True(store.Flush());
         }
+        using (var again = Reopen()) Assert.Equal(1, again.GetInt("a"));
 
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("holds other tables (scores)", line.Text);
+        Assert.Equal(1, Count("scores"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
+    }
+
+    public static TheoryData<string, string, LogLevel, string> FailingWrites() => new()
+    {
+        // another program holds the file for the length of the write
+        { "BEGIN EXCLUSIVE", "COMMIT", LogLevel.Warning, "held by another program" },
+        // every write is refused, as a full disk would refuse it
+        { "CREATE TRIGGER refuse BEFORE INSERT ON settings BEGIN SELECT RAISE(ABORT, 'the disk is full'); END", "DROP TRIGGER refuse",
+          LogLevel.Error, "the disk is full" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingWrites))]
+    public void A_failed_write_names_what_was_not_saved_once_and_keeps_the_changes_for_the_next(string breakIt, string mendIt, LogLevel level, string reason)
+    {
         using var store = Reopen();
-        store.SetInt("a", 1);
-        store.Save();
+        store.SetInt("kept", 1);
+        Assert.True(store.Flush());
 
-        Assert.Contains(_log.Errors, e => e.Text.Contains("moved it to", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
-        Assert.Equal(1, store.CommittedSaves);
+        using var holder = new SqliteConnection($"Data Source={_path};Pooling=False");
+        holder.Open();
+        using (var command = holder.CreateCommand()) { command.CommandText = breakIt; command.ExecuteNonQuery(); }
+
+        store.SetInt("zel_playerAge", 30);
+        store.SetString("UserProfileData", "{}");
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+        Assert.True(store.HasUnsavedChanges);
+        var line = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(level, line.Level);
+        Assert.Contains(reason, line.Text);
+        Assert.Contains("Not saved: \"zel_playerAge\", \"UserProfileData\".", line.Text);
+
+        using (var command = holder.CreateCommand()) { command.CommandText = mendIt; command.ExecuteNonQuery(); }
+        Assert.True(store.Flush());
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Info && e.Text.Contains("again after 2 failed saves", StringComparison.Ordinal));
+        holder.Close();
+        using var reopened = Reopen();
+        Assert.Equal(30, reopened.GetInt("zel_playerAge"));
+        Assert.Equal("{}", reopened.GetString("UserProfileData"));
     }
 
     [Fact]

@@ -27,11 +27,15 @@ public class UiAllocationTests
                 string name = $"C{row}_{col}";
                 switch (row)
                 {
-                    case 0: case 1: case 3: case 4:
+                    case 0:
+                    case 1:
+                    case 3:
+                    case 4:
                         var b = panel.AddButton(name, x, y, 150, 80, text: name);
                         b.OnClick.AddListener(() => counts[0]++);
                         break;
-                    case 2: case 6:
+                    case 2:
+                    case 6:
                         var t = panel.AddUi(name, x, y, 150, 80);
                         t.AddComponent<Image>();
                         var toggle = t.AddComponent<Toggle>();
@@ -39,7 +43,8 @@ public class UiAllocationTests
                         toggle.Group = groups[row == 2 ? 0 : 1];
                         toggle.OnValueChanged.AddListener(on => counts[1]++);
                         break;
-                    case 5: case 7:
+                    case 5:
+                    case 7:
                         var s = panel.AddUi(name, x, y, 150, 80);
                         s.AddComponent<Image>();
                         var slider = s.AddComponent<Slider>();

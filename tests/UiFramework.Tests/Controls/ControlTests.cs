@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.UI;
-using Quillbrook;
 using Quillbrook.UI;
 using R3;
 using UiFramework.Tests.Fixtures;

@@ -56,7 +56,8 @@ public sealed class JournalProbe : Component
 /// A world whose kernel scene holds test templates: screens on their own canvas with a sequence hook whose
 /// "Entry" slides a panel in over 0.3 s and whose "Exit" slides it out over 0.3 s. Scene 0 ("Fixture") and scene
 /// 1 ("Next") each carry a scene parent and what the test adds. Frames step 0.05 s; the first has run when the
-/// constructor returns. Disposing fails the test when the run logged an error.
+/// constructor returns. <c>setUp</c> runs before scene 0 loads, so the scenes' builders can reach the fixture.
+/// Disposing fails the test when the run logged an error.
 /// </summary>
 public sealed class MenuWorld : WorldHarness
 {
@@ -65,7 +66,6 @@ public sealed class MenuWorld : WorldHarness
 
     public StateJournal Journal { get; } = new();
 
-    /// <param name="setUp">Runs before scene 0 loads, so the scenes' builders can reach the fixture.</param>
     public MenuWorld(Func<MenuWorld, Scene, IEnumerable<SubMenu>>? templates = null, Action<Scene>? fixture = null,
         Action<Scene>? next = null, float dt = 0.05f, Action<MenuWorld>? setUp = null)
         : this(new SceneTable(), templates, fixture, next, dt, setUp)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Transforms;
-using Platform.UI;
 using Quillbrook;
 using Quillbrook.UI;
 using R3;
@@ -11,7 +10,7 @@ namespace UiFramework.Tests.Menus;
 
 public class MenuManagerTests
 {
-    private static IEnumerable<SubMenu> Screens(MenuWorld w, Scene s) => new[]
+    private static SubMenu[] Screens(MenuWorld w, Scene s) => new[]
     {
         w.Template(s, "A"), w.Template(s, "B"), w.Template(s, "C"), w.Template(s, "D"), w.Template(s, "P"),
         w.Template(s, MenuManager.HudMenu), w.Template(s, MenuManager.PauseMenu),

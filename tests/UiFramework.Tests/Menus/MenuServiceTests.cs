@@ -10,7 +10,7 @@ namespace UiFramework.Tests.Menus;
 
 public class MenuServiceTests
 {
-    private static IEnumerable<SubMenu> AB(MenuWorld w, Scene s) => new[] { w.Template(s, "A"), w.Template(s, "B") };
+    private static SubMenu[] AB(MenuWorld w, Scene s) => new[] { w.Template(s, "A"), w.Template(s, "B") };
 
     [Fact]
     public void Reactive_properties_deliver_the_current_value_skip_equal_ones_and_reach_everyone_with_a_nested_value_first()

@@ -3,7 +3,6 @@ using Platform.Core;
 using Platform.UI;
 using Quillbrook;
 using Quillbrook.UI;
-using R3;
 using UiFramework.Tests.Fixtures;
 
 namespace UiFramework.Tests.Screens;
@@ -69,7 +68,7 @@ public class SubMenuTests
         Assert.False(test.Screen("E2").SceneObject.ActiveSelf);
     }
 
-    private static IEnumerable<SubMenu> Tabbed(MenuWorld w, Scene s, bool simultaneous)
+    private static SubMenu[] Tabbed(MenuWorld w, Scene s, bool simultaneous)
     {
         var screen = w.Template(s, "T", m => m.SimultaneousTabAnimations = simultaneous);
         w.Tab(screen, "T0", 0);

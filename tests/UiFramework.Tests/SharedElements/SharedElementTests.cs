@@ -60,7 +60,7 @@ public class SharedElementTests
         }
     }
 
-    private static IEnumerable<SubMenu> Screens(MenuWorld w, Scene s) =>
+    private static SubMenu[] Screens(MenuWorld w, Scene s) =>
         new[] { w.Template(s, "A"), w.Template(s, "B"), w.Template(s, "C"), w.Template(s, "P") };
 
     private static MenuWorld DefaultAndWide(Bar bar) => new(Screens, bar.Build(

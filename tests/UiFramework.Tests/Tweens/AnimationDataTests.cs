@@ -1,10 +1,9 @@
 using System.Numerics;
-using Platform.Numerics;
 using Platform.UI;
 using Quillbrook.UI;
+using UiFramework.Tests.Fixtures;
 using static Quillbrook.UI.UIAnimationPointType;
 using Color = Platform.Numerics.Color;
-using UiFramework.Tests.Fixtures;
 
 namespace UiFramework.Tests.Tweens;
 

@@ -1,9 +1,8 @@
-namespace ZEL_Games.Data
+namespace ZEL_Games.Data;
+
+/// <summary>Which force colour an authored force is drawn in.</summary>
+public enum ForceType
 {
-    /// <summary>Which force colour an authored force is drawn in.</summary>
-    public enum ForceType
-    {
-        Force1 = 0,
-        Force2 = 1,
-    }
+    Force1 = 0,
+    Force2 = 1,
 }

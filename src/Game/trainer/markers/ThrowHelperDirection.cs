@@ -1,16 +1,15 @@
-namespace ZEL_Games.UI
+namespace ZEL_Games.UI;
+
+/// <summary>The direction arrow of a swipe marker; None shows no arrow.</summary>
+public enum ThrowHelperDirection
 {
-    /// <summary>The direction arrow of a swipe marker; None shows no arrow.</summary>
-    public enum ThrowHelperDirection
-    {
-        None = 0,
-        Up = 1,
-        UpRight = 2,
-        Right = 3,
-        DownRight = 4,
-        Down = 5,
-        DownLeft = 6,
-        Left = 7,
-        UpLeft = 8,
-    }
+    None = 0,
+    Up = 1,
+    UpRight = 2,
+    Right = 3,
+    DownRight = 4,
+    Down = 5,
+    DownLeft = 6,
+    Left = 7,
+    UpLeft = 8,
 }

@@ -29,7 +29,7 @@ public class ThrowSequenceDataTests
     public void A_failed_parse_logs_the_stripped_name()
     {
         using var w = new WorldHarness();
-        ThrowSequenceData.tryParseThrowEnum("Uchi_Mata", out _);
+        _ = ThrowSequenceData.tryParseThrowEnum("Uchi_Mata", out _);
         Assert.Contains(w.Log.Entries, e => e.Text == "Couldn't parse enum for: UchiMata");
     }
 
@@ -65,8 +65,12 @@ public class ThrowSequenceDataTests
         var older = OlderRecord("uchi_mata");
         var record = new ThrowSequenceData
         {
-            UseNormalizedTime = true, FinalAnimationClip = 2, UseNewForces = true, UseBalancePole = true,
-            ForcePoints = new[] { new ForcePoint { ForceTrackpoint = BoneEnum.Hips } }, UseBlueArrows = true,
+            UseNormalizedTime = true,
+            FinalAnimationClip = 2,
+            UseNewForces = true,
+            UseBalancePole = true,
+            ForcePoints = new[] { new ForcePoint { ForceTrackpoint = BoneEnum.Hips } },
+            UseBlueArrows = true,
         };
         record.ImportDataFromSModel(older);
 

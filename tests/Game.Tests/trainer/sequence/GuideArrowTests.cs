@@ -145,7 +145,7 @@ public class GuideArrowTests
     public void Scrubbing_step_by_step_shows_only_the_arrow_whose_knots_hold_the_time_faded_at_its_ends()
     {
         using var p = new PracticeScene();
-        var record = p.Runner.ThrowSequences[Guided];
+        var record = p.Runner.ThrowSequences[Guided]!;
         // A gap between the first two steps' knots.
         record.SequenceSteps[0].stepTimes = new List<float> { 0f, 0.12f, 0.25f };
         p.Start(Guided, GameMode.StepByStep);
@@ -181,7 +181,7 @@ public class GuideArrowTests
     {
         using var p = new PracticeScene();
         // Eri seoi nage tracks two forces with a balance pole and draws no guide arrows.
-        var record = p.Runner.ThrowSequences[(int)BioMecanicsThrowData.ThrowNameEnum.EriSeoiNage];
+        var record = p.Runner.ThrowSequences[(int)BioMecanicsThrowData.ThrowNameEnum.EriSeoiNage]!;
         Assert.False(record.UseBlueArrows);
         record.ForcePoints[1].ForceTrackpoint = BoneEnum.None;
         p.Start((int)BioMecanicsThrowData.ThrowNameEnum.EriSeoiNage, GameMode.StepByStep);
@@ -247,7 +247,7 @@ public class GuideArrowTests
     public void Steps_and_forces_beyond_the_three_slots_are_skipped_with_one_log_line_per_record()
     {
         using var p = new PracticeScene();
-        var record = p.Runner.ThrowSequences[Guided];
+        var record = p.Runner.ThrowSequences[Guided]!;
         var steps = record.SequenceSteps.ToList();
         steps.Add(steps[2]);
         record.SequenceSteps = steps.ToArray();
@@ -274,7 +274,7 @@ public class GuideArrowTests
     public void Where_the_path_stands_still_the_arrow_keeps_its_last_turn()
     {
         using var p = new PracticeScene();
-        var record = p.Runner.ThrowSequences[Guided];
+        var record = p.Runner.ThrowSequences[Guided]!;
         var step = record.SequenceSteps[1];
         // The second half of the path stands still.
         var end = step.stepPositions[^1];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Storage;
 using Platform.UI;
 using Throwsmith.Scenes;
 using VimoHelpSequence;
@@ -14,15 +15,17 @@ public class SequenceRunnerTests
 {
     private static ProfileManager AddProfile(World world, Action<ProfileManager>? setup = null)
     {
-        var profile = world.CreateObject("ProfileManager").AddComponent<ProfileManager>();
+        var profile = TrainerScene.SceneProfile;
         setup?.Invoke(profile);
         return profile;
     }
 
-    private static void PoolOf(World world, ProfileManager profile, params int[] moves)
+    /// <summary>A store whose progression record, loaded at the profile's wake, holds these throws unlocked.</summary>
+    private static MemorySettingsStore PoolOf(params int[] moves)
     {
-        world.Settings.SetString("UserProgressionData", "{\"UnlockedMoves\":[" + string.Join(",", moves) + "]}");
-        profile.ThrowsmithUser.LoadLocalData();
+        var store = new MemorySettingsStore();
+        store.SetString("UserProgressionData", "{\"UnlockedMoves\":[" + string.Join(",", moves) + "]}");
+        return store;
     }
 
     [Fact]
@@ -51,7 +54,7 @@ public class SequenceRunnerTests
         {
             var runner = world.FindObjectOfType<SequenceManager>()!;
             var list = fall ? runner.UkemiSequences : runner.ThrowSequences;
-            var original = fall ? list[2] : list[1];
+            var original = (fall ? list[2] : list[1])!;
             copy = new ThrowSequenceData { Name = original.Name + "_copy", ThrowType = original.ThrowType, DisplayName = original.DisplayName };
             list.Add(copy);
         });
@@ -74,7 +77,7 @@ public class SequenceRunnerTests
         Assert.Same(s.Runner.UkemiSequences[2], s.Runner.currentSequenceModel);
         Assert.Equal(92, s.Runner.CurrentSequenceNumber);
         Assert.Same(s.Runner.ukemiAnimationController, s.Runner.CurrentCharAnimator);
-        Assert.Same(s.Runner.UkemiSequences[2].AnimationController, s.Runner.ukemiAnimationController!.Controller);
+        Assert.Same(s.Runner.UkemiSequences[2]!.AnimationController, s.Runner.ukemiAnimationController!.Controller);
         Assert.All(tori.CharacterMaterials, m => Assert.Equal(7f, m.GetFloat("_Alpha")));
 
         // The exit handler hears the fall figure: leaving its throw state clears the stop time.
@@ -121,6 +124,31 @@ public class SequenceRunnerTests
         Assert.True(s.Log.Contains(LogLevel.Error, $"SelectSequence({number}): no throw or fall of that number; nothing changed"));
     }
 
+    [Fact]
+    public void A_throw_record_that_fails_to_load_keeps_its_place_so_each_time_is_filed_under_its_own_throw()
+    {
+        using var content = new ContentCopy();
+        File.Delete(content.PathOf("throws", "okuri_ashi_barai.json"));
+        using var p = new PracticeScene();
+
+        Assert.Null(p.Runner.ThrowSequences[0]);
+        Assert.True(p.Log.Contains(LogLevel.Error, "okuri_ashi_barai.json"));
+        Assert.Equal("osoto_gari", p.Runner.ThrowSequences[1]!.Name);
+        p.Runner.SelectSequence(1);
+        p.Runner.SelectSequence(0);
+        Assert.True(p.Log.Contains(LogLevel.Error, "SelectSequence(0): the record of OkuriAshiBarai was not loaded; nothing changed"));
+        Assert.Equal(1, p.Runner.CurrentSequenceNumber);
+
+        var result = PracticeShowcase.Run(p.World, (int)ThrowNameEnum.OsotoGari);
+
+        Assert.True(result.Finished);
+        Assert.Equal("osoto_gari", result.RecordName);
+        var filed = p.Records.RecordsInList.Where(r => r.PracticeRecord > 0f).Select(r => (r.ThrowName, r.PracticeRecord));
+        Assert.Equal(new[] { ("Osoto Gari", result.Time) }, filed);
+        Assert.Equal(result.Time, p.World.Settings.GetFloat("HighScorePractice1"));
+        Assert.False(p.World.Settings.HasKey("HighScorePractice2"));
+    }
+
     [Theory]
     [InlineData(0, 2f)]
     [InlineData(3, 1f)]
@@ -139,7 +167,7 @@ public class SequenceRunnerTests
         s.Runner.SelectSequence((int)ThrowNameEnum.UchiMata);
         var label = ZEL_MenuManager.Instance!.CurrentThrowName!;
         Assert.Equal("Uchi-mata", label.Text);
-        var controller = s.Runner.ThrowSequences[11].AnimationController;
+        var controller = s.Runner.ThrowSequences[11]!.AnimationController;
         Assert.Same(controller, s.Runner.oldThrowAnimationController!.Controller);
         Assert.Same(controller, s.Runner.ukeAnimator!.Controller);
     }
@@ -148,7 +176,7 @@ public class SequenceRunnerTests
     public void A_display_name_that_is_no_text_id_shows_no_entry_with_a_log_line()
     {
         using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
-        s.Runner.ThrowSequences[6].DisplayName = "Ko-uchi-gari";
+        s.Runner.ThrowSequences[6]!.DisplayName = "Ko-uchi-gari";
         s.Runner.SelectSequence(6);
         Assert.Equal("_no_entry_", ZEL_MenuManager.Instance!.CurrentThrowName!.Text);
         Assert.True(s.Log.Contains(LogLevel.Error, "the display name 'Ko-uchi-gari' of kouchi_gari is not a text id"));
@@ -171,7 +199,7 @@ public class SequenceRunnerTests
     [Fact]
     public void A_random_series_from_a_pool_of_one_throw_is_ten_times_that_throw()
     {
-        using var s = new TrainerScene(beforeStart: world => PoolOf(world, AddProfile(world), 5));
+        using var s = new TrainerScene(settings: PoolOf(5));
         s.Runner.SelectSequence(0);
         s.Runner.StartGame(GameMode.RandomThrows);
         Assert.Equal(Enumerable.Repeat(5, 10), s.Runner.randomMoveList);
@@ -182,7 +210,7 @@ public class SequenceRunnerTests
     [Fact]
     public void The_old_implementation_ignores_the_pool()
     {
-        using var s = new TrainerScene(beforeStart: world => PoolOf(world, AddProfile(world), 5));
+        using var s = new TrainerScene(settings: PoolOf(5));
         s.Runner.moveLimit = 30;
         s.Runner.SelectRandomSequence(useOldImplementation: true);
         Assert.Equal(30, s.Runner.randomMoveList.Count);
@@ -390,7 +418,7 @@ public class SequenceRunnerTests
     [Fact]
     public void The_shop_preview_shows_the_model_held_still()
     {
-        using var s = new TrainerScene();
+        using var s = new TrainerScene(beforeStart: world => AddProfile(world, p => p.ThrowsmithUser.LocalProfileData.Gender = 0));
         s.Runner.SwitchPlayerModels(2);
         Assert.Equal("Tori_JudogiBlue_M", s.Runner.oldThrowAnimationController!.Name);
         Assert.Equal(0f, s.Runner.oldThrowAnimationController.speed);

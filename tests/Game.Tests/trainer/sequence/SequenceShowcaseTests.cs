@@ -1,8 +1,4 @@
-using Platform.Core;
-using Platform.Transforms;
 using VimoHelpSequence;
-using ZEL_Games.Data;
-using static BioMecanicsThrowData;
 
 namespace Game.Tests.Trainer;
 

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Localization;
+using Platform.Core;
+using Platform.UI;
+using ZEL_Games;
+using ZEL_Games.Character;
+using ZEL_Games.Playfab;
+using ZEL_Games.Progression;
+using ZEL_Games.Trials;
+
+namespace Throwsmith.Scenes;
+
+/// <summary>
+/// The main scene's player side: the trials manager, the backend manager, the profile manager with
+/// the experience manager and its level table, the dojo handler and the tatami selector (created in
+/// this order, before the rest of the scene); the back name and country that ride on the player's
+/// character; and the hub's screens of the profile: the profile card in "MainMenu", the form in
+/// "ProfileMenu" and the guide popup queue. The hub switches the menus; both start hidden.
+/// </summary>
+public static class MainSceneProfile
+{
+    public const string HubName = "MenuManager";
+    public const string MainMenuPath = HubName + "/MainMenu";
+    public const string ProfileMenuPath = HubName + "/ProfileMenu";
+    public const string PopupPath = HubName + "/GuidePopup";
+    public const string PopupScreenPath = PopupPath + "/PopupScreen";
+    public const string PopupButtonPath = PopupScreenPath + "/Button";
+    public const string PopupCrossPath = PopupScreenPath + "/Cross";
+    public const string PlayerFolder = "player";
+    public const string MaleProfileSprite = "MaleProfile";
+    public const string FemaleProfileSprite = "FemaleProfile";
+
+    /// <summary>The belt ranks of the belt dropdown, white to red.</summary>
+    private static readonly string[] BeltOptions =
+    {
+        nameof(LocalizationID.profile_beltrank_white_selection), nameof(LocalizationID.profile_beltrank_yellow_selection),
+        nameof(LocalizationID.profile_beltrank_orange_selection), nameof(LocalizationID.profile_beltrank_green_selection),
+        nameof(LocalizationID.profile_beltrank_blue_selection), nameof(LocalizationID.profile_beltrank_brown_selection),
+        nameof(LocalizationID.profile_beltrank_black_selection), nameof(LocalizationID.profile_beltrank_redwhite_selection),
+        nameof(LocalizationID.profile_beltrank_red_selection),
+    };
+
+    /// <summary>The services, in their creation order; returns the profile manager.</summary>
+    public static ProfileManager BuildServices(Scene scene)
+    {
+        var world = scene.World;
+        scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        scene.CreateObject("PlayfabManager").AddComponent<ZELPlayfabManager>();
+
+        var profileObject = scene.CreateObject("ProfileManager");
+        var profile = profileObject.AddComponent<ProfileManager>();
+        var experience = profileObject.AddComponent<ZEL_ExpProgressionManager>();
+        experience.LevelTable = ZEL_ExpProgressionData.Load(GameContent.PathOf(PlayerFolder, ZEL_ExpProgressionData.FileName));
+        profile.ExpProgression = experience;
+        if (!world.Assets.HasSprite(MaleProfileSprite)) world.Assets.LoadFolder(GameContent.PathOf(PlayerFolder));
+        profile.MaleProfile = world.Assets.GetSprite(MaleProfileSprite);
+        profile.FemaleProfile = world.Assets.GetSprite(FemaleProfileSprite);
+
+        scene.CreateObject("DojoHandler").AddComponent<DojoHandler>();
+        scene.CreateObject("TatamiSelector").AddComponent<TatamiSelector>();
+        return profile;
+    }
+
+    /// <summary>The back name and country on the player's character.</summary>
+    public static void BuildToriBack(Scene scene, ProfileManager profile)
+    {
+        var back = scene.CreateObject("ToriBack");
+        back.AddComponent<FollowPlayerCharacter>();
+        profile.ToriName = scene.World.CreateObject("ToriName", back).AddComponent<RichLabel>();
+        profile.ToriCountry = scene.World.CreateObject("ToriCountry", back).AddComponent<RichLabel>();
+    }
+
+    /// <summary>The hub's canvas with the profile card, the profile form and the guide popup queue.</summary>
+    public static void BuildScreens(SceneObject hubObject, ZEL_MenuManager hub, ProfileManager profile)
+    {
+        var canvas = hubObject.AddComponent<Canvas>();
+        canvas.ScaleWithScreenSize = true;
+        canvas.ReferenceResolution = new Vector2(1920, 1080);
+        BuildMainMenu(hubObject, profile);
+        BuildProfileMenu(hubObject, profile);
+        hub.PopupManager = BuildPopups(hubObject);
+    }
+
+    private static void BuildMainMenu(SceneObject hubObject, ProfileManager profile)
+    {
+        var menu = SceneUi.Rect(hubObject, "MainMenu", 0, 0, 1920, 1080);
+        var card = SceneUi.Panel(menu, "ProfileWidget", -640, 300, 560, 300);
+        var widget = card.AddComponent<ZEL_MainMenuProfileWidget>();
+        profile.MM_ProfileImage = SceneUi.Panel(card, "MM_ProfileImage", -170, 0, 200, 200).GetComponent<Image>();
+        widget.UserName = SceneUi.Text(card, "UserName", "", 110, 80, 320, 70);
+        widget.BeltRank = SceneUi.Text(card, "BeltRank", "", 110, 0, 320, 60);
+        widget.Club = SceneUi.Text(card, "Club", "", 110, -80, 320, 60);
+        menu.SetActive(false);
+    }
+
+    private static void BuildProfileMenu(SceneObject hubObject, ProfileManager profile)
+    {
+        var menu = SceneUi.Rect(hubObject, "ProfileMenu", 0, 0, 1920, 1080);
+        profile.ProfileImage = SceneUi.Panel(menu, "ProfileImage", -640, 250, 300, 300).GetComponent<Image>();
+        profile.UnitSelectionDropdown = SceneUi.Dropdown(menu, "UnitSelectionDropdown", -640, -100, true,
+            nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
+
+        profile.NameInput = Field(menu, "Name", 380, LocalizationID.profile_username);
+        profile.ClubInput = Field(menu, "Club", 280, LocalizationID.profile_club);
+        profile.CountryInput = Field(menu, "Country", 180, LocalizationID.profile_country);
+        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, 80, 1200, 90);
+        profile.BackNameGroup = backNameGroup.AddComponent<CanvasGroup>();
+        profile.BackNameInput = Field(backNameGroup, "BackName", 0, LocalizationID.profile_backname);
+        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", 560, 0, 80, 80);
+
+        SceneUi.Text(menu, "BeltHeader", "Belt", -200, -20, 360, 80, LocalizationID.profile_beltrank);
+        profile.BeltInput = SceneUi.Dropdown(menu, "BeltInput", 300, -20, true, BeltOptions);
+        SceneUi.Text(menu, "GenderHeader", "Gender", -200, -120, 360, 80, LocalizationID.profile_gender);
+        profile.GenderInput = SceneUi.Dropdown(menu, "GenderInput", 300, -120, true,
+            nameof(LocalizationID.profile_gender_male), nameof(LocalizationID.profile_gender_female));
+        profile.AgeInput = Field(menu, "Age", -220, LocalizationID.profile_age);
+        profile.WeightInput = Field(menu, "Weight", -320, LocalizationID.profile_weight);
+        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", 560, -320, 120, 80);
+
+        SceneUi.Text(menu, "HeightHeader", "Height", -200, -420, 360, 80, LocalizationID.profile_height);
+        var metric = SceneUi.Rect(menu, "HeightMetric", 300, -420, 600, 90);
+        profile.HeightInput = SceneUi.Input(metric, "HeightInput", -60, 0, 240, 80);
+        SceneUi.Text(metric, "Unit", "cm", 130, 0, 120, 80, LocalizationID.profile_height_shortunits_cm);
+        var imperial = SceneUi.Rect(menu, "HeightImperial", 300, -420, 600, 90);
+        profile.HeightFeetInput = SceneUi.Input(imperial, "HeightFeetInput", -220, 0, 160, 80);
+        SceneUi.Text(imperial, "FeetUnit", "ft", -90, 0, 80, 80, LocalizationID.profile_height_shortunits_ft);
+        profile.HeightInchesInput = SceneUi.Input(imperial, "HeightInchesInput", 40, 0, 160, 80);
+        SceneUi.Text(imperial, "InchesUnit", "in", 170, 0, 80, 80, LocalizationID.profile_height_shortunits_inch);
+        profile.HeightMetricImperialObjects = new List<SceneObject?> { metric, imperial };
+        menu.SetActive(false);
+    }
+
+    // A header and its input on one row.
+    private static InputField Field(SceneObject parent, string name, float y, LocalizationID header)
+    {
+        SceneUi.Text(parent, name + "Header", name, -200, y, 360, 80, header);
+        return SceneUi.Input(parent, name + "Input", 300, y, 600, 80);
+    }
+
+    /// <summary>The guide popup queue: its panel with heading, body, picture, error border, cross and main button.</summary>
+    private static ZEL_GuidePopup BuildPopups(SceneObject hubObject)
+    {
+        var queueObject = SceneUi.Rect(hubObject, "GuidePopup", 0, 0, 1920, 1080);
+        var popups = queueObject.AddComponent<ZEL_GuidePopup>();
+        var screen = SceneUi.Panel(queueObject, "PopupScreen", 0, 0, 1200, 760);
+        popups.PopupScreen = screen;
+        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1100, 100);
+        popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 20, 1120, 420).GetComponent<Image>();
+        popups.DescriptionText = SceneUi.Text(screen, "Description", "", 0, 20, 1080, 400);
+        popups.ErrorBorder = SceneUi.Panel(screen, "ErrorBorder", 0, 0, 1200, 760);
+        popups.ErrorBorder.SetActive(false);
+        var reward = SceneUi.Rect(screen, "Reward", 0, 120, 240, 240);
+        popups.RewardObject = reward;
+        popups.RewardImage = reward.AddComponent<Image>();
+        reward.SetActive(false);
+        var analysis = SceneUi.Panel(screen, "ThrowAnalysisImage", 0, 120, 240, 240);
+        popups.ThrowAnalysisRewardImage = analysis.GetComponent<Image>();
+        popups.ThrowAnalysisRewardImage!.SpriteName = "ThrowAnalysis";
+        analysis.SetActive(false);
+        var cross = SceneUi.Button(screen, "Cross", "X", 560, 340, 80, 80, LocalizationID.None);
+        cross.OnClick.AddPersistentListener(popups.ExitClose);
+        popups.PopupExitButton = cross.SceneObject;
+        cross.SceneObject.SetActive(false);
+        var button = SceneUi.Button(screen, "Button", "OK", 0, -300, 420, 110, LocalizationID.None);
+        button.OnClick.AddPersistentListener(popups.Close);
+        popups.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
+        screen.SetActive(false);
+        queueObject.SetActive(false);
+        return popups;
+    }
+}
