@@ -82,6 +82,9 @@ public class MenuButtonTests
         Assert.True(test.World.Ui.Press("Canvas/Play"));
         test.Settle();
         Assert.Equal("A", test.Stack());
+        var play = test.World.FindByPath("Canvas/Play")!.GetComponent<MenuTransitionButton>()!;
+        play.CheckMenuCount();
+        Assert.True(play.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -278,8 +278,14 @@ public class MenuServiceTests
         Assert.Equal("A,P", test.Stack());
         Assert.Equal("C", test.Stack("K"));
 
-        // Two open screens on one stack, one skipped at once and one animated; one on another.
-        service.DisableMenus(MenuDisableType.AnimateFirst, s => calls.Add(s?.MenuName ?? "none"));
+        // Two open screens on one stack, one skipped at once and one animated; one on another. The callback comes
+        // with the last close, when every screen is closed.
+        var screens = new[] { test.Screen("A"), test.Screen("P"), test.Screen("C", "K") };
+        service.DisableMenus(MenuDisableType.AnimateFirst, s =>
+        {
+            calls.Add(s?.MenuName ?? "none");
+            Assert.All(screens, m => Assert.Equal(MenuState.Closed, m.State));
+        });
         Assert.Empty(calls);
         test.Settle();
         Assert.Single(calls);

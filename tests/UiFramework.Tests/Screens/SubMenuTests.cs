@@ -341,4 +341,55 @@ public class SubMenuTests
         corner.SetActive(true);
         Assert.Same(UiRect.Of(corner), screen.GetUIReference("corner"));
     }
+
+    [Fact]
+    public void Tabs_and_screens_that_reached_no_manager_go_quietly_and_a_gap_in_the_tabs_opens_nothing()
+    {
+        using var test = new MenuWorld((w, s) =>
+        {
+            var screen = w.Template(s, "T");
+            w.Tab(screen, "T0", 0);
+            w.Tab(screen, "T2", 2);
+            return new[] { screen };
+        });
+        test.Open("T");
+        var screen = test.Screen("T");
+        test.RunUntil(() => !screen.Tabs[0].AnimatingContent.Value, "T0 at rest");
+        screen.OpenTab(1);
+        Assert.Same(screen.Tabs[0], screen.TabFocus);
+        Assert.True(test.Log.Contains(LogLevel.Warning, "'T' has no tab 1"));
+
+        test.World.DestroyImmediate(screen.Tabs[2].SceneObject);
+        test.World.Destroy(screen.SceneObject);
+        test.Frames(1);
+        Assert.Empty(test.Manager().Menus);
+    }
+
+    [Fact]
+    public void A_screen_made_before_any_service_and_a_tab_without_a_screen_are_destroyed_without_error()
+    {
+        using var test = new WorldHarness();
+        var screen = test.World.CreateObject("Early").AddComponent<SubMenu>();
+        var tab = test.World.CreateObject("Orphan tab").AddComponent<MenuTab>();
+        Assert.Null(screen.manager);
+        test.World.DestroyImmediate(screen.SceneObject);
+        test.World.DestroyImmediate(tab.SceneObject);
+        test.Frames(1);
+        test.AssertNoErrors();
+        Assert.True(test.Log.Contains(LogLevel.Warning, "MenuTab | '' has no screen above it"));
+    }
+
+    [Fact]
+    public void The_only_screen_closes_even_when_nothing_has_the_focus()
+    {
+        using var test = new MenuWorld((w, s) => new[] { w.Template(s, "A", m => m.CanCloseStack = true) });
+        test.Open("A");
+        test.Manager().SetFocus(null);
+        var closed = new List<string>();
+        test.Manager().CloseCurrentMenu(s => closed.Add(s!.MenuName), false);
+        test.Settle();
+        Assert.Equal("", test.Stack());
+        Assert.Equal(new[] { "A" }, closed);
+        Assert.Equal(MenuState.Closed, test.Screen("A").State);
+    }
 }
