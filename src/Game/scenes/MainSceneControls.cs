@@ -9,38 +9,34 @@ using ZEL_Games;
 namespace Throwsmith.Scenes;
 
 /// <summary>
-/// The main scene's part of the menu framework: the scene parent that brings in the kernel scene, and the game
-/// display's camera-control element with the leave and camera buttons, each pressed down and up by the shipped
-/// "ButtonDown" and "ButtonUp" sequences. The element starts hidden; the hub shows it in the demonstration and
+/// The main scene's part of the menu framework: the scene parent that brings in the kernel scene, and in the
+/// hub's camera-control element of the game display the leave and camera buttons, each pressed down and up by
+/// the shipped "ButtonDown" and "ButtonUp" sequences. The hub shows the element in the demonstration and
 /// step-by-step modes.
 /// </summary>
 public static class MainSceneControls
 {
-    public const string ElementName = "CameraControlElement";
     public const string LeaveButtonName = "LeaveButton";
     public const string CameraButtonName = "CameraButton";
-    public const string ElementPath = "GameDisplay/" + ElementName;
-    public const string LeaveButtonPath = ElementPath + "/" + LeaveButtonName;
-    public const string CameraButtonPath = ElementPath + "/" + CameraButtonName;
+    public const string LeaveButtonPath = MenuPaths.CameraControlElement + "/" + LeaveButtonName;
+    public const string CameraButtonPath = MenuPaths.CameraControlElement + "/" + CameraButtonName;
     public const string TemplatesFolder = "ui";
 
     private static readonly string[] PressSequences = { "ButtonDown", "ButtonUp" };
     private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.75f);
 
-    public static void Build(Scene scene, SceneObject gameDisplay, ZEL_MenuManager hub)
+    public static void Build(Scene scene, ZEL_MenuManager hub)
     {
         scene.CreateObject("SceneParent").AddComponent<SceneParent>();
 
+        var element = hub.CameraControlElement;
+        if (element is null || !element.IsAlive)
+        {
+            Log.Error("MainSceneControls | the hub has no camera-control element; no leave or camera button");
+            return;
+        }
         var world = scene.World;
         var templates = UIAnimationAssets.LoadFolder(GameContent.PathOf(TemplatesFolder));
-        var element = world.CreateObject(ElementName, gameDisplay);
-        var rect = UiRect.Of(element);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        element.SetActive(false);
-        hub.CameraControlElement = element;
-
         Button<LeaveGameButton>(world, element, LeaveButtonName, 880f, 300f, templates).activateOnEnable = false;
         Button<CameraRotateButton>(world, element, CameraButtonName, 880f, 160f, templates);
     }

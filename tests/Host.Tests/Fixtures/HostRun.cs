@@ -26,17 +26,4 @@ public abstract class HostRun : IDisposable
         int code = new GameHost(options!, output, errors).Run();
         return new Result(code, output.ToString(), errors.ToString());
     }
-
-    /// <summary>Fails unless the output holds the start and then each line in order after it.</summary>
-    protected static void AssertInOrder(string output, string start, params string[] lines)
-    {
-        int at = output.IndexOf(start, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"expected \"{start}\" in the output:\n{output}");
-        foreach (var line in lines)
-        {
-            int next = output.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(next > at, $"expected \"{line}\" after the previous line in:\n{output}");
-            at = next;
-        }
-    }
 }

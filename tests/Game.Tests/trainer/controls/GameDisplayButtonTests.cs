@@ -42,7 +42,7 @@ public class GameDisplayButtonTests
     {
         using var s = new TrainerScene();
         var element = s.Hub.CameraControlElement!;
-        Assert.Same(s.World.FindByPath(MainSceneControls.ElementPath), element);
+        Assert.Same(s.World.FindByPath(MenuPaths.CameraControlElement), element);
         Assert.False(element.ActiveSelf);
         Assert.NotNull(s.World.GetScene(KernelScene.Name));
         Assert.NotNull(MenuService.LiveInstance);
@@ -110,7 +110,7 @@ public class GameDisplayButtonTests
     {
         using var s = new TrainerScene();
         var service = s.World.CreateObject("Recording menu service").AddComponent<RecordingMenuService>();
-        var obj = s.World.CreateObject("AutoLeave", s.World.FindByPath("GameDisplay")!);
+        var obj = s.World.CreateObject("AutoLeave", s.World.FindByPath(MenuPaths.GameDisplay)!);
         obj.SetActive(false);
         obj.AddComponent<EventTrigger>();
         obj.AddComponent<LeaveGameButton>().activateOnEnable = true;
