@@ -51,6 +51,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.PractiseMenu),
         new Watch(DemonstrationSeconds, "watches the demonstration"),
         new OrbitCamera(),
+        GameDisplayButtonsRoute.Step(),
         new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
         new DragSlider(SliderSteps),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
@@ -66,7 +67,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
         new PlaySeries("random series", 10, nameEach: true),
         new BackTo("the main menu", MenuPaths.MainMenu),
-        new ReactiveRun(),
+        ReactiveRoute.Step(),
     };
 
     public RouteScreen Screen { get; }

@@ -8,37 +8,16 @@ using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
 
 namespace Host;
 
-/// <summary>
-/// The route's reactive exercise: challenges, reactive throw, "Let's go!", one run to its end, then back to
-/// the main menu. Its steps run one after another within this one step of the route.
-/// </summary>
-public sealed class ReactiveRun() : RouteStep("makes a reactive run")
+/// <summary>The route's reactive exercise: challenges, reactive throw, "Let's go!", one run to its end, then back to the main menu.</summary>
+public static class ReactiveRoute
 {
-    private readonly List<RouteStep> _steps = new()
-    {
+    /// <summary>The steps, as one step of the route.</summary>
+    public static RouteStep Step() => new InOrder("makes a reactive run",
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
         new TapTo("reactive throw", MenuPaths.ReactiveButton, MenuPaths.ReactiveModeMenu),
         new TapTo("let's go", MenuPaths.ReactiveStartButton, MenuPaths.TimerText),
         new PlayReactiveRun(),
-        new BackTo("the main menu", MenuPaths.MainMenu),
-    };
-
-    private int _index = -1;
-
-    public override bool Act(MenuRoute route)
-    {
-        if (_index < 0) NextStep(route);
-        if (!_steps[_index].Act(route)) return false;
-        if (_index + 1 >= _steps.Count) return true;
-        NextStep(route);
-        return false;
-    }
-
-    private void NextStep(MenuRoute route)
-    {
-        _index++;
-        _steps[_index].Begin(route);
-    }
+        new BackTo("the main menu", MenuPaths.MainMenu));
 }
 
 /// <summary>

@@ -227,3 +227,23 @@ public sealed class BackTo(string name, string path) : RouteStep("back to " + na
         return false;
     }
 }
+
+/// <summary>Runs its steps one after another, as one step of the route.</summary>
+public sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(name)
+{
+    private int _index;
+    private bool _begun;
+
+    public override bool Act(MenuRoute route)
+    {
+        var step = steps[_index];
+        if (!_begun)
+        {
+            _begun = true;
+            step.Begin(route);
+        }
+        if (!step.Act(route)) return false;
+        _begun = false;
+        return ++_index >= steps.Length;
+    }
+}
