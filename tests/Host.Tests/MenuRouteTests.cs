@@ -47,11 +47,13 @@ public sealed class MenuRouteTests
             "throws: PractiseMenu [MainMenu, SelectPractiseMenu] 0",
             "OsotoGari: PractiseMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "watches the demonstration: PractiseMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
+            "orbits and zooms the camera: PractiseMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "taps the camera and leave buttons: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "learn: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "drags the slider: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "back: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 5",
+            "reads the throw analysis: PractiseMenu [MainMenu, SelectPractiseMenu] 5",
             "back to the main menu: MainMenu [] 5",
             "challenges: ChallengeMenu [MainMenu] 5",
             "repeat series: SelectThrowMenu [MainMenu, ChallengeMenu] 5",
@@ -62,6 +64,7 @@ public sealed class MenuRouteTests
             "random series: ChallengeMenu [MainMenu, ChallengeMenu] 11",
             "random series: ChallengeMenu [MainMenu, ChallengeMenu] 21",
             "back to the main menu: MainMenu [] 21",
+            "makes a reactive run: MainMenu [] 26",
         }, seen);
         Assert.DoesNotContain(said, l => l.StartsWith("could not tap", StringComparison.Ordinal));
         // Finished throws: the five practices and one of each series.
