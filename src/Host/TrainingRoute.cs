@@ -10,7 +10,8 @@ namespace Host;
 /// The built-in player's training in the main scene: it practises a throw five times in a row, half a
 /// second apart, reads out every guide popup as it shows and closes it with its main button half a second
 /// later (during a swiped throw only once the throw has ended), and after each throw prints the experience,
-/// level, tokens and today's count against the daily goal.
+/// level, tokens and today's count against the daily goal. Then it looks at the trials and records once
+/// (<see cref="TrialsVisit"/>).
 /// </summary>
 public sealed class TrainingRoute
 {
@@ -19,6 +20,7 @@ public sealed class TrainingRoute
     private readonly World _world;
     private readonly Action<string> _say;
     private int _practised;
+    private bool _trialsVisited;
     private double _lastEndedAt = double.NegativeInfinity;
     private ZEL_GuidePopup? _shownPopup;
     private double _popupShownAt;
@@ -29,21 +31,32 @@ public sealed class TrainingRoute
         _say = say;
     }
 
-    /// <summary>All five throws are done and no popup is open or waiting.</summary>
-    public bool Finished => _practised >= Practices && !PopupsWaiting;
+    /// <summary>All five throws and the look at the trials are done, and no popup is open or waiting.</summary>
+    public bool Finished => _practised >= Practices && _trialsVisited && !PopupsWaiting;
 
     /// <summary>Starts the next practice once half a second has passed and no popup waits; true when it practised.</summary>
     public bool Issue(int sequence)
     {
         ReadPopups();
         double now = _world.Time.Time;
-        if (_practised >= Practices || PopupsWaiting || now < _lastEndedAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
+        if (PopupsWaiting || now < _lastEndedAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
+        if (_practised >= Practices) return VisitTrials();
         _practised++;
         string practice = string.Create(CultureInfo.InvariantCulture, $" (practice {_practised} of {Practices})");
         _say("practises the throw, swiping each step from its marker" + practice);
         PracticeShowcase.Run(_world, sequence, report: line => _say(line + practice), beforeFrame: ReadPopups);
         _lastEndedAt = _world.Time.Time;
         ReportProgress();
+        return true;
+    }
+
+    /// <summary>After the practices, once: the trials, the daily goal and the records (<see cref="TrialsVisit"/>).</summary>
+    private bool VisitTrials()
+    {
+        if (_trialsVisited) return false;
+        _trialsVisited = true;
+        TrialsVisit.Run(_world, _say);
+        _lastEndedAt = _world.Time.Time;
         return true;
     }
 
@@ -80,15 +93,21 @@ public sealed class TrainingRoute
         {
             _shownPopup = popups;
             _popupShownAt = now;
-            _say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");
+            _say(PopupLine(popups));
         }
         var runner = SequenceManager.instance;
         if (runner is not null && runner.IsAlive && runner.SequenceRunning) return;
         if (now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
-        _say($"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
+        // Popups of one heading tell apart by the time they showed.
+        _say(string.Create(CultureInfo.InvariantCulture,
+            $"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\" (shown at {_popupShownAt:0.00} s)"));
         if (!_world.Ui.Press(MainSceneProfile.PopupButtonPath)) _say($"could not press '{MainSceneProfile.PopupButtonPath}'");
         _shownPopup = null;
     }
+
+    /// <summary>What an open popup shows: its heading, its text and its main button.</summary>
+    public static string PopupLine(ZEL_GuidePopup popups) =>
+        $"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]";
 
     private static IEnumerable<string> ThrowNames(ZEL_Games.User.ZELThrowsmithUserProgression progression)
     {
@@ -98,7 +117,7 @@ public sealed class TrainingRoute
 
     private static bool PopupsWaiting => Popups is { } popups && (popups.IsPopupOpen || popups.QueuedPopupCount > 0);
 
-    private static ZEL_GuidePopup? Popups
+    internal static ZEL_GuidePopup? Popups
     {
         get
         {

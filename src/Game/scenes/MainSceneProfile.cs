@@ -44,7 +44,8 @@ public static class MainSceneProfile
     public static ProfileManager BuildServices(Scene scene)
     {
         var world = scene.World;
-        scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        var trials = scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        trials.TrialsAsset = TrialsScriptable.Load(GameContent.PathOf(PlayerFolder, TrialsScriptable.FileName));
         scene.CreateObject("PlayfabManager").AddComponent<ZELPlayfabManager>();
 
         var profileObject = scene.CreateObject("ProfileManager");
@@ -78,6 +79,7 @@ public static class MainSceneProfile
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         BuildMainMenu(hubObject, profile);
         BuildProfileMenu(hubObject, profile);
+        MainSceneTrials.BuildScreens(hubObject);
         hub.PopupManager = BuildPopups(hubObject);
     }
 
