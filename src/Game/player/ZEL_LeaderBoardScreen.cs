@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.UI;
-using ZEL_Games.HighScore;
 using ZEL_Games.Helpers;
+using ZEL_Games.HighScore;
 using static BioMecanicsThrowData;
 
 namespace ZEL_Games;
