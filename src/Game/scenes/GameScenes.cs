@@ -7,5 +7,8 @@ public static class GameScenes
 {
     public static SceneTable Create() => new SceneTable()
         .Register(StartScene.BuildIndex, StartScene.SceneName, StartScene.Build)
-        .Register(MainScene.BuildIndex, MainScene.Name, MainScene.Build);
+        .Register(MainScene.BuildIndex, MainScene.Name, MainScene.Build)
+        .Register(LoadLevel.SixInARowScene, SixInARowScene.Name, SixInARowScene.Build)
+        .Register(LoadLevel.RandomScene, RandomThrowsScene.Name, RandomThrowsScene.Build)
+        .Register(KernelScene.Name, KernelScene.Build);
 }

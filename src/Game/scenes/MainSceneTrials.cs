@@ -10,69 +10,46 @@ using ZEL_Games.UI;
 namespace Throwsmith.Scenes;
 
 /// <summary>
-/// The hub's screens of the trials and the player's activity, on the hub's canvas: the top status bar
-/// "ChallengeBar" with the trials screen "ChallengeMenuPopup" under it, the daily-goal widget
-/// "DailyGoalText", and "RankingMenu" with its tabs and pages (the activity graph, the personal
-/// records, and the page the global leaderboard takes). The hub switches the menus; the ranking menu
-/// and the trials screen start hidden.
+/// The trials' and the player's activity screens on the hub's menu canvas: the top status bar's contents
+/// with the trials screen "ChallengeMenuPopup" under it, the daily-goal widget on "DailyGoalText", and
+/// "RankingMenu" with its tabs and pages (the activity graph, the personal records, and the page the
+/// global leaderboard takes). The trials screen starts hidden, and the ranking menu waits for the hub.
 /// </summary>
 public static class MainSceneTrials
 {
-    public const string BarPath = MainSceneProfile.HubName + "/ChallengeBar";
-    public const string TrialsButtonPath = BarPath + "/TrialsButton";
-    public const string TrialsScreenPath = BarPath + "/ChallengeMenuPopup";
-    public const string DailyGoalPath = MainSceneProfile.HubName + "/DailyGoalText";
-    public const string RankingMenuPath = MainSceneProfile.HubName + "/RankingMenu";
-    public const string ActivityButtonPath = RankingMenuPath + "/ActivityButton";
-    public const string PersonalRecordsButtonPath = RankingMenuPath + "/PersonalRecordsButton";
-    public const string GlobalRecordsButtonPath = RankingMenuPath + "/GlobalRecordsButton";
-    public const string ActivityPagePath = RankingMenuPath + "/ActivityPage";
-    public const string PersonalRecordsPagePath = RankingMenuPath + "/PersonalRecordsPage";
-    public const string GlobalRecordsPagePath = RankingMenuPath + "/GlobalRecordsPage";
-
-    /// <summary>The reroll button of a daily line of the trials screen.</summary>
-    public static string RerollButtonPath(int line) => TrialsScreenPath + "/Reroll" + line.ToString(CultureInfo.InvariantCulture);
-
     public const int Pips = 3, DailyLines = 2, WeeklyLines = 1;
 
-    private static readonly Color Grey = new(0.25f, 0.25f, 0.3f, 0.9f);
+    private static readonly Color Grey = new(0.25f, 0.25f, 0.3f, 0.95f);
 
-    public static void BuildScreens(SceneObject hubObject)
+    /// <summary>The status bar's level, experience bar, tokens, gems, pips and trials button, and the trials screen.</summary>
+    public static ChallengeBarControls BuildStatusBar(SceneObject bar)
     {
-        BuildStatusBar(hubObject);
-        BuildDailyGoal(hubObject);
-        BuildRankingMenu(hubObject);
-    }
-
-    private static void BuildStatusBar(SceneObject hubObject)
-    {
-        var bar = SceneUi.Rect(hubObject, "ChallengeBar", 0, 490, 1920, 100);
         var controls = bar.AddComponent<ChallengeBarControls>();
-        SceneUi.Text(bar, "LevelHeader", "Level", -880, 0, 120, 80, LocalizationID.generic_level_short);
-        controls.PlayerLevel = SceneUi.Text(bar, "PlayerLevel", "0", -780, 0, 80, 80);
-        var xp = SceneUi.Panel(bar, "XpBar", -480, 0, 460, 30).GetComponent<Image>()!;
+        SceneUi.Text(bar, "LevelHeader", "Lv.", -880, 0, 120, 50, LocalizationID.generic_level_short);
+        controls.PlayerLevel = SceneUi.Text(bar, "PlayerLevel", "0", -790, 0, 80, 50);
+        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24).GetComponent<Image>()!;
         xp.Type = ImageType.Filled;
         xp.RaycastTarget = false;
         controls.XpBarImage = xp;
-        SceneUi.Text(bar, "TokensHeader", "Tokens", -120, 0, 180, 80, LocalizationID.currency_tokens);
-        controls.PlayerTokens = SceneUi.Text(bar, "PlayerTokens", "0", 0, 0, 80, 80);
-        SceneUi.Text(bar, "GemsHeader", "Gems", 160, 0, 160, 80, LocalizationID.currency_gems);
-        controls.PlayerGems = SceneUi.Text(bar, "PlayerGems", "0", 290, 0, 120, 80);
+        SceneUi.Text(bar, "TokensHeader", "Tokens", -120, 0, 180, 50, LocalizationID.currency_tokens);
+        controls.PlayerTokens = SceneUi.Text(bar, "PlayerTokens", "0", 0, 0, 80, 50);
+        SceneUi.Text(bar, "GemsHeader", "Gems", 160, 0, 160, 50, LocalizationID.currency_gems);
+        controls.PlayerGems = SceneUi.Text(bar, "PlayerGems", "0", 290, 0, 120, 50);
         for (int i = 0; i < Pips; i++)
         {
-            var pip = SceneUi.Panel(bar, "ChallengePip" + i.ToString(CultureInfo.InvariantCulture), 460 + 60 * i, 0, 44, 44).GetComponent<Image>()!;
+            var pip = SceneUi.Panel(bar, "ChallengePip" + i.ToString(CultureInfo.InvariantCulture), 460 + 60 * i, 0, 36, 36).GetComponent<Image>()!;
             pip.RaycastTarget = false;
             controls.ChallengeImages.Add(pip);
         }
-        var button = SceneUi.Button(bar, "TrialsButton", "Trials", 800, 0, 220, 80, LocalizationID.trials_trials);
+        var button = SceneUi.Button(bar, "TrialsButton", "Trials", 800, 0, 220, 54, LocalizationID.trials_trials);
         button.OnClick.AddPersistentListener(controls.ToggleDAilyChallengeMenu);
         controls.ChallengeMenuPopup = BuildTrialsScreen(bar);
+        return controls;
     }
 
     private static SceneObject BuildTrialsScreen(SceneObject bar)
     {
-        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -540, 1400, 760);
-        screen.GetComponent<Image>()!.Color = Grey;
+        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -560, 1400, 760, Grey);
         var menu = screen.AddComponent<ZEL_TrialMenu>();
         SceneUi.Text(screen, "DailyHeading", "Daily trials", 0, 300, 1200, 90, LocalizationID.trials_dailytrial);
         for (int i = 0; i < DailyLines; i++)
@@ -99,34 +76,35 @@ public static class MainSceneTrials
         return screen;
     }
 
-    private static void BuildDailyGoal(SceneObject hubObject)
+    /// <summary>The daily-goal widget on the hub's daily-goal object: today's throws against the goal, its bar and done mark, and the streak.</summary>
+    public static ZEL_DailyGoalAndStreak BuildDailyGoal(SceneObject box)
     {
-        var box = SceneUi.Rect(hubObject, "DailyGoalText", 640, 330, 560, 170);
         var widget = box.AddComponent<ZEL_DailyGoalAndStreak>();
-        SceneUi.Text(box, "Heading", "Daily goal", -140, 50, 260, 70, LocalizationID.dailygoal_heading);
-        widget.m_dailyGoalValueText = SceneUi.Text(box, "Value", "", 120, 50, 200, 70);
-        var mark = SceneUi.Panel(box, "CompleteMark", 250, 50, 40, 40);
-        mark.GetComponent<Image>()!.Color = new Color(0.2f, 0.85f, 0.3f, 1f);
+        SceneUi.Text(box, "Heading", "Daily goal", -100, 30, 200, 46, LocalizationID.dailygoal_heading);
+        widget.m_dailyGoalValueText = SceneUi.Text(box, "Value", "", 100, 30, 160, 46);
+        var mark = SceneUi.Panel(box, "CompleteMark", 190, 30, 30, 30, new Color(0.2f, 0.85f, 0.3f, 1f));
         mark.SetActive(false);
         widget.m_dailyGoalCompleteMark = mark;
-        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 520, 24).GetComponent<Image>()!;
+        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12).GetComponent<Image>()!;
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
         widget.m_dailyGoalProgressBar = progress;
-        SceneUi.Text(box, "StreakHeading", "Day streak", -140, -50, 260, 70, LocalizationID.dailygoal_streak);
-        widget.m_currentStreakLabel = SceneUi.Rect(box, "CurrentStreak", 80, -50, 80, 70).AddComponent<Label>();
-        widget.m_targetStreakLabel = SceneUi.Rect(box, "TargetStreak", 160, -50, 80, 70).AddComponent<Label>();
+        SceneUi.Text(box, "StreakHeading", "Day streak", -100, -30, 200, 46, LocalizationID.dailygoal_streak);
+        widget.m_currentStreakLabel = SceneUi.Rect(box, "CurrentStreak", 60, -30, 60, 46).AddComponent<Label>();
+        widget.m_targetStreakLabel = SceneUi.Rect(box, "TargetStreak", 130, -30, 80, 46).AddComponent<Label>();
         widget.m_targetStreakBackslash = true;
+        return widget;
     }
 
-    private static void BuildRankingMenu(SceneObject hubObject)
+    /// <summary>The ranking menu, hidden until the hub shows it: a tab per page, the activity page first.</summary>
+    public static SceneObject BuildRankingMenu(SceneObject hubObject)
     {
         var menu = SceneUi.Rect(hubObject, "RankingMenu", 0, 0, 1920, 1080);
         var pages = new[]
         {
             BuildActivityPage(menu),
             BuildPersonalRecordsPage(menu),
-            SceneUi.Rect(menu, "GlobalRecordsPage", 0, -60, 1600, 800),
+            SceneUi.Rect(menu, "GlobalRecordsPage", 0, -120, 1600, 720),
         };
         var tabs = new[]
         {
@@ -137,12 +115,13 @@ public static class MainSceneTrials
         for (int i = 0; i < tabs.Length; i++)
         {
             var (name, text, id) = tabs[i];
-            var tab = SceneUi.Button(menu, name, text, -500 + 500 * i, 400, 420, 90, id);
+            var tab = SceneUi.Button(menu, name, text, -500 + 500 * i, 320, 420, 90, id);
             var page = pages[i];
             tab.OnClick.AddPersistentListener(() => ShowPage(pages, page));
         }
         for (int i = 1; i < pages.Length; i++) pages[i].SetActive(false);
         menu.SetActive(false);
+        return menu;
     }
 
     private static void ShowPage(SceneObject[] pages, SceneObject shown)
@@ -154,7 +133,7 @@ public static class MainSceneTrials
     /// <summary>The graph: eight bars with their counts and dates in the plot, the segments between them, the goal line and the scale label.</summary>
     private static SceneObject BuildActivityPage(SceneObject menu)
     {
-        var page = SceneUi.Rect(menu, "ActivityPage", 0, -60, 1600, 800);
+        var page = SceneUi.Rect(menu, "ActivityPage", 0, -120, 1600, 720);
         var graphObject = SceneUi.Rect(page, "ActivityGraph", 0, 0, 1500, 640);
         var graph = graphObject.AddComponent<ZEL_DrawActivityGraph>();
         // The plot leaves the graph's offsets free: the dates below, the scale label above.
@@ -212,7 +191,7 @@ public static class MainSceneTrials
     /// <summary>The rows of the throws (made from the hidden template at the page's first start), the random series' and the reactive exercise's best times.</summary>
     private static SceneObject BuildPersonalRecordsPage(SceneObject menu)
     {
-        var page = SceneUi.Rect(menu, "PersonalRecordsPage", 0, -60, 1600, 800);
+        var page = SceneUi.Rect(menu, "PersonalRecordsPage", 0, -120, 1600, 720);
         var screen = page.AddComponent<ZEL_LeaderBoardScreen>();
         SceneUi.Text(page, "ThrowHeader", "Throw", -560, 340, 400, 60, LocalizationID.personalrecords_throw);
         SceneUi.Text(page, "PracticeHeader", "Practice", -180, 340, 260, 60, LocalizationID.personalrecords_practice);

@@ -165,7 +165,7 @@ public sealed class ActivityWidgetsTests
             }
         });
         Count(4);
-        w.World.FindByPath(MainSceneTrials.RankingMenuPath)!.SetActive(true);
+        w.World.FindByPath(MenuPaths.RankingMenu)!.SetActive(true);
         w.Frames(1);
         var graph = w.World.FindObjectOfType<ZEL_DrawActivityGraph>()!;
 

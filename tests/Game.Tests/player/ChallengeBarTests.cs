@@ -83,14 +83,14 @@ public sealed class ChallengeBarTests
         var screen = Bar(w).ChallengeMenuPopup!;
         Assert.False(screen.ActiveSelf);
 
-        Assert.True(w.World.Ui.Press(MainSceneTrials.TrialsButtonPath));
+        Assert.True(w.World.Ui.Press(MenuPaths.TrialsButton));
         Assert.True(screen.ActiveSelf);
         Assert.Contains((int)ZEL_OnboardingStateEnum.FirstTimeDailyTrialMenu, w.Progression.UnlockedOnboardingItems);
         Assert.Equal(new[] { ProfileWorld.Text(LocalizationID.infopopup_dailytrials_heading) }, w.CloseAllPopups());
 
-        Assert.True(w.World.Ui.Press(MainSceneTrials.TrialsButtonPath));
+        Assert.True(w.World.Ui.Press(MenuPaths.TrialsButton));
         Assert.False(screen.ActiveSelf);
-        Assert.True(w.World.Ui.Press(MainSceneTrials.TrialsButtonPath));
+        Assert.True(w.World.Ui.Press(MenuPaths.TrialsButton));
         Assert.True(screen.ActiveSelf);
         Assert.Empty(w.CloseAllPopups());
     }

@@ -83,8 +83,8 @@ public sealed class PersonalRecordsTests
 
     private static ZEL_LeaderBoardScreen ShowRecords(ProfileWorld w)
     {
-        w.World.FindByPath(MainSceneTrials.RankingMenuPath)!.SetActive(true);
-        Assert.True(w.World.Ui.Press(MainSceneTrials.PersonalRecordsButtonPath));
+        w.World.FindByPath(MenuPaths.RankingMenu)!.SetActive(true);
+        Assert.True(w.World.Ui.Press(MenuPaths.PersonalRecordsTab));
         w.Frames(1);
         return w.World.FindObjectOfType<ZEL_LeaderBoardScreen>()!;
     }

@@ -98,7 +98,7 @@ public sealed class TrialMenuTests
         using var w = new ProfileWorld(trials: Templates);
         Show(w, true);
         var first = w.Trials.DailyTrials[0];
-        Assert.True(w.World.Ui.Press(MainSceneTrials.RerollButtonPath(0)));
+        Assert.True(w.World.Ui.Press(MenuPaths.RerollButton(0)));
         var popup = w.NextPopup()!.Value;
         Assert.Equal((ProfileWorld.Text(LocalizationID.trials_reroll_header), ProfileWorld.Text(LocalizationID.trials_reroll_desc_freeroll),
             ProfileWorld.Text(LocalizationID.generic_button_ok)), popup);
@@ -106,7 +106,7 @@ public sealed class TrialMenuTests
         Assert.Same(first, w.Trials.DailyTrials[0]);
         Assert.Equal(0, w.Records.LocalDailyActions.RerollsUsed);
 
-        Assert.True(w.World.Ui.Press(MainSceneTrials.RerollButtonPath(0)));
+        Assert.True(w.World.Ui.Press(MenuPaths.RerollButton(0)));
         w.NextPopup();
         w.PressPopupButton();
         var replaced = w.Trials.DailyTrials[0]!;
@@ -124,7 +124,7 @@ public sealed class TrialMenuTests
         w.AdClient.NextRewardedOutcome = outcome;
         Show(w, true);
         var first = w.Trials.DailyTrials[1];
-        Assert.True(w.World.Ui.Press(MainSceneTrials.RerollButtonPath(1)));
+        Assert.True(w.World.Ui.Press(MenuPaths.RerollButton(1)));
         Assert.Equal(ProfileWorld.Text(LocalizationID.trials_reroll_desc_adroll), w.NextPopup()!.Value.Body);
         w.PressPopupButton();
         var answer = w.NextPopup()!.Value;
