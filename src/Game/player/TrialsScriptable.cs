@@ -97,16 +97,20 @@ public class TrialsScriptable
         {
             var template = templates[i];
             if (template is null) continue;
+            string at = Prefix + source + ", " + list + " template " + i.ToString(CultureInfo.InvariantCulture) + ": ";
             string? fault = Fault(template, list);
-            if (fault is null)
+            if (fault is not null)
             {
-                template.TrialTextLocalisationBackup ??= "";
-                kept.Add(template);
+                Log.Error(at + fault + "; left out");
+                continue;
             }
-            else
+            template.TrialTextLocalisationBackup ??= "";
+            if (!Enum.IsDefined(template.TrialTextLocalisation))
             {
-                Log.Error(Prefix + source + ", " + list + " template " + i.ToString(CultureInfo.InvariantCulture) + ": " + fault + "; left out");
+                Log.Error(at + $"unknown text id {(int)template.TrialTextLocalisation}; its fixed text is shown");
+                template.TrialTextLocalisation = LocalizationID.None;
             }
+            kept.Add(template);
         }
         return kept;
     }

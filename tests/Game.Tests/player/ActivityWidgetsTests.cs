@@ -165,7 +165,7 @@ public sealed class ActivityWidgetsTests
             }
         });
         Count(4);
-        w.World.FindByPath(MenuPaths.RankingMenu)!.SetActive(true);
+        w.Hub.MenuSwitch(MenuType.RankingMenu);
         w.Frames(1);
         var graph = w.World.FindObjectOfType<ZEL_DrawActivityGraph>()!;
 

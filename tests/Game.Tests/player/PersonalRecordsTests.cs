@@ -83,7 +83,7 @@ public sealed class PersonalRecordsTests
 
     private static ZEL_LeaderBoardScreen ShowRecords(ProfileWorld w)
     {
-        w.World.FindByPath(MenuPaths.RankingMenu)!.SetActive(true);
+        w.Hub.MenuSwitch(MenuType.RankingMenu);
         Assert.True(w.World.Ui.Press(MenuPaths.PersonalRecordsTab));
         w.Frames(1);
         return w.World.FindObjectOfType<ZEL_LeaderBoardScreen>()!;

@@ -144,6 +144,19 @@ public sealed class TrialMenuTests
     }
 
     [Fact]
+    public void Frames_with_the_trials_screen_and_the_ranking_pages_shown_allocate_nothing()
+    {
+        using var w = new ProfileWorld(trials: Templates);
+        Show(w, true);
+        w.Frames(60);
+        Assert.Equal(0, w.AllocatedOverFrames(120));
+        w.Hub.MenuSwitch(MenuType.RankingMenu);
+        Assert.True(w.World.Ui.Press(MenuPaths.PersonalRecordsTab));
+        w.Frames(60);
+        Assert.Equal(0, w.AllocatedOverFrames(120));
+    }
+
+    [Fact]
     public void The_screen_listens_only_while_shown_and_opened_twice_keeps_one_subscription()
     {
         using var w = new ProfileWorld(trials: Templates);

@@ -32,6 +32,17 @@ public sealed class TrialsAssetTests
     }
 
     [Fact]
+    public void A_template_with_an_unknown_text_id_shows_its_fixed_text()
+    {
+        using var w = new WorldHarness();
+        var asset = TrialsScriptable.FromJson("{\"DailyTrials\":[{\"Category\":1,\"Trial\":1,\"SuccessfulTriesRequired\":5,\"TrialTextLocalisation\":9999,\"TrialTextLocalisationBackup\":\"Do § throws\"}]}", "t");
+        var template = Assert.Single(asset!.DailyTrials);
+        Assert.Equal(Localization.LocalizationID.None, template.TrialTextLocalisation);
+        Assert.Equal("TrialsScriptable | t, Daily template 0: unknown text id 9999; its fixed text is shown", Assert.Single(w.Log.Errors).Text);
+        Assert.Equal("Do 5 throws", TrialsManager.generateTrial(template).getLocalisedText());
+    }
+
+    [Fact]
     public void Absent_fields_keep_the_template_s_defaults()
     {
         using var w = new WorldHarness();
