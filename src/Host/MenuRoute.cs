@@ -51,6 +51,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
         new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.PractiseMenu),
         new Watch(DemonstrationSeconds, "watches the demonstration"),
+        GameDisplayButtonsRoute.Step(),
         new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
         new DragSlider(SliderSteps),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),

@@ -116,6 +116,22 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
+    public void During_the_demonstration_the_player_taps_the_camera_and_leave_buttons_then_opens_the_throw_again()
+    {
+        var output = runs.First;
+        InOrder(output,
+            "watches the demonstration for 3.00 s",
+            "taps the camera button (MenuManager/GameDisplay/CameraControlElement/CameraButton)",
+            "taps the leave button (MenuManager/GameDisplay/CameraControlElement/LeaveButton)",
+            "no throw is current after the leave",
+            "taps back (MenuManager/BackButton)", "sees MenuManager/SelectThrowMenu",
+            "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)", "sees MenuManager/PractiseMenu",
+            "taps learn (MenuManager/PractiseMenu/LearnButton)");
+        foreach (var complaint in new[] { "LeaveGameButton |", "CameraRotateButton |", "Menu template not found", "MainSceneControls |", "is still current after the leave" })
+            Assert.DoesNotContain(complaint, output);
+    }
+
+    [Fact]
     public void Each_step_and_time_is_said_once_by_the_player_and_never_again_as_a_log_line()
     {
         var lines = runs.First.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
