@@ -55,6 +55,7 @@ public sealed class MenuRouteTests
             "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 5",
             "reads the throw analysis: PractiseMenu [MainMenu, SelectPractiseMenu] 5",
             "back to the main menu: MainMenu [] 5",
+            "looks at the trials and records: MainMenu [] 5",
             "challenges: ChallengeMenu [MainMenu] 5",
             "repeat series: SelectThrowMenu [MainMenu, ChallengeMenu] 5",
             "OsotoGari: SelectThrowMenu [MainMenu, ChallengeMenu, SelectThrowMenu] 5",
