@@ -45,6 +45,7 @@ public sealed class MenuRoute : IDisposable
     /// <summary>The route, in order: each step small, each waiting for the screen it expects.</summary>
     public static List<RouteStep> Steps() => new()
     {
+        new FirstRunTutorial(),
         new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
         new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
         new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
@@ -56,13 +57,15 @@ public sealed class MenuRoute : IDisposable
         new PractiseThrows(PracticeThrows),
         new BackTo("the main menu", MenuPaths.MainMenu),
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
-        new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
-        new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
-        new PlaySeries("repeat series", 6),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
-        new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
-        new PlaySeries("random series", 10, nameEach: true),
+        new Challenge("repeat series", MenuPaths.RepeatSeriesButton,
+            new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
+            new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
+            new PlaySeries("repeat series", 6),
+            new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
+            new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu)),
+        new Challenge("random series", MenuPaths.RandomSeriesButton,
+            new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
+            new PlaySeries("random series", 10, nameEach: true)),
         new BackTo("the main menu", MenuPaths.MainMenu),
     };
 
