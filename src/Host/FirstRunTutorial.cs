@@ -121,35 +121,28 @@ public sealed class FirstRunTutorial() : RouteStep("the intro and the break-fall
 }
 
 /// <summary>
-/// A challenge of the route: while its button is still locked the player taps it, reads out the explanation
-/// popup, closes it and goes on without the challenge's steps; once unlocked, the steps are played.
+/// A challenge's gate in the route: while the challenge's button is still locked the player taps it, reads out
+/// the explanation popup, closes it and skips the challenge's steps (the next <paramref name="steps"/> of the
+/// route); once unlocked, it lets them play.
 /// </summary>
-public sealed class Challenge(string name, string button, params RouteStep[] steps) : RouteStep(name)
+public sealed class LockedChallenge(string name, string button, int steps) : RouteStep("checks the lock of the " + name)
 {
-    private bool? _locked;
-    private int _index;
-    private bool _begun;
-    public override bool Act(MenuRoute route)
-    {
-        if (_locked is null)
-        {
-            if (!route.Ready || !route.Screen.Shown(button)) return false;
-            var control = route.Screen.Object(button)?.GetComponent<ZEL_Games.UI.ZEL_UIOnboardingController>();
-            _locked = control is { Unlocked: false };
-        }
-        return _locked.Value ? ExplainLocked(route) : PlaySteps(route);
-    }
+    private enum Stage { Look, Popup, Read, Closing }
 
-    // Tapped, the popup read out half a second after it shows and closed with its button, then on without the steps.
-    private bool ExplainLocked(MenuRoute route)
+    private Stage _stage;
+    private double _shownAt;
+
+    public override bool Act(MenuRoute route)
     {
         var screen = route.Screen;
         const string popup = MenuPaths.SystemPopup + "/PopupScreen";
         bool shown = screen.Shown(popup);
         switch (_stage)
         {
-            case Stage.Tap:
-                route.Tap(button, Name + " (locked)");
+            case Stage.Look:
+                if (!route.Ready || !screen.Shown(button)) return false;
+                if (screen.Object(button)?.GetComponent<ZEL_Games.UI.ZEL_UIOnboardingController>() is not { Unlocked: false }) return true;
+                route.Tap(button, name + " (locked)");
                 _stage = Stage.Popup;
                 return false;
             case Stage.Popup:
@@ -159,34 +152,15 @@ public sealed class Challenge(string name, string button, params RouteStep[] ste
                 return false;
             case Stage.Read:
                 if (route.Now < _shownAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
-                route.Say($"the {Name} is locked: \"{screen.Text(popup + "/Header")}\" \"{screen.Text(popup + "/Description")}\" [{screen.Text(popup + "/Button")}]");
+                route.Say($"the {name} is locked: \"{screen.Text(popup + "/Header")}\" \"{screen.Text(popup + "/Description")}\" [{screen.Text(popup + "/Button")}]");
                 route.Tap(popup + "/Button", "OK");
                 _stage = Stage.Closing;
                 return false;
             default:
                 if (shown) return false;
-                route.Say($"goes on without the {Name}");
+                route.Say($"goes on without the {name}");
+                route.SkipSteps(steps);
                 return true;
         }
-    }
-
-    private enum Stage { Tap, Popup, Read, Closing }
-
-    private Stage _stage;
-    private double _shownAt;
-
-    private bool PlaySteps(MenuRoute route)
-    {
-        if (_index >= steps.Length) return true;
-        var step = steps[_index];
-        if (!_begun)
-        {
-            _begun = true;
-            step.Begin(route);
-        }
-        if (!step.Act(route)) return false;
-        _index++;
-        _begun = false;
-        return _index >= steps.Length;
     }
 }

@@ -33,6 +33,7 @@ public sealed class MenuRoute : IDisposable
     private double _popupShownAt;
     private bool _popupTapped;
     private bool _adReported;
+    private bool _crossNext;
 
     public MenuRoute(World world, Action<string> say)
     {
@@ -51,21 +52,23 @@ public sealed class MenuRoute : IDisposable
         new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
         new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.PractiseMenu),
         new Watch(DemonstrationSeconds, "watches the demonstration"),
+        GameDisplayButtonsRoute.Step(),
         new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
         new DragSlider(SliderSteps),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
         new PractiseThrows(PracticeThrows),
         new BackTo("the main menu", MenuPaths.MainMenu),
+        new VisitTrials(),
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
-        new Challenge("repeat series", MenuPaths.RepeatSeriesButton,
-            new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
-            new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
-            new PlaySeries("repeat series", 6),
-            new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
-            new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu)),
-        new Challenge("random series", MenuPaths.RandomSeriesButton,
-            new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
-            new PlaySeries("random series", 10, nameEach: true)),
+        new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
+        new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
+        new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
+        new PlaySeries("repeat series", 6),
+        new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
+        new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
+        new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 2),
+        new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
+        new PlaySeries("random series", 10, nameEach: true),
         new BackTo("the main menu", MenuPaths.MainMenu),
     };
 
@@ -74,6 +77,9 @@ public sealed class MenuRoute : IDisposable
 
     /// <summary>Every step is done and no popup is open or waiting.</summary>
     public bool Finished => _index >= _steps.Count && !RouteScreen.PopupsWaiting;
+
+    /// <summary>The index of the step the route is at; the step count once done.</summary>
+    public int StepIndex => _index;
 
     /// <summary>Where the route stands: the step it is at, or that it is done.</summary>
     public string Where => _index < _steps.Count ? $"step {_index + 1} of {_steps.Count}: {_steps[_index].Name}" : "the end of the route";
@@ -102,6 +108,9 @@ public sealed class MenuRoute : IDisposable
 
     public void Say(string what) => _say(what);
 
+    /// <summary>Skips the given number of steps after the current one (a locked challenge's).</summary>
+    public void SkipSteps(int count) => _index = Math.Min(_index + count, _steps.Count - 1);
+
     /// <summary>Half a second has passed since the screen changed, no popup is open or waits, no ad covers the screen and no finger is down.</summary>
     public bool Ready => Now >= _screenChangedAt + DefaultPlayer.ReactionSeconds - 1e-9 && !RouteScreen.PopupsWaiting && !Screen.AdShowing && InputIdle;
 
@@ -115,6 +124,9 @@ public sealed class MenuRoute : IDisposable
     }
 
     public World World => _world;
+
+    /// <summary>The next popup is answered with its cross, not its main button.</summary>
+    public void CloseNextPopupWithCross() => _crossNext = true;
 
     /// <summary>Prints the experience, level, tokens and today's count against the goal.</summary>
     public void ReportProgress()
@@ -196,8 +208,10 @@ public sealed class MenuRoute : IDisposable
             Say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");
         }
         if (_popupTapped || Screen.ClockRunning || !InputIdle || Now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
-        Say($"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
-        if (!_world.Ui.Tap(MenuPaths.PopupButton)) Say($"could not tap '{MenuPaths.PopupButton}'");
+        string button = _crossNext ? MenuPaths.PopupCross : MenuPaths.PopupButton;
+        Say(_crossNext ? $"closes \"{popups.HeaderText?.ShownText}\" with its cross" : $"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
+        if (!_world.Ui.Tap(button)) Say($"could not tap '{button}'");
+        _crossNext = false;
         _popupTapped = true;
     }
 }

@@ -117,8 +117,10 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "a popup shows: \"Practice throw\"", "closes \"Practice throw\" with \"Ready!\"", "finished the throw in 00:03.82 (practice 1 of 5)",
             Progress(200, 200, 1000, 0, 0, "", 1),
             "taps again (MenuManager/CommonThrowMenu/RepeatButton)", "finished the throw in 00:03.82 (practice 2 of 5)",
-            "finished the throw in 00:03.82 (practice 4 of 5)", "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
+            "finished the throw in 00:03.82 (practice 3 of 5)", "a popup shows: \"Well done!\" \"You completed your first daily trial!",
+            "finished the throw in 00:03.82 (practice 4 of 5)", "a popup shows: \"Well done!\" \"Daily trial completed!\"",
             "finished the throw in 00:03.82 (practice 5 of 5)", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", 5),
+            "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
             "sees MenuManager/MainMenu",
             "taps challenges (MenuManager/MainMenu/ChallengesButton)", "a popup shows: \"Challenges\"",
             "taps repeat series (locked) (MenuManager/ChallengeMenu/RepeatSeriesButton)",
@@ -173,6 +175,22 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "a popup shows: \"Random throws\"", "throw 1 of 10: ", "throw 10 of 10: ", "the counter shows \"Throws 10/10\"", "finished the random series in",
             "sees MenuManager/MainMenu", "the built-in player has finished");
         Assert.DoesNotContain("is locked", output);
+    }
+
+    [Fact]
+    public void During_the_demonstration_the_player_taps_the_camera_and_leave_buttons_then_opens_the_throw_again()
+    {
+        var output = runs.First;
+        InOrder(output,
+            "watches the demonstration for 3.00 s",
+            "taps the camera button (MenuManager/GameDisplay/CameraControlElement/CameraButton)",
+            "taps the leave button (MenuManager/GameDisplay/CameraControlElement/LeaveButton)",
+            "no throw is current after the leave",
+            "taps back (MenuManager/BackButton)", "sees MenuManager/SelectThrowMenu",
+            "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)", "sees MenuManager/PractiseMenu",
+            "taps learn (MenuManager/PractiseMenu/LearnButton)");
+        foreach (var complaint in new[] { "LeaveGameButton |", "CameraRotateButton |", "Menu template not found", "MainSceneControls |", "is still current after the leave" })
+            Assert.DoesNotContain(complaint, output);
     }
 
     [Fact]

@@ -109,7 +109,8 @@ public static class MainScene
         ThrowHelperOverlay.Build(world);
         scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
         // the menu hub with its canvas: the game display, the menus and the popups
-        MainSceneMenus.Build(scene, profile);
+        var hub = MainSceneMenus.Build(scene, profile);
+        MainSceneControls.Build(scene, hub);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 
