@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Throwsmith.Scenes;
+using ZEL_Games;
 using ZEL_Games.HighScore;
 using ZEL_Games.Playfab;
 using ZEL_Games.ReactiveMode;
@@ -8,16 +9,47 @@ using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
 
 namespace Host;
 
-/// <summary>The route's reactive exercise: challenges, reactive throw, "Let's go!", one run to its end, then back to the main menu.</summary>
+/// <summary>
+/// The route's reactive exercise: challenges, reactive throw, "Let's go!", one run to its end, then back to the
+/// main menu. While the reactive throw is still locked by the player's level, the player reads out its
+/// explanation and opens the exercise as its start button does, so every run ends with a reactive run.
+/// </summary>
 public static class ReactiveRoute
 {
     /// <summary>The steps, as one step of the route.</summary>
     public static RouteStep Step() => new InOrder("makes a reactive run",
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
-        new TapTo("reactive throw", MenuPaths.ReactiveButton, MenuPaths.ReactiveModeMenu),
-        new TapTo("let's go", MenuPaths.ReactiveStartButton, MenuPaths.TimerText),
+        new LockedChallenge("reactive throw", MenuPaths.ReactiveButton, steps: 0, instead: OpenAsTheStartButtonDoes),
+        new Unless(() => Opened, new InOrder("opens the reactive throw",
+            new TapTo("reactive throw", MenuPaths.ReactiveButton, MenuPaths.ReactiveModeMenu),
+            new TapTo("let's go", MenuPaths.ReactiveStartButton, MenuPaths.TimerText))),
         new PlayReactiveRun(),
         new BackTo("the main menu", MenuPaths.MainMenu));
+
+    private static bool Opened => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true };
+
+    private static void OpenAsTheStartButtonDoes(MenuRoute route)
+    {
+        route.Say("opens the reactive throw as its start button does");
+        if (ZEL_MenuManager.Instance is { IsAlive: true } hub) hub.SwitchGameMode((int)GameMode.ReactiveModeMVP);
+    }
+
+    /// <summary>A step that is done at once when the condition holds, and otherwise runs its inner step.</summary>
+    private sealed class Unless(Func<bool> done, RouteStep step) : RouteStep(step.Name)
+    {
+        private bool _begun;
+
+        public override bool Act(MenuRoute route)
+        {
+            if (!_begun && done()) return true;
+            if (!_begun)
+            {
+                _begun = true;
+                step.Begin(route);
+            }
+            return step.Act(route);
+        }
+    }
 }
 
 /// <summary>

@@ -51,7 +51,7 @@ public sealed partial class DefaultRunTests
         if (!runs.SameDay) return;
         InOrder(output,
             "taps the trials button (MenuManager/StatusBar/TrialsButton)",
-            "the status bar shows: \"Lv.\", \"3\", \"Tokens\", \"3\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
+            "the status bar shows: \"Lv.\", \"1\", \"Tokens\", \"1\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
             "the trials screen shows: \"Daily trials\", \"Do 5 throws\", \"5/5\", \"Do 3 practice throws of O-soto-gari\", \"3/3\", ",
             "has no completed trial to claim", "has no other completed trial to claim",
             "the daily-goal widget shows: \"Daily goal\", \"31 / 20\"", // the first run's 26, its reactive run's 5 among them, and 5 practices

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Platform.Core;
 using Platform.Storage;
+using ZEL_Games;
+using ZEL_Games.User;
 
 namespace Host.Tests;
 
@@ -13,6 +15,31 @@ public sealed class DefaultRuns : HostRun
         (FirstCode, First) = Run("--data", _dir);
         (SecondCode, Second) = Run("--data", _dir);
         SameDay = SystemWallClock.Instance.Now.Date == Day;
+        (UnlockedCode, Unlocked) = Run("--data", SeriesUnlocked());
+    }
+
+    // A copy of the folder whose progression record also holds the unlock states of the two series.
+    private string SeriesUnlocked()
+    {
+        string copy = _dir + "-unlocked";
+        Directory.CreateDirectory(Path.Combine(copy, "persistent"));
+        const string store = "settings.sqlite";
+        File.Copy(Path.Combine(_dir, "persistent", store), Path.Combine(copy, "persistent", store));
+        using (var settings = new SqliteSettingsStore(Path.Combine(copy, "persistent", store)))
+        {
+            Assert.True(ZELThrowsmithUserProgressionSaveData.TryParse(settings.GetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString), out var progression));
+            progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRepeatThrow);
+            progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRandomThrows);
+            settings.SetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString, progression.ToJson());
+            settings.Flush();
+        }
+        return copy;
+    }
+
+    public override void Dispose()
+    {
+        if (Directory.Exists(_dir + "-unlocked")) Directory.Delete(_dir + "-unlocked", recursive: true);
+        base.Dispose();
     }
 
     public DateTime Day { get; }
@@ -21,6 +48,8 @@ public sealed class DefaultRuns : HostRun
     public string First { get; }
     public int SecondCode { get; }
     public string Second { get; }
+    public int UnlockedCode { get; }
+    public string Unlocked { get; }
     public string Folder => _dir;
 }
 
@@ -57,14 +86,26 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     };
 
     [Fact]
-    public void A_first_run_sets_up_and_plays_the_route_through_the_menus_in_order()
+    public void A_first_run_sets_up_bows_plays_the_break_fall_tutorial_and_the_route_through_the_menus_in_order()
     {
         var output = runs.First;
         Assert.Equal(0, runs.FirstCode);
         InOrder(output,
             "the language panel shows", "the terms panel shows", "taps the age slider at 30 years", "accepts the terms",
             "the main scene 'Main' is up", Progress(0, 0, 1000, 0, 0, "", 0),
+            "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
+            "a new player: the break-fall tutorial begins",
             "a popup shows: \"Welcome to Throwsmith!\"", "closes \"Welcome to Throwsmith!\" with \"Let's go!\"",
+            "a popup shows: \"First, learn to fall\"", "closes \"First, learn to fall\" with \"Got it!\"",
+            "the forward fall starts at once, without a countdown, the camera at 270°", "step 1 of 2 of the forward fall accepted",
+            "step 2 of 2 of the forward fall accepted", "the forward fall is done",
+            "a popup shows: \"Well done! Next falls\"", "closes \"Well done! Next falls\" with \"Got it!\"",
+            "the backward fall starts at once, without a countdown, the camera at 270°", "the backward fall is done",
+            "the left fall starts at once, without a countdown, the camera at 0°", "step 3 of 3 of the left fall accepted", "the left fall is done",
+            "the right fall starts at once, without a countdown, the camera at 0°", "step 3 of 3 of the right fall accepted", "the right fall is done",
+            "a popup shows: \"You can fall safely!\"", "closes \"You can fall safely!\" with \"Got it!\"",
+            "a popup shows: \"Your dojo\"", "closes \"Your dojo\" with \"Got it!\"",
+            "the break-fall tutorial is done: the main menu shows", "the game service has signed in as Judoka",
             "taps practice (MenuManager/MainMenu/PracticeButton)", "sees MenuManager/PractiseSelect",
             "taps throws (MenuManager/PractiseSelect/ThrowsButton)", "sees MenuManager/SelectThrowMenu",
             "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)", "sees MenuManager/PractiseMenu",
@@ -82,24 +123,25 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
             "sees MenuManager/MainMenu",
             "taps challenges (MenuManager/MainMenu/ChallengesButton)", "a popup shows: \"Challenges\"",
-            "taps repeat series (MenuManager/ChallengeMenu/RepeatSeriesButton)", "taps OsotoGari", "plays the repeat series: 6 throws",
-            "a popup shows: \"Repeat throw\"", "the counter shows \"Throws 1/6\"", "the counter shows \"Throws 6/6\"", "finished the repeat series in",
-            "taps back", "sees MenuManager/SelectThrowMenu", "taps back", "sees MenuManager/ChallengeMenu",
-            "taps random series (MenuManager/ChallengeMenu/RandomSeriesButton)", "plays the random series: 10 throws",
-            "a popup shows: \"Random throws\"", "throw 1 of 10: ", "throw 10 of 10: ", "the counter shows \"Throws 10/10\"", "finished the random series in",
-            "an ad covers the screen; waits it out", "the ad has closed", "sees MenuManager/MainMenu", "the built-in player has finished");
+            "taps repeat series (locked) (MenuManager/ChallengeMenu/RepeatSeriesButton)",
+            "the repeat series is locked: \"Repeat throw locked\" \"Reach level 3 to unlock Repeat throw.\" [OK]", "goes on without the repeat series",
+            "taps random series (locked) (MenuManager/ChallengeMenu/RandomSeriesButton)",
+            "the random series is locked: \"Random throws locked\" \"Reach level 5 to unlock Random throws.\" [OK]", "goes on without the random series",
+            "sees MenuManager/MainMenu", "the built-in player has finished");
         Assert.Equal(5, Regex.Count(output, @"finished the throw in 00:0\d\.\d\d \(practice"));
+        Assert.DoesNotContain("plays the repeat series", output);
         Assert.DoesNotContain("could not tap", output);
         Assert.DoesNotContain("stopped at", output);
 
         using var store = new SqliteSettingsStore(Path.Combine(runs.Folder, "persistent", "settings.sqlite"));
         Assert.Equal(30, store.GetInt("zel_playerAge"));
-        foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals" })
+        foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals", "onBoardingFinished" })
             Assert.Equal(1, store.GetInt(key));
+        Assert.Equal(0, store.GetInt("UkemiGuidesEnabled", -1));
     }
 
     [Fact]
-    public void A_returning_run_passes_the_set_up_goes_on_from_the_first_runs_progress_and_shows_no_guide_twice()
+    public void A_returning_run_passes_the_set_up_and_the_tutorial_goes_on_from_the_first_runs_progress_and_shows_no_guide_twice()
     {
         var output = runs.Second;
         Assert.Equal(0, runs.SecondCode);
@@ -114,6 +156,24 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "finished the repeat series in", "finished the random series in", "the built-in player has finished");
         foreach (var guide in new[] { "Throw demonstration", "Practice throw", "Challenges", "Repeat throw", "Random throws", "Reactive throw" })
             Assert.DoesNotContain($"a popup shows: \"{guide}\"", output);
+        Assert.DoesNotContain("forward fall", output);
+    }
+
+    [Fact]
+    public void A_run_whose_records_hold_the_series_unlock_states_plays_both_series()
+    {
+        var output = runs.Unlocked;
+        Assert.Equal(0, runs.UnlockedCode);
+        InOrder(output,
+            "the break-fall tutorial was finished before",
+            "taps challenges (MenuManager/MainMenu/ChallengesButton)",
+            "taps repeat series (MenuManager/ChallengeMenu/RepeatSeriesButton)", "taps OsotoGari", "plays the repeat series: 6 throws",
+            "a popup shows: \"Repeat throw\"", "the counter shows \"Throws 1/6\"", "the counter shows \"Throws 6/6\"", "finished the repeat series in",
+            "taps back", "sees MenuManager/SelectThrowMenu", "taps back", "sees MenuManager/ChallengeMenu",
+            "taps random series (MenuManager/ChallengeMenu/RandomSeriesButton)", "plays the random series: 10 throws",
+            "a popup shows: \"Random throws\"", "throw 1 of 10: ", "throw 10 of 10: ", "the counter shows \"Throws 10/10\"", "finished the random series in",
+            "sees MenuManager/MainMenu", "the built-in player has finished");
+        Assert.DoesNotContain("is locked", output);
     }
 
     [Fact]

@@ -43,8 +43,9 @@ public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<Defa
     {
         var first = runs.First;
         InOrder(first,
-            "taps reactive throw (MenuManager/ChallengeMenu/ReactiveButton)",
-            "taps let's go (MenuManager/ReactiveModeMenu/StartButton)",
+            // A first run's level leaves the reactive throw locked: the player reads why and opens it as its start button does.
+            "taps reactive throw (locked) (MenuManager/ChallengeMenu/ReactiveButton)",
+            "opens the reactive throw as its start button does",
             "opens the reactive exercise; camera: the reactive preset, field of view 65, touch control off",
             "the clock shows 00:00.00, the best time No record",
             "movement 1: swipes left while uke stands idle",
