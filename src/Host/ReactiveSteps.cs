@@ -91,7 +91,8 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
             Report(route, controller);
             return true;
         }
-        if (!route.InputIdle || RouteScreen.PopupsWaiting) return false;
+        // A popup on screen drops swipes; one that waits is held back by the running exercise, so the run goes on.
+        if (!route.InputIdle || RouteScreen.Popups is { IsPopupOpen: true }) return false;
 
         var state = sync.currentState;
         if (_reportAttempt)
