@@ -39,7 +39,7 @@ public static class MainSceneMenus
 
         BuildMainMenu(hubObject, hub, profile);
         BuildPractiseSelect(hubObject, hub);
-        BuildThrowSelection(hubObject, hub);
+        BuildThrowSelection(hubObject, hub, background);
         BuildPractiseMenu(hubObject, hub);
         BuildCommonThrowMenu(hubObject, hub);
         BuildChallengeMenu(hubObject, hub);
@@ -205,28 +205,35 @@ public static class MainSceneMenus
         hub.PractiseSelect = menu;
     }
 
-    private static void BuildThrowSelection(SceneObject hubObject, ZEL_MenuManager hub)
+    // The throw selection is a vertical list a little taller than the screen, scrolled within the background's
+    // rectangle; its three families are rows of buttons, and a drag that starts on a row scrolls the list.
+    private static void BuildThrowSelection(SceneObject hubObject, ZEL_MenuManager hub, Image background)
     {
-        var menu = SceneUi.Rect(hubObject, "SelectThrowMenu", 0, 0, 1920, 1080);
+        var menu = SceneUi.Rect(hubObject, "SelectThrowMenu", 0, -60, 1920, 1200);
+        var list = menu.AddComponent<ScrollRect>();
+        list.Content = menu.GetComponent<UiRect>();
+        list.Viewport = background.Rect;
+        list.Horizontal = false;
         var selection = menu.AddComponent<ZEL_SelectThrowMenu>();
-        selection.FootTechniqueButtons = ThrowGroup(menu, "AshiWaza", -620, LocalizationID.throwtype_ashiwaza, LocalizationID.throwtype_foottechniques, MenuPaths.FootThrows);
-        selection.HipTechniqueButtons = ThrowGroup(menu, "KoshiWaza", 0, LocalizationID.throwtype_koshiwaza, LocalizationID.throwtype_hiptechniques, MenuPaths.HipThrows);
-        selection.HandTechniqueButtons = ThrowGroup(menu, "TeWaza", 620, LocalizationID.throwtype_tewaza, LocalizationID.throwtype_handtechniques, MenuPaths.HandThrows);
+        selection.FootTechniqueButtons = ThrowGroup(menu, list, "AshiWaza", 330, LocalizationID.throwtype_ashiwaza, LocalizationID.throwtype_foottechniques, MenuPaths.FootThrows);
+        selection.HipTechniqueButtons = ThrowGroup(menu, list, "KoshiWaza", 0, LocalizationID.throwtype_koshiwaza, LocalizationID.throwtype_hiptechniques, MenuPaths.HipThrows);
+        selection.HandTechniqueButtons = ThrowGroup(menu, list, "TeWaza", -330, LocalizationID.throwtype_tewaza, LocalizationID.throwtype_handtechniques, MenuPaths.HandThrows);
         menu.SetActive(false);
         hub.SelecThrowMenu = menu;
     }
 
-    private static ZEL_ThrowButtonController?[] ThrowGroup(SceneObject menu, string name, float x, LocalizationID family,
+    private static ZEL_ThrowButtonController?[] ThrowGroup(SceneObject menu, ScrollRect list, string name, float y, LocalizationID family,
         LocalizationID techniques, ThrowNameEnum[] throws)
     {
-        var group = SceneUi.Rect(menu, name, x, -60, 600, 800);
-        SceneUi.Text(group, "Family", family.ToString(), 0, 330, 560, 70, family);
-        SceneUi.Text(group, "Techniques", techniques.ToString(), 0, 275, 560, 50, techniques);
+        var group = SceneUi.Rect(menu, name, 0, y, 1800, 300);
+        group.AddComponent<FixScrollRect>().MainScroll = list;
+        SceneUi.Text(group, "Family", family.ToString(), -720, 50, 320, 70, family);
+        SceneUi.Text(group, "Techniques", techniques.ToString(), -720, -10, 320, 50, techniques);
         var buttons = new ZEL_ThrowButtonController?[throws.Length];
         for (int i = 0; i < throws.Length; i++)
         {
             var throwName = throws[i];
-            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), 0, 200 - 95 * i, 560, 80, LocalizationManager.ThrowNameId(throwName));
+            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), -480 + 200 * i, -20, 190, 80, LocalizationManager.ThrowNameId(throwName));
             var controller = button.SceneObject.AddComponent<ZEL_ThrowButtonController>();
             controller.Throw = throwName;
             button.OnClick.AddPersistentListener(controller.SelectOrUnlockThrow);
