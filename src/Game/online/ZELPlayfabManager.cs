@@ -4,8 +4,8 @@ using ZEL_Games.Playfab.Modules;
 namespace ZEL_Games.Playfab;
 
 /// <summary>
-/// The backend client's root. So far it holds the session state, the per-player data module, the
-/// statistics module and the profile module; the login, the other modules and the client record come with the
+/// The backend client's root. So far it holds the session state, the login module's online-consent side, the
+/// per-player data module, the statistics module and the profile module; the login, the other modules and the client record come with the
 /// backend client itself.
 /// </summary>
 [ResetPerWorld]
@@ -16,6 +16,8 @@ public class ZELPlayfabManager : Component
     /// <summary>The backend's client library; none means no session.</summary>
     public IPlayfabClient? Client;
 
+    public ZELPlayfabLoginModule LoginModule { get; private set; } = null!;
+
     public ZELPlayfabUserTitleDataModule UserDataModule { get; private set; } = null!;
 
     public ZELPlayfabStatisticsModule StatisticsModule { get; private set; } = null!;
@@ -25,6 +27,7 @@ public class ZELPlayfabManager : Component
     protected override void OnCreate()
     {
         Instance = this;
+        LoginModule = new ZELPlayfabLoginModule(this);
         UserDataModule = new ZELPlayfabUserTitleDataModule(this);
         StatisticsModule = new ZELPlayfabStatisticsModule(this);
         ProfileModule = new ZELPlayfabProfileModule(this);
