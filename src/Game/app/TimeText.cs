@@ -1,4 +1,5 @@
 using System.Globalization;
+using Localization;
 
 namespace ZEL_Games.Helpers;
 
@@ -22,6 +23,10 @@ public static class TimeText
         Span<char> text = stackalloc char[MaxLength];
         return new string(text[..Format(seconds, text)]);
     }
+
+    /// <summary>The record screens' text of a time: the localised "no record" for 0, else <see cref="Format(float)"/>.</summary>
+    public static string RecordText(float seconds) =>
+        seconds == 0f ? LocalizationManager.GetLocalizedText(LocalizationID.personalrecords_norecord) : Format(seconds);
 
     /// <summary>The longest text <see cref="Format(float, Span{char})"/> writes.</summary>
     public const int MaxLength = 24;

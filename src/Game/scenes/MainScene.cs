@@ -145,6 +145,7 @@ public static class MainScene
             wrongSwipes.Add(image);
         }
         var share = Ui(world, canvasObject, "ShareElements", 760f, -380f, 260f, 90f);
+        MainSceneOnline.BuildSharing(scene, canvasObject, share, timerObject, sliderObject);
         share.SetActive(false);
         ThrowHelperOverlay.Build(world);
         BuildStepDisplay(world, canvasObject);
@@ -158,6 +159,7 @@ public static class MainScene
         hub.ShareElements = share;
         hub.TimerElement = timerObject;
         MainSceneProfile.BuildScreens(hubObject, hub, profile);
+        MainSceneOnline.BuildRanking(hubObject);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 

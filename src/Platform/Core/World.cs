@@ -1,5 +1,6 @@
 using Platform.Reactive;
 using Platform.Services;
+using Platform.Services.Backend;
 using Platform.Storage;
 using Platform.Threads;
 
@@ -18,6 +19,12 @@ public sealed class WorldOptions
     public DataFolders? DataFolders { get; init; }
     /// <summary>The ad client; by default a stand-in whose rewarded ads are always ready and rewarded.</summary>
     public IAdClient? Ads { get; init; }
+    /// <summary>The hosted backend's client; none means no online session.</summary>
+    public IBackendClient? Backend { get; init; }
+    /// <summary>The platform game service; none means no sign-in.</summary>
+    public IGameService? GameService { get; init; }
+    /// <summary>The share sheet; by default a stand-in that keeps copies in "shared" beside the data folders.</summary>
+    public IShareSheet? ShareSheet { get; init; }
 }
 
 /// <summary>
@@ -51,6 +58,11 @@ public sealed partial class World : IDisposable
     public ISettingsStore Settings { get; }
     public DataFolders DataFolders { get; }
     public IAdClient Ads { get; }
+    /// <summary>The hosted backend's client; null when the run has none.</summary>
+    public IBackendClient? Backend { get; }
+    /// <summary>The platform game service; null when the run has none.</summary>
+    public IGameService? GameService { get; }
+    public IShareSheet ShareSheet { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -89,6 +101,9 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Ads = options.Ads ?? new StandInAdClient();
+        Backend = options.Backend;
+        GameService = options.GameService;
+        ShareSheet = options.ShareSheet ?? new StandInShareSheet(Path.Combine(DataFolders.Root, "shared"));
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);

@@ -358,12 +358,15 @@ public class Timer : Component
         SendWeeklyStatistic(LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, t);
     }
 
-    /// <summary>The time in milliseconds, negated so that the fastest is highest, truncated toward zero.</summary>
+    /// <summary>
+    /// The time in milliseconds, negated so that the fastest is highest, truncated toward zero. The product is a
+    /// 32-bit float, as the online statistic has always been computed: 65.432 s sends -65432.
+    /// </summary>
     public static int OnlineTime(float seconds)
     {
-        double value = Math.Truncate((double)seconds * -1000.0);
-        if (double.IsNaN(value)) return 0;
-        return (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+        float product = (float)(seconds * -1000f);
+        if (float.IsNaN(product)) return 0;
+        return (int)Math.Clamp((double)MathF.Truncate(product), int.MinValue, int.MaxValue);
     }
 
     private static void SendWeeklyStatistic(LeaderBoardStatisticID statistic, float seconds)

@@ -1,0 +1,162 @@
+using Localization;
+using Platform.Core;
+using Platform.Numerics;
+using Platform.UI;
+using ZEL_Games;
+using ZEL_Games.HighScore;
+using ZEL_Games.Playfab;
+using ZEL_Games.Sharing;
+
+namespace Throwsmith.Scenes;
+
+/// <summary>
+/// The main scene's online side: the backend manager on its own root object (with the authored client
+/// settings), the share service and the hub's share group (its button, the logo shown only in the picture, the
+/// exercise clock shown and the share button and step slider hidden for it), and the ranking menu's three
+/// boards (the backend's weekly random and reactive boards and the game service's board) with the system popup.
+/// </summary>
+public static class MainSceneOnline
+{
+    public const string BackendObjectName = "PlayfabManager";
+    public const string OnlineFolder = "online";
+    public const string ShopFolder = "shop";
+    public const string GameName = "Throwsmith";
+
+    public const string ShareGroupPath = "GameDisplay/ShareElements";
+    public const string ShareButtonPath = ShareGroupPath + "/ShareButton";
+    public const string ShareLogoPath = "GameDisplay/ShareLogo";
+    public const string RankingMenuPath = MainSceneProfile.HubName + "/RankingMenu";
+    public const string RandomBoardPath = RankingMenuPath + "/RandomThrowsBoard";
+    public const string ReactiveBoardPath = RankingMenuPath + "/ReactiveThrowsBoard";
+    public const string GameServiceBoardPath = RankingMenuPath + "/GameServiceBoard";
+    public const string SystemPopupPath = MainSceneProfile.HubName + "/SystemPopup";
+    public const string SystemPopupButtonPath = SystemPopupPath + "/PopupScreen/Button";
+
+    /// <summary>The row template's place in its board's rows and its height: row i stands i heights lower.</summary>
+    private const float FirstRowY = 270f, RowHeight = 60f;
+
+    /// <summary>The backend manager; it must exist before the profile manager's first save.</summary>
+    public static ZELPlayfabManager BuildBackend(Scene scene)
+    {
+        var obj = scene.World.CreateObject(BackendObjectName);
+        obj.SetActive(false);
+        var manager = obj.AddComponent<ZELPlayfabManager>();
+        manager.DefaultSettingsAsset = ZELPlayfabClientSettingsAsset.Load(GameContent.PathOf(OnlineFolder, ZELPlayfabClientSettingsAsset.FileName));
+        obj.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>The share service and the share group on the game display.</summary>
+    public static void BuildSharing(Scene scene, SceneObject gameDisplay, SceneObject shareGroup, SceneObject timerElement, SceneObject stepSlider)
+    {
+        scene.CreateObject("ShareManager").AddComponent<ShareManager>();
+
+        var logo = SceneUi.Panel(gameDisplay, "ShareLogo", 0f, 380f, 640f, 120f);
+        logo.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.18f, 0.85f);
+        logo.GetComponent<Image>()!.RaycastTarget = false;
+        var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 600f, 100f);
+        name.FontSize = 64f;
+        logo.SetActive(false);
+
+        var button = SceneUi.Rect(shareGroup, "ShareButton", 0f, 0f, 260f, 90f);
+        button.AddComponent<Image>().Color = new Color(0.15f, 0.55f, 0.95f, 1f);
+        var press = button.AddComponent<Button>();
+        var group = shareGroup.AddComponent<ShareElements>();
+        group.m_logoObject = logo;
+        group.ObjectsToEnable.Add(timerElement);
+        group.ObjectsToDisable.Add(button);
+        group.ObjectsToDisable.Add(stepSlider);
+        press.OnClick.AddPersistentListener(group.Button_ShareScreenshot);
+    }
+
+    /// <summary>The ranking menu's boards and the system popup, under the hub's canvas; all wait hidden.</summary>
+    public static void BuildRanking(SceneObject hubObject)
+    {
+        var world = hubObject.World;
+        if (!world.Assets.HasSprite(ScriptableJudoUnionData.SpritePrefix + CountryFlag.Vimo)) world.Assets.LoadFolder(GameContent.PathOf(ShopFolder));
+        var flags = ScriptableJudoUnionData.FromCountries(world.Assets);
+
+        var menu = SceneUi.Rect(hubObject, "RankingMenu", 0f, 0f, 1920f, 1080f);
+        BackendBoard(menu, "RandomThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, LocalizationID.globalrecords_heading, flags);
+        BackendBoard(menu, "ReactiveThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, LocalizationID.globalrecords_reactivethrows_heading, flags);
+        GameServiceBoard(menu);
+        menu.SetActive(false);
+        BuildSystemPopup(hubObject);
+    }
+
+    private static void BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading, ScriptableJudoUnionData flags)
+    {
+        var board = SceneUi.Panel(menu, name, 0f, 0f, 1600f, 1000f);
+        board.GetComponent<Image>()!.Color = new Color(0.1f, 0.12f, 0.2f, 0.92f);
+        var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
+        screen.m_playfab = true;
+        screen.m_statisticID = statistic;
+        SceneUi.Text(board, "Heading", "Leaderboard", 0f, 440f, 1400f, 90f, heading);
+        SceneUi.Text(board, "RankHeader", "Rank", -600f, 350f, 160f, 60f, LocalizationID.globalrecords_rank);
+        SceneUi.Text(board, "NameHeader", "Name", -100f, 350f, 600f, 60f, LocalizationID.globalrecords_name);
+        SceneUi.Text(board, "TimeHeader", "Time", 450f, 350f, 300f, 60f, LocalizationID.globalrecords_time);
+
+        var rows = SceneUi.Rect(board, "Rows", 0f, 0f, 1400f, 640f);
+        screen.rowTemplateParent = rows;
+        var template = SceneUi.Rect(rows, "RowTemplate", 0f, FirstRowY, 1400f, RowHeight);
+        var row = template.AddComponent<ZEL_GlobalLeaderBoardRecordComponent>();
+        row.JudoUnionFlagData = flags;
+        row.Rank = SceneUi.Text(template, "Rank", "", -600f, 0f, 160f, RowHeight);
+        var flag = SceneUi.Panel(template, "Flag", -480f, 0f, 80f, 48f).GetComponent<Image>()!;
+        flag.RaycastTarget = false;
+        row.flag = flag;
+        row.PlayerName = SceneUi.Text(template, "PlayerName", "", -100f, 0f, 600f, RowHeight);
+        row.PlayerRecord = SceneUi.Text(template, "PlayerRecord", "", 450f, 0f, 300f, RowHeight);
+        row.Support = SceneUi.Text(template, "Support", "", 650f, 0f, 80f, RowHeight);
+        row.Support.SceneObject.SetActive(false);
+        row.CountryISO = SceneUi.Text(template, "CountryISO", "", -400f, 0f, 80f, RowHeight);
+        row.CountryISO.SceneObject.SetActive(false);
+        template.SetActive(false);
+        screen.rowTemplate = row;
+
+        PlayerBlock(board, screen);
+        var loading = SceneUi.Panel(board, "Loading", 0f, 0f, 1600f, 1000f);
+        loading.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.6f);
+        SceneUi.Text(loading, "Text", "Loading", 0f, 0f, 800f, 100f, LocalizationID.system_generic_loading);
+        loading.SetActive(false);
+        screen.LoadingScreenObject = loading;
+        board.SetActive(false);
+    }
+
+    private static void GameServiceBoard(SceneObject menu)
+    {
+        var board = SceneUi.Rect(menu, "GameServiceBoard", 0f, 0f, 1600f, 1000f);
+        var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
+        screen.m_playfab = false;
+        screen.m_statisticID = LeaderBoardStatisticID.HighScore_Weekly_RandomThrows;
+        PlayerBlock(board, screen);
+        board.SetActive(false);
+    }
+
+    /// <summary>The player's own entry: rank, name and time on one row at the board's foot.</summary>
+    private static void PlayerBlock(SceneObject board, ZEL_GlobalLeaderBoardScreen screen)
+    {
+        var block = SceneUi.Panel(board, "PlayerScore", 0f, -420f, 1400f, 80f);
+        block.GetComponent<Image>()!.Color = new Color(0.95f, 0.75f, 0.2f, 0.35f);
+        screen.playerScoreObject = block;
+        screen.PlayerRank = SceneUi.Text(block, "PlayerRank", "", -600f, 0f, 160f, 70f);
+        screen.PlayerName = SceneUi.Text(block, "PlayerName", "", -100f, 0f, 600f, 70f);
+        screen.PlayerTime = SceneUi.Text(block, "PlayerTime", "", 450f, 0f, 300f, 70f);
+        block.SetActive(false);
+    }
+
+    /// <summary>The modal status popup: its header, description and dismiss button.</summary>
+    private static void BuildSystemPopup(SceneObject hubObject)
+    {
+        var root = SceneUi.Rect(hubObject, "SystemPopup", 0f, 0f, 1920f, 1080f);
+        var popup = root.AddComponent<ZEL_SystemPopupManager>();
+        var screen = SceneUi.Panel(root, "PopupScreen", 0f, 0f, 1100f, 560f);
+        screen.GetComponent<Image>()!.Color = new Color(0.12f, 0.14f, 0.22f, 0.97f);
+        popup.PopupScreen = screen;
+        popup.HeaderText = SceneUi.Text(screen, "Header", "", 0f, 200f, 1000f, 90f);
+        popup.DescriptionText = SceneUi.Text(screen, "Description", "", 0f, 20f, 1000f, 250f);
+        var button = SceneUi.Button(screen, "Button", "OK", 0f, -200f, 360f, 100f, LocalizationID.None);
+        popup.PopupButton = button;
+        popup.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
+    }
+}
