@@ -22,26 +22,38 @@ public sealed class TrainingRoute
     private double _lastEndedAt = double.NegativeInfinity;
     private ZEL_GuidePopup? _shownPopup;
     private double _popupShownAt;
+    private readonly OnlineRoute _online;
+    private bool _onlineDone;
 
     public TrainingRoute(World world, Action<string> say)
     {
         _world = world;
         _say = say;
+        _online = new OnlineRoute(world, say);
     }
 
-    /// <summary>All five throws are done and no popup is open or waiting.</summary>
-    public bool Finished => _practised >= Practices && !PopupsWaiting;
+    /// <summary>All five throws and the online acts are done and no popup is open or waiting.</summary>
+    public bool Finished => _practised >= Practices && _onlineDone && !PopupsWaiting;
 
     /// <summary>Starts the next practice once half a second has passed and no popup waits; true when it practised.</summary>
     public bool Issue(int sequence)
     {
         ReadPopups();
         double now = _world.Time.Time;
-        if (_practised >= Practices || PopupsWaiting || now < _lastEndedAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
+        if (PopupsWaiting || now < _lastEndedAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
+        if (_practised >= Practices)
+        {
+            if (_onlineDone) return false;
+            _onlineDone = true;
+            _online.AfterTraining(sequence, ReadPopups);
+            _lastEndedAt = _world.Time.Time;
+            return true;
+        }
         _practised++;
         string practice = string.Create(CultureInfo.InvariantCulture, $" (practice {_practised} of {Practices})");
         _say("practises the throw, swiping each step from its marker" + practice);
-        PracticeShowcase.Run(_world, sequence, report: line => _say(line + practice), beforeFrame: ReadPopups);
+        PracticeShowcase.Run(_world, sequence, report: line => _say(line + practice), beforeFrame: ReadPopups,
+            afterFinish: _practised == Practices ? () => _online.AfterPractice(ReadPopups) : null);
         _lastEndedAt = _world.Time.Time;
         ReportProgress();
         return true;

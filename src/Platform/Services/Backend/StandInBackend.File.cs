@@ -45,7 +45,6 @@ public sealed partial class StandInBackend
             return;
         }
         _connection = SqliteFile.Open(FilePath, Owner, InMemory, Load);
-        if (_connection is not null) Log.Info($"{Owner}: {FilePath}, {AccountCount} account(s)");
     }
 
     private void CloseFile()

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using Platform.Core;
 
 namespace Platform.Services.Backend;
@@ -37,6 +36,8 @@ public sealed class BackendCall(BackendOperation operation, object? request, lon
     public long Frame { get; } = frame;
     /// <summary>The service's error; null when the call was carried out.</summary>
     public BackendError? Error { get; internal set; }
+    /// <summary>What the call gave back when it was carried out (a login's result, a board's entries); null otherwise.</summary>
+    public object? Result { get; internal set; }
     /// <summary>The reply was dropped: the call was carried out (or refused) but never answered.</summary>
     public bool ReplyDropped { get; internal set; }
 }
@@ -219,6 +220,7 @@ public sealed partial class StandInBackend : IBackendClient, IDisposable
         T result = default!;
         if (error is null) (result, error) = carryOut(player);
         call.Error = error;
+        if (error is null) call.Result = result;
 
         Action reply = error is null
             ? () =>
@@ -291,9 +293,10 @@ public sealed partial class StandInBackend : IBackendClient, IDisposable
     private Account AddAccount(string platformAccount)
     {
         long creation = ++_sequence;
-        // A stable id of 16 hex digits, like the hosted service's.
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(platformAccount + "/" + creation.ToString(CultureInfo.InvariantCulture)));
-        var account = new Account(platformAccount, Convert.ToHexString(hash, 0, 8), creation, Clock.Now);
+        // An id of 16 hex digits, like the hosted service's; a new file never hands out an earlier file's id by chance of order.
+        string id;
+        do id = RandomNumberGenerator.GetHexString(16); while (_byPlayer.ContainsKey(id));
+        var account = new Account(platformAccount, id, creation, Clock.Now);
         _byPlatform[platformAccount] = account;
         _byPlayer[account.PlayerId] = account;
         SaveAccount(account);

@@ -1,0 +1,90 @@
+using Platform.Services;
+using Platform.Services.Backend;
+
+namespace Platform.Tests.Services;
+
+public class StandInGameServiceTests
+{
+    private static List<string> Listen(StandInGameService service)
+    {
+        var heard = new List<string>();
+        service.SignInSucceeded += () => heard.Add("signed in");
+        service.SignInFailed += message => heard.Add("failed: " + message);
+        return heard;
+    }
+
+    [Fact]
+    public void The_managed_initialisation_signs_the_device_account_in_on_the_next_frame_and_each_code_serves_one_login()
+    {
+        using var test = new WorldHarness();
+        using var backend = new StandInBackend();
+        var service = new StandInGameService(backend);
+        var heard = Listen(service);
+        Assert.Equal("", service.GetServerAuthCode());
+        Assert.Null(service.LocalUser);
+
+        service.InitializeAndSignIn();
+        Assert.Empty(heard);
+        test.Frames(1);
+
+        Assert.Equal(new[] { "signed in" }, heard);
+        Assert.True(service.IsInitialized);
+        Assert.Equal(new GameServiceUser(StandInGameService.DefaultAccountId, StandInGameService.DefaultUserName, true), service.LocalUser);
+        string first = service.GetServerAuthCode(), second = service.GetServerAuthCode();
+        Assert.NotEqual(first, second);
+        var logins = new List<string>();
+        backend.LoginWithServerAuthCode(first, true, null, r => logins.Add(r.PlayerId), e => logins.Add(e.Code.ToString()));
+        backend.LoginWithServerAuthCode(first, true, null, r => logins.Add(r.PlayerId), e => logins.Add(e.Code.ToString()));
+        test.Frames(1);
+        Assert.Equal(new[] { backend.Calls[0].Result is LoginResult r ? r.PlayerId : "?", nameof(BackendErrorCode.InvalidAuthCode) }, logins);
+
+        service.SignOut();
+        Assert.Equal("", service.GetServerAuthCode());
+    }
+
+    [Theory]
+    [InlineData(SignInFault.Fails, 1, "failed: the player could not be signed in")]
+    [InlineData(SignInFault.None, 90, "signed in")]
+    [InlineData(SignInFault.NeverAnswers, 30 * 60, "failed: the sign-in was not answered in time")]
+    public void A_sign_in_can_fail_answer_late_or_never(SignInFault fault, int frames, string outcome)
+    {
+        using var test = new WorldHarness();
+        var service = new StandInGameService { SignInFault = fault, SignInDelayFrames = fault == SignInFault.None ? frames : 1 };
+        var heard = Listen(service);
+
+        service.InitializeAndSignIn();
+
+        Assert.Equal(frames, test.FramesUntil(() => heard.Count > 0, frames + 5));
+        Assert.Equal(new[] { outcome }, heard);
+        Assert.Equal(fault == SignInFault.None, service.IsInitialized);
+    }
+
+    [Fact]
+    public void Boards_hold_scores_only_when_filled_and_the_own_board_screen_is_a_logged_call()
+    {
+        using var test = new WorldHarness();
+        var service = new StandInGameService();
+        service.InitializeAndSignIn();
+        test.Frames(1);
+        IReadOnlyList<GameServiceScore>? empty = null, filled = null;
+        GameServiceScore? own = null;
+        service.LoadScores("Random Throw Global", 1, 25, LeaderboardTimeScope.Week, LeaderboardUserScope.Global, s => empty = s);
+        service.SetScores("Random Throw Global", ("u1", "Ann", 41580), (StandInGameService.DefaultAccountId, "Me", 65432));
+        service.LoadScores("Random Throw Global", 1, 25, LeaderboardTimeScope.Week, LeaderboardUserScope.Global, s => filled = s);
+        service.LoadLocalUserScore("Random Throw Global", LeaderboardTimeScope.Week, s => own = s);
+        test.Frames(1);
+
+        Assert.Empty(empty!);
+        Assert.Equal(new[] { ("u1", 1, "0:41.58"), (StandInGameService.DefaultAccountId, 2, "1:05.43") }, filled!.Select(s => (s.UserId, s.Rank, s.FormattedValue)));
+        Assert.Equal(2, own!.Rank);
+
+        service.NoScoreList = true;
+        IReadOnlyList<GameServiceScore>? none = new List<GameServiceScore>();
+        service.LoadScores("Random Throw Global", 1, 25, LeaderboardTimeScope.Week, LeaderboardUserScope.Global, s => none = s);
+        service.ShowLeaderboardUI("Random Throw Global", LeaderboardTimeScope.Week);
+        test.Frames(1);
+        Assert.Null(none);
+        Assert.Contains("ShowLeaderboardUI Random Throw Global Week", service.Calls);
+        Assert.True(test.Log.Contains("GameService | shows its own screen of the board \"Random Throw Global\" (Week)"));
+    }
+}
