@@ -64,10 +64,53 @@ public sealed class DefaultRunTests : HostRun
         Assert.Equal(0, again);
         bool sameDay = SystemWallClock.Instance.Now.Date == day;
         int up = IndexOf(second, "the main scene 'Main' is up");
-        int resumed = IndexOf(second, "experience 1000 (0 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "5" : "0"));
+        // The first run ended with a random series of ten more throws.
+        int resumed = IndexOf(second, "experience 3000 (600 of 1800 in the level), level 2, 2 token(s), unlockable throws [OuchiGari, SasaeTsuriKomiAshi], today " + (sameDay ? "15" : "0"));
         Assert.True(up < resumed, second);
-        IndexOf(second, "experience 2000 (1000 of 1400 in the level), level 1, 1 token(s), unlockable throws [SasaeTsuriKomiAshi], today " + (sameDay ? "10" : "5"));
+        IndexOf(second, "experience 4000 (1600 of 1800 in the level), level 2, 2 token(s), unlockable throws [OuchiGari, SasaeTsuriKomiAshi], today " + (sameDay ? "20" : "5"));
         Assert.DoesNotContain("Practice throw", second);
+    }
+
+    [Fact]
+    public void The_default_run_logs_in_uploads_at_a_pause_shares_the_record_and_reads_the_weekly_board_and_the_next_run_is_the_same_player()
+    {
+        var (code, first) = Run("--data", _dir);
+        Assert.Equal(0, code);
+        var login = Regex.Match(first, "is logged in to the backend as player (?<id>[0-9A-F]{16}); the login made a new account");
+        Assert.True(login.Success, first);
+        string id = login.Groups["id"].Value;
+        int upload = IndexOf(first, "uploads UserProgressionData to the backend: stored");
+        string picture = Path.Combine(_dir, "persistent") + "/screenshot.png";
+        string copy = Path.Combine(_dir, "shared", "share_1.png");
+        int shared = IndexOf(first, $"the share sheet opens with {picture}; the shared picture is kept as {copy}");
+        var statistic = Regex.Match(first, "sends the statistic HighScore_Weekly_RandomThrows = -(?<ms>[0-9]+): kept");
+        Assert.True(statistic.Success, first);
+        var time = ZEL_Games.Helpers.TimeText.Format(int.Parse(statistic.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture) / 1000f);
+        int row = IndexOf(first, $"the board's row 1: Judoka, {time}, flag Flag_Vimo");
+        int own = IndexOf(first, $"the player's own entry: 1. Judoka, {time}");
+        Assert.True(login.Index < upload && upload < shared && shared < statistic.Index && statistic.Index < row && row < own, first);
+        using (var png = SkiaSharp.SKBitmap.Decode(copy))
+            Assert.Equal((1920, 1080), (png.Width, png.Height));
+        Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(copy));
+
+        var (again, second) = Run("--data", _dir, "--seconds", "3");
+        Assert.Equal(0, again);
+        IndexOf(second, $"is logged in to the backend as player {id}; the account of an earlier run");
+    }
+
+    [Fact]
+    public void Two_data_folders_on_one_backend_file_are_one_player_on_two_devices()
+    {
+        string backend = Path.Combine(_dir, "online.sqlite");
+        var (code, first) = Run("--data", Path.Combine(_dir, "phone"), "--backend", backend, "--seconds", "3");
+        Assert.Equal(0, code);
+        var id = Regex.Match(first, "is logged in to the backend as player (?<id>[0-9A-F]{16})").Groups["id"].Value;
+
+        var (again, second) = Run("--data", Path.Combine(_dir, "tablet"), "--backend", backend, "--seconds", "3");
+
+        Assert.Equal(0, again);
+        IndexOf(second, $"is logged in to the backend as player {id}; the account of an earlier run");
+        Assert.False(Directory.Exists(Path.Combine(_dir, "tablet", "services")));
     }
 
     [Fact]

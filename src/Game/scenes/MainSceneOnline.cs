@@ -52,7 +52,7 @@ public static class MainSceneOnline
         scene.CreateObject("ShareManager").AddComponent<ShareManager>();
 
         var logo = SceneUi.Panel(gameDisplay, "ShareLogo", 0f, 380f, 640f, 120f);
-        logo.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.18f, 0.85f);
+        logo.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.18f, 1f);
         logo.GetComponent<Image>()!.RaycastTarget = false;
         var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 600f, 100f);
         name.FontSize = 64f;

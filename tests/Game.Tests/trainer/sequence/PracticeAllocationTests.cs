@@ -5,11 +5,13 @@ namespace Game.Tests.Trainer;
 public class PracticeAllocationTests
 {
     [Theory]
-    [InlineData(PracticeThrowTests.NormalisedThrow)]
-    [InlineData(PracticeThrowTests.SecondsThrow)]
-    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber)
+    [InlineData(PracticeThrowTests.NormalisedThrow, false)]
+    [InlineData(PracticeThrowTests.SecondsThrow, false)]
+    [InlineData(PracticeThrowTests.NormalisedThrow, true)]
+    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber, bool loggedIn)
     {
-        using var p = new PracticeScene();
+        using var online = loggedIn ? new OnlineServices() : null;
+        using var p = new PracticeScene(online: online);
         p.Start(throwNumber, GameMode.PracticeThrow);
         p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
 

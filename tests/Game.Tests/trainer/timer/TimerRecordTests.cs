@@ -171,13 +171,14 @@ public sealed class TimerRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData(65.432f, -65432)]
     [InlineData(45.1236f, -45123)]
     [InlineData(12.3456f, -12345)]
     [InlineData(59.9999f, -59999)]
     [InlineData(0.0009f, 0)]
     [InlineData(float.NaN, 0)]
     [InlineData(1e12f, int.MinValue)]
-    public void The_online_time_is_minus_the_milliseconds_truncated_toward_zero(float seconds, int value)
+    public void The_online_time_is_minus_the_milliseconds_of_a_float_product_truncated_toward_zero(float seconds, int value)
     {
         Assert.Equal(value, Timer.OnlineTime(seconds));
     }
