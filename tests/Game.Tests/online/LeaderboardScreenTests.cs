@@ -20,6 +20,14 @@ public sealed class LeaderboardScreenTests
 
     private static bool Loading(ZEL_GlobalLeaderBoardScreen board) => board.LoadingScreenObject!.ActiveSelf;
 
+    /// <summary>Opens a backend board and steps until both of its reads have finished.</summary>
+    private static ZEL_GlobalLeaderBoardScreen Read(OnlineScene s, string path = MainSceneOnline.RandomBoardPath)
+    {
+        var board = s.ShowBoard(path);
+        s.RunUntil(() => !Loading(board), "the board's reads");
+        return board;
+    }
+
     // ---------- the backend board ----------
 
     [Fact]
@@ -54,8 +62,7 @@ public sealed class LeaderboardScreenTests
         s.Manager.StatisticsModule.UpdateStatistic(Random, -65432);
         s.Frames(1);
 
-        var board = s.ShowBoard(MainSceneOnline.RandomBoardPath);
-        s.RunUntil(() => !Loading(board), "the board's reads");
+        var board = Read(s);
 
         Assert.True(board.playerScoreObject!.ActiveSelf);
         Assert.Equal(("Ann", "5", "01:05.43"), (board.PlayerName!.Text, board.PlayerRank!.Text, board.PlayerTime!.Text));
@@ -72,8 +79,7 @@ public sealed class LeaderboardScreenTests
         online.Backend.SeedPlayer("Ann", (Random, -41580));
         using var s = new OnlineScene(online);
 
-        var board = s.ShowBoard(MainSceneOnline.RandomBoardPath);
-        s.RunUntil(() => !Loading(board), "the board's reads");
+        var board = Read(s);
 
         Assert.False(board.playerScoreObject!.ActiveSelf);
         Assert.Single(Rows(board));
@@ -89,8 +95,7 @@ public sealed class LeaderboardScreenTests
         online.Backend.SeedPlayer("Ann", (Random, -41580));
         using var s = new OnlineScene(online, age: age);
 
-        var board = s.ShowBoard(MainSceneOnline.RandomBoardPath);
-        s.RunUntil(() => !Loading(board), "the board's reads");
+        var board = Read(s);
 
         Assert.Equal(shown, Rows(board).Single().Name);
     }
@@ -102,8 +107,7 @@ public sealed class LeaderboardScreenTests
         online.Backend.SeedPlayer("<b>Ann</b><sprite=0>", (Random, -41580));
         using var s = new OnlineScene(online);
 
-        var board = s.ShowBoard(MainSceneOnline.RandomBoardPath);
-        s.RunUntil(() => !Loading(board), "the board's reads");
+        var board = Read(s);
 
         Assert.Equal("<b>Ann</b><sprite=0>", Rows(board).Single().Name);
     }
@@ -163,8 +167,7 @@ public sealed class LeaderboardScreenTests
         online.Backend.SeedPlayer("Ann", ("HighScore_Weekly_ReactiveThrows", -12345));
         using var s = new OnlineScene(online);
 
-        var board = s.ShowBoard(MainSceneOnline.ReactiveBoardPath);
-        s.RunUntil(() => !Loading(board), "the board's reads");
+        var board = Read(s, MainSceneOnline.ReactiveBoardPath);
 
         Assert.Equal(new[] { ("1", "Ann", "00:12.35", "Flag_Vimo") }, Rows(board));
     }
