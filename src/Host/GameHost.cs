@@ -7,19 +7,24 @@ using Throwsmith.Scenes;
 
 namespace Host;
 
-/// <summary>Builds a world with the game's scenes and runs it frame by frame, printing the log.</summary>
+/// <summary>
+/// Builds a world with the game's scenes and runs it frame by frame, printing the log. The program's
+/// own error messages go to the error writer.
+/// </summary>
 public sealed class GameHost
 {
     /// <summary>Game seconds a run of the built-in player lasts at most when it does not finish.</summary>
-    public const double DefaultPlayerSeconds = 180.0;
+    public const double DefaultPlayerSeconds = 300.0;
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
+    private readonly TextWriter _errors;
 
-    public GameHost(HostOptions options, TextWriter output)
+    public GameHost(HostOptions options, TextWriter output, TextWriter errors)
     {
         _options = options;
         _out = output;
+        _errors = errors;
     }
 
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
@@ -31,29 +36,37 @@ public sealed class GameHost
             string? text = FileStore.ReadAllText(_options.ScriptPath);
             if (text is null)
             {
-                _out.WriteLine($"throwsmith: cannot read script '{_options.ScriptPath}'");
+                _errors.WriteLine($"throwsmith: cannot read script '{_options.ScriptPath}'");
                 return 2;
             }
             var errors = new List<string>();
             script = ScriptParser.Parse(text, errors);
             if (errors.Count > 0)
             {
-                foreach (var e in errors) _out.WriteLine($"throwsmith: {_options.ScriptPath}: {e}");
+                foreach (var e in errors) _errors.WriteLine($"throwsmith: {_options.ScriptPath}: {e}");
                 return 2;
             }
         }
 
+        using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
+        if (dataLock is null)
+        {
+            _errors.WriteLine($"throwsmith: {lockError}");
+            return 2;
+        }
         var folders = DataFolders.FromRoot(_options.DataFolder);
         if (!folders.EnsureCreated())
         {
-            _out.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
+            _errors.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
             return 2;
         }
 
+        using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
+        if (serviceFailed) return 2;
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
         using var backend = new StandInBackend(_options.BackendFile);
         var gameService = new StandInGameService(backend);
-        var table = GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
+        var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
         using (var world = new World(new WorldOptions
         {
@@ -66,16 +79,18 @@ public sealed class GameHost
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
+            legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
             _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {backend.AccountCount} account(s)");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
 
-            var player = script is null ? null : new ScriptPlayer(world, script, _out);
-            var defaultPlayer = script is null ? new DefaultPlayer(world, _out) : null;
+            var player = script is null ? null : new ScriptPlayer(world, script, _out, _errors);
+            var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
+            using var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
             if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
-            exitCode = Loop(world, player, defaultPlayer);
+            exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds);
             // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
             if (!world.QuitRequested) world.SetPause(true);
             world.Settings.Save();
@@ -83,16 +98,18 @@ public sealed class GameHost
         return exitCode;
     }
 
-    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer)
+    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds)
     {
         float dt = 1f / _options.FrameRate;
-        double limit = _options.Seconds ?? (player is not null ? double.PositiveInfinity : defaultPlayer is not null ? DefaultPlayerSeconds : 10.0);
+        double limit = _options.Seconds
+            ?? (player is not null ? double.PositiveInfinity : defaultSeconds ?? (defaultPlayer is not null ? DefaultPlayerSeconds : 10.0));
         var clock = Stopwatch.StartNew();
         while (!world.QuitRequested)
         {
             if (world.Time.Time >= limit - 1e-9)
             {
                 _out.WriteLine($"throwsmith: {world.Time.Time:0.00} s of game time played; stopping");
+                if (defaultPlayer is not null && !defaultPlayer.Finished) _out.WriteLine($"throwsmith: the built-in player stopped at {defaultPlayer.Where}");
                 break;
             }
             if (player is not null)
@@ -110,6 +127,7 @@ public sealed class GameHost
                 _out.WriteLine($"throwsmith: the built-in player has finished at {world.Time.Time:0.00} s");
                 break;
             }
+            legacyPlayer?.Issue();
             world.Step(dt);
             if (_options.RealTime)
             {

@@ -13,6 +13,10 @@ public sealed class HostOptions
     public bool RealTime { get; set; }
     public bool Quiet { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Runs the older generation's scenes from their home.</summary>
+    public bool Legacy { get; set; }
+    /// <summary>Runs the legacy score service for the run.</summary>
+    public bool ScoreService { get; set; }
     /// <summary>After the practice throw, load the sensor lab over the main scene and play it.</summary>
     public bool SensorLab { get; set; }
     /// <summary>The backend stand-in's file; by default "services/online.sqlite" under the data folder.</summary>
@@ -33,12 +37,15 @@ public sealed class HostOptions
           --data DIR      data folder (settings store and files); default: throwsmith under the user's local data folder
           --seed N        random seed (default 0)
           --script FILE   a script of timed inputs (see README); without one the built-in player plays
-          --seconds N     stop after N seconds of game time
+          --seconds N     stop after N seconds of game time (at most a year, 31536000)
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
           --backend FILE  the online backend's file (default: services/online.sqlite under the data folder);
                           two data folders on one file are one player on two devices
+          --legacy        play the older generation's scenes from their home
+          --score-service run the legacy score service on 127.0.0.1 for the run (scores in
+                          services/legacy_scores.sqlite under the data folder)
           --sensor-lab    after the practice throw, load the sensor lab and play it: connect the simulated
                           sensor, record and sample for 2 s, take a picture in each format, reconnect
           --import-texts SHEET ASSET
@@ -46,6 +53,18 @@ public sealed class HostOptions
                           --import-texts content/text/texts.tsv content/text/localization.json
           --help          this text
         """;
+
+    /// <summary>The longest run of game time the program accepts, for --seconds and script times: a year.</summary>
+    public const double MaxSeconds = 365.0 * 24 * 60 * 60;
+
+    /// <summary>Seconds of game time from a text: a finite number from 0 to <see cref="MaxSeconds"/>.</summary>
+    public static bool TryParseSeconds(string? text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+        && double.IsFinite(seconds) && seconds >= 0 && seconds <= MaxSeconds;
+
+    /// <summary>What a time of game time must be, for messages about one that is not.</summary>
+    public static readonly string SecondsRange =
+        string.Create(CultureInfo.InvariantCulture, $"a number of seconds from 0 to {MaxSeconds} (a year of game time)");
 
     /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,44 +74,56 @@ public sealed class HostOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            string? misplaced = null;
+            // The option's value; an option that follows instead is no value ("--data --quiet").
             string? Next()
             {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
+                if (i + 1 >= args.Count) return null;
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    misplaced ??= args[i + 1];
+                    return null;
+                }
+                return args[++i];
             }
+            string Needs(string what) => misplaced is null ? $"{a} needs {what}" : $"{a} needs {what}, not the option '{misplaced}'";
             switch (a)
             {
                 case "--data":
                     o.DataFolder = Next() ?? "";
-                    if (o.DataFolder.Length == 0) { error = "--data needs a folder"; return null; }
+                    if (o.DataFolder.Length == 0) { error = Needs("a folder"); return null; }
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number"; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = Needs("a whole number"); return null; }
                     o.Seed = seed;
                     break;
                 case "--script":
                     o.ScriptPath = Next();
-                    if (string.IsNullOrEmpty(o.ScriptPath)) { error = "--script needs a file"; return null; }
+                    if (string.IsNullOrEmpty(o.ScriptPath)) { error = Needs("a file"); return null; }
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s)) { error = "--seconds needs a number of seconds"; return null; }
+                    string? secondsText = Next();
+                    if (secondsText is null) { error = Needs(SecondsRange); return null; }
+                    if (!TryParseSeconds(secondsText, out var s)) { error = $"--seconds '{secondsText}' is not {SecondsRange}"; return null; }
                     o.Seconds = s;
                     break;
                 case "--fps":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps < 1 || fps > 1000) { error = "--fps needs a whole number from 1 to 1000"; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps < 1 || fps > 1000) { error = Needs("a whole number from 1 to 1000"); return null; }
                     o.FrameRate = fps;
                     break;
                 case "--realtime": o.RealTime = true; break;
                 case "--quiet": o.Quiet = true; break;
+                case "--legacy": o.Legacy = true; break;
+                case "--score-service": o.ScoreService = true; break;
                 case "--sensor-lab": o.SensorLab = true; break;
                 case "--backend":
                     o.BackendPath = Next();
-                    if (string.IsNullOrEmpty(o.BackendPath)) { error = "--backend needs a file"; return null; }
+                    if (string.IsNullOrEmpty(o.BackendPath)) { error = Needs("a file"); return null; }
                     break;
                 case "--import-texts":
                     o.ImportSheetPath = Next();
                     o.ImportAssetPath = Next();
-                    if (string.IsNullOrEmpty(o.ImportSheetPath) || string.IsNullOrEmpty(o.ImportAssetPath)) { error = "--import-texts needs a sheet and an asset file"; return null; }
+                    if (string.IsNullOrEmpty(o.ImportSheetPath) || string.IsNullOrEmpty(o.ImportAssetPath)) { error = Needs("a sheet and an asset file"); return null; }
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default:

@@ -13,5 +13,5 @@ if (options.ShowHelp)
     return 0;
 }
 if (options.ImportSheetPath is not null)
-    return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out);
-return new GameHost(options, Console.Out).Run();
+    return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out, Console.Error);
+return new GameHost(options, Console.Out, Console.Error).Run();

@@ -44,9 +44,9 @@ public static class ScriptParser
     {
         error = "";
         if (p.Length < 2) { error = "expected TIME COMMAND"; return null; }
-        if (!double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || double.IsNaN(time))
+        if (!HostOptions.TryParseSeconds(p[0], out var time))
         {
-            error = $"'{p[0]}' is not a time in seconds";
+            error = $"the time '{p[0]}' is not {HostOptions.SecondsRange}";
             return null;
         }
         string verb = p[1].ToLowerInvariant();

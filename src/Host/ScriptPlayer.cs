@@ -9,13 +9,16 @@ public sealed partial class ScriptPlayer
     private readonly World _world;
     private readonly List<ScriptCommand> _commands;
     private readonly TextWriter _out;
+    private readonly TextWriter _errors;
     private int _next;
 
-    public ScriptPlayer(World world, List<ScriptCommand> commands, TextWriter output)
+    /// <summary>Commands are echoed to the output; inputs that cannot be carried out are reported to the error writer.</summary>
+    public ScriptPlayer(World world, List<ScriptCommand> commands, TextWriter output, TextWriter errors)
     {
         _world = world;
         _commands = commands;
         _out = output;
+        _errors = errors;
     }
 
     /// <summary>True once every command was issued and its input has been played.</summary>

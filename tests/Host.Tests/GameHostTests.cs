@@ -29,9 +29,10 @@ public sealed class GameHostTests : HostRun
         var script = Path.Combine(_dir, "bad.txt");
         Directory.CreateDirectory(_dir);
         File.WriteAllText(script, "soon tap A\n");
-        var (code, output) = Run("--data", _dir, "--script", script);
-        Assert.Equal(2, code);
-        Assert.Contains("line 1:", output);
+        var run = Run("--data", _dir, "--script", script);
+        Assert.Equal(2, run.Code);
+        Assert.Contains("line 1:", run.Errors);
+        Assert.Equal("", run.Output);
         Assert.False(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
     }
 
@@ -41,10 +42,45 @@ public sealed class GameHostTests : HostRun
         var script = Path.Combine(_dir, "inputs.txt");
         Directory.CreateDirectory(_dir);
         File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n0.2 key Return\n0.2 swipe 100,100 500,100 4\n");
-        var (code, output) = Run("--data", _dir, "--script", script);
-        Assert.Equal(0, code);
-        Assert.Contains("nothing to press at 'Nowhere/Button'", output);
-        Assert.Contains("unknown key 'Spacebar'", output);
-        Assert.Contains("script ended at", output);
+        var run = Run("--data", _dir, "--script", script);
+        Assert.Equal(0, run.Code);
+        Assert.Contains("throwsmith: script line 1: nothing to press at 'Nowhere/Button'", run.Errors);
+        Assert.Contains("throwsmith: script line 2: unknown key 'Spacebar'", run.Errors);
+        Assert.DoesNotContain("nothing to press", run.Output);
+        Assert.Contains("script ended at", run.Output);
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("NaN")]
+    [InlineData("1e300")]
+    [InlineData("31536000.5")]
+    public void A_script_time_that_would_never_come_or_never_end_is_refused_naming_it(string time)
+    {
+        var script = Path.Combine(_dir, "long.txt");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(script, $"0.5 tap A\n{time} wait\n");
+        var run = Run("--data", _dir, "--script", script);
+        Assert.Equal(2, run.Code);
+        Assert.Contains($"line 2: the time '{time}' is not a number of seconds from 0 to 31536000 (a year of game time)", run.Errors);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void A_data_folder_another_program_holds_is_refused_and_left_alone()
+    {
+        using (var held = DataFolderLock.TryTake(_dir, out var error))
+        {
+            Assert.True(held is not null, error);
+            var run = Run("--data", _dir, "--seconds", "0.5");
+            Assert.Equal(2, run.Code);
+            Assert.Contains($"throwsmith: the data folder '{_dir}' is in use by another throwsmith program", run.Errors);
+            Assert.Equal("", run.Output);
+            Assert.False(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
+        }
+
+        var after = Run("--data", _dir, "--seconds", "0.5");
+        Assert.Equal(0, after.Code);
+        Assert.Equal("", after.Errors);
     }
 }

@@ -15,6 +15,30 @@ public class HostOptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Theory]
+    [InlineData("--seconds 'Infinity' is not a number of seconds from 0 to 31536000 (a year of game time)", "--seconds", "Infinity")]
+    [InlineData("--seconds 'NaN' is not", "--seconds", "NaN")]
+    [InlineData("--seconds '1e30' is not", "--seconds", "1e30")]
+    [InlineData("--seconds '31536001' is not", "--seconds", "31536001")]
+    [InlineData("--data needs a folder, not the option '--quiet'", "--data", "--quiet")]
+    [InlineData("--script needs a file, not the option '--seconds'", "--script", "--seconds", "4")]
+    [InlineData("--seed needs a whole number, not the option '--fps'", "--seed", "--fps", "30")]
+    [InlineData("--seconds needs a number of seconds", "--seconds", "--realtime")]
+    [InlineData("--import-texts needs a sheet and an asset file, not the option '--quiet'", "--import-texts", "texts.tsv", "--quiet")]
+    public void A_value_that_is_unbounded_or_another_option_is_refused_naming_it(string message, params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void A_year_of_game_time_and_negative_seeds_are_values()
+    {
+        var options = HostOptions.Parse(new[] { "--seconds", "31536000", "--seed", "-5", "--data", "-dir" }, out var error);
+        Assert.True(options is not null, error);
+        Assert.Equal((31536000.0, -5, "-dir"), (options!.Seconds, options.Seed, options.DataFolder));
+    }
+
     [Fact]
     public void The_backend_file_is_services_online_sqlite_under_the_data_folder_unless_one_is_given()
     {

@@ -31,8 +31,11 @@ public class ScriptParserTests
 
     [Theory]
     [InlineData("tap", "expected TIME COMMAND")]
-    [InlineData("x tap A", "not a time")]
-    [InlineData("-1 tap A", "not a time")]
+    [InlineData("x tap A", "the time 'x' is not a number of seconds")]
+    [InlineData("-1 tap A", "the time '-1' is not")]
+    [InlineData("Infinity wait", "the time 'Infinity' is not")]
+    [InlineData("NaN tap A", "the time 'NaN' is not")]
+    [InlineData("4e7 quit", "the time '4e7' is not")]
     [InlineData("1 tap", "needs an object path")]
     [InlineData("1 swipe 1,2", "swipe needs")]
     [InlineData("1 swipe 1,2 3,NaN", "swipe needs")]

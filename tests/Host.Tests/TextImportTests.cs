@@ -11,10 +11,12 @@ public sealed class TextImportTests : HostRun
         var options = HostOptions.Parse(new[] { "--import-texts", sheet, asset }, out var error);
         Assert.True(options is not null, error);
         var output = new StringWriter();
+        var errors = new StringWriter();
 
-        Assert.Equal(0, TextImport.Run(options!.ImportSheetPath!, options.ImportAssetPath!, output));
+        Assert.Equal(0, TextImport.Run(options!.ImportSheetPath!, options.ImportAssetPath!, output, errors));
         Assert.Contains("\"LocalizationID\":33,\"Value\":\"OK\"", File.ReadAllText(asset));
-        Assert.Contains("found 1 undefined localization id's", output.ToString());
-        Assert.Equal(1, TextImport.Run(Path.Combine(_dir, "missing.tsv"), asset, output));
+        Assert.Contains("found 1 undefined localization id's", errors.ToString());
+        Assert.DoesNotContain("undefined", output.ToString());
+        Assert.Equal(1, TextImport.Run(Path.Combine(_dir, "missing.tsv"), asset, output, errors));
     }
 }

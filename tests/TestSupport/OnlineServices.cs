@@ -52,14 +52,14 @@ public sealed class OnlineServices : IDisposable
     /// <summary>The device account's backend player id; empty before its first login.</summary>
     public string PlayerId => Backend.TryGetPlayerId(GameService.AccountId, out var id) ? id : "";
 
-    /// <summary>Steps until the backend manager holds a session, then drops the login's designed error lines.</summary>
+    /// <summary>Steps until the backend manager holds a session; the login's error-level lines are designed ones from then on.</summary>
     public static void WaitForLogin(WorldHarness harness)
     {
+        foreach (var line in LoginLines) harness.DesignedErrorLines.Add(line);
         harness.RunUntil(() => ZELPlayfabManager.Instance is { IsAlive: true } manager && manager.UserEntityLoggedIn(), "the backend login");
-        DropDesignedLines(harness, LoginLines);
     }
 
-    /// <summary>Drops lines a run writes by design (any level), so a test's log shows only what it looks for.</summary>
+    /// <summary>Drops lines a run writes by design (a warning too), so a test's log shows only what it looks for.</summary>
     public static void DropDesignedLines(WorldHarness harness, IEnumerable<string> lines)
     {
         var set = lines.ToHashSet(StringComparer.Ordinal);

@@ -21,6 +21,9 @@ public class TrainerScene : WorldHarness
     /// </summary>
     public static readonly string[] WakeErrorLines = { "profile refresh", "cant save active dojo", "cant save active tatami" };
 
+    /// <summary>The menu hub's line after a finished throw that offers no biomechanics view (every series, and a practice without the throw analysis).</summary>
+    public const string NoBiomechanicsLine = "bio mec not availible";
+
     /// <param name="width">The screen's width in pixels.</param>
     /// <param name="height">The screen's height in pixels.</param>
     /// <param name="beforeStart">Places what the scene should find at its start (after the load, before the first frame).</param>
@@ -39,6 +42,7 @@ public class TrainerScene : WorldHarness
     {
         World.LoadScene(MainScene.BuildIndex);
         Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
+        DesignedErrorLines.Add(NoBiomechanicsLine);
     }
 
     /// <summary>The options of a world with the game's scenes.</summary>
@@ -57,11 +61,36 @@ public class TrainerScene : WorldHarness
             GameService = online?.GameService,
         };
 
-    /// <summary>Runs the scene's first frame, in which its components start.</summary>
+    /// <summary>Runs the scene's first frame, in which its components start, then closes the welcome popup as a player would.</summary>
     protected void Begin()
     {
-        Frames(1);
-        Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
+        try
+        {
+            Frames(1);
+            Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
+            CloseWelcomePopup(this);
+        }
+        catch
+        {
+            // The fixture is never handed out, so its world goes here.
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs until the welcome popup that the hub queues at its start shows, and closes it with its button (a
+    /// queue the fixture put in place of the scene's, without a button, is closed directly).
+    /// </summary>
+    public static void CloseWelcomePopup(WorldHarness w)
+    {
+        var popups = ZEL_MenuManager.Instance?.PopupManager ?? throw new InvalidOperationException("the scene has no popup queue");
+        w.RunUntil(() => popups.IsPopupOpen, "the welcome popup", 60);
+        Assert.True(popups.IsPopupAlreadyShowed(ZEL_GuidePopupType.Welcome), "the popup open first is not the welcome popup");
+        if (w.World.FindByPath(MenuPaths.PopupButton) is { } button && button.Transform.Parent?.SceneObject == popups.PopupScreen)
+            Assert.True(w.World.Ui.Press(MenuPaths.PopupButton), "the welcome popup's button could not be pressed");
+        else
+            popups.Close();
     }
 
     public SequenceManager Runner { get; private set; } = null!;

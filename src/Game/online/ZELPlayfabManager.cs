@@ -37,7 +37,7 @@ public class ZELPlayfabManager : Component
     /// <summary>The backend's client library; null in a run without one (no session).</summary>
     public IBackendClient? Client { get; private set; }
 
-    /// <summary>The platform game service; null in a run without one (no sign-in).</summary>
+    /// <summary>The platform game service.</summary>
     public IGameService? GameService { get; private set; }
 
     protected override void OnCreate()
@@ -91,12 +91,7 @@ public class ZELPlayfabManager : Component
             Log.Info("ZELPlayfabManager | no backend client in this run; there is no online session");
             return;
         }
-        var service = GameService;
-        if (service is null)
-        {
-            Log.Info("ZELPlayfabManager | no game service in this run; no sign-in, so no backend login");
-            return;
-        }
+        var service = GameService!;
         if (service.IsInitialized)
         {
             LoginMobileService();

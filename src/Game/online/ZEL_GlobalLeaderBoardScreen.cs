@@ -160,12 +160,6 @@ public class ZEL_GlobalLeaderBoardScreen : Component
         var popup = Popup;
         popup?.EnableSystemPopup(Text(LocalizationID.globalrecords_status_header), Text(LocalizationID.globalrecords_status_updating), null);
         var service = World.GameService;
-        if (service is null)
-        {
-            Log.Warning("ZEL_GlobalLeaderBoardScreen | no game service in this run");
-            SignInFailed("no game service");
-            return;
-        }
         if (service.IsInitialized)
         {
             AppendToPopup(Text(LocalizationID.globalrecords_error_loginsuccess));
@@ -230,11 +224,10 @@ public class ZEL_GlobalLeaderBoardScreen : Component
         Begin(ServiceStep.LoadingScores);
         service.LoadLocalUserScore(GameServiceBoard, LeaderboardTimeScope.Week, score =>
         {
-            var user = service.LocalUser;
             if (score is null) Log.Error("_playerScore NULL");
-            else if (user is null) Log.Error("LocalUser NULL");
-            else if (!user.IsAuthenticated) Log.Error("LocalUser NOT AUTH");
-            else ShowServicePlayer(user.UserName, score);
+            else if (!service.HasLocalUser) Log.Error("LocalUser NULL");
+            else if (!service.LocalUserAuthenticated) Log.Error("LocalUser NOT AUTH");
+            else ShowServicePlayer(service.LocalUserName, score);
         });
         service.LoadScores(GameServiceBoard, 1, 25, LeaderboardTimeScope.Week, LeaderboardUserScope.Global, scores =>
         {
@@ -276,7 +269,6 @@ public class ZEL_GlobalLeaderBoardScreen : Component
     public void LoadLeaderBoard()
     {
         var service = World.GameService;
-        if (service is null) return;
         service.LoadScores(GameServiceBoard, 1, TopEntries, LeaderboardTimeScope.Week, LeaderboardUserScope.Global, scores =>
         {
             if (scores is null) return;

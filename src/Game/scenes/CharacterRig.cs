@@ -47,14 +47,7 @@ public static class CharacterRig
         AnimatorController? controller, bool followsSecondLayer)
     {
         var model = world.CreateObject(name, parent);
-        var created = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var (boneName, parentName, offset) in Bones)
-        {
-            var owner = parentName.Length == 0 ? model : created[parentName];
-            var bone = world.CreateObject(boneName, owner);
-            bone.Transform.LocalPosition = offset * scale;
-            created[boneName] = bone;
-        }
+        var created = BuildBones(world, model, scale);
 
         var map = model.AddComponent<BoneMapper>();
         map.Head = created["Head"].Transform;
@@ -98,11 +91,27 @@ public static class CharacterRig
         return model;
     }
 
-    /// <summary>A character material with the float "_Alpha" and the palette colours.</summary>
+    /// <summary>The bones of the rest pose under the model, by name.</summary>
+    public static Dictionary<string, SceneObject> BuildBones(World world, SceneObject model, float scale)
+    {
+        var created = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (boneName, parentName, offset) in Bones)
+        {
+            var owner = parentName.Length == 0 ? model : created[parentName];
+            var bone = world.CreateObject(boneName, owner);
+            bone.Transform.LocalPosition = offset * scale;
+            created[boneName] = bone;
+        }
+        return created;
+    }
+
+    /// <summary>A character material with the float "_Alpha", the palette colours and the balance rim (off).</summary>
     public static Material CharacterMaterial(string name, Color main)
     {
         var m = new Material(name, "Throwsmith/Character");
         m.SetFloat("_Alpha", 2f);
+        m.SetFloat(ZEL_Games.ReactiveMode.ZEL_CharacterBalanceTracker.RimProperty, 0f);
+        m.SetColor(ZEL_Games.ReactiveMode.ZEL_CharacterBalanceTracker.RimColorProperty, new Color(1f, 1f, 1f, 1f));
         m.SetColor("_Color", main);
         m.SetColor("_color_r", main);
         m.SetColor("_color_g", main * 0.9f);

@@ -4,7 +4,6 @@ using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
 using Platform.Transforms;
-using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;
 using ZEL_Games.Data;
@@ -16,8 +15,9 @@ namespace Throwsmith.Scenes;
 /// <summary>
 /// The main scene: first the player's services (<see cref="MainSceneProfile"/>), then the trainer:
 /// the camera with its swipe detector and controls, the two judoka in their model slots with the
-/// fall figure, the arrow templates, the throw node, the game display, the menu hub with its
-/// screens, and the sequence runner with the fourteen throws and four falls.
+/// fall figure, the arrow templates, the throw node, the marker overlay, the menu hub with its canvas
+/// (<see cref="MainSceneMenus"/>: the game display, the menus and the popups), and the sequence runner
+/// with the fourteen throws and four falls.
 /// </summary>
 public static class MainScene
 {
@@ -57,18 +57,9 @@ public static class MainScene
         var figureController = controllers.Get(UkemiFigureController);
         if (figureController is null) Log.Error($"MainScene | no controller '{UkemiFigureController}'");
 
-        // camera
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = MainSceneLayout.CameraPosition;
-        cameraObject.Transform.LookAt(MainSceneLayout.CameraTarget, Vector3.UnitY);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
-        cameraObject.AddComponent<MoveDetector>().Enabled = false;
-        cameraObject.AddComponent<ZEL_CameraControl>().Enabled = false;
-        cameraObject.AddComponent<CameraRotate>().Enabled = false;
+        var camera = BuildCamera(world, scene);
 
-        BuildTatami(scene);
+        MainSceneReactive.AddMatCollider(BuildTatami(scene));
 
         // characters
         var container = scene.CreateObject("HumanoidContainer");
@@ -99,6 +90,7 @@ public static class MainScene
             CharacterRig.CharacterMaterial("Judogi_UkemiFigure", Judogi[0].Tori),
             CharacterRig.CharacterMaterial("Skin_UkemiFigure", Skin), figureController, followsSecondLayer: false);
         Place(figure, MainSceneLayout.UkemiFigurePosition, MainSceneLayout.UkemiFigureYaw);
+        MainSceneReactive.AddBalanceTrackers(world, scene, ukeModels);
         MainSceneProfile.BuildToriBack(scene, profile);
 
         // guides
@@ -114,52 +106,11 @@ public static class MainScene
         blue.AddComponent<MeshRenderer>().SetMaterials(Arrow("BlueGuideArrow", new Color(0.15f, 0.45f, 1f, 0f)));
         blue.SetActive(false);
 
-        // game display
-        var canvasObject = scene.CreateObject("GameDisplay");
-        canvasObject.AddComponent<Canvas>();
-        var throwName = Ui(world, canvasObject, "CurrentThrowName", 0f, 470f, 900f, 90f).AddComponent<RichLabel>();
-        var repeatCounter = Ui(world, canvasObject, "CurrentRepeatCounter", 700f, 470f, 300f, 70f).AddComponent<RichLabel>();
-        repeatCounter.SceneObject.SetActive(false);
-        var timerObject = Ui(world, canvasObject, "TimerText", -760f, 470f, 300f, 70f);
-        var timer = timerObject.AddComponent<Timer>();
-        timer.CurrentTime = Ui(world, timerObject, "CurrentTime", 0f, 0f, 300f, 70f).AddComponent<RichLabel>();
-        timer.HighScore = Ui(world, timerObject, "HighScore", 0f, -60f, 300f, 50f).AddComponent<RichLabel>();
-        // The countdown and the end message stand in the middle of the screen.
-        timer.Countdown = Ui(world, timerObject, "Countdown", 760f, -470f, 300f, 300f).AddComponent<RichLabel>();
-        timer.CongratsText = Ui(world, timerObject, "CongratsText", 760f, -270f, 900f, 100f).AddComponent<RichLabel>();
-        timer.CongratsText.SceneObject.SetActive(false);
-        var sliderObject = Ui(world, canvasObject, "AnimationSlider", 0f, -460f, 1200f, 60f);
-        var slider = sliderObject.AddComponent<Slider>();
-        var timeLabel = Ui(world, sliderObject, "AnimationTime", 0f, 60f, 300f, 50f).AddComponent<Label>();
-        var animationSlider = sliderObject.AddComponent<AnimationSlider>();
-        animationSlider.slider = slider;
-        animationSlider.AnimationTime = timeLabel;
-        slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
-        var wrongSwipes = new List<Image?>(ZEL_ThrowHelperUI.PoolSize);
-        for (int i = 0; i < ZEL_ThrowHelperUI.PoolSize; i++)
-        {
-            var image = Ui(world, canvasObject, "WrongThrowSwipe" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), -200f + 100f * i, 380f, 80f, 80f).AddComponent<Image>();
-            image.Color = new Color(1f, 0.15f, 0.15f, 0.9f);
-            image.RaycastTarget = false;
-            image.SceneObject.SetActive(false);
-            wrongSwipes.Add(image);
-        }
-        var share = Ui(world, canvasObject, "ShareElements", 760f, -380f, 260f, 90f);
-        MainSceneOnline.BuildSharing(scene, canvasObject, share, timerObject, sliderObject);
-        share.SetActive(false);
         ThrowHelperOverlay.Build(world);
-        BuildStepDisplay(world, canvasObject);
         scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
-
-        var hubObject = scene.CreateObject(MainSceneProfile.HubName);
-        var hub = hubObject.AddComponent<ZEL_MenuManager>();
-        hub.CurrentThrowName = throwName;
-        hub.CurrentRepeatCounter = repeatCounter;
-        hub.WrongThrowSwipe = wrongSwipes;
-        hub.ShareElements = share;
-        hub.TimerElement = timerObject;
-        MainSceneProfile.BuildScreens(hubObject, hub, profile);
-        MainSceneOnline.BuildRanking(hubObject);
+        // the menu hub with its canvas: the game display, the menus and the popups
+        var hub = MainSceneMenus.Build(scene, profile);
+        MainSceneControls.Build(scene, hub);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 
@@ -182,10 +133,48 @@ public static class MainScene
         runner.UkeBones = ukeModels[0]!.GetComponent<ZEL_Games.Character.Bones.BoneMapper>();
         runner.HumanoidContainerRef = container;
         runner.m_camera = camera;
+
+        MainSceneReactive.BuildExercise(scene, controllers);
+    }
+
+    /// <summary>
+    /// The camera under its rig at the mat's centre, with the swipe detector, the touch control and the
+    /// rig component (all off until a mode turns them on); the two preset anchors hang under the rig too.
+    /// </summary>
+    private static Camera BuildCamera(World world, Scene scene)
+    {
+        var rig = scene.CreateObject(MainSceneLayout.CameraRigName);
+        rig.Transform.Position = MainSceneLayout.CameraRigPosition;
+        var original = Anchor(world, rig, "OriginalCameraPosition", MainSceneLayout.CameraPosition, MainSceneLayout.CameraTarget);
+        var reactive = Anchor(world, rig, "ReactiveModeCameraPosition", MainSceneLayout.ReactiveCameraPosition, MainSceneLayout.ReactiveCameraTarget);
+
+        var cameraObject = Anchor(world, rig, MainSceneLayout.CameraName, MainSceneLayout.CameraPosition, MainSceneLayout.CameraTarget);
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
+        cameraObject.AddComponent<MoveDetector>().Enabled = false;
+        var control = cameraObject.AddComponent<ZEL_CameraControl>();
+        control.cameraToControl = camera;
+        control.Enabled = false;
+        var rotate = cameraObject.AddComponent<CameraRotate>();
+        rotate.rotatedObject = rig;
+        rotate.OriginalCameraPosition = original;
+        rotate.ReactiveModeCameraPosition = reactive;
+        rotate.Camera = camera;
+        rotate.Enabled = false;
+        return camera;
+    }
+
+    private static SceneObject Anchor(World world, SceneObject rig, string name, Vector3 position, Vector3 lookAt)
+    {
+        var anchor = world.CreateObject(name, rig);
+        anchor.Transform.Position = position;
+        anchor.Transform.LookAt(lookAt, Vector3.UnitY);
+        return anchor;
     }
 
     /// <summary>The mat under the pair: a flat box in the tatami colour.</summary>
-    private static void BuildTatami(Scene scene)
+    private static SceneObject BuildTatami(Scene scene)
     {
         var tatami = scene.CreateObject("Tatami");
         tatami.Transform.Position = new Vector3(0f, -MainSceneLayout.TatamiSize.Y * 0.5f, 0f);
@@ -193,38 +182,7 @@ public static class MainScene
         var mat = new Material("Tatami", "Throwsmith/Tatami");
         mat.SetColor("_Color", MainSceneLayout.TatamiColor);
         tatami.AddComponent<MeshRenderer>().SetMaterials(mat);
-    }
-
-    /// <summary>The series counter and one tick box per step (the marker pool serves five steps).</summary>
-    private static void BuildStepDisplay(World world, SceneObject canvas)
-    {
-        var counter = Ui(world, canvas, "MoveCounter", 700f, 400f, 300f, 60f);
-        var moveCounter = counter.AddComponent<MoveCounter>();
-        moveCounter.counterText = counter.AddComponent<Label>();
-        moveCounter.textFormat = "{0}/{1}";
-
-        var row = Ui(world, canvas, "PracticeTickBoxes", 0f, 300f, 500f, 60f);
-        var boxes = new TickBox?[ZEL_ThrowHelperUI.PoolSize];
-        for (int i = 0; i < boxes.Length; i++)
-        {
-            var boxObject = Ui(world, row, "TickBox" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f);
-            boxObject.AddComponent<Image>().RaycastTarget = false;
-            var box = boxObject.AddComponent<TickBox>();
-            box.SuccessionParent = Mark(world, boxObject, "Success", new Color(0.2f, 0.9f, 0.3f, 1f));
-            box.FailureParent = Mark(world, boxObject, "Failure", new Color(0.9f, 0.2f, 0.2f, 1f));
-            boxes[i] = box;
-        }
-        row.AddComponent<PracticeManager>().Tickboxes = boxes;
-    }
-
-    private static SceneObject Mark(World world, SceneObject box, string name, Color color)
-    {
-        var mark = Ui(world, box, name, 0f, 0f, 44f, 44f);
-        var image = mark.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        mark.SetActive(false);
-        return mark;
+        return tatami;
     }
 
     private static void Place(SceneObject model, Vector3 position, float yaw)
@@ -240,6 +198,4 @@ public static class MainScene
         return m;
     }
 
-    private static SceneObject Ui(World world, SceneObject parent, string name, float x, float y, float w, float h) =>
-        SceneUi.Rect(parent, name, x, y, w, h);
 }

@@ -13,7 +13,7 @@ namespace Throwsmith.Scenes;
 /// The main scene's online side: the backend manager on its own root object (with the authored client
 /// settings), the share service and the hub's share group (its button, the logo shown only in the picture, the
 /// exercise clock shown and the share button and step slider hidden for it), and the ranking menu's three
-/// boards (the backend's weekly random and reactive boards and the game service's board) with the system popup.
+/// boards (the backend's weekly random and reactive boards and the game service's board) with a button for each.
 /// </summary>
 public static class MainSceneOnline
 {
@@ -22,15 +22,17 @@ public static class MainSceneOnline
     public const string ShopFolder = "shop";
     public const string GameName = "Throwsmith";
 
-    public const string ShareGroupPath = "GameDisplay/ShareElements";
+    public const string ShareGroupPath = MenuPaths.ShareElements;
     public const string ShareButtonPath = ShareGroupPath + "/ShareButton";
-    public const string ShareLogoPath = "GameDisplay/ShareLogo";
-    public const string RankingMenuPath = MainSceneProfile.HubName + "/RankingMenu";
+    public const string ShareLogoPath = MenuPaths.GameDisplay + "/ShareLogo";
+    public const string RankingMenuPath = MenuPaths.RankingMenu;
     public const string RandomBoardPath = RankingMenuPath + "/RandomThrowsBoard";
     public const string ReactiveBoardPath = RankingMenuPath + "/ReactiveThrowsBoard";
     public const string GameServiceBoardPath = RankingMenuPath + "/GameServiceBoard";
-    public const string SystemPopupPath = MainSceneProfile.HubName + "/SystemPopup";
-    public const string SystemPopupButtonPath = SystemPopupPath + "/PopupScreen/Button";
+    public const string RandomBoardButtonPath = RankingMenuPath + "/RandomBoardButton";
+    public const string ReactiveBoardButtonPath = RankingMenuPath + "/ReactiveBoardButton";
+    public const string GameServiceBoardButtonPath = RankingMenuPath + "/GameServiceBoardButton";
+    public const string SystemPopupButtonPath = MenuPaths.SystemPopup + "/PopupScreen/Button";
 
     /// <summary>The row template's place in its board's rows and its height: row i stands i heights lower.</summary>
     private const float FirstRowY = 270f, RowHeight = 60f;
@@ -47,14 +49,14 @@ public static class MainSceneOnline
     }
 
     /// <summary>The share service and the share group on the game display.</summary>
-    public static void BuildSharing(Scene scene, SceneObject gameDisplay, SceneObject shareGroup, SceneObject timerElement, SceneObject stepSlider)
+    public static void BuildSharing(SceneObject gameDisplay, SceneObject shareGroup, SceneObject timerElement, SceneObject stepSlider)
     {
-        scene.CreateObject("ShareManager").AddComponent<ShareManager>();
+        gameDisplay.Scene.CreateObject("ShareManager").AddComponent<ShareManager>();
 
-        var logo = SceneUi.Panel(gameDisplay, "ShareLogo", 0f, 380f, 640f, 120f);
+        var logo = SceneUi.Panel(gameDisplay, "ShareLogo", -620f, -330f, 560f, 110f);
         logo.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.18f, 1f);
         logo.GetComponent<Image>()!.RaycastTarget = false;
-        var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 600f, 100f);
+        var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 520f, 100f);
         name.FontSize = 64f;
         logo.SetActive(false);
 
@@ -69,34 +71,49 @@ public static class MainSceneOnline
         press.OnClick.AddPersistentListener(group.Button_ShareScreenshot);
     }
 
-    /// <summary>The ranking menu's boards and the system popup, under the hub's canvas; all wait hidden.</summary>
-    public static void BuildRanking(SceneObject hubObject)
+    /// <summary>The ranking menu's three boards, each waiting hidden, and a button to open each.</summary>
+    public static void BuildRanking(SceneObject rankingMenu)
     {
-        var world = hubObject.World;
+        var world = rankingMenu.World;
         if (!world.Assets.HasSprite(ScriptableJudoUnionData.SpritePrefix + CountryFlag.Vimo)) world.Assets.LoadFolder(GameContent.PathOf(ShopFolder));
         var flags = ScriptableJudoUnionData.FromCountries(world.Assets);
 
-        var menu = SceneUi.Rect(hubObject, "RankingMenu", 0f, 0f, 1920f, 1080f);
-        BackendBoard(menu, "RandomThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, LocalizationID.globalrecords_heading, flags);
-        BackendBoard(menu, "ReactiveThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, LocalizationID.globalrecords_reactivethrows_heading, flags);
-        GameServiceBoard(menu);
-        menu.SetActive(false);
-        BuildSystemPopup(hubObject);
+        var boards = new[]
+        {
+            BackendBoard(rankingMenu, "RandomThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, LocalizationID.globalrecords_heading, flags),
+            BackendBoard(rankingMenu, "ReactiveThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, LocalizationID.globalrecords_reactivethrows_heading, flags),
+            GameServiceBoard(rankingMenu),
+        };
+        BoardButton(rankingMenu, "RandomBoardButton", -500f, LocalizationID.globalrecords_heading, boards, 0);
+        BoardButton(rankingMenu, "ReactiveBoardButton", 0f, LocalizationID.globalrecords_reactivethrows_heading, boards, 1);
+        BoardButton(rankingMenu, "GameServiceBoardButton", 500f, LocalizationID.options_googleplay, boards, 2);
     }
 
-    private static void BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading, ScriptableJudoUnionData flags)
+    /// <summary>A button above the boards that shows its board and hides the others.</summary>
+    private static void BoardButton(SceneObject menu, string name, float x, LocalizationID text, SceneObject[] boards, int shows)
     {
-        var board = SceneUi.Panel(menu, name, 0f, 0f, 1600f, 1000f);
+        var button = SceneUi.Button(menu, name, text.ToString(), x, 440f, 460f, 90f, text);
+        button.OnClick.AddPersistentListener(() =>
+        {
+            for (int i = 0; i < boards.Length; i++)
+                if (i != shows && boards[i].IsAlive) boards[i].SetActive(false);
+            if (boards[shows].IsAlive) boards[shows].SetActive(true);
+        });
+    }
+
+    private static SceneObject BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading, ScriptableJudoUnionData flags)
+    {
+        var board = SceneUi.Panel(menu, name, 0f, -50f, 1600f, 880f);
         board.GetComponent<Image>()!.Color = new Color(0.1f, 0.12f, 0.2f, 0.92f);
         var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
         screen.m_playfab = true;
         screen.m_statisticID = statistic;
-        SceneUi.Text(board, "Heading", "Leaderboard", 0f, 440f, 1400f, 90f, heading);
-        SceneUi.Text(board, "RankHeader", "Rank", -600f, 350f, 160f, 60f, LocalizationID.globalrecords_rank);
-        SceneUi.Text(board, "NameHeader", "Name", -100f, 350f, 600f, 60f, LocalizationID.globalrecords_name);
-        SceneUi.Text(board, "TimeHeader", "Time", 450f, 350f, 300f, 60f, LocalizationID.globalrecords_time);
+        SceneUi.Text(board, "Heading", "Leaderboard", 0f, 380f, 1400f, 80f, heading);
+        SceneUi.Text(board, "RankHeader", "Rank", -600f, 310f, 160f, 60f, LocalizationID.globalrecords_rank);
+        SceneUi.Text(board, "NameHeader", "Name", -100f, 310f, 600f, 60f, LocalizationID.globalrecords_name);
+        SceneUi.Text(board, "TimeHeader", "Time", 450f, 310f, 300f, 60f, LocalizationID.globalrecords_time);
 
-        var rows = SceneUi.Rect(board, "Rows", 0f, 0f, 1400f, 640f);
+        var rows = SceneUi.Rect(board, "Rows", 0f, 0f, 1400f, 600f);
         screen.rowTemplateParent = rows;
         var template = SceneUi.Rect(rows, "RowTemplate", 0f, FirstRowY, 1400f, RowHeight);
         var row = template.AddComponent<ZEL_GlobalLeaderBoardRecordComponent>();
@@ -115,48 +132,35 @@ public static class MainSceneOnline
         screen.rowTemplate = row;
 
         PlayerBlock(board, screen);
-        var loading = SceneUi.Panel(board, "Loading", 0f, 0f, 1600f, 1000f);
+        var loading = SceneUi.Panel(board, "Loading", 0f, 0f, 1600f, 880f);
         loading.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.6f);
         SceneUi.Text(loading, "Text", "Loading", 0f, 0f, 800f, 100f, LocalizationID.system_generic_loading);
         loading.SetActive(false);
         screen.LoadingScreenObject = loading;
         board.SetActive(false);
+        return board;
     }
 
-    private static void GameServiceBoard(SceneObject menu)
+    private static SceneObject GameServiceBoard(SceneObject menu)
     {
-        var board = SceneUi.Rect(menu, "GameServiceBoard", 0f, 0f, 1600f, 1000f);
+        var board = SceneUi.Rect(menu, "GameServiceBoard", 0f, -50f, 1600f, 880f);
         var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
         screen.m_playfab = false;
         screen.m_statisticID = LeaderBoardStatisticID.HighScore_Weekly_RandomThrows;
         PlayerBlock(board, screen);
         board.SetActive(false);
+        return board;
     }
 
     /// <summary>The player's own entry: rank, name and time on one row at the board's foot.</summary>
     private static void PlayerBlock(SceneObject board, ZEL_GlobalLeaderBoardScreen screen)
     {
-        var block = SceneUi.Panel(board, "PlayerScore", 0f, -420f, 1400f, 80f);
+        var block = SceneUi.Panel(board, "PlayerScore", 0f, -380f, 1400f, 80f);
         block.GetComponent<Image>()!.Color = new Color(0.95f, 0.75f, 0.2f, 0.35f);
         screen.playerScoreObject = block;
         screen.PlayerRank = SceneUi.Text(block, "PlayerRank", "", -600f, 0f, 160f, 70f);
         screen.PlayerName = SceneUi.Text(block, "PlayerName", "", -100f, 0f, 600f, 70f);
         screen.PlayerTime = SceneUi.Text(block, "PlayerTime", "", 450f, 0f, 300f, 70f);
         block.SetActive(false);
-    }
-
-    /// <summary>The modal status popup: its header, description and dismiss button.</summary>
-    private static void BuildSystemPopup(SceneObject hubObject)
-    {
-        var root = SceneUi.Rect(hubObject, "SystemPopup", 0f, 0f, 1920f, 1080f);
-        var popup = root.AddComponent<ZEL_SystemPopupManager>();
-        var screen = SceneUi.Panel(root, "PopupScreen", 0f, 0f, 1100f, 560f);
-        screen.GetComponent<Image>()!.Color = new Color(0.12f, 0.14f, 0.22f, 0.97f);
-        popup.PopupScreen = screen;
-        popup.HeaderText = SceneUi.Text(screen, "Header", "", 0f, 200f, 1000f, 90f);
-        popup.DescriptionText = SceneUi.Text(screen, "Description", "", 0f, 20f, 1000f, 250f);
-        var button = SceneUi.Button(screen, "Button", "OK", 0f, -200f, 360f, 100f, LocalizationID.None);
-        popup.PopupButton = button;
-        popup.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
     }
 }

@@ -9,11 +9,11 @@ public static class AnimationAssets
     public static AnimatorControllerData? ParseControllerData(string? json) => Read<AnimatorControllerData>(json, "controller");
     public static AnimationClipData? ParseClipData(string? json) => Read<AnimationClipData>(json, "clip");
 
-    /// <summary>Parses and validates a controller (its clips inline in its clip list).</summary>
-    public static AnimatorController? ParseController(string? json)
+    /// <summary>Parses and validates a controller (its clips inline in its clip list); <paramref name="source"/> (its file) names it in log lines.</summary>
+    public static AnimatorController? ParseController(string? json, string source = "")
     {
         var data = ParseControllerData(json);
-        return data is null ? null : AnimatorController.FromData(data);
+        return data is null ? null : AnimatorController.FromData(data, source);
     }
 
     public static AnimationClip? ParseClip(string? json)

@@ -34,15 +34,35 @@ public sealed class AnimationClip
         return false;
     }
 
+    /// <summary>
+    /// A clip of its own that plays the stretch from <paramref name="start"/> to <paramref name="end"/> seconds
+    /// of this one (clamped to it), starting at its time 0. The curves are shared, not copied.
+    /// </summary>
+    public AnimationClip Portion(string name, float start, float end)
+    {
+        start = float.IsFinite(start) ? Math.Clamp(start, 0f, length) : 0f;
+        end = float.IsFinite(end) ? Math.Clamp(end, 0f, length) : length;
+        if (end < start)
+        {
+            Log.Warning($"Animation | clip '{Name}': portion '{name}' ends before it starts; it holds the pose at {start.ToString(CultureInfo.InvariantCulture)} s");
+            end = start;
+        }
+        var bindings = new ClipBinding[Bindings.Length];
+        for (int i = 0; i < bindings.Length; i++) bindings[i] = Bindings[i].Shifted(start);
+        return new AnimationClip(name ?? "", end - start, bindings);
+    }
+
     /// <summary>Builds a clip from its record; bad keys and curves are logged and skipped. Null data gives null.</summary>
-    public static AnimationClip? FromData(AnimationClipData? data)
+    /// <summary>Validates and compiles a clip record; <paramref name="source"/> (its file) names it in log lines.</summary>
+    public static AnimationClip? FromData(AnimationClipData? data, string source = "")
     {
         if (data is null)
         {
-            Log.Error("Animation | clip record is missing");
+            Log.Error(Where(source, "clip record is missing"));
             return null;
         }
         string name = data.Name ?? "";
+        string where = Where(source, $"clip '{name}'");
         var bindings = new List<ClipBinding>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         float lastKey = 0f;
@@ -50,22 +70,26 @@ public sealed class AnimationClip
         {
             foreach (var c in data.Curves)
             {
-                if (c is null) { Log.Warning($"Animation | clip '{name}': empty curve entry skipped"); continue; }
+                if (c is null) { Log.Warning($"{where}: empty curve entry skipped"); continue; }
                 string path = c.Path ?? "";
-                if (!seen.Add(path)) { Log.Warning($"Animation | clip '{name}': second curve set for bone '{path}' skipped"); continue; }
-                var b = ClipBinding.Build(name, path, c, ref lastKey);
+                if (!seen.Add(path)) { Log.Warning($"{where}: second curve set for bone '{path}' skipped"); continue; }
+                var b = ClipBinding.Build(where, path, c, ref lastKey);
                 if (b is not null) bindings.Add(b);
             }
         }
         float length = data.Length;
         if (float.IsNaN(length) || float.IsInfinity(length) || length < 0f)
         {
-            Log.Warning($"Animation | clip '{name}': length {data.Length.ToString(CultureInfo.InvariantCulture)} is not valid; using its keys");
+            Log.Warning($"{where}: length {data.Length.ToString(CultureInfo.InvariantCulture)} is not valid; using its keys");
             length = 0f;
         }
         if (length == 0f) length = lastKey;
         return new AnimationClip(name, length, bindings.ToArray());
     }
+
+    /// <summary>The start of the animation loader's log lines: "Animation | ", the file when known, and what is read.</summary>
+    internal static string Where(string source, string what) =>
+        string.IsNullOrEmpty(source) ? $"Animation | {what}" : $"Animation | {source}: {what}";
 
     /// <summary>A bone under root by child path, else by the path's last name anywhere below; empty path is root.</summary>
     internal static Transform? FindBone(Transform root, string path)
@@ -99,43 +123,53 @@ internal sealed class ClipBinding
     public readonly bool HasPosition;
     public readonly bool HasRotation;
     public readonly bool Quaternion;
+    /// <summary>Seconds added to the clip's time before the curves are read (a portion of a longer clip).</summary>
+    public readonly float Offset;
 
-    private ClipBinding(string path, Curve? px, Curve? py, Curve? pz, Curve? rx, Curve? ry, Curve? rz, Curve? rw, bool quaternion)
+    private ClipBinding(string path, Curve? px, Curve? py, Curve? pz, Curve? rx, Curve? ry, Curve? rz, Curve? rw, bool quaternion, float offset = 0f)
     {
         Path = path;
         PX = px; PY = py; PZ = pz;
         RX = rx; RY = ry; RZ = rz; RW = rw;
         Quaternion = quaternion;
+        Offset = offset;
         HasPosition = px is not null || py is not null || pz is not null;
         HasRotation = rx is not null || ry is not null || rz is not null || (quaternion && rw is not null);
     }
 
-    public static ClipBinding? Build(string clip, string path, BoneCurveData c, ref float lastKey)
+    /// <summary>The curves of one bone; <c>where</c> is the clip as log lines name it.</summary>
+    public static ClipBinding? Build(string where, string path, BoneCurveData c, ref float lastKey)
     {
-        var px = MakeCurve(clip, path, "PositionX", c.PositionX, ref lastKey);
-        var py = MakeCurve(clip, path, "PositionY", c.PositionY, ref lastKey);
-        var pz = MakeCurve(clip, path, "PositionZ", c.PositionZ, ref lastKey);
-        var rx = MakeCurve(clip, path, "RotationX", c.RotationX, ref lastKey);
-        var ry = MakeCurve(clip, path, "RotationY", c.RotationY, ref lastKey);
-        var rz = MakeCurve(clip, path, "RotationZ", c.RotationZ, ref lastKey);
+        var px = MakeCurve(where, path, "PositionX", c.PositionX, position: true, ref lastKey);
+        var py = MakeCurve(where, path, "PositionY", c.PositionY, position: true, ref lastKey);
+        var pz = MakeCurve(where, path, "PositionZ", c.PositionZ, position: true, ref lastKey);
+        var rx = MakeCurve(where, path, "RotationX", c.RotationX, position: false, ref lastKey);
+        var ry = MakeCurve(where, path, "RotationY", c.RotationY, position: false, ref lastKey);
+        var rz = MakeCurve(where, path, "RotationZ", c.RotationZ, position: false, ref lastKey);
         Curve? rw = null;
-        if (c.QuaternionRotation) rw = MakeCurve(clip, path, "RotationW", c.RotationW, ref lastKey);
+        if (c.QuaternionRotation) rw = MakeCurve(where, path, "RotationW", c.RotationW, position: false, ref lastKey);
         else if (c.RotationW is { Count: > 0 })
-            Log.Warning($"Animation | clip '{clip}', bone '{path}': RotationW keys ignored for Euler rotation");
+            Log.Warning($"{where}, bone '{path}': RotationW keys ignored for Euler rotation");
         var b = new ClipBinding(path, px, py, pz, rx, ry, rz, rw, c.QuaternionRotation);
         if (!b.HasPosition && !b.HasRotation) return null;
         return b;
     }
 
-    private static Curve? MakeCurve(string clip, string path, string channel, List<Keyframe>? keys, ref float lastKey)
+    private static Curve? MakeCurve(string where, string path, string channel, List<Keyframe>? keys, bool position, ref float lastKey)
     {
         if (keys is null || keys.Count == 0) return null;
         var good = new List<Keyframe>(keys.Count);
-        foreach (var k in keys)
+        for (int i = 0; i < keys.Count; i++)
         {
+            var k = keys[i];
             if (!float.IsFinite(k.time) || !float.IsFinite(k.value) || !float.IsFinite(k.inTangent) || !float.IsFinite(k.outTangent))
             {
-                Log.Warning($"Animation | clip '{clip}', bone '{path}', {channel}: key with a non-finite number skipped");
+                Log.Warning($"{where}, bone '{path}', {channel}: key with a non-finite number skipped (key {i})");
+                continue;
+            }
+            if (position && !ContentRange.IsDistance(k.value))
+            {
+                Log.Warning($"{where}, bone '{path}', {channel}: key {i} at {k.value.ToString("G3", CultureInfo.InvariantCulture)} m is beyond {ContentRange.MaxDistance.ToString(CultureInfo.InvariantCulture)} m; skipped");
                 continue;
             }
             good.Add(k);
@@ -144,13 +178,20 @@ internal sealed class ClipBinding
         return good.Count == 0 ? null : new Curve(good.ToArray());
     }
 
-    public Vector3 Position(float t, Vector3 rest) => new(
-        PX?.Evaluate(t) ?? rest.X,
-        PY?.Evaluate(t) ?? rest.Y,
-        PZ?.Evaluate(t) ?? rest.Z);
+    public ClipBinding Shifted(float by) => new(Path, PX, PY, PZ, RX, RY, RZ, RW, Quaternion, Offset + by);
+
+    public Vector3 Position(float t, Vector3 rest)
+    {
+        t += Offset;
+        return new(
+            PX?.Evaluate(t) ?? rest.X,
+            PY?.Evaluate(t) ?? rest.Y,
+            PZ?.Evaluate(t) ?? rest.Z);
+    }
 
     public System.Numerics.Quaternion Rotation(float t, System.Numerics.Quaternion rest, Vector3 restEuler)
     {
+        t += Offset;
         if (Quaternion)
         {
             var q = new System.Numerics.Quaternion(

@@ -54,8 +54,8 @@ public sealed class AnimatorController
 
     public override string ToString() => $"AnimatorController({Name})";
 
-    /// <summary>Validates and compiles a controller record. Null data gives null with an error in the log.</summary>
-    public static AnimatorController? FromData(AnimatorControllerData? data)
+    /// <summary>Validates and compiles a controller record; <paramref name="source"/> (its file) names it in log lines. Null data gives null with an error in the log.</summary>
+    public static AnimatorController? FromData(AnimatorControllerData? data, string source = "")
     {
         if (data is null)
         {
@@ -63,7 +63,7 @@ public sealed class AnimatorController
             return null;
         }
         string name = data.Name ?? "";
-        string where = $"Animation | controller '{name}'";
+        string where = AnimationClip.Where(source, $"controller '{name}'");
 
         // clips
         var clips = new List<AnimationClip>();
@@ -71,7 +71,7 @@ public sealed class AnimatorController
         foreach (var cd in data.Clips ?? new List<AnimationClipData>())
         {
             if (cd is null) { Log.Warning($"{where}: empty clip entry skipped"); continue; }
-            var clip = AnimationClip.FromData(cd);
+            var clip = AnimationClip.FromData(cd, source);
             if (clip is null) continue;
             if (clipByName.ContainsKey(clip.Name))
                 Log.Warning($"{where}: second clip named '{clip.Name}'; states use the first");
@@ -87,7 +87,8 @@ public sealed class AnimatorController
             if (p is null || string.IsNullOrEmpty(p.Name)) { Log.Warning($"{where}: parameter without a name skipped"); continue; }
             if (paramByName.ContainsKey(p.Name)) { Log.Warning($"{where}: second parameter '{p.Name}' skipped"); continue; }
             if (!Enum.IsDefined(p.Type)) { Log.Warning($"{where}: parameter '{p.Name}' has unknown type {(int)p.Type}; skipped"); continue; }
-            float df = float.IsFinite(p.DefaultFloat) ? p.DefaultFloat : 0f;
+            float df = p.DefaultFloat;
+            if (!float.IsFinite(df)) { Log.Warning($"{where}: parameter '{p.Name}' has a default that is not a number; using 0"); df = 0f; }
             paramByName[p.Name] = parameters.Count;
             parameters.Add(new AnimatorParameter(p.Name, p.Type, df, p.DefaultInt, p.DefaultBool));
         }
@@ -207,7 +208,8 @@ public sealed class AnimatorController
             if (!td.HasExitTime && conds.Count == 0) { Log.Warning($"{label}: neither exit time nor conditions; skipped"); continue; }
             float duration = td.Duration;
             if (!float.IsFinite(duration) || duration < 0f) { Log.Warning($"{label}: duration is not valid; using 0"); duration = 0f; }
-            float offset = float.IsFinite(td.Offset) ? td.Offset : 0f;
+            float offset = td.Offset;
+            if (!float.IsFinite(offset)) { Log.Warning($"{label}: offset is not a number; using 0"); offset = 0f; }
             var t = new CompiledTransition(to, td.HasExitTime, td.ExitTime, duration, offset, conds.ToArray());
             if (isAny) any.Add(t); else fromState[from].Add(t);
         }
@@ -219,7 +221,9 @@ public sealed class AnimatorController
             lookup[s.ShortName] = s.Index;
             lookup[s.FullPath] = s.Index;
         }
-        float weight = index == 0 ? 1f : float.IsFinite(ld.DefaultWeight) ? Math.Clamp(ld.DefaultWeight, 0f, 1f) : 1f;
+        float weight = 1f;
+        if (index > 0 && float.IsFinite(ld.DefaultWeight)) weight = Math.Clamp(ld.DefaultWeight, 0f, 1f);
+        else if (index > 0) Log.Warning($"{at}: default weight is not a number; using 1");
         return new CompiledLayer(index, layerName, weight, ld.IkPass, defaultState, states.ToArray(), any.ToArray(), lookup);
     }
 }

@@ -5,6 +5,16 @@ using Platform.Transforms;
 
 namespace Platform.Animation;
 
+public enum ClipCallKind { Play, Speed, Time, NormalizedTime }
+
+/// <summary>A call made on a clip player: a clip played, or its speed or time set to a value.</summary>
+public readonly record struct ClipCall(ClipCallKind Kind, string Clip, float Value)
+{
+    public override string ToString() => Kind == ClipCallKind.Play
+        ? $"play {Clip}"
+        : $"{Kind switch { ClipCallKind.Speed => "speed", ClipCallKind.Time => "time", _ => "normalizedTime" }} {Clip} {Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+}
+
 /// <summary>One clip of a <see cref="ClipPlayer"/>: its time, speed and wrap.</summary>
 public sealed class ClipState
 {
@@ -38,14 +48,22 @@ public sealed class ClipState
     public float time
     {
         get => _time;
-        set => _time = float.IsFinite(value) ? value : 0f;
+        set
+        {
+            Owner.Record(ClipCallKind.Time, Name, value);
+            SetTime(value);
+        }
     }
 
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
     public float normalizedTime
     {
         get => length > 0f ? _time / length : 0f;
-        set => time = float.IsFinite(value) ? value * length : 0f;
+        set
+        {
+            Owner.Record(ClipCallKind.NormalizedTime, Name, value);
+            SetTime(float.IsFinite(value) ? value * length : 0f);
+        }
     }
 
     /// <summary>Negative plays backwards.</summary>
@@ -53,8 +71,14 @@ public sealed class ClipState
     public float speed
     {
         get => _speed;
-        set => _speed = float.IsFinite(value) ? value : 0f;
+        set
+        {
+            Owner.Record(ClipCallKind.Speed, Name, value);
+            _speed = float.IsFinite(value) ? value : 0f;
+        }
     }
+
+    internal void SetTime(float value) => _time = float.IsFinite(value) ? value : 0f;
 
     /// <summary>True: wraps at its ends. False: stops at the end it runs to, holding that pose.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's code reads the animation API by its lower-case names")]
@@ -144,6 +168,17 @@ public sealed class ClipPlayer : Component
 
     public int ClipCount => _states.Count;
 
+    /// <summary>While on, every play and every speed or time set by the game is kept in <see cref="RecordedCalls"/> (for tests).</summary>
+    public bool RecordCalls { get; set; }
+
+    public List<ClipCall> RecordedCalls => _calls ??= new List<ClipCall>();
+    private List<ClipCall>? _calls;
+
+    internal void Record(ClipCallKind kind, string clip, float value)
+    {
+        if (RecordCalls) RecordedCalls.Add(new ClipCall(kind, clip, value));
+    }
+
     /// <summary>True while a clip runs (a clip at speed 0 counts as running).</summary>
     public bool IsPlaying => _playing is not null && _playing.Playing;
 
@@ -226,13 +261,14 @@ public sealed class ClipPlayer : Component
 
     private bool Play(ClipState s)
     {
+        Record(ClipCallKind.Play, s.Name, 0f);
         foreach (var other in _states)
         {
             if (other == s) continue;
             other.Playing = false;
-            other.time = 0f;
+            other.SetTime(0f);
         }
-        if (s.AtEnd) s.time = s.speed < 0f ? s.length : 0f;
+        if (s.AtEnd) s.SetTime(s.speed < 0f ? s.length : 0f);
         s.Playing = true;
         _playing = s;
         return true;
@@ -241,7 +277,7 @@ public sealed class ClipPlayer : Component
     /// <summary>Stops every clip and rewinds it; the pose stays as it is.</summary>
     public void Stop()
     {
-        foreach (var s in _states) { s.Playing = false; s.time = 0f; }
+        foreach (var s in _states) { s.Playing = false; s.SetTime(0f); }
         _playing = null;
     }
 
@@ -250,7 +286,7 @@ public sealed class ClipPlayer : Component
         var s = Find(name);
         if (s is null) return;
         s.Playing = false;
-        s.time = 0f;
+        s.SetTime(0f);
         if (_playing == s) _playing = null;
     }
 

@@ -45,10 +45,11 @@ public sealed class MemoryLogSink : ILogSink
 public sealed class TextLogSink(TextWriter writer) : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public LogLevel MaximumLevel { get; set; } = LogLevel.Error;
 
     public void Write(in LogEntry entry)
     {
-        if (entry.Level < MinimumLevel) return;
+        if (entry.Level < MinimumLevel || entry.Level > MaximumLevel) return;
         var tag = entry.Level switch { LogLevel.Warning => "warn ", LogLevel.Error => "error", _ => "info " };
         writer.WriteLine($"[{entry.Frame,6}] {tag} {entry.Text}");
         if (entry.Exception?.StackTrace is { } trace) writer.WriteLine(trace);

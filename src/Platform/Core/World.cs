@@ -21,7 +21,7 @@ public sealed class WorldOptions
     public IAdClient? Ads { get; init; }
     /// <summary>The hosted backend's client; none means no online session.</summary>
     public IBackendClient? Backend { get; init; }
-    /// <summary>The platform game service; none means no sign-in.</summary>
+    /// <summary>The platform game service; by default a stand-in with one device account, signed out, that no backend takes codes from.</summary>
     public IGameService? GameService { get; init; }
     /// <summary>The share sheet; by default a stand-in that keeps copies in "shared" beside the data folders.</summary>
     public IShareSheet? ShareSheet { get; init; }
@@ -60,8 +60,7 @@ public sealed partial class World : IDisposable
     public IAdClient Ads { get; }
     /// <summary>The hosted backend's client; null when the run has none.</summary>
     public IBackendClient? Backend { get; }
-    /// <summary>The platform game service; null when the run has none.</summary>
-    public IGameService? GameService { get; }
+    public IGameService GameService { get; }
     public IShareSheet ShareSheet { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
@@ -102,7 +101,7 @@ public sealed partial class World : IDisposable
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Ads = options.Ads ?? new StandInAdClient();
         Backend = options.Backend;
-        GameService = options.GameService;
+        GameService = options.GameService ?? new StandInGameService();
         ShareSheet = options.ShareSheet ?? new StandInShareSheet(Path.Combine(DataFolders.Root, "shared"));
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;

@@ -46,21 +46,42 @@ public static class PlainJson
     /// </summary>
     public static bool TryFromJson<T>(string? text, out T record) where T : new()
     {
-        if (HasText<T>(text))
+        if (!HasText<T>(text))
+        {
+            record = new T();
+            return false;
+        }
+        if (TryRead(text, out record, out var error)) return true;
+        Log.Error($"PlainJson: cannot read {NameOf(typeof(T))}: {error}");
+        return false;
+    }
+
+    /// <summary>
+    /// Reads a record as <see cref="TryFromJson{T}"/> does but logs nothing: on failure the reason comes back
+    /// in <paramref name="error"/>, for callers that report bad outside input in their own words.
+    /// </summary>
+    public static bool TryRead<T>(string? text, out T record, out string error) where T : new()
+    {
+        error = "";
+        if (string.IsNullOrEmpty(text))
+        {
+            error = "there is no text";
+        }
+        else
         {
             try
             {
-                var read = JsonSerializer.Deserialize<T>(text!, Options);
+                var read = JsonSerializer.Deserialize<T>(text, Options);
                 if (read is not null)
                 {
                     record = read;
                     return true;
                 }
-                Log.Error($"PlainJson: cannot read {NameOf(typeof(T))}: the text is null, not an object.");
+                error = "the text is null, not an object.";
             }
             catch (Exception ex) when (IsReadFailure(ex))
             {
-                Log.Error($"PlainJson: cannot read {NameOf(typeof(T))}: {ex.Message}");
+                error = ex.Message;
             }
         }
         record = new T();

@@ -4,9 +4,6 @@ public enum LeaderboardTimeScope { Today, Week, AllTime }
 
 public enum LeaderboardUserScope { Global, FriendsOnly }
 
-/// <summary>The signed-in player of the game service.</summary>
-public sealed record GameServiceUser(string Id, string UserName, bool IsAuthenticated);
-
 /// <summary>One score of a game-service board: the user, the rank (1 for the best), the value and the service's own text of it.</summary>
 public sealed record GameServiceScore(string UserId, int Rank, long Value, string FormattedValue);
 
@@ -14,31 +11,44 @@ public sealed record GameServiceScore(string UserId, int Rank, long Value, strin
 public sealed record GameServiceProfile(string Id, string UserName);
 
 /// <summary>
-/// The mobile platform's game service: the managed initialisation that signs the player in (its outcome by
-/// one of two events), sign-out, the server auth code of the signed-in player for a backend login, the local
-/// user, named leaderboards and the service's own leaderboard screen. Results come later, once, through the
-/// frame loop; a request unanswered for <see cref="ServiceCalls.TimeoutSeconds"/> of real time fails.
+/// The platform game service of the mobile-services library: the player's platform account on the device, the
+/// server auth code of the signed-in player for a backend login, named leaderboards and the service's own
+/// leaderboard screen. A sign-in and every load are answered later, once, through the frame loop (never inside
+/// the call); one unanswered for <see cref="ServiceCalls.TimeoutSeconds"/> of real time fails. A sign-out takes
+/// effect at once.
 /// </summary>
 public interface IGameService
 {
-    /// <summary>The service has been initialised and the player is signed in.</summary>
+    /// <summary>The service has been initialised (its first sign-in was answered).</summary>
     bool IsInitialized { get; }
 
-    /// <summary>Initialises the service and signs the player in; the outcome comes by <see cref="SignInSucceeded"/> or <see cref="SignInFailed"/>.</summary>
+    /// <summary>A local user is present (signed in).</summary>
+    bool HasLocalUser { get; }
+
+    /// <summary>The present local user is authenticated.</summary>
+    bool LocalUserAuthenticated { get; }
+
+    /// <summary>The local user's name; empty without one.</summary>
+    string LocalUserName { get; }
+
+    /// <summary>The local user's id on the service's boards; empty without one.</summary>
+    string LocalUserId { get; }
+
+    /// <summary>The managed start: initialises the service and signs the device's account in.</summary>
     void InitializeAndSignIn();
 
+    /// <summary>Signs the device's account in.</summary>
+    void SignIn();
+
+    /// <summary>Signs the local user out, at once.</summary>
     void SignOut();
 
     event Action? SignInSucceeded;
-
-    /// <summary>The sign-in failed; the argument is the service's message.</summary>
+    /// <summary>A sign-in failed; the argument is the service's message.</summary>
     event Action<string>? SignInFailed;
 
     /// <summary>A fresh single-use server auth code of the signed-in player; "" while signed out.</summary>
     string GetServerAuthCode();
-
-    /// <summary>The local user; null when there is none.</summary>
-    GameServiceUser? LocalUser { get; }
 
     /// <summary>The local user's score on a board; null when there is none.</summary>
     void LoadLocalUserScore(string board, LeaderboardTimeScope timeScope, Action<GameServiceScore?> callback);

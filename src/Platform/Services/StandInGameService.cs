@@ -6,26 +6,26 @@ using Platform.Services.Backend;
 namespace Platform.Services;
 
 /// <summary>How the stand-in game service answers a sign-in.</summary>
-public enum SignInFault
+public enum SignInAnswer
 {
-    None,
-    /// <summary>The sign-in fails.</summary>
+    Succeeds,
     Fails,
     /// <summary>The sign-in is never answered; the client times it out.</summary>
     NeverAnswers,
 }
 
 /// <summary>
-/// The game service of a run without the mobile-services library: one device account, which the managed
-/// initialisation signs in on the next frame (or later, or never, or not at all, as <see cref="SignInFault"/>
-/// and <see cref="SignInDelayFrames"/> say). While signed in each auth code it gives out is new, single-use
-/// and registered with the backend stand-in. Boards hold scores only when a test fills them; its own board
-/// screen is a logged, recorded call. Every call is recorded.
+/// The game service of a run without the mobile-services library: one account on the device, signed out at
+/// the start. A sign-in (or the managed start) is answered as <see cref="NextAnswer"/> says,
+/// <see cref="AnswerDelayFrames"/> frames later (the next frame by default) through the frame loop; a sign-out
+/// takes effect at once. While signed in each auth code it gives out is new, single-use and registered with
+/// the backend stand-in it was given. Boards hold scores only when a test fills them; its own board screen is a
+/// logged, recorded call. Every call is recorded.
 /// </summary>
 public sealed class StandInGameService : IGameService
 {
+    /// <summary>The device account's platform id: two devices of one player share it.</summary>
     public const string DefaultAccountId = "device-player";
-    public const string DefaultUserName = "Device Player";
 
     private readonly StandInBackend? _backend;
     private readonly ServiceCalls _requests = new("GameService");
@@ -33,42 +33,51 @@ public sealed class StandInGameService : IGameService
     private readonly Dictionary<string, string> _userNames = new(StringComparer.Ordinal);
     private readonly List<string> _calls = new();
     private readonly List<string> _issuedCodes = new();
-    private bool _signedIn;
+    private int _delayFrames = 1;
 
     /// <param name="backend">The backend that takes the auth codes; none leaves them unregistered.</param>
-    /// <param name="accountId">The device account's platform id: two devices of one player share it.</param>
-    /// <param name="userName">The device account's name.</param>
-    public StandInGameService(StandInBackend? backend = null, string accountId = DefaultAccountId, string userName = DefaultUserName)
+    /// <param name="accountId">The device account's platform id.</param>
+    public StandInGameService(StandInBackend? backend = null, string accountId = DefaultAccountId)
     {
         _backend = backend;
         AccountId = accountId;
-        UserName = userName;
-        _userNames[accountId] = userName;
     }
 
     public string AccountId { get; }
-    public string UserName { get; }
 
-    public SignInFault SignInFault { get; set; }
+    /// <summary>The name of the device's account.</summary>
+    public string AccountName { get; set; } = "Judoka";
 
-    /// <summary>Frames from the sign-in call to its answer; one at the least.</summary>
-    public int SignInDelayFrames { get; set; } = 1;
+    /// <summary>How the next sign-ins are answered.</summary>
+    public SignInAnswer NextAnswer { get; set; } = SignInAnswer.Succeeds;
 
-    /// <summary>Real seconds from the sign-in call to its answer.</summary>
-    public double SignInDelaySeconds { get; set; }
+    /// <summary>The message of a failed sign-in.</summary>
+    public string FailureMessage { get; set; } = "the sign-in was cancelled";
+
+    /// <summary>Frames from a sign-in to its answer; at least 1.</summary>
+    public int AnswerDelayFrames
+    {
+        get => _delayFrames;
+        set => _delayFrames = Math.Max(1, value);
+    }
 
     /// <summary>Score loads answer without a list.</summary>
     public bool NoScoreList { get; set; }
 
-    /// <summary>Every call, in order, with its arguments (auth codes left out).</summary>
+    /// <summary>Every call, in order, with the arguments of a load or a board screen (auth codes left out).</summary>
     public IReadOnlyList<string> Calls => _calls;
 
     /// <summary>The auth codes given out, for tests that look for them where they must not be.</summary>
     public IReadOnlyList<string> IssuedAuthCodes => _issuedCodes;
 
-    public bool IsInitialized => _signedIn;
+    /// <summary>Sign-ins waiting for their answer.</summary>
+    public int PendingSignIns { get; private set; }
 
-    public GameServiceUser? LocalUser => _signedIn ? new GameServiceUser(AccountId, UserName, IsAuthenticated: true) : null;
+    public bool IsInitialized { get; private set; }
+    public bool HasLocalUser { get; private set; }
+    public bool LocalUserAuthenticated => HasLocalUser;
+    public string LocalUserName => HasLocalUser ? AccountName : "";
+    public string LocalUserId => HasLocalUser ? AccountId : "";
 
     public event Action? SignInSucceeded;
     public event Action<string>? SignInFailed;
@@ -76,41 +85,57 @@ public sealed class StandInGameService : IGameService
     public void InitializeAndSignIn()
     {
         _calls.Add(nameof(InitializeAndSignIn));
-        var request = _requests.Begin(nameof(InitializeAndSignIn), () => SignInFailed?.Invoke("the sign-in was not answered in time"));
-        switch (SignInFault)
-        {
-            case SignInFault.NeverAnswers:
-                return;
-            case SignInFault.Fails:
-                _requests.Reply(request, () => SignInFailed?.Invoke("the player could not be signed in"), SignInDelayFrames, SignInDelaySeconds);
-                return;
-            default:
-                _requests.Reply(request, () =>
-                {
-                    _signedIn = true;
-                    SignInSucceeded?.Invoke();
-                }, SignInDelayFrames, SignInDelaySeconds);
-                return;
-        }
+        Answer(nameof(InitializeAndSignIn));
+    }
+
+    public void SignIn()
+    {
+        _calls.Add(nameof(SignIn));
+        Answer(nameof(SignIn));
     }
 
     public void SignOut()
     {
         _calls.Add(nameof(SignOut));
-        _signedIn = false;
+        HasLocalUser = false;
+    }
+
+    private void Answer(string operation)
+    {
+        PendingSignIns++;
+        var request = _requests.Begin(operation, () => Answered(false, "the sign-in was not answered in time"));
+        var answer = NextAnswer;
+        if (answer == SignInAnswer.NeverAnswers) return;
+        string message = FailureMessage;
+        _requests.Reply(request, () => Answered(answer == SignInAnswer.Succeeds, message), _delayFrames);
+    }
+
+    private void Answered(bool succeeded, string message)
+    {
+        PendingSignIns--;
+        IsInitialized = true;
+        if (succeeded)
+        {
+            HasLocalUser = true;
+            SignInSucceeded?.Invoke();
+        }
+        else
+        {
+            SignInFailed?.Invoke(message);
+        }
     }
 
     public string GetServerAuthCode()
     {
         _calls.Add(nameof(GetServerAuthCode));
-        if (!_signedIn) return "";
+        if (!HasLocalUser) return "";
         string code = "4/" + RandomNumberGenerator.GetHexString(32);
         _issuedCodes.Add(code);
         _backend?.RegisterAuthCode(code, AccountId);
         return code;
     }
 
-    /// <summary>Puts scores on a board in rank order (1 first); names become known users.</summary>
+    /// <summary>Puts scores on a board in rank order (1 first); their names become known users.</summary>
     public void SetScores(string board, params (string UserId, string UserName, long Value)[] scores)
     {
         var list = new List<GameServiceScore>();
@@ -134,7 +159,7 @@ public sealed class StandInGameService : IGameService
     {
         _calls.Add($"{nameof(LoadLocalUserScore)} {board} {timeScope}");
         var request = _requests.Begin(nameof(LoadLocalUserScore), () => callback(null));
-        var score = _signedIn && _boards.TryGetValue(board, out var scores) ? scores.Find(s => s.UserId == AccountId) : null;
+        var score = HasLocalUser && _boards.TryGetValue(board, out var scores) ? scores.Find(s => s.UserId == AccountId) : null;
         _requests.Reply(request, () => callback(score));
     }
 
@@ -158,8 +183,8 @@ public sealed class StandInGameService : IGameService
         _calls.Add($"{nameof(LoadUsers)} {string.Join(",", userIds ?? Array.Empty<string>())}");
         var request = _requests.Begin(nameof(LoadUsers), () => callback(Array.Empty<GameServiceProfile>()));
         var profiles = (userIds ?? Array.Empty<string>())
-            .Where(_userNames.ContainsKey)
-            .Select(id => new GameServiceProfile(id, _userNames[id]))
+            .Where(id => id == AccountId || _userNames.ContainsKey(id))
+            .Select(id => new GameServiceProfile(id, id == AccountId ? AccountName : _userNames[id]))
             .ToList();
         _requests.Reply(request, () => callback(profiles));
     }

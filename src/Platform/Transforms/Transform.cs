@@ -147,9 +147,18 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
+        var scene = SceneObject.Scene;
+        bool wasRoot = Parent is null;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        // Only objects without a parent are roots of their scene.
+        if (wasRoot && parent is not null) SceneObject.OwnScene.RemoveRoot(SceneObject);
+        else if (!wasRoot && parent is null)
+        {
+            SceneObject.OwnScene = scene;
+            scene.AddRoot(SceneObject);
+        }
         if (worldPositionStays)
         {
             Position = pos;

@@ -25,7 +25,7 @@ public sealed class BackendLoginTests
     public void A_first_start_writes_a_new_record_with_a_fresh_guid_before_any_login()
     {
         using var w = new BackendWorld();
-        w.Online.GameService.SignInFault = SignInFault.NeverAnswers;
+        w.Online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
         var manager = w.AddManager();
 
         string uid = manager.LoginModule.ClientPrefs.UID;
@@ -41,7 +41,7 @@ public sealed class BackendLoginTests
     public void A_stored_record_keeps_its_values_and_an_empty_uid_or_name_is_filled_in_and_written_back()
     {
         using var w = new BackendWorld();
-        w.Online.GameService.SignInFault = SignInFault.NeverAnswers;
+        w.Online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
         w.Store.SetString(BackendWorld.RecordKey, Record(uid: "", name: "", connected: true, linked: true, id: "ABC"));
 
         var login = w.AddManager().LoginModule;
@@ -67,7 +67,7 @@ public sealed class BackendLoginTests
         LoginType platform, string customId, bool connected, bool linked, string overrideId, string uid, bool updateName, bool createUser)
     {
         using var w = new BackendWorld();
-        w.Online.GameService.SignInFault = SignInFault.NeverAnswers;
+        w.Online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
         w.Store.SetString(BackendWorld.RecordKey, Record(connected: connected, linked: linked));
         var settings = BackendWorld.ShippedSettings();
         settings.LoginPlatform = platform;
@@ -85,7 +85,7 @@ public sealed class BackendLoginTests
     public void A_stored_record_that_does_not_parse_is_kept_aside_and_replaced_by_a_new_one(string damaged)
     {
         using var w = new BackendWorld();
-        w.Online.GameService.SignInFault = SignInFault.NeverAnswers;
+        w.Online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
         w.Store.SetString(BackendWorld.RecordKey, damaged);
 
         w.AddManager();
@@ -99,7 +99,7 @@ public sealed class BackendLoginTests
     public void A_number_under_the_records_key_is_kept_aside_with_its_kind()
     {
         using var w = new BackendWorld();
-        w.Online.GameService.SignInFault = SignInFault.NeverAnswers;
+        w.Online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
         w.Store.SetInt(BackendWorld.RecordKey, 7);
 
         w.AddManager();

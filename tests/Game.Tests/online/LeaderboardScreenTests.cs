@@ -138,7 +138,7 @@ public sealed class LeaderboardScreenTests
     [Fact]
     public void Without_a_login_the_overlay_goes_and_the_board_stays_as_it_was()
     {
-        using var s = new OnlineScene(logIn: false, online: new OnlineServices { GameService = { SignInFault = SignInFault.Fails } });
+        using var s = new OnlineScene(logIn: false, online: new OnlineServices { GameService = { NextAnswer = SignInAnswer.Fails } });
 
         var board = s.ShowBoard(MainSceneOnline.RandomBoardPath);
 
@@ -194,7 +194,7 @@ public sealed class LeaderboardScreenTests
         Assert.False(s.Popup.PopupScreen!.ActiveSelf);
         Assert.Contains("ShowLeaderboardUI Random Throw Global Week", s.Online.GameService.Calls);
         Assert.Contains("LoadScores Random Throw Global 1 25 Week Global", s.Online.GameService.Calls);
-        Assert.Equal((StandInGameService.DefaultUserName, "2", "1:05.43"), (board.PlayerName!.Text, board.PlayerRank!.Text, board.PlayerTime!.Text));
+        Assert.Equal(("Judoka", "2", "1:05.43"), (board.PlayerName!.Text, board.PlayerRank!.Text, board.PlayerTime!.Text));
     }
 
     [Theory]
@@ -215,14 +215,15 @@ public sealed class LeaderboardScreenTests
     }
 
     [Theory]
-    [InlineData(SignInFault.Fails, 1)]
-    [InlineData(SignInFault.NeverAnswers, 600)]
-    public void A_sign_in_that_fails_or_stays_silent_for_10_s_is_told_in_the_popup_and_a_late_answer_changes_nothing(SignInFault fault, int frames)
+    [InlineData(SignInAnswer.Fails, 1)]
+    [InlineData(SignInAnswer.NeverAnswers, 600)]
+    public void A_sign_in_that_fails_or_stays_silent_for_10_s_is_told_in_the_popup_and_a_late_answer_changes_nothing(SignInAnswer fault, int frames)
     {
+        // The scene's own sign-in stays unanswered, so the service is not initialised when the board opens.
         using var online = new OnlineServices();
-        online.GameService.SignInFault = SignInFault.Fails;
+        online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
         using var s = new OnlineScene(online, logIn: false);
-        online.GameService.SignInFault = fault;
+        online.GameService.NextAnswer = fault;
 
         s.ShowBoard(MainSceneOnline.GameServiceBoardPath);
         Assert.Equal((true, "Leaderboard", Updating, false, "OK"), PopupState(s));
@@ -230,7 +231,7 @@ public sealed class LeaderboardScreenTests
 
         var failed = (true, "Leaderboard", Updating + "\nCould not sign in to Google Play. Please try again later.", true, "OK");
         Assert.Equal(failed, PopupState(s));
-        online.GameService.SignInFault = SignInFault.None;
+        online.GameService.NextAnswer = SignInAnswer.Succeeds;
         online.GameService.InitializeAndSignIn();
         s.Frames(3);
         Assert.Equal(failed, PopupState(s));

@@ -6,7 +6,6 @@ using Platform.Transforms;
 using Platform.UI;
 using SkiaSharp;
 using Throwsmith.Scenes;
-using ZEL_Games;
 using ZEL_Games.Sharing;
 
 namespace Game.Tests.Online;
@@ -125,15 +124,19 @@ public sealed class SharingTests
     public void A_press_captures_at_the_end_of_its_frame_shares_a_frame_later_and_restores_a_frame_after_that()
     {
         using var s = new OnlineScene(logIn: false);
-        s.Runner.SelectSequence(1);
-        s.Runner.StartGame(GameMode.DemoFullSpeed);
+        // A throw's demonstration, chosen as the throw selection does, its menu put away and the share group shown as after a new record.
+        s.Hub.SelectMove(1);
+        s.At(Throwsmith.Scenes.MenuPaths.PractiseMenu).SetActive(false);
+        var popups = s.Hub.PopupManager!;
+        s.RunUntil(() => popups.IsPopupOpen, "the demonstration's guide");
+        Assert.True(s.World.Ui.Press(Throwsmith.Scenes.MenuPaths.PopupButton));
         s.Frames(20);
         s.Hub.ShareElements!.SetActive(true);
         var group = s.At(MainSceneOnline.ShareGroupPath).GetComponent<ShareElements>()!;
         var logo = s.At(MainSceneOnline.ShareLogoPath);
         var button = s.At(MainSceneOnline.ShareButtonPath);
         var timer = s.Hub.TimerElement!;
-        var slider = s.At("GameDisplay/AnimationSlider");
+        var slider = s.At(Throwsmith.Scenes.MenuPaths.Slider);
         bool sliderShown = slider.ActiveSelf;
         var sheet = (StandInShareSheet)s.World.ShareSheet;
         string path = s.Folders.PersistentDataPath + "/screenshot.png";

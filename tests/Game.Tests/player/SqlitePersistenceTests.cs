@@ -85,17 +85,19 @@ public sealed class SqlitePersistenceTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_a_second_after_a_practice_throw_keeps_the_throw()
+    public void A_kill_a_second_after_a_practice_throw_keeps_the_throw_and_the_day_s_count()
     {
         string file = Path.Combine(_folder, "settings.sqlite");
         string killed = Path.Combine(_folder, "killed.sqlite");
         float time;
+        string dayKey;
         using (var store = new SqliteSettingsStore(file))
         {
             using var first = new Game.Tests.Trainer.PracticeScene(settings: store);
             var result = VimoHelpSequence.PracticeShowcase.Run(first.World, (int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
             Assert.True(result.Finished);
             time = result.Time;
+            dayKey = ZEL_ThrowTracker.ZEL_THROWTRACKER_SAVE_DATE + ZEL_Games.Helpers.DateTimeHelper.DateTimeToDateString(ZEL_ThrowTracker.CurrentDay);
             first.Seconds(1f);
 
             // What a kill leaves: the file as it is now, before any quit or teardown save.
@@ -110,5 +112,8 @@ public sealed class SqlitePersistenceTests : IDisposable
         Assert.Equal(time, tracker.RecordsInList.Single(r => r.ThrowName == "Osoto Gari").PracticeRecord);
         Assert.Equal(time, reopened.GetFloat("HighScorePractice1"));
         Assert.False(tracker.CheckRecord(time, 1, ZEL_RecordTracker.PracticeMode));
+        // the throw counter's day: one throw, osoto gari
+        var today = Platform.Json.PlainJson.FromJson<DailyThrowCountData>(reopened.GetString(dayKey));
+        Assert.Equal((1, 1), (today.Totalthrows, today.OsotoGari));
     }
 }

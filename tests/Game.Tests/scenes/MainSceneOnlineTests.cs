@@ -36,7 +36,7 @@ public class MainSceneOnlineTests
         Assert.Same(s.Hub.ShareElements, group.SceneObject);
         Assert.Same(s.World.FindByPath(MainSceneOnline.ShareLogoPath), group.m_logoObject);
         Assert.Equal(new[] { s.Hub.TimerElement }, group.ObjectsToEnable);
-        Assert.Equal(new[] { MainSceneOnline.ShareButtonPath, "GameDisplay/AnimationSlider" }, group.ObjectsToDisable.Select(o => o!.Path));
+        Assert.Equal(new[] { MainSceneOnline.ShareButtonPath, Throwsmith.Scenes.MenuPaths.Slider }, group.ObjectsToDisable.Select(o => o!.Path));
         Assert.False(group.m_logoObject!.ActiveSelf);
         Assert.NotNull(ShareManager.Instance);
     }

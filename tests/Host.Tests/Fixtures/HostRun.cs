@@ -11,12 +11,19 @@ public abstract class HostRun : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected (int Code, string Output) Run(params string[] args)
+    /// <summary>What a run gave: its exit code, its standard output and its error messages.</summary>
+    protected sealed record Result(int Code, string Output, string Errors)
+    {
+        public void Deconstruct(out int code, out string output) => (code, output) = (Code, Output);
+    }
+
+    protected Result Run(params string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
         Assert.True(options is not null, error);
         var output = new StringWriter();
-        int code = new GameHost(options!, output).Run();
-        return (code, output.ToString());
+        var errors = new StringWriter();
+        int code = new GameHost(options!, output, errors).Run();
+        return new Result(code, output.ToString(), errors.ToString());
     }
 }

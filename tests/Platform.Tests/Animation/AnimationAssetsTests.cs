@@ -109,6 +109,9 @@ public class AnimationAssetsTests
     [InlineData("second parameter", "second parameter 'Throw' skipped")]
     [InlineData("unknown default", "default state 'Nope' not found")]
     [InlineData("bad key", "key with a non-finite number skipped")]
+    [InlineData("far key", "bone 'Hips/Spine/Hand', PositionY: key 2 at -1E+30 m is beyond 1000 m; skipped")]
+    [InlineData("offset not a number", "transition 'A' -> 'B': offset is not a number; using 0")]
+    [InlineData("default not a number", "parameter 'CurrentTime' has a default that is not a number; using 0")]
     [InlineData("null state", "state without a name skipped")]
     public void A_bad_entry_is_logged_and_skipped_and_the_rest_still_plays(string fault, string warning)
     {
@@ -131,6 +134,9 @@ public class AnimationAssetsTests
             case "second parameter": data.Parameters.Add(new AnimatorParameterData { Name = "Throw", Type = AnimatorParameterType.Float }); break;
             case "unknown default": layer.DefaultState = "Nope"; break;
             case "bad key": data.Clips[0].Curves[0].PositionY.Add(new Keyframe(float.NaN, 1f)); break;
+            case "far key": data.Clips[0].Curves[0].PositionY.Add(new Keyframe(0.5f, -1e30f)); break;
+            case "offset not a number": layer.Transitions.Find(t => t.From == "A")!.Offset = float.NaN; break;
+            case "default not a number": data.Parameters.Find(p => p.Name == "CurrentTime")!.DefaultFloat = float.PositiveInfinity; break;
             case "null state": layer.States.Insert(0, null!); break;
         }
 

@@ -147,4 +147,40 @@ public class ClipPlayerTests
         AssertNear(new Vector3(1.5f, 0, 0), hand.LocalPosition);
         AssertNear(new Vector3(1f, 0.5f, 0), copy.Transform.Find("Arm/Hand")!.LocalPosition);
     }
+    [Fact]
+    public void A_portion_of_a_clip_plays_that_stretch_from_its_own_time_0()
+    {
+        using var test = new WorldHarness();
+        var (player, hand) = Setup(test.World);
+        var whole = player["Take 002"]!.Clip;
+        var middle = whole.Portion("Take 004", 0.5f, 1.5f);
+        Assert.Equal(1f, middle.length);
+        Assert.Equal(2f, whole.Portion("all", -1f, 9f).length);
+        player.AddClip(middle);
+        var state = player["Take 004"]!;
+        state.time = 0.25f;
+        player.Play("Take 004");
+        player.Sample();
+        Assert.Equal(0.75f, hand.LocalPosition.X, 4);
+        test.Frames(60);
+        Assert.Equal(1.5f, hand.LocalPosition.X, 4);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void Calls_are_recorded_only_while_recording_is_on_and_the_player_s_own_rewinds_are_not_calls()
+    {
+        using var test = new WorldHarness();
+        var (player, _) = Setup(test.World);
+        player.Play("Take 002");
+        Assert.Empty(player.RecordedCalls);
+        player.RecordCalls = true;
+        var take = player["Take 003"]!;
+        take.speed = -1f;
+        take.time = take.length;
+        take.normalizedTime = 0.5f;
+        player.Play("Take 003");
+        Assert.Equal(new[] { "speed Take 003 -1", "time Take 003 1", "normalizedTime Take 003 0.5", "play Take 003" },
+            player.RecordedCalls.Select(c => c.ToString()));
+    }
 }

@@ -71,4 +71,32 @@ public class SceneTests
         world.LoadScene("Nowhere");
         Assert.Equal(2, test.Log.Errors.Count());
     }
+    [Fact]
+    public void Only_objects_without_a_parent_are_roots_so_a_kept_object_s_children_outlive_the_scene_they_were_made_in()
+    {
+        var journal = new List<string>();
+        var table = new SceneTable()
+            .Register(0, "Home", s =>
+            {
+                var list = s.CreateObject("List");
+                var panel = s.World.CreateObject("Panel", list);
+                panel.AddProbe(journal, "panel");
+                s.World.KeepAlive(list);
+            })
+            .Register(1, "Mode", _ => { });
+        using var test = new WorldHarness(new WorldOptions { Scenes = table });
+        var world = test.World;
+        world.LoadScene(0);
+        var panel = world.FindByPath("List/Panel")!;
+        Assert.DoesNotContain(panel, world.ActiveScene.RootObjects);
+        Assert.DoesNotContain(panel, world.KeptAliveScene.RootObjects);
+
+        world.LoadScene(1);
+        Assert.True(panel.IsAlive);
+        Assert.DoesNotContain("panel.destroy", journal);
+
+        panel.Transform.SetParent(null);
+        Assert.Contains(panel, world.KeptAliveScene.RootObjects);
+        Assert.Same(world.KeptAliveScene, panel.Scene);
+    }
 }

@@ -21,7 +21,7 @@ public class StandInGameServiceTests
         var service = new StandInGameService(backend);
         var heard = Listen(service);
         Assert.Equal("", service.GetServerAuthCode());
-        Assert.Null(service.LocalUser);
+        Assert.False(service.HasLocalUser);
 
         service.InitializeAndSignIn();
         Assert.Empty(heard);
@@ -29,7 +29,7 @@ public class StandInGameServiceTests
 
         Assert.Equal(new[] { "signed in" }, heard);
         Assert.True(service.IsInitialized);
-        Assert.Equal(new GameServiceUser(StandInGameService.DefaultAccountId, StandInGameService.DefaultUserName, true), service.LocalUser);
+        Assert.Equal((true, true, StandInGameService.DefaultAccountId, "Judoka"), (service.HasLocalUser, service.LocalUserAuthenticated, service.LocalUserId, service.LocalUserName));
         string first = service.GetServerAuthCode(), second = service.GetServerAuthCode();
         Assert.NotEqual(first, second);
         var logins = new List<string>();
@@ -43,20 +43,22 @@ public class StandInGameServiceTests
     }
 
     [Theory]
-    [InlineData(SignInFault.Fails, 1, "failed: the player could not be signed in")]
-    [InlineData(SignInFault.None, 90, "signed in")]
-    [InlineData(SignInFault.NeverAnswers, 30 * 60, "failed: the sign-in was not answered in time")]
-    public void A_sign_in_can_fail_answer_late_or_never(SignInFault fault, int frames, string outcome)
+    [InlineData(SignInAnswer.Fails, 1, "failed: the sign-in was cancelled")]
+    [InlineData(SignInAnswer.Succeeds, 90, "signed in")]
+    [InlineData(SignInAnswer.NeverAnswers, 30 * 60, "failed: the sign-in was not answered in time")]
+    public void A_sign_in_can_fail_answer_late_or_never(SignInAnswer fault, int frames, string outcome)
     {
         using var test = new WorldHarness();
-        var service = new StandInGameService { SignInFault = fault, SignInDelayFrames = fault == SignInFault.None ? frames : 1 };
+        var service = new StandInGameService { NextAnswer = fault, AnswerDelayFrames = fault == SignInAnswer.Succeeds ? frames : 1 };
         var heard = Listen(service);
 
         service.InitializeAndSignIn();
 
         Assert.Equal(frames, test.FramesUntil(() => heard.Count > 0, frames + 5));
         Assert.Equal(new[] { outcome }, heard);
-        Assert.Equal(fault == SignInFault.None, service.IsInitialized);
+        Assert.Equal(fault == SignInAnswer.Succeeds, service.HasLocalUser);
+        Assert.True(service.IsInitialized);
+        Assert.Equal(0, service.PendingSignIns);
     }
 
     [Fact]

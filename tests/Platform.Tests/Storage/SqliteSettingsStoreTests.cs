@@ -34,7 +34,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
     private long Count(string table)
     {
-        using var other = new SqliteConnection($"Data Source={_path};Mode=ReadOnly;Pooling=False");
+        using var other = new SqliteConnection($"Data Source={_path};Pooling=False");
         other.Open();
         using var command = other.CreateCommand();
         command.CommandText = $"SELECT COUNT(*) FROM {table}";
@@ -154,29 +154,6 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.True(File.Exists(nested));
     }
 
-    [Fact]
-    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty()
-    {
-        var garbage = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a settings file ", 400)));
-        File.WriteAllBytes(_path, garbage);
-
-        using (var store = Reopen())
-        {
-            Assert.True(store.IsOpen);
-            Assert.False(store.HasKey("not"));
-            store.SetInt("fresh", 1);
-            store.Save();
-        }
-
-        var error = Assert.Single(_log.Errors);
-        Assert.Contains("moved it to", error.Text);
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
-        Assert.Equal(garbage, File.ReadAllBytes(aside));
-        using var reopened = Reopen();
-        Assert.Equal(1, reopened.GetInt("fresh"));
-        Assert.Single(_log.Errors);
-    }
-
     [Theory]
     [InlineData("CREATE TABLE settings (key TEXT, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT);" +
                 "INSERT INTO settings VALUES ('zel_playerAge', 1, 25, NULL, NULL)", "wrong shape")]
@@ -184,9 +161,11 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [InlineData("CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, " +
                 "text_value TEXT, owner TEXT NOT NULL)", "wrong shape")]
     [InlineData("CREATE TABLE t (key TEXT); CREATE VIEW settings AS SELECT key FROM t", "is a view")]
-    public void A_settings_table_of_another_shape_is_moved_aside_byte_for_byte_and_the_store_starts_fresh(string schema, string reason)
+    [InlineData(null, "cannot read")]
+    public void A_damaged_file_or_a_settings_table_of_another_shape_is_moved_aside_byte_for_byte_and_the_store_starts_fresh(string? schema, string reason)
     {
-        Sql(schema);
+        if (schema is null) File.WriteAllBytes(_path, System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a settings file ", 400))));
+        else Sql(schema);
         var original = File.ReadAllBytes(_path);
 
         using (var store = Reopen())

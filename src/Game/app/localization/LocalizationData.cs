@@ -21,15 +21,51 @@ public class LocalizationData
 
     public string ToJson() => PlainJson.ToJson(this);
 
-    /// <summary>The table read from its JSON text; null (logged) when the text cannot be read.</summary>
-    public static LocalizationData? FromJson(string? json)
+    /// <summary>
+    /// The table read from its JSON text; null (logged) when the text cannot be read. A language or a
+    /// text whose id is not defined is logged with the source (the file) and field and left out.
+    /// </summary>
+    public static LocalizationData? FromJson(string? json, string source = "")
     {
         if (!PlainJson.TryFromJson(json, out LocalizationData data))
         {
-            Log.Error("LocalizationData | the text table could not be read");
+            Log.Error("LocalizationData | the text table could not be read" + (source.Length > 0 ? $" from {source}" : ""));
             return null;
         }
+        data.LeaveOutUndefined(source.Length > 0 ? source : "the text table");
         return data;
+    }
+
+    private void LeaveOutUndefined(string source)
+    {
+        var languages = AllLocalizations ?? new List<LocalizationLanguage>();
+        var kept = new List<LocalizationLanguage>(languages.Count);
+        for (int l = 0; l < languages.Count; l++)
+        {
+            var language = languages[l];
+            string field = $"AllLocalizations[{l}]";
+            if (language is null || !Enum.IsDefined(language.LanguageID))
+            {
+                Log.Warning($"LocalizationData | {source}: {field}.LanguageID {(language is null ? "is missing" : $"{(int)language.LanguageID} is not a language")}; the language is left out");
+                continue;
+            }
+            var items = language.LocalizationItems ?? Array.Empty<LocalizationItem>();
+            var texts = new List<LocalizationItem>(items.Length);
+            for (int i = 0; i < items.Length; i++)
+            {
+                var item = items[i];
+                if (item is null || !Enum.IsDefined(item.LocalizationID))
+                {
+                    Log.Warning($"LocalizationData | {source}: {field}.LocalizationItems[{i}].LocalizationID {(item is null ? "is missing" : $"{(int)item.LocalizationID} is not a text id")}; the text is left out");
+                    continue;
+                }
+                item.Value ??= "";
+                texts.Add(item);
+            }
+            if (texts.Count != items.Length) language.LocalizationItems = texts.ToArray();
+            kept.Add(language);
+        }
+        AllLocalizations = kept;
     }
 
     /// <summary>The table shipped with the game (content/text/localization.json); null (logged) when missing or unreadable.</summary>
@@ -43,6 +79,6 @@ public class LocalizationData
             Log.Error($"LocalizationData | no text table at \"{path}\"");
             return null;
         }
-        return FromJson(text);
+        return FromJson(text, Path.GetFileName(path));
     }
 }

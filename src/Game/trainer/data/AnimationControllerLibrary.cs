@@ -59,7 +59,7 @@ public sealed class AnimationControllerLibrary
                 Log.Error($"AnimationControllerLibrary | cannot read '{file}': {ex.Message}");
                 continue;
             }
-            var controller = AnimationAssets.ParseController(text);
+            var controller = AnimationAssets.ParseController(text, Path.GetFileName(file));
             if (controller is null)
             {
                 Log.Error($"AnimationControllerLibrary | '{Path.GetFileName(file)}' is not a controller; left out");

@@ -10,7 +10,7 @@ namespace ZEL_Games.Data;
 /// <summary>
 /// Reads the authored throw-sequence records and the trainer settings from their JSON files and
 /// validates them. Problems are logged and mended where that is safe; a record that cannot be read
-/// at all is left out.
+/// at all is left out (in a list of records, its place stays empty).
 /// </summary>
 public static class ThrowSequenceAssets
 {
@@ -113,8 +113,9 @@ public static class ThrowSequenceAssets
 
     /// <summary>
     /// Checks a record and logs each problem. Mends what would otherwise break the runner: missing
-    /// entries become defaults, more than ten steps are cut to ten, non-finite numbers become 0.
-    /// A step whose guide path cannot be evaluated is logged; it is drawn without a guide arrow.
+    /// entries become defaults, more than ten steps are cut to ten, non-finite numbers become 0,
+    /// offsets beyond <see cref="ContentRange.MaxDistance"/> become zero. A step whose guide path
+    /// cannot be evaluated, or reaches out of range, is logged; it is drawn without a guide arrow.
     /// Returns true when nothing was wrong.
     /// </summary>
     public static bool Validate(ThrowSequenceData record, string source)
@@ -170,8 +171,20 @@ public static class ThrowSequenceAssets
                 if (step.endTime < previousEnd) Problem(s + $"ends at {F(step.endTime)}, before the previous step's end {F(previousEnd)}");
                 previousEnd = step.endTime;
             }
-            if (!GuidePath.IsFinite(step.arrowOffset)) { Problem(s + "arrowOffset is not a number; using zero"); step.arrowOffset = Vector3.Zero; }
-            if (!GuidePath.IsFinite(step.arrowOutwardVector)) { Problem(s + "arrowOutwardVector is not a number; using zero"); step.arrowOutwardVector = Vector3.Zero; }
+            if (!ContentRange.IsPosition(step.arrowOffset)) { Problem(s + $"arrowOffset {V(step.arrowOffset)} {NotWithin}; using zero"); step.arrowOffset = Vector3.Zero; }
+            if (!ContentRange.IsPosition(step.arrowOutwardVector)) { Problem(s + $"arrowOutwardVector {V(step.arrowOutwardVector)} {NotWithin}; using zero"); step.arrowOutwardVector = Vector3.Zero; }
+            int far = step.stepPositions.FindIndex(p => !ContentRange.IsPosition(p));
+            if (far >= 0)
+            {
+                Problem(s + $"stepPositions[{far}] {V(step.stepPositions[far])} {NotWithin}; the step has no guide path");
+                step.stepPositions = new List<Vector3>();
+            }
+            int bad = step.stepTimes.FindIndex(t => !float.IsFinite(t));
+            if (bad >= 0)
+            {
+                Problem(s + $"stepTimes[{bad}] is not a number; the step has no guide path");
+                step.stepTimes = new List<float>();
+            }
             if (record.UseBlueArrows)
             {
                 string path = step.GuidePathProblem();
@@ -203,10 +216,11 @@ public static class ThrowSequenceAssets
             {
                 Problem(f + $"window ends ({F(force.ForceEndTime)}) before it starts ({F(force.ForceStartTime)})");
             }
-            if (!float.IsFinite(force.BiomechStartTime)) force.BiomechStartTime = 0f;
-            if (!float.IsFinite(force.BiomechEndTime)) force.BiomechEndTime = 0f;
-            if (!float.IsFinite(force.BiomechHeight)) force.BiomechHeight = 0.5f;
-            if (!float.IsFinite(force.BiomechMidPosition)) force.BiomechMidPosition = 0.5f;
+            var defaults = new ForcePoint();
+            force.BiomechStartTime = Number(force.BiomechStartTime, defaults.BiomechStartTime, f + "BiomechStartTime", at, ref ok);
+            force.BiomechEndTime = Number(force.BiomechEndTime, defaults.BiomechEndTime, f + "BiomechEndTime", at, ref ok);
+            force.BiomechHeight = Number(force.BiomechHeight, defaults.BiomechHeight, f + "BiomechHeight", at, ref ok);
+            force.BiomechMidPosition = Number(force.BiomechMidPosition, defaults.BiomechMidPosition, f + "BiomechMidPosition", at, ref ok);
         }
         record.ForcePoints = forces;
         if (record.UseNewForces && forces.Length > 3)
@@ -245,33 +259,46 @@ public static class ThrowSequenceAssets
             return defaults;
         }
         string at = Prefix + source + ": ";
-        read.ResetArrowThreshold = Number(read.ResetArrowThreshold, defaults.ResetArrowThreshold, "ResetArrowThreshold", at);
+        bool ok = true;
+        read.ResetArrowThreshold = Number(read.ResetArrowThreshold, defaults.ResetArrowThreshold, "ResetArrowThreshold", at, ref ok);
+        if (!ContentRange.IsNormalisedTime(read.ResetArrowThreshold))
+        {
+            Log.Warning(at + $"ResetArrowThreshold {F(read.ResetArrowThreshold)} is not a normalised time from 0 to 1; using the default");
+            read.ResetArrowThreshold = defaults.ResetArrowThreshold;
+        }
         read.Force1_Color = Colour(read.Force1_Color, defaults.Force1_Color, "Force1_Color", at);
         read.Force2_Color = Colour(read.Force2_Color, defaults.Force2_Color, "Force2_Color", at);
         read.ForcePole_Color = Colour(read.ForcePole_Color, defaults.ForcePole_Color, "ForcePole_Color", at);
-        read.ColorModifier = Number(read.ColorModifier, defaults.ColorModifier, "ColorModifier", at);
+        read.ColorModifier = Number(read.ColorModifier, defaults.ColorModifier, "ColorModifier", at, ref ok);
         read.Disabled_Force = Colour(read.Disabled_Force, defaults.Disabled_Force, "Disabled_Force", at);
-        read.SlowdownSpeed = Number(read.SlowdownSpeed, defaults.SlowdownSpeed, "SlowdownSpeed", at);
-        read.ForceTextSize = Number(read.ForceTextSize, defaults.ForceTextSize, "ForceTextSize", at);
+        read.SlowdownSpeed = Number(read.SlowdownSpeed, defaults.SlowdownSpeed, "SlowdownSpeed", at, ref ok);
+        read.ForceTextSize = Number(read.ForceTextSize, defaults.ForceTextSize, "ForceTextSize", at, ref ok);
         return read;
     }
 
     /// <summary>The settings as their JSON text.</summary>
     public static string SettingsToJson(ThrowSequenceSettings settings) => PlainJson.ToJson(settings);
 
-    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string F(float v) => v.ToString(MathF.Abs(v) < 1e6f ? "0.###" : "G3", CultureInfo.InvariantCulture);
+
+    private static string V(Vector3 v) => $"({F(v.X)}, {F(v.Y)}, {F(v.Z)})";
+
+    private static readonly string NotWithin =
+        string.Create(CultureInfo.InvariantCulture, $"is not a position within {ContentRange.MaxDistance} m");
 
     private static Color Colour(Color value, Color fallback, string what, string at)
     {
-        if (value.IsFinite) return value;
-        Log.Warning(at + what + " is not a colour; using the default");
+        if (ContentRange.IsColor(value)) return value;
+        Log.Warning(at + $"{what} ({F(value.R)}, {F(value.G)}, {F(value.B)}, {F(value.A)}) is not a colour with channels from 0 to " +
+                    ContentRange.MaxColorChannel.ToString(CultureInfo.InvariantCulture) + "; using the default");
         return fallback;
     }
 
-    private static float Number(float value, float fallback, string what, string at)
+    private static float Number(float value, float fallback, string what, string at, ref bool ok)
     {
         if (float.IsFinite(value)) return value;
         Log.Warning(at + what + " is not a number; using the default");
+        ok = false;
         return fallback;
     }
 }

@@ -12,8 +12,6 @@ public sealed class PracticeResult
     public string RecordName = "";
     public bool Started;
     public readonly List<(int Step, float ClockSeconds)> AcceptedSteps = new();
-    /// <summary>The record name of each throw started, in order (one for a practice throw, one per throw of a series).</summary>
-    public readonly List<string> Throws = new();
     public int RejectedSwipes;
     public bool Finished;
     /// <summary>The exercise time reported at the end; -1 when the exercise did not end.</summary>
@@ -21,27 +19,22 @@ public sealed class PracticeResult
 }
 
 /// <summary>
-/// Plays one timed practice throw, or a timed series, in the running main scene, as a player would: after the
+/// Plays one timed practice throw in the running main scene, as a player would: after the
 /// countdown, each step is swiped from its marker's screen point in the step's direction
-/// (<see cref="StepSwipe"/>). Reports each accepted step of a practice throw, each throw of a series, and the
-/// final time. The world is stepped here.
+/// (<see cref="StepSwipe"/>). Reports each accepted step and the final time. The world is stepped here.
 /// </summary>
 public static class PracticeShowcase
 {
-    /// <param name="world">The running world with the main scene.</param>
-    /// <param name="sequence">The throw to select (a series picks its own throws from there).</param>
-    /// <param name="report">Takes each line; without it the lines go to the log.</param>
-    /// <param name="dt">The frame time.</param>
-    /// <param name="timeoutSeconds">Game seconds after which the run is given up.</param>
-    /// <param name="swipeFrames">Frames each swipe takes.</param>
-    /// <param name="beforeFrame">Runs before each frame (a player answering popups meanwhile).</param>
-    /// <param name="mode">The timed mode: a practice throw, or a repeat or random series.</param>
-    /// <param name="afterFinish">Runs once the exercise has ended, while its end screen still shows.</param>
+    /// <param name="world"></param>
+
+    /// <param name="sequence"></param>
+    /// <param name="report"></param>
+    /// <param name="dt"></param>
+    /// <param name="timeoutSeconds"></param>
+    /// <param name="swipeFrames"></param>    /// <param name="beforeFrame">Runs before each frame (a player answering popups meanwhile).</param>
     public static PracticeResult Run(World world, int sequence, Action<string>? report = null, float dt = 1f / 60f,
-        float timeoutSeconds = 60f, int swipeFrames = 8, Action? beforeFrame = null, GameMode mode = GameMode.PracticeThrow,
-        Action? afterFinish = null)
+        float timeoutSeconds = 60f, int swipeFrames = 8, Action? beforeFrame = null)
     {
-        bool series = mode is GameMode.RepeatThrows or GameMode.RandomThrows;
         var result = new PracticeResult { Sequence = sequence };
         void Say(string line) => SequenceShowcase.Report("PracticeShowcase", report, line);
         if (!SequenceShowcase.TrySelect("PracticeShowcase", sequence, report, out var runner, out var record)) return result;
@@ -52,22 +45,14 @@ public static class PracticeShowcase
         var hub = ZEL_MenuManager.Instance is { IsAlive: true } h ? h : null;
         if (hub is not null)
         {
-            hub.activeGameMode = mode;
+            hub.activeGameMode = GameMode.PracticeThrow;
             hub.EnableTimerElement();
         }
 
-        // The start of the mode shows the first throw; the exercise starts it again after the countdown.
-        bool counting = false;
-        SequenceManager.SequenceStart started = started =>
-        {
-            result.Started = true;
-            if (!counting) return;
-            result.Throws.Add(started.Name);
-            if (series) Say(string.Create(CultureInfo.InvariantCulture, $"throw {result.Throws.Count} of the series: {started.Name}"));
-        };
+        SequenceManager.SequenceStart started = _ => result.Started = true;
         SequenceManager.SequenceAdvance advanced = k =>
         {
-            if (k <= 0 || series) return;
+            if (k <= 0) return;
             float clock = global::Timer.instance is { IsAlive: true } timer ? timer.TimeCounter : 0f;
             result.AcceptedSteps.Add((k, clock));
             Say(string.Create(CultureInfo.InvariantCulture, $"step {k} of {steps} accepted at {clock:0.00} s on the exercise clock"));
@@ -81,9 +66,7 @@ public static class PracticeShowcase
         {
             result.Finished = true;
             result.Time = t;
-            Say(series
-                ? string.Create(CultureInfo.InvariantCulture, $"finished the series of {result.Throws.Count} throws in {TimeText.Format(t)} ({t:0.00} s)")
-                : string.Create(CultureInfo.InvariantCulture, $"finished {record.Name} in {TimeText.Format(t)} ({t:0.00} s)"));
+            Say(string.Create(CultureInfo.InvariantCulture, $"finished {record.Name} in {TimeText.Format(t)} ({t:0.00} s)"));
         };
 
         SequenceManager.onSequenceStart += started;
@@ -92,12 +75,9 @@ public static class PracticeShowcase
         SequenceManager.OnExerciseCompleted += completed;
         try
         {
-            Say(series
-                ? $"starts a {mode} series, after the 3 s countdown"
-                : $"practises {sequence}: {record.Name}, {steps} steps, after the 3 s countdown");
-            runner.StartGame(mode);
+            Say($"practises {sequence}: {record.Name}, {steps} steps, after the 3 s countdown");
+            runner.StartGame(GameMode.PracticeThrow);
             result.Started = false;
-            counting = true;
             // Without an exercise clock nothing counts down; the throw starts at once.
             if (global::Timer.instance is not { IsAlive: true }) runner.StartSequence();
 
@@ -109,7 +89,7 @@ public static class PracticeShowcase
                     world.Input.Script.Swipe(from, to, swipeFrames);
                 world.Step(dt);
             }
-            if (!result.Finished) Say(series ? "the series did not finish in time" : "the practice throw did not finish in time");
+            if (!result.Finished) Say("the practice throw did not finish in time");
         }
         finally
         {
@@ -119,7 +99,6 @@ public static class PracticeShowcase
             SequenceManager.OnExerciseCompleted -= completed;
         }
 
-        if (result.Finished) afterFinish?.Invoke();
         hub?.DisableTimerElement();
         if (runner.IsAlive) runner.LeaveSequence();
         return result;

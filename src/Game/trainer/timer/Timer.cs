@@ -2,6 +2,7 @@ using System.Globalization;
 using Localization;
 using Platform.Core;
 using Platform.Numerics;
+using Platform.Storage;
 using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;
@@ -314,31 +315,7 @@ public class Timer : Component
         t_highScore1 = settings.GetFloat(HighScorePlay1Key, 0f);
         t_highScore2 = settings.GetFloat(HighScorePlay2Key, 0f);
         t_highScore3 = settings.GetFloat(HighScorePlay3Key, 0f);
-
-        if (t_highScore1 == 0f)
-        {
-            settings.SetFloat(HighScorePlay1Key, t);
-            settings.SetFloat(HighScorePlayFirstEverKey, t);
-        }
-        else if (t < t_highScore1)
-        {
-            settings.SetFloat(HighScorePlay3Key, settings.GetFloat(HighScorePlay2Key, 0f));
-            settings.SetFloat(HighScorePlay2Key, settings.GetFloat(HighScorePlay1Key, 0f));
-            settings.SetFloat(HighScorePlay1Key, t);
-        }
-        else if (t_highScore2 == 0f)
-        {
-            settings.SetFloat(HighScorePlay2Key, t);
-        }
-        else if (t < t_highScore2)
-        {
-            settings.SetFloat(HighScorePlay3Key, t_highScore2);
-            settings.SetFloat(HighScorePlay2Key, t);
-        }
-        else if (t_highScore3 == 0f || t_highScore3 > t)
-        {
-            settings.SetFloat(HighScorePlay3Key, t);
-        }
+        RecordRandomTopThree(settings, t);
 
         var highScores = ProfileManager.Instance is { IsAlive: true } profile ? profile.ThrowsmithUser.LocalHighScores : null;
         if (highScores is null) Log.Warning("Timer | no profile manager; the random series' time is not checked against the player's records");
@@ -359,6 +336,41 @@ public class Timer : Component
     }
 
     /// <summary>
+    /// The legacy random top three after a series of <paramref name="t"/> seconds: "HighScorePlay1" to
+    /// "HighScorePlay3" (0 is an empty place), and "HighScorePlayFirstEver" with the very first time.
+    /// </summary>
+    public static void RecordRandomTopThree(ISettingsStore settings, float t)
+    {
+        float first = settings.GetFloat(HighScorePlay1Key, 0f);
+        float second = settings.GetFloat(HighScorePlay2Key, 0f);
+        float third = settings.GetFloat(HighScorePlay3Key, 0f);
+        if (first == 0f)
+        {
+            settings.SetFloat(HighScorePlay1Key, t);
+            settings.SetFloat(HighScorePlayFirstEverKey, t);
+        }
+        else if (t < first)
+        {
+            settings.SetFloat(HighScorePlay3Key, second);
+            settings.SetFloat(HighScorePlay2Key, first);
+            settings.SetFloat(HighScorePlay1Key, t);
+        }
+        else if (second == 0f)
+        {
+            settings.SetFloat(HighScorePlay2Key, t);
+        }
+        else if (t < second)
+        {
+            settings.SetFloat(HighScorePlay3Key, second);
+            settings.SetFloat(HighScorePlay2Key, t);
+        }
+        else if (third == 0f || third > t)
+        {
+            settings.SetFloat(HighScorePlay3Key, t);
+        }
+    }
+
+    /// <summary>
     /// The time in milliseconds, negated so that the fastest is highest, truncated toward zero. The product is a
     /// 32-bit float, as the online statistic has always been computed: 65.432 s sends -65432.
     /// </summary>
@@ -369,7 +381,8 @@ public class Timer : Component
         return (int)Math.Clamp((double)MathF.Truncate(product), int.MinValue, int.MaxValue);
     }
 
-    private static void SendWeeklyStatistic(LeaderBoardStatisticID statistic, float seconds)
+    /// <summary>Sends a time as a weekly statistic in its online form; without a backend it is logged and not sent.</summary>
+    public static void SendWeeklyStatistic(LeaderBoardStatisticID statistic, float seconds)
     {
         var backend = ZELPlayfabManager.Instance;
         if (backend is null || !backend.IsAlive)
@@ -427,18 +440,20 @@ public class Timer : Component
 
     // ---------- external control (the reactive exercise) ----------
 
-    public void UpdateCurrentTimeFromExternalSource(string time)
-    {
-        if (!Alive(CurrentTime)) return;
-        SetShown(CurrentTime, true);
-        CurrentTime!.Text = time ?? "";
-    }
+    public void UpdateCurrentTimeFromExternalSource(string time) => UpdateCurrentTimeFromExternalSource((time ?? "").AsSpan());
 
-    public void UpdateHighScoreTimeFromExternalSource(string time)
+    /// <summary>Shows the running time from characters, without allocating (the reactive clock every frame).</summary>
+    public void UpdateCurrentTimeFromExternalSource(ReadOnlySpan<char> time) => ShowExternal(CurrentTime, time);
+
+    public void UpdateHighScoreTimeFromExternalSource(string time) => UpdateHighScoreTimeFromExternalSource((time ?? "").AsSpan());
+
+    public void UpdateHighScoreTimeFromExternalSource(ReadOnlySpan<char> time) => ShowExternal(HighScore, time);
+
+    private static void ShowExternal(TextGraphic? label, ReadOnlySpan<char> time)
     {
-        if (!Alive(HighScore)) return;
-        SetShown(HighScore, true);
-        HighScore!.Text = time ?? "";
+        if (!Alive(label)) return;
+        SetShown(label, true);
+        label!.SetText(time);
     }
 
     /// <summary>Shows the end message: new record in the record colour, or finished in white.</summary>

@@ -102,6 +102,26 @@ public sealed class LocalizationImportTests : IDisposable
     }
 
     [Fact]
+    public void Texts_and_languages_whose_ids_the_table_does_not_define_are_logged_with_their_file_and_left_out()
+    {
+        string json = "{\"AllLocalizations\":[" +
+            "{\"LanguageID\":1,\"LocalizationItems\":[{\"LocalizationID\":-1,\"Value\":\"minus\"},{\"LocalizationID\":33,\"Value\":\"OK\"},{\"LocalizationID\":9999,\"Value\":\"far\"}]}," +
+            "{\"LanguageID\":77,\"LocalizationItems\":[{\"LocalizationID\":33,\"Value\":\"??\"}]}]," +
+            "\"SelectedLanguages\":[\"English\"]}";
+
+        var read = LocalizationData.FromJson(json, "localization.json")!;
+
+        var english = Assert.Single(read.AllLocalizations);
+        Assert.Equal(new[] { (LocalizationID.generic_button_ok, "OK") }, english.LocalizationItems.Select(i => (i.LocalizationID, i.Value)));
+        Assert.Equal(new[]
+        {
+            "LocalizationData | localization.json: AllLocalizations[0].LocalizationItems[0].LocalizationID -1 is not a text id; the text is left out",
+            "LocalizationData | localization.json: AllLocalizations[0].LocalizationItems[2].LocalizationID 9999 is not a text id; the text is left out",
+            "LocalizationData | localization.json: AllLocalizations[1].LanguageID 77 is not a language; the language is left out",
+        }, _w.Log.Warnings.Select(e => e.Text));
+    }
+
+    [Fact]
     public void The_sheet_import_builds_every_language_column_and_selects_it()
     {
         var data = LocalizationSheetImporter.Build(LocWorld.Sheet.Replace("\n", "\r\n") + "\r\n\r\n");

@@ -1,7 +1,9 @@
+using System.Text.Json.Nodes;
 using Platform.Animation;
 using Throwsmith;
 using Throwsmith.Scenes;
 using ZEL_Games.Data;
+using ZEL_Games.ReactiveMode.Data;
 using static BioMecanicsThrowData;
 
 namespace Game.Tests.Trainer;
@@ -109,11 +111,13 @@ public class AuthoredContentTests
     }
 
     [Fact]
-    public void Every_controller_loops_Repeat_with_a_transition_at_its_end_and_relays_only_portion_states()
+    public void Every_trainer_controller_loops_Repeat_with_a_transition_at_its_end_and_relays_only_portion_states()
     {
         using var w = new WorldHarness();
         var controllers = AnimationControllerLibrary.LoadFolder(GameContent.PathOf("animation"));
-        foreach (var name in controllers.Names)
+        var reactive = ReactiveModeAssets.LoadSettings(GameContent.PathOf(MainSceneReactive.Folder), controllers).SequenceAsset!;
+        var trainer = controllers.Names.Where(n => n != reactive.SequenceToriController && n != reactive.SequenceUkeController).ToList();
+        foreach (var name in trainer)
         {
             var text = File.ReadAllText(GameContent.PathOf("animation", name + ".json"));
             var data = AnimationAssets.ParseControllerData(text)!;
@@ -125,7 +129,8 @@ public class AuthoredContentTests
                 Assert.Contains(layer.States, st => st.Name == "Static" && st.MotionTime == "CurrentTime");
             }
         }
-        Assert.Equal(20, controllers.Count);
+        Assert.Equal(20, trainer.Count);
+        Assert.Equal(22, controllers.Count);
     }
 
     [Fact]
@@ -137,5 +142,54 @@ public class AuthoredContentTests
         Assert.Equal((d.ResetArrowThreshold, d.Force1_Color, d.Force2_Color, d.ForcePole_Color, d.ColorModifier, d.Disabled_Force, d.SlowdownSpeed, d.ForceTextSize),
             (read.ResetArrowThreshold, read.Force1_Color, read.Force2_Color, read.ForcePole_Color, read.ColorModifier, read.Disabled_Force, read.SlowdownSpeed, read.ForceTextSize));
         Assert.Empty(w.Log.Entries);
+    }
+
+    /// <summary>Changes a content file's JSON in place.</summary>
+    private static void Damage(string path, Action<JsonNode> damage)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        damage(root);
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    [Fact]
+    public void Damaged_numbers_and_ids_in_the_content_are_logged_with_their_file_and_the_scene_still_plays()
+    {
+        using var content = new ContentCopy();
+        Damage(content.PathOf("animation", "osoto_gari.json"), c =>
+            c["Clips"]![0]!["Curves"]!.AsArray().First(b => b!["PositionY"]!.AsArray().Count > 0)!["PositionY"]![0]!["value"] = -1e30);
+        Damage(content.PathOf("throws", "uchi_mata.json"), r => r["SequenceSteps"]![0]!["arrowOffset"]!["Y"] = -1e30);
+        Damage(content.PathOf("trainer", "throw_sequence_settings.json"), t =>
+        {
+            t["ResetArrowThreshold"] = 1e30;
+            t["Force1_Color"]!["R"] = 1e30;
+        });
+        Damage(content.PathOf("text", "localization.json"), t =>
+        {
+            var items = t["AllLocalizations"]![0]!["LocalizationItems"]!;
+            items[0]!["LocalizationID"] = -1;
+            items[1]!["LocalizationID"] = 9999;
+        });
+
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
+
+        foreach (var (file, field) in new[]
+        {
+            ("osoto_gari.json", "PositionY: key 0 at -1E+30 m is beyond 1000 m"),
+            ("uchi_mata.json", "step 0: arrowOffset (0.214, -1E+30, 0.052) is not a position within 1000 m"),
+            ("throw_sequence_settings.json", "ResetArrowThreshold 1E+30"),
+            ("throw_sequence_settings.json", "Force1_Color (1E+30, 0, 1, 1)"),
+            ("localization.json", "AllLocalizations[0].LocalizationItems[0].LocalizationID -1"),
+            ("localization.json", "AllLocalizations[0].LocalizationItems[1].LocalizationID 9999"),
+        })
+            Assert.Contains(s.Log.Warnings, e => e.Text.Contains(file, StringComparison.Ordinal) && e.Text.Contains(field, StringComparison.Ordinal));
+        foreach (var n in new[] { ThrowNameEnum.OsotoGari, ThrowNameEnum.UchiMata })
+        {
+            s.Runner.SelectSequence((int)n);
+            Assert.Equal((int)n, s.Runner.CurrentSequenceNumber);
+        }
+        Assert.Equal("Uchi-mata", ZEL_Games.ZEL_MenuManager.Instance!.CurrentThrowName!.Text);
+        s.Frames(30);
+        Assert.DoesNotContain(s.Log.Entries, e => e.Exception is not null);
     }
 }

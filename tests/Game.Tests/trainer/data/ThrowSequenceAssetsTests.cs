@@ -57,7 +57,30 @@ public class ThrowSequenceAssetsTests
         { "four forces", r => r.ForcePoints = Enumerable.Range(0, 4).Select(_ => new ForcePoint { ForceTrackpoint = BoneEnum.Hips }).ToArray(), "force tracking serves three forces; the record has 4" },
         { "force window", r => r.ForcePoints[0].ForceEndTime = 0.1f, "force 0: window ends (0.1) before it starts (0.2)" },
         { "missing step", r => r.SequenceSteps[1] = null!, "step 1: missing; an empty step stands in" },
+        { "far offset", r => r.SequenceSteps[0].arrowOffset = new Vector3(0f, -1e30f, 0f), "step 0: arrowOffset (0, -1E+30, 0) is not a position within 1000 m; using zero" },
+        { "far outward vector", r => r.SequenceSteps[1].arrowOutwardVector = new Vector3(1001f, 0f, 0f), "step 1: arrowOutwardVector (1001, 0, 0) is not a position within 1000 m; using zero" },
+        { "far path point", r => r.SequenceSteps[0].stepPositions[1] = new Vector3(0f, 0f, 5000f), "step 0: stepPositions[1] (0, 0, 5000) is not a position within 1000 m; the step has no guide path" },
+        { "path knot not a number", r => r.SequenceSteps[0].stepTimes[0] = float.NaN, "step 0: stepTimes[0] is not a number; the step has no guide path" },
+        { "force curve not a number", r => r.ForcePoints[0].BiomechHeight = float.PositiveInfinity, "force 0: BiomechHeight is not a number; using the default" },
     };
+
+    [Fact]
+    public void Offsets_and_guide_paths_beyond_reach_fall_back_to_none()
+    {
+        using var w = new WorldHarness();
+        var record = GoodRecord();
+        record.SequenceSteps[0].arrowOffset = new Vector3(0f, -1e30f, 0f);
+        record.SequenceSteps[1].stepPositions[0] = new Vector3(1e30f, 0f, 0f);
+        record.ForcePoints[0].BiomechHeight = float.NaN;
+
+        Assert.False(ThrowSequenceAssets.Validate(record, "fixture.json"));
+
+        Assert.Equal(Vector3.Zero, record.SequenceSteps[0].arrowOffset);
+        Assert.Empty(record.SequenceSteps[1].stepPositions);
+        Assert.False(record.SequenceSteps[1].HasValidGuidePath);
+        Assert.True(record.SequenceSteps[0].HasValidGuidePath);
+        Assert.Equal(0.5f, record.ForcePoints[0].BiomechHeight);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -182,5 +205,34 @@ public class ThrowSequenceAssetsTests
         var s = ThrowSequenceAssets.SettingsFromJson(text, "settings.json");
         Assert.Equal(0.5f, s.SlowdownSpeed);
         Assert.True(w.Log.Contains(Platform.Core.LogLevel.Error, "ThrowSequenceAssets | settings.json: not trainer settings; using the defaults"));
+    }
+
+    public static TheoryData<string, string> SettingsOutOfRange() => new()
+    {
+        { "{\"ResetArrowThreshold\":1e30}", "ResetArrowThreshold 1E+30 is not a normalised time from 0 to 1; using the default" },
+        { "{\"ResetArrowThreshold\":-0.5}", "ResetArrowThreshold -0.5 is not a normalised time from 0 to 1; using the default" },
+        { "{\"Force1_Color\":{\"R\":1e30,\"G\":0,\"B\":1,\"A\":1}}", "Force1_Color (1E+30, 0, 1, 1) is not a colour with channels from 0 to 16; using the default" },
+        { "{\"Disabled_Force\":{\"R\":0.5,\"G\":-1,\"B\":0.5,\"A\":1}}", "Disabled_Force (0.5, -1, 0.5, 1) is not a colour with channels from 0 to 16; using the default" },
+        { "{\"SlowdownSpeed\":\"NaN\"}", "SlowdownSpeed is not a number; using the default" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsOutOfRange))]
+    public void Settings_out_of_range_are_logged_and_take_their_defaults(string text, string expected)
+    {
+        using var w = new WorldHarness();
+        var s = ThrowSequenceAssets.SettingsFromJson(text, "settings.json");
+        Assert.Equal(ThrowSequenceAssets.SettingsToJson(new ThrowSequenceSettings()), ThrowSequenceAssets.SettingsToJson(s));
+        var line = Assert.Single(w.Log.Entries);
+        Assert.Equal("ThrowSequenceAssets | settings.json: " + expected, line.Text);
+    }
+
+    [Fact]
+    public void Colours_up_to_sixteen_and_a_threshold_from_0_to_1_are_kept()
+    {
+        using var w = new WorldHarness();
+        var s = ThrowSequenceAssets.SettingsFromJson("{\"ResetArrowThreshold\":1,\"Force2_Color\":{\"R\":16,\"G\":0,\"B\":0,\"A\":1}}", "settings.json");
+        Assert.Equal((1f, 16f), (s.ResetArrowThreshold, s.Force2_Color.R));
+        Assert.Empty(w.Log.Entries);
     }
 }

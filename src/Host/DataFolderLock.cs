@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text;
+using Platform.Core;
+
+namespace Host;
+
+/// <summary>
+/// Keeps a data folder to one program at a time: the lock file "throwsmith.lock" in the folder, held
+/// open without sharing while the program runs. The system lets go of it when the program ends,
+/// also when it is killed, so a stale file never blocks the next run.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "throwsmith.lock";
+
+    private FileStream? _file;
+
+    private DataFolderLock(FileStream file) => _file = file;
+
+    /// <summary>The lock of the folder; null with the reason when another program holds it or it cannot be made.</summary>
+    public static DataFolderLock? TryTake(string folder, out string? error)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Who holds it, for people looking into the folder.
+            var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+                $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
+            file.SetLength(0);
+            file.Write(holder);
+            file.Flush();
+            error = null;
+            return new DataFolderLock(file);
+        }
+        catch (IOException ex) when (File.Exists(path) && IsHeld(ex))
+        {
+            error = $"the data folder '{folder}' is in use by another throwsmith program (it holds {path}); " +
+                    "run one program per data folder, or give this one another with --data";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot lock the data folder '{folder}' ({ex.Message})";
+            return null;
+        }
+    }
+
+    // A file another program has open without sharing; any other trouble is reported as it is.
+    private static bool IsHeld(IOException ex) => ex.GetType() == typeof(IOException);
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}

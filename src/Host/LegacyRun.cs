@@ -1,0 +1,80 @@
+using Platform.Core;
+using Platform.Services;
+using Platform.Web;
+using Throwsmith.Scenes;
+using Throwsmith.ScoreService;
+
+namespace Host;
+
+/// <summary>
+/// The program's --legacy and --score-service: the older generation's scene table and its built-in player, and
+/// the score service started for the run (its scores in services/legacy_scores.sqlite under the data folder),
+/// which the score list's two endpoints then point at. Without the service the device reports no network.
+/// </summary>
+public sealed class LegacyRun : IDisposable
+{
+    public const string ScoresFile = "legacy_scores.sqlite";
+    public const string CountryCode = "FI";
+    /// <summary>Game seconds the legacy run may take when no --seconds is given.</summary>
+    public const double DefaultSeconds = 600;
+    /// <summary>The exit code of a run whose legacy player gave up waiting for something.</summary>
+    public const int GaveUpExitCode = 3;
+
+    private readonly bool _legacy;
+    private readonly ScoreServer? _server;
+    private readonly TextWriter _out;
+
+    private LegacyRun(bool legacy, ScoreServer? server, TextWriter output)
+    {
+        _legacy = legacy;
+        _server = server;
+        _out = output;
+    }
+
+    /// <summary>Null unless --legacy or --score-service was given; null with a printed reason when the service cannot start.</summary>
+    public static LegacyRun? Start(HostOptions options, TextWriter output, TextWriter errors, out bool failed)
+    {
+        failed = false;
+        if (!options.Legacy && !options.ScoreService) return null;
+        ScoreServer? server = null;
+        if (options.ScoreService)
+        {
+            string path = Path.Combine(options.DataFolder, "services", ScoresFile);
+            try
+            {
+                server = ScoreServer.Start(new ScoreServerOptions { DatabasePath = path, Log = line => output.WriteLine(line) });
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                errors.WriteLine($"throwsmith: the score service cannot start: {ex.Message}");
+                failed = true;
+                return null;
+            }
+            output.WriteLine($"throwsmith: score service at {server.Address}, scores in {path}");
+        }
+        return new LegacyRun(options.Legacy, server, output);
+    }
+
+    /// <summary>The legacy table for --legacy, with the endpoints of the service when it runs.</summary>
+    public SceneTable? Scenes => !_legacy ? null : LegacyScenes.Create(_server is null
+        ? new LegacySceneSettings()
+        : new LegacySceneSettings { AddScoreUrl = _server.ScoresUrl, AddScoreUrlTest = _server.TestScoresUrl });
+
+    public double? Seconds => _legacy ? DefaultSeconds : null;
+
+    /// <summary>The network as the run has it, and the country the geolocation stand-in answers.</summary>
+    public void Prepare(World world)
+    {
+        world.Web.Reachability = _server is null ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+        if (world.Geolocation is GeolocationStandIn geolocation) geolocation.CountryCode = CountryCode;
+    }
+
+    public LegacyPlayer? CreatePlayer(World world) => _legacy ? new LegacyPlayer(world, _out) : null;
+
+    public void Dispose()
+    {
+        if (_server is null) return;
+        _server.Stop();
+        _out.WriteLine("throwsmith: score service stopped");
+    }
+}

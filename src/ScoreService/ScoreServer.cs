@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Throwsmith.ScoreService;
+
+public sealed class ScoreServerOptions
+{
+    /// <summary>0 takes a free port.</summary>
+    public int Port { get; init; }
+    /// <summary>The SQLite file of the scores; none keeps them in memory.</summary>
+    public string? DatabasePath { get; init; }
+    /// <summary>Where the service's own lines go.</summary>
+    public Action<string>? Log { get; init; }
+    /// <summary>The clock of the "created" stamps; the system's unless given.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
+
+/// <summary>
+/// The legacy game's score service: on 127.0.0.1 only, "POST /scores" and "POST /test/scores" keep two separate
+/// lists. A request is a JSON object of at most 4 KiB: "score" (seconds; 0 only lists), "maxresults" (1 to 50,
+/// else 5), "userid" and "countrycode". A posted score must lie strictly between 0 and a day and carry a player
+/// id (a 36-character GUID) and a two-letter or empty country code. Every reply lists the best times of its list.
+/// For tests it records every request and can be told to fail.
+/// </summary>
+public sealed class ScoreServer : IDisposable
+{
+    public const int MaxBodyBytes = 4 * 1024;
+    public const int DefaultResults = 5, MaxResults = 50;
+    public const double LongestTime = 86400.0;
+    public const string ScoresPath = "/scores", TestScoresPath = "/test/scores";
+
+    private readonly WebApplication _app;
+    private readonly IScoreStore _store;
+    private readonly Action<string> _log;
+    private readonly TimeProvider _clock;
+    private readonly List<RecordedRequest> _requests = new();
+    private bool _stopped;
+
+    private ScoreServer(WebApplication app, IScoreStore store, Action<string> log, TimeProvider clock)
+    {
+        _app = app;
+        _store = store;
+        _log = log;
+        _clock = clock;
+    }
+
+    /// <summary>The service's address, such as http://127.0.0.1:41234.</summary>
+    public Uri Address { get; private set; } = null!;
+    public string ScoresUrl => new Uri(Address, ScoresPath).ToString();
+    public string TestScoresUrl => new Uri(Address, TestScoresPath).ToString();
+    public ScoreFaults Faults { get; } = new();
+
+    public IReadOnlyList<RecordedRequest> Requests
+    {
+        get { lock (_requests) return _requests.ToArray(); }
+    }
+
+    /// <summary>Starts listening; returns once the address is known.</summary>
+    public static ScoreServer Start(ScoreServerOptions? options = null)
+    {
+        options ??= new ScoreServerOptions();
+        var log = options.Log ?? (_ => { });
+        IScoreStore store = options.DatabasePath is { Length: > 0 } path ? new SqliteScoreStore(path, log, options.Clock) : new MemoryScoreStore();
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, options.Port);
+            k.AddServerHeader = false;
+        });
+        var app = builder.Build();
+        var server = new ScoreServer(app, store, log, options.Clock);
+        app.Run(server.Handle);
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        server.Address = new Uri(addresses.First());
+        log($"ScoreService | listening on {server.Address}");
+        return server;
+    }
+
+    public void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        _app.StopAsync().GetAwaiter().GetResult();
+        ((IDisposable)_app).Dispose();
+        _store.Dispose();
+    }
+
+    public void Dispose() => Stop();
+
+    private async Task Handle(HttpContext context)
+    {
+        var request = context.Request;
+        var body = await ReadBody(request, context.RequestAborted);
+        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        lock (_requests) _requests.Add(new RecordedRequest(request.Method, request.Path.Value ?? "", headers, body.Bytes));
+
+        var fault = Faults.Take();
+        switch (fault?.Kind)
+        {
+            case ScoreFaultKind.Drop:
+                context.Abort();
+                return;
+            case ScoreFaultKind.Reply:
+                context.Response.StatusCode = fault.Status;
+                if (fault.ContentType is not null) context.Response.ContentType = fault.ContentType;
+                await context.Response.Body.WriteAsync(fault.Body ?? Array.Empty<byte>(), context.RequestAborted);
+                return;
+            case ScoreFaultKind.Delay:
+                try { await Task.Delay(fault.Wait, context.RequestAborted); }
+                catch (OperationCanceledException) { return; }
+                break;
+        }
+
+        string path = request.Path.Value ?? "";
+        string? list = path == ScoresPath ? "scores" : path == TestScoresPath ? "test" : null;
+        if (list is null)
+        {
+            await Reply(context, 404, Error("no such endpoint"));
+            return;
+        }
+        if (!HttpMethods.IsPost(request.Method))
+        {
+            context.Response.Headers.Allow = "POST";
+            await Reply(context, 405, Error("only POST is served"));
+            return;
+        }
+        if (body.TooLarge)
+        {
+            await Reply(context, 413, Error($"the body is larger than {MaxBodyBytes} bytes"));
+            return;
+        }
+        var (status, reply) = Answer(list, body.Bytes);
+        await Reply(context, status, reply);
+    }
+
+    /// <summary>The reply to a request body: the list's best rows, after keeping a valid post.</summary>
+    private (int Status, string Body) Answer(string list, byte[] body)
+    {
+        ScoreQuery query;
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            if (!ScoreQuery.TryRead(document.RootElement, out query, out var problem)) return (400, Error(problem));
+        }
+        catch (JsonException)
+        {
+            return (400, Error("the body is not JSON"));
+        }
+        if (query.Score != 0.0)
+        {
+            if (!query.TryValidatePost(out var problem)) return (400, Error(problem));
+            var kept = _store.Add(list, query.UserId, query.CountryCode.ToUpperInvariant(), query.Score, _clock.GetUtcNow().UtcDateTime);
+            _log(string.Create(CultureInfo.InvariantCulture, $"ScoreService | kept score {kept.Id} of {kept.Score} s in '{list}'"));
+        }
+        return (200, ScoreList(_store.Best(list, query.MaxResults)));
+    }
+
+    private static string ScoreList(IReadOnlyList<ScoreEntry> best)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("scores");
+            for (int i = 0; i < best.Count; i++)
+            {
+                var e = best[i];
+                json.WriteStartObject();
+                json.WriteNumber("id", e.Id);
+                json.WriteString("countrycode", e.CountryCode);
+                json.WriteString("userid", e.UserId);
+                json.WriteString("username", e.UserName);
+                json.WriteString("scoreid", e.ScoreId);
+                json.WriteNumber("score", e.Score);
+                json.WriteString("created", e.Created);
+                json.WriteNumber("rank", i + 1);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static string Error(string message) => JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = message });
+
+    private static async Task Reply(HttpContext context, int status, string body)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = ScoreFault.JsonContentType;
+        await context.Response.WriteAsync(body, context.RequestAborted);
+    }
+
+    /// <summary>The body, read up to one byte past the limit.</summary>
+    private static async Task<(byte[] Bytes, bool TooLarge)> ReadBody(HttpRequest request, CancellationToken cancel)
+    {
+        var buffer = new byte[MaxBodyBytes + 1];
+        int total = 0;
+        try
+        {
+            int read;
+            while (total < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(total), cancel)) > 0) total += read;
+        }
+        catch (Exception ex) when (ex is IOException or OperationCanceledException or BadHttpRequestException)
+        {
+        }
+        bool tooLarge = total > MaxBodyBytes;
+        return (buffer.AsSpan(0, Math.Min(total, MaxBodyBytes)).ToArray(), tooLarge);
+    }
+}
+
+/// <summary>A request body's fields.</summary>
+internal readonly record struct ScoreQuery(double Score, int MaxResults, string UserId, string CountryCode)
+{
+    public static bool TryRead(JsonElement root, out ScoreQuery query, out string problem)
+    {
+        query = default;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problem = "the body is not a JSON object";
+            return false;
+        }
+        if (!root.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number || !score.TryGetDouble(out double seconds))
+        {
+            problem = "\"score\" must be a number of seconds";
+            return false;
+        }
+        int max = root.TryGetProperty("maxresults", out var m) && m.ValueKind == JsonValueKind.Number && m.TryGetInt32(out int n)
+            && n >= 1 && n <= ScoreServer.MaxResults ? n : ScoreServer.DefaultResults;
+        if (!TryText(root, "userid", out var userId) || !TryText(root, "countrycode", out var country))
+        {
+            problem = "\"userid\" and \"countrycode\" must be texts";
+            return false;
+        }
+        query = new ScoreQuery(seconds, max, userId, country);
+        problem = "";
+        return true;
+    }
+
+    public bool TryValidatePost(out string problem)
+    {
+        problem = "";
+        if (!(Score > 0.0 && Score < ScoreServer.LongestTime)) problem = "a posted \"score\" must lie between 0 and 86400 seconds";
+        else if (UserId.Length != 36 || !Guid.TryParseExact(UserId, "D", out _)) problem = "a post needs a \"userid\" of 36 characters (a GUID)";
+        else if (CountryCode.Length != 0 && (CountryCode.Length != 2 || !char.IsAsciiLetter(CountryCode[0]) || !char.IsAsciiLetter(CountryCode[1])))
+            problem = "\"countrycode\" must be two letters or empty";
+        return problem.Length == 0;
+    }
+
+    private static bool TryText(JsonElement root, string key, out string text)
+    {
+        text = "";
+        if (!root.TryGetProperty(key, out var value) || value.ValueKind == JsonValueKind.Null) return true;
+        if (value.ValueKind != JsonValueKind.String) return false;
+        text = value.GetString() ?? "";
+        return true;
+    }
+}

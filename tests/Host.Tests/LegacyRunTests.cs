@@ -1,0 +1,65 @@
+using System.Text.RegularExpressions;
+
+namespace Host.Tests;
+
+/// <summary>The program's --legacy run, with and without its score service.</summary>
+public sealed class LegacyRunTests : HostRun
+{
+    /// <summary>The lines, in this order, somewhere in the output.</summary>
+    private static void InOrder(string text, params string[] lines)
+    {
+        int at = 0;
+        foreach (var line in lines)
+        {
+            int next = text.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(next >= at, $"expected \"{line}\" after the previous line in:\n{text}");
+            at = next + line.Length;
+        }
+    }
+
+    [Fact]
+    public void The_legacy_run_with_its_score_service_plays_the_three_modes_and_a_second_run_lists_the_first_run_s_time()
+    {
+        var (code, first) = Run("--data", _dir, "--legacy", "--score-service", "--quiet");
+        Assert.Equal(0, code);
+        InOrder(first,
+            "throwsmith: score service at http://127.0.0.1:",
+            "the old home 'LegacyHome' is up",
+            "the start menu shows; presses Start",
+            "chooses move 1: Tai-otoshi (men)",
+            "the scene 'LegacyLearn' is up",
+            "swipes left from",
+            "taps at",
+            "swipes down from",
+            "the learn throw is done; the clock shows 0:",
+            "the scene 'SixInARow' is up",
+            "throw 1: the counter shows \"1 / 6\"",
+            "throw 6: the counter shows \"6 / 6\"",
+            "the row took 0:", "\"NEW RECORD!\"",
+            "the scene 'RandomThrows' is up",
+            "throw 1: ", "throw 10: ",
+            "the series took 0:", "\"NEW RECORD!\"",
+            "goes to the score list",
+            "the score list shows: # 1 00:",
+            "is done",
+            "throwsmith: score service stopped");
+        Assert.Matches(@"the score list shows: # 1 \d\d:\d\d\.\d\d FI", first);
+        Assert.DoesNotContain("gives up", first);
+        Assert.True(File.Exists(Path.Combine(_dir, "services", "legacy_scores.sqlite")));
+        string time = Regex.Match(first, @"the best time (\d\d:\d\d\.\d\d) goes").Groups[1].Value;
+
+        var (again, second) = Run("--data", _dir, "--legacy", "--score-service", "--quiet", "--seed", "5");
+        Assert.Equal(0, again);
+        Assert.Contains($" {time} FI", second[second.IndexOf("goes to the score list", StringComparison.Ordinal)..]);
+        Assert.Matches(@"the score list shows: # 2 \d\d:\d\d\.\d\d FI", second);
+    }
+
+    [Fact]
+    public void Without_its_score_service_the_legacy_run_shows_that_there_is_no_internet()
+    {
+        var (code, text) = Run("--data", _dir, "--legacy", "--quiet");
+        Assert.Equal(0, code);
+        InOrder(text, "the series took 0:", "the score list shows: No internet connection", "is done");
+        Assert.DoesNotContain("score service", text);
+    }
+}
