@@ -77,6 +77,9 @@ public sealed class MenuRoute : IDisposable
     /// <summary>Every step is done and no popup is open or waiting.</summary>
     public bool Finished => _index >= _steps.Count && !RouteScreen.PopupsWaiting;
 
+    /// <summary>The index of the step the route is at; the step count once done.</summary>
+    public int StepIndex => _index;
+
     /// <summary>Where the route stands: the step it is at, or that it is done.</summary>
     public string Where => _index < _steps.Count ? $"step {_index + 1} of {_steps.Count}: {_steps[_index].Name}" : "the end of the route";
 

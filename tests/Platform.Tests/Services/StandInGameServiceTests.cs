@@ -5,12 +5,60 @@ namespace Platform.Tests.Services;
 
 public class StandInGameServiceTests
 {
-    private static List<string> Listen(StandInGameService service)
+    [Theory]
+    [InlineData(SignInAnswer.Succeeds, 1, "succeeded", true)]
+    [InlineData(SignInAnswer.Fails, 1, "failed: the sign-in was cancelled", false)]
+    [InlineData(SignInAnswer.Succeeds, 4, "succeeded", true)]
+    public void A_sign_in_is_answered_after_its_frames_never_inside_the_call(SignInAnswer answer, int delay, string expected, bool signedIn)
     {
-        var heard = new List<string>();
-        service.SignInSucceeded += () => heard.Add("signed in");
-        service.SignInFailed += message => heard.Add("failed: " + message);
-        return heard;
+        using var test = new WorldHarness();
+        var service = new StandInGameService { NextAnswer = answer, AnswerDelayFrames = delay };
+        var heard = Listen(service);
+
+        service.SignIn();
+        Assert.Empty(heard);
+        Assert.False(service.IsInitialized);
+        Assert.Equal(delay, test.FramesUntil(() => heard.Count > 0, 10));
+        Assert.Equal(new[] { expected }, heard);
+        Assert.Equal(signedIn, service.HasLocalUser);
+        Assert.Equal(signedIn ? "Judoka" : "", service.LocalUserName);
+        Assert.True(service.IsInitialized);
+        Assert.Equal(0, service.PendingSignIns);
+    }
+
+    [Fact]
+    public void A_sign_in_that_is_never_answered_leaves_the_service_as_it_was_and_a_sign_out_is_at_once()
+    {
+        using var test = new WorldHarness();
+        var service = Assert.IsType<StandInGameService>(test.World.GameService);
+        var heard = Listen(service);
+        service.NextAnswer = SignInAnswer.NeverAnswers;
+        service.InitializeAndSignIn();
+        test.Frames(30);
+        Assert.Empty(heard);
+        Assert.False(service.IsInitialized || service.HasLocalUser);
+
+        service.NextAnswer = SignInAnswer.Succeeds;
+        service.SignIn();
+        test.Frames(1);
+        Assert.True(service.HasLocalUser);
+        service.SignOut();
+        Assert.False(service.HasLocalUser);
+        Assert.Equal(new[] { "InitializeAndSignIn", "SignIn", "SignOut" }, service.Calls);
+    }
+
+    [Fact]
+    public void A_sign_in_still_unanswered_after_thirty_seconds_of_real_time_fails()
+    {
+        using var test = new WorldHarness();
+        var service = new StandInGameService { NextAnswer = SignInAnswer.NeverAnswers };
+        var heard = Listen(service);
+
+        service.InitializeAndSignIn();
+
+        Assert.Equal(30 * 60, test.FramesUntil(() => heard.Count > 0, 30 * 60 + 5));
+        Assert.Equal(new[] { "failed: the sign-in was not answered in time" }, heard);
+        Assert.Equal(0, service.PendingSignIns);
     }
 
     [Fact]
@@ -27,7 +75,7 @@ public class StandInGameServiceTests
         Assert.Empty(heard);
         test.Frames(1);
 
-        Assert.Equal(new[] { "signed in" }, heard);
+        Assert.Equal(new[] { "succeeded" }, heard);
         Assert.True(service.IsInitialized);
         Assert.Equal((true, true, StandInGameService.DefaultAccountId, "Judoka"), (service.HasLocalUser, service.LocalUserAuthenticated, service.LocalUserId, service.LocalUserName));
         string first = service.GetServerAuthCode(), second = service.GetServerAuthCode();
@@ -40,25 +88,6 @@ public class StandInGameServiceTests
 
         service.SignOut();
         Assert.Equal("", service.GetServerAuthCode());
-    }
-
-    [Theory]
-    [InlineData(SignInAnswer.Fails, 1, "failed: the sign-in was cancelled")]
-    [InlineData(SignInAnswer.Succeeds, 90, "signed in")]
-    [InlineData(SignInAnswer.NeverAnswers, 30 * 60, "failed: the sign-in was not answered in time")]
-    public void A_sign_in_can_fail_answer_late_or_never(SignInAnswer fault, int frames, string outcome)
-    {
-        using var test = new WorldHarness();
-        var service = new StandInGameService { NextAnswer = fault, AnswerDelayFrames = fault == SignInAnswer.Succeeds ? frames : 1 };
-        var heard = Listen(service);
-
-        service.InitializeAndSignIn();
-
-        Assert.Equal(frames, test.FramesUntil(() => heard.Count > 0, frames + 5));
-        Assert.Equal(new[] { outcome }, heard);
-        Assert.Equal(fault == SignInAnswer.Succeeds, service.HasLocalUser);
-        Assert.True(service.IsInitialized);
-        Assert.Equal(0, service.PendingSignIns);
     }
 
     [Fact]
@@ -88,5 +117,13 @@ public class StandInGameServiceTests
         Assert.Null(none);
         Assert.Contains("ShowLeaderboardUI Random Throw Global Week", service.Calls);
         Assert.True(test.Log.Contains("GameService | shows its own screen of the board \"Random Throw Global\" (Week)"));
+    }
+
+    private static List<string> Listen(IGameService service)
+    {
+        var heard = new List<string>();
+        service.SignInSucceeded += () => heard.Add("succeeded");
+        service.SignInFailed += message => heard.Add("failed: " + message);
+        return heard;
     }
 }

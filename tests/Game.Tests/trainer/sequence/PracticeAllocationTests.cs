@@ -5,15 +5,23 @@ namespace Game.Tests.Trainer;
 public class PracticeAllocationTests
 {
     [Theory]
-    [InlineData(PracticeThrowTests.NormalisedThrow, false)]
-    [InlineData(PracticeThrowTests.SecondsThrow, false)]
-    [InlineData(PracticeThrowTests.NormalisedThrow, true)]
-    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber, bool loggedIn)
+    [InlineData(PracticeThrowTests.NormalisedThrow, false, false)]
+    [InlineData(PracticeThrowTests.SecondsThrow, false, false)]
+    [InlineData(PracticeThrowTests.NormalisedThrow, true, false)]
+    [InlineData(PracticeThrowTests.NormalisedThrow, false, true)]
+    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber, bool throughMenus, bool loggedIn)
     {
         using var online = loggedIn ? new OnlineServices() : null;
         using var p = new PracticeScene(online: online);
-        p.Start(throwNumber, GameMode.PracticeThrow);
-        p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        if (throughMenus)
+        {
+            p.PractiseThroughMenus((BioMecanicsThrowData.ThrowNameEnum)throwNumber);
+        }
+        else
+        {
+            p.Start(throwNumber, GameMode.PracticeThrow);
+            p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        }
 
         // Waiting at a step with its marker shown, the clock running.
         p.WaitForMarker();
