@@ -5,7 +5,8 @@ namespace Throwsmith.Bench;
 
 /// <summary>One frame of the main scene during a practice throw of osoto gari, started through the menus:
 /// the pair frozen at the first step's end, its swipe marker shown, the swipe detector watching and the
-/// exercise clock running, with the player's services, the menus and the popup queue in the scene.</summary>
+/// exercise clock running, with the player's services, the menus (the status bar and the daily-goal widget
+/// among them) and the popup queue in the scene.</summary>
 [MemoryDiagnoser]
 public class PracticeThrowBenchmarks
 {

@@ -43,6 +43,7 @@ public static class OnlineRoute
     public static RouteStep[] TheWeeklyBoard() =>
     [
         new TapTo("ranking", MenuPaths.RankingButton, MenuPaths.RankingMenu),
+        new TapTo("leaderboards", MenuPaths.GlobalRecordsTab, MenuPaths.GlobalRecordsPage),
         new TapTo("the weekly random-throws board", MainSceneOnline.RandomBoardButtonPath, MainSceneOnline.RandomBoardPath),
         new ReadBoard(MainSceneOnline.RandomBoardPath),
         new BackTo("the main menu", MenuPaths.MainMenu),

@@ -24,9 +24,9 @@ public static class TimeText
         return new string(text[..Format(seconds, text)]);
     }
 
-    /// <summary>The record screens' text of a time: the localised "no record" for 0, else <see cref="Format(float)"/>.</summary>
-    public static string RecordText(float seconds) =>
-        seconds == 0f ? LocalizationManager.GetLocalizedText(LocalizationID.personalrecords_norecord) : Format(seconds);
+    /// <summary>A record time of the record screens: "No record" (in the current language) for 0, else the time text.</summary>
+    public static string FormatRecord(float seconds) =>
+        float.IsNaN(seconds) || seconds <= 0f ? LocalizationManager.GetLocalizedText(LocalizationID.personalrecords_norecord) : Format(seconds);
 
     /// <summary>The longest text <see cref="Format(float, Span{char})"/> writes.</summary>
     public const int MaxLength = 24;

@@ -32,7 +32,7 @@ public class ZEL_GlobalLeaderBoardRecordComponent : Component
             PlayerName.Text = adult ? entry.DisplayName ?? "" : HiddenName;
         }
         if (Rank is not null) Rank.Text = (entry.Rank + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (PlayerRecord is not null) PlayerRecord.Text = TimeText.RecordText(entry.Score / 1000f);
+        if (PlayerRecord is not null) PlayerRecord.Text = TimeText.FormatRecord(entry.Score / 1000f);
         ShowFlag(entry.CountryCode);
     }
 

@@ -91,7 +91,7 @@ public class ZEL_GlobalLeaderBoardScreen : Component
                 PlayerName.Text = entry.DisplayName ?? "";
             }
             if (PlayerRank is not null) PlayerRank.Text = (entry.Rank + 1).ToString(CultureInfo.InvariantCulture);
-            if (PlayerTime is not null) PlayerTime.Text = TimeText.RecordText(entry.Score / 1000f);
+            if (PlayerTime is not null) PlayerTime.Text = TimeText.FormatRecord(entry.Score / 1000f);
         }
         ReadFinished();
     }

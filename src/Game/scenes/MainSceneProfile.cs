@@ -42,7 +42,8 @@ public static class MainSceneProfile
     public static ProfileManager BuildServices(Scene scene)
     {
         var world = scene.World;
-        scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        var trials = scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        trials.TrialsAsset = TrialsScriptable.Load(GameContent.PathOf(PlayerFolder, TrialsScriptable.FileName));
         MainSceneOnline.BuildBackend(scene);
 
         var profileObject = scene.CreateObject("ProfileManager");

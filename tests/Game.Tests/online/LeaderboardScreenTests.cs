@@ -251,6 +251,6 @@ public sealed class LeaderboardScreenTests
         s.Frames(1);
 
         Assert.Equal(new[] { ("1", "Ann", "00:41.58", "Flag_Vimo"), ("2", "<UnknownUserError>", "00:45.00", "Flag_Vimo") }, Rows(board));
-        Assert.Equal(OnlineScene.Text(LocalizationID.personalrecords_norecord), ZEL_Games.Helpers.TimeText.RecordText(0f));
+        Assert.Equal(OnlineScene.Text(LocalizationID.personalrecords_norecord), ZEL_Games.Helpers.TimeText.FormatRecord(0f));
     }
 }

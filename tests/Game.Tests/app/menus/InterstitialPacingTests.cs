@@ -9,8 +9,8 @@ namespace Game.Tests.App;
 
 public class InterstitialPacingTests
 {
-    /// <summary>The seed whose first draw sets the trigger to 9.</summary>
-    private const int TriggerNine = 14;
+    /// <summary>The seed with which the hub draws a trigger of 9 at its start (after the trials' draws at the profile's wake).</summary>
+    private const int TriggerNine = 2;
 
     private static HubScene WithAdReady()
     {
