@@ -52,11 +52,18 @@ public sealed class OnlineServices : IDisposable
     /// <summary>The device account's backend player id; empty before its first login.</summary>
     public string PlayerId => Backend.TryGetPlayerId(GameService.AccountId, out var id) ? id : "";
 
-    /// <summary>Steps until the backend manager holds a session; the login's error-level lines are designed ones from then on.</summary>
+    /// <summary>
+    /// Steps until the backend manager holds a session and every sign-in and login asked for so far has been
+    /// answered (the hub signs a returning player in too, and each sign-in logs in again); the login's
+    /// error-level lines are designed ones from then on.
+    /// </summary>
     public static void WaitForLogin(WorldHarness harness)
     {
         foreach (var line in LoginLines) harness.DesignedErrorLines.Add(line);
-        harness.RunUntil(() => ZELPlayfabManager.Instance is { IsAlive: true } manager && manager.UserEntityLoggedIn(), "the backend login");
+        var world = harness.World;
+        harness.RunUntil(() => ZELPlayfabManager.Instance is { IsAlive: true } manager && manager.UserEntityLoggedIn()
+            && world.GameService is not StandInGameService { PendingSignIns: > 0 }
+            && world.Backend is not StandInBackend { OpenRequests: > 0 }, "the backend login");
     }
 
     /// <summary>Drops lines a run writes by design (a warning too), so a test's log shows only what it looks for.</summary>

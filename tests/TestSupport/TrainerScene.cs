@@ -38,8 +38,12 @@ public class TrainerScene : WorldHarness
     }
 
     /// <summary>The main scene loaded but not started: the deriving fixture places its objects, then calls <see cref="Begin"/>.</summary>
-    protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt)
+    /// <param name="options">The world's options.</param>
+    /// <param name="dt">The fixed frame time.</param>
+    /// <param name="returningPlayer">The break-fall tutorial was finished in an earlier run (unless the store says otherwise), so it does not start.</param>
+    protected TrainerScene(WorldOptions options, float dt = DefaultDt, bool returningPlayer = true) : base(options, dt)
     {
+        if (returningPlayer) TutorialFinishedBefore(World.Settings);
         World.LoadScene(MainScene.BuildIndex);
         Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
         DesignedErrorLines.Add(NoBiomechanicsLine);
@@ -78,14 +82,23 @@ public class TrainerScene : WorldHarness
         }
     }
 
+    /// <summary>Marks the break-fall tutorial as finished in an earlier run, unless the store holds its key already.</summary>
+    public static void TutorialFinishedBefore(ISettingsStore store)
+    {
+        if (!store.HasKey(ZEL_MenuManager.OnBoardingFinishedKey)) store.SetInt(ZEL_MenuManager.OnBoardingFinishedKey, 1);
+    }
+
+    /// <summary>The frames the hub's intro may take before the welcome popup shows: the bow, its waits and the popup's cool-down.</summary>
+    public const int IntroFrames = 600;
+
     /// <summary>
-    /// Runs until the welcome popup that the hub queues at its start shows, and closes it with its button (a
+    /// Runs until the welcome popup that the hub queues at its start (after its intro) shows, and closes it with its button (a
     /// queue the fixture put in place of the scene's, without a button, is closed directly).
     /// </summary>
     public static void CloseWelcomePopup(WorldHarness w)
     {
         var popups = ZEL_MenuManager.Instance?.PopupManager ?? throw new InvalidOperationException("the scene has no popup queue");
-        w.RunUntil(() => popups.IsPopupOpen, "the welcome popup", 60);
+        w.RunUntil(() => popups.IsPopupOpen, "the welcome popup", IntroFrames);
         Assert.True(popups.IsPopupAlreadyShowed(ZEL_GuidePopupType.Welcome), "the popup open first is not the welcome popup");
         if (w.World.FindByPath(MenuPaths.PopupButton) is { } button && button.Transform.Parent?.SceneObject == popups.PopupScreen)
             Assert.True(w.World.Ui.Press(MenuPaths.PopupButton), "the welcome popup's button could not be pressed");

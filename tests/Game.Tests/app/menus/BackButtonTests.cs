@@ -76,6 +76,7 @@ public class BackButtonTests
     public void Back_during_a_repeat_series_leaves_it_for_good_with_the_characters_hidden()
     {
         using var s = new HubScene();
+        s.Progression.UnlockOnboardingState(ZEL_OnboardingStateEnum.UnlockRepeatThrow);
         s.Press(MenuPaths.ChallengesButton);
         s.CloseAllPopups();
         s.Press(MenuPaths.RepeatSeriesButton);
