@@ -58,6 +58,9 @@ public sealed class MenuRouteTests
             "learn: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "drags the slider: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "back: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
+            "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
+            "pauses and resumes the game: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
+            "shares the record: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
             "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 5",
             "back to the main menu: MainMenu [] 5",
             "looks at the trials and records: MainMenu [] 5",
@@ -71,6 +74,12 @@ public sealed class MenuRouteTests
             "checks the lock of the random series: ChallengeMenu [MainMenu] 11",
             "random series: ChallengeMenu [MainMenu, ChallengeMenu] 11",
             "random series: ChallengeMenu [MainMenu, ChallengeMenu] 21",
+            "reports the weekly statistic: ChallengeMenu [MainMenu, ChallengeMenu] 21",
+            "back to the main menu: MainMenu [] 21",
+            "ranking: RankingMenu [MainMenu] 21",
+            "leaderboards: RankingMenu [MainMenu] 21",
+            "the weekly random-throws board: RankingMenu [MainMenu] 21",
+            "reads the board: RankingMenu [MainMenu] 21",
             "back to the main menu: MainMenu [] 21",
         }, seen);
         Assert.DoesNotContain(said, l => l.StartsWith("could not tap", StringComparison.Ordinal));

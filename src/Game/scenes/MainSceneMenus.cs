@@ -125,6 +125,7 @@ public static class MainSceneMenus
             d.WrongSwipes.Add(image);
         }
         d.Share = SceneUi.Rect(display, "ShareElements", 760f, -380f, 260f, 90f);
+        MainSceneOnline.BuildSharing(display, d.Share, timerObject, sliderObject);
         d.Share.SetActive(false);
         d.Camera = SceneUi.Rect(display, "CameraControlElement", 0, 0, 1920, 1080);
         d.Camera.SetActive(false);

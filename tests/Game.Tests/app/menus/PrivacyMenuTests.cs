@@ -11,12 +11,22 @@ namespace Game.Tests.App;
 /// <summary>The options and privacy menus' online-data switch, the privacy button, the data-request popups and the options' other buttons.</summary>
 public sealed class PrivacyMenuTests : IDisposable
 {
-    private readonly HubScene _s = new();
-    private readonly FakePlayfabClient _client = new();
+    private readonly OnlineServices _online = new();
+    private readonly HubScene _s;
 
-    public PrivacyMenuTests() => Backend.Client = _client;
+    // A returning player: the game service signs in at the start and the backend login follows.
+    public PrivacyMenuTests()
+    {
+        _s = new HubScene(online: _online);
+        OnlineServices.DropDesignedLines(_s, OnlineServices.WakeUploadLines);
+        OnlineServices.WaitForLogin(_s);
+    }
 
-    public void Dispose() => _s.Dispose();
+    public void Dispose()
+    {
+        _s.Dispose();
+        _online.Dispose();
+    }
 
     private static ZELPlayfabManager Backend => ZELPlayfabManager.Instance!;
 
@@ -32,22 +42,21 @@ public sealed class PrivacyMenuTests : IDisposable
         _s.Hub.MenuSwitch(menu);
         var toggle = Switch(path);
         Assert.True(toggle.IsOn);
-        Assert.Equal(0, Backend.LoginModule.Logouts);
+        Assert.True(Backend.UserEntityLoggedIn());
 
         _s.TapPath(path);
         Assert.False(toggle.IsOn);
         Assert.True(Backend.LoginModule.GDPRRestricted);
-        Assert.Equal(1, Backend.LoginModule.Logouts);
+        Assert.False(Backend.UserEntityLoggedIn());
 
-        // Shown again, the switch stands off, and showing it logs nobody out.
+        // Shown again, the switch stands off.
         _s.Hub.MenuSwitch(MenuType.MainMenu);
         _s.Hub.MenuSwitch(menu);
         Assert.False(toggle.IsOn);
-        Assert.Equal(1, Backend.LoginModule.Logouts);
 
         _s.TapPath(path);
+        Assert.True(toggle.IsOn);
         Assert.False(Backend.LoginModule.GDPRRestricted);
-        Assert.Equal(1, Backend.LoginModule.Logouts);
         _s.AssertNoWarnings();
     }
 
@@ -59,7 +68,8 @@ public sealed class PrivacyMenuTests : IDisposable
         Assert.False(Switch(MenuPaths.OptionsOnlineDataToggle).IsOn);
         _s.Hub.MenuSwitch(MenuType.GDPRMenuCustom);
         Assert.False(Switch(MenuPaths.PrivacyOnlineDataToggle).IsOn);
-        Assert.Equal(0, Backend.LoginModule.Logouts);
+        // Showing the switch logs nobody out.
+        Assert.True(Backend.UserEntityLoggedIn());
     }
 
     [Fact]
@@ -78,43 +88,39 @@ public sealed class PrivacyMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_data_request_popup_shows_the_backend_id_or_why_there_is_none_once_a_press()
+    public void The_data_request_popup_shows_the_backend_id_once_a_press_or_why_there_is_none()
     {
+        string id = Backend.LoginModule.PlayfabUserID;
+        Assert.NotEmpty(id);
         _s.Hub.MenuSwitch(MenuType.GDPRMenuCustom);
         _s.Hub.MenuSwitch(MenuType.MainMenu);
         _s.Hub.MenuSwitch(MenuType.GDPRMenuCustom);
         _s.Press(MenuPaths.ShowIdButton);
         Assert.Equal(1, _s.Popups.QueuedPopupCount);
-        Assert.Equal(HubScene.Text(LocalizationID.dataRequest_header), _s.NextPopup());
-        Assert.Equal((NoIdText, HubScene.Text(LocalizationID.generic_button_gotit)), (_s.Popups.DescriptionText!.Text, _s.Popups.ButtonText!.Text));
-        _s.Press(MenuPaths.PopupButton);
-
-        Backend.LoginModule.PlayfabUserID = "4F2A9C1D";
-        _s.Press(MenuPaths.ShowIdButton);
         Assert.Equal("ID", _s.NextPopup());
-        Assert.Equal(("4F2A9C1D", HubScene.Text(LocalizationID.generic_button_ok)), (_s.Popups.DescriptionText!.Text, _s.Popups.ButtonText!.Text));
+        Assert.Equal((id, HubScene.Text(LocalizationID.generic_button_ok)), (_s.Popups.DescriptionText!.Text, _s.Popups.ButtonText!.Text));
         _s.Press(MenuPaths.PopupButton);
 
         _s.World.FindByPath(MenuPaths.GDPRMenu)!.GetComponent<ZEL_GDPRMenu>()!.m_noPlayfabIDTest = true;
         _s.Press(MenuPaths.ShowIdButton);
         Assert.Equal(HubScene.Text(LocalizationID.dataRequest_header), _s.NextPopup());
+        Assert.Equal((NoIdText, HubScene.Text(LocalizationID.generic_button_gotit)), (_s.Popups.DescriptionText!.Text, _s.Popups.ButtonText!.Text));
     }
 
     [Fact]
     public void The_options_data_request_popup_comes_only_while_logged_in()
     {
         var options = _s.World.FindByPath(MenuPaths.OptionsMenu)!.GetComponent<ZEL_OptionsMenu>()!;
-        Backend.LoginModule.PlayfabUserID = "4F2A9C1D";
-        _client.IsLoggedIn = false;
-        options.OpenGDPRInfoPopup();
-        Assert.Null(_s.NextPopup(30));
-
-        _client.IsLoggedIn = true;
         options.OpenGDPRInfoPopup();
         Assert.Equal("<Info for gdpr>", _s.NextPopup());
-        Assert.Equal("<If you want to request exporting or deleting your user data, send a message to the following address <notanaddressyet> and include the following id < 4F2A9C1D > with your request>",
-            _s.Popups.DescriptionText!.Text);
+        Assert.Equal("<If you want to request exporting or deleting your user data, send a message to the following address <notanaddressyet> and include the following id < "
+            + Backend.LoginModule.PlayfabUserID + " > with your request>", _s.Popups.DescriptionText!.Text);
         Assert.Equal(HubScene.Text(LocalizationID.generic_button_gotit), _s.Popups.ButtonText!.Text);
+        _s.Press(MenuPaths.PopupButton);
+
+        Backend.LoginModule.Logout();
+        options.OpenGDPRInfoPopup();
+        Assert.Null(_s.NextPopup(30));
     }
 
     [Fact]
@@ -134,5 +140,23 @@ public sealed class PrivacyMenuTests : IDisposable
         _s.Press(MenuPaths.ReplayTutorialButton);
         Assert.Equal(MenuType.MainMenu, _s.Hub.ActiveMenu);
         Assert.Equal(HubScene.Text(LocalizationID.infopopup_ukemitutorial_resetheading), _s.NextPopup());
+    }
+}
+
+/// <summary>The privacy menu of a player whom the backend never logged in: no id to show.</summary>
+public sealed class PrivacyMenuWithoutLoginTests
+{
+    [Fact]
+    public void Without_a_backend_id_the_data_request_popup_says_why()
+    {
+        using var online = new OnlineServices();
+        online.GameService.NextAnswer = SignInAnswer.NeverAnswers;
+        using var s = new HubScene(online: online);
+        Assert.Empty(ZELPlayfabManager.Instance!.LoginModule.PlayfabUserID);
+        s.Hub.MenuSwitch(MenuType.GDPRMenuCustom);
+        s.Press(MenuPaths.ShowIdButton);
+        Assert.Equal(HubScene.Text(LocalizationID.dataRequest_header), s.NextPopup());
+        Assert.Equal("<No data for current user since current user has not logged in to online data service, Google Play is required for online data>",
+            s.Popups.DescriptionText!.Text);
     }
 }
