@@ -44,8 +44,8 @@ public sealed class MenuRoute : IDisposable
     }
 
     /// <summary>The route, in order: each step small, each waiting for the screen it expects.</summary>
-    public static List<RouteStep> Steps() => new()
-    {
+    public static List<RouteStep> Steps() =>
+    [
         new FirstRunTutorial(),
         new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
         new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
@@ -57,7 +57,9 @@ public sealed class MenuRoute : IDisposable
         new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
         new DragSlider(SliderSteps),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
-        new PractiseThrows(PracticeThrows),
+        new PractiseThrows(PracticeThrows, to: 1),
+        .. OnlineRoute.AfterTheFirstPractice(),
+        new PractiseThrows(PracticeThrows, from: 1),
         new ReadAnalysis(),
         new BackTo("the main menu", MenuPaths.MainMenu),
         new VisitTrials(),
@@ -71,9 +73,11 @@ public sealed class MenuRoute : IDisposable
         new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 2),
         new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
         new PlaySeries("random series", 10, nameEach: true),
+        .. OnlineRoute.AfterTheRandomSeries(),
         new BackTo("the main menu", MenuPaths.MainMenu),
+        .. OnlineRoute.TheWeeklyBoard(),
         ReactiveRoute.Step(),
-    };
+    ];
 
     public RouteScreen Screen { get; }
     public double Now => _world.Time.Time;

@@ -208,4 +208,37 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         var twice = said.Where(s => logged.Any(l => l.EndsWith(s, StringComparison.Ordinal))).ToList();
         Assert.True(twice.Count == 0, "said by the player and logged as well:\n" + string.Join("\n", twice));
     }
+
+    [Fact]
+    public void Online_a_first_run_makes_the_account_uploads_at_a_pause_shares_the_record_and_reads_the_board_and_a_next_run_is_the_same_player()
+    {
+        var first = runs.First;
+        var login = Regex.Match(first, "is logged in to the backend as player (?<id>[0-9A-F]{16}); the login made a new account");
+        Assert.True(login.Success, first);
+        string picture = Path.Combine(runs.Folder, "persistent") + "/screenshot.png";
+        string copy = Path.Combine(runs.Folder, "shared", "share_1.png");
+        InOrder(first[login.Index..],
+            "finished the throw in 00:03.82 (practice 1 of 5)",
+            "pauses the game and resumes it; the records are saved and go online", "uploads UserProgressionData to the backend: stored",
+            "taps share (" + Throwsmith.Scenes.MainSceneOnline.ShareButtonPath + ")",
+            $"the share sheet opens with {picture}; the shared picture is kept as {copy}",
+            "taps ranking (MenuManager/MainMenu/RankingButton)", "taps leaderboards", "taps the weekly random-throws board");
+        using (var png = SkiaSharp.SKBitmap.Decode(copy))
+            Assert.Equal((1920, 1080), (png.Width, png.Height));
+
+        // The board holds the player's time when the route got to play the random series (it waits locked for a new player).
+        var statistic = Regex.Match(first, "sent the statistic HighScore_Weekly_RandomThrows = -(?<ms>[0-9]+): kept");
+        if (statistic.Success)
+        {
+            string time = ZEL_Games.Helpers.TimeText.Format(int.Parse(statistic.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture) / 1000f);
+            InOrder(first[statistic.Index..], $"the board's row 1: Judoka, {time}, flag Flag_Vimo", $"the player's own entry: 1. Judoka, {time}");
+        }
+        else
+        {
+            InOrder(first, "goes on without the random series", "sent no statistic", "the board shows no rows", "the board shows no entry of the player's own");
+        }
+
+        InOrder(runs.Second, $"is logged in to the backend as player {login.Groups["id"].Value}; the account of an earlier run",
+            "sees no share button: no new record this run");
+    }
 }

@@ -28,8 +28,10 @@ public class TrainerScene : WorldHarness
     /// <param name="height">The screen's height in pixels.</param>
     /// <param name="beforeStart">Places what the scene should find at its start (after the load, before the first frame).</param>
     /// <param name="settings">The settings store, holding what the player's records and form load at the scene's wake.</param>
-    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null, ISettingsStore? settings = null)
-        : this(Options(width, height, settings))
+    /// <param name="online">The backend and game service the scene's backend manager signs in with; none by default.</param>
+    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null, ISettingsStore? settings = null,
+        OnlineServices? online = null)
+        : this(Options(width, height, settings, online))
     {
         beforeStart?.Invoke(World);
         Begin();
@@ -48,8 +50,20 @@ public class TrainerScene : WorldHarness
     }
 
     /// <summary>The options of a world with the game's scenes.</summary>
-    protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null) =>
-        new() { Scenes = GameScenes.Create(), ScreenWidth = width, ScreenHeight = height, Settings = settings };
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="settings">The settings store; a new memory store by default.</param>
+    /// <param name="online">The backend and game service; without them the scene has no online session.</param>
+    protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null, OnlineServices? online = null) =>
+        new()
+        {
+            Scenes = GameScenes.Create(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Settings = settings,
+            Backend = online?.Backend,
+            GameService = online?.GameService,
+        };
 
     /// <summary>Runs the scene's first frame, in which its components start, then closes the welcome popup as a player would.</summary>
     protected void Begin()

@@ -59,7 +59,8 @@ public static class MainScene
 
         var camera = BuildCamera(world, scene);
 
-        MainSceneReactive.AddMatCollider(BuildTatami(scene));
+        var tatami = BuildTatami(scene);
+        MainSceneReactive.AddMatCollider(tatami);
 
         // characters
         var container = scene.CreateObject("HumanoidContainer");
@@ -111,6 +112,7 @@ public static class MainScene
         // the menu hub with its canvas: the game display, the menus and the popups
         var hub = MainSceneMenus.Build(scene, profile);
         MainSceneControls.Build(scene, hub);
+        MainSceneHelpers.Build(scene, hub, tatami);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 

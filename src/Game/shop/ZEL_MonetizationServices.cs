@@ -130,16 +130,28 @@ public class ZEL_MonetizationServices : Component
         m_subscribedClient = ads;
     }
 
+    // The callbacks of the ad that ended, taken once; none when no request is in flight (a test ad shown directly).
+    private bool TakeCallbacks(string outcome, out Action? success, out Action? failure)
+    {
+        success = RewardAdSuccessCallback;
+        failure = RewardAdFailedCallback;
+        RewardAdSuccessCallback = null;
+        RewardAdFailedCallback = null;
+        if (success is not null || failure is not null) return true;
+        Log.Warning($"ZEL_MonetizationServices | a rewarded ad {outcome} with no request in flight; nothing is paid");
+        return false;
+    }
+
     private void HandleRewardedAdRewarded()
     {
         Log.Error("reward ad success");
-        RewardAdSuccessCallback?.Invoke();
+        if (TakeCallbacks("was watched", out var success, out _)) success?.Invoke();
     }
 
     private void HandleRewardedAdSkipped()
     {
         Log.Info("ZEL_MonetizationServices | the rewarded ad was skipped");
-        RewardAdFailedCallback?.Invoke();
+        if (TakeCallbacks("was skipped", out _, out var failure)) failure?.Invoke();
     }
 
     // The reward is given although no ad was seen.
@@ -147,6 +159,6 @@ public class ZEL_MonetizationServices : Component
     {
         Log.Error("ZEL_MonetizationServices | the rewarded ad failed to show: " + message);
         AnalyticsClient.NewErrorEvent(AnalyticsErrorSeverity.Critical, "Reward ads failed to show: " + message);
-        RewardAdSuccessCallback?.Invoke();
+        if (TakeCallbacks("failed to show", out var success, out _)) success?.Invoke();
     }
 }

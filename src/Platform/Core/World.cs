@@ -1,5 +1,6 @@
 using Platform.Reactive;
 using Platform.Services;
+using Platform.Services.Backend;
 using Platform.Storage;
 using Platform.Threads;
 
@@ -18,8 +19,12 @@ public sealed class WorldOptions
     public DataFolders? DataFolders { get; init; }
     /// <summary>The ad client; by default a stand-in whose rewarded ads are always ready and rewarded.</summary>
     public IAdClient? Ads { get; init; }
-    /// <summary>The platform game service; by default a stand-in with one device account, signed out.</summary>
+    /// <summary>The hosted backend's client; none means no online session.</summary>
+    public IBackendClient? Backend { get; init; }
+    /// <summary>The platform game service; by default a stand-in with one device account, signed out, that no backend takes codes from.</summary>
     public IGameService? GameService { get; init; }
+    /// <summary>The share sheet; by default a stand-in that keeps copies in "shared" beside the data folders.</summary>
+    public IShareSheet? ShareSheet { get; init; }
 }
 
 /// <summary>
@@ -53,7 +58,10 @@ public sealed partial class World : IDisposable
     public ISettingsStore Settings { get; }
     public DataFolders DataFolders { get; }
     public IAdClient Ads { get; }
+    /// <summary>The hosted backend's client; null when the run has none.</summary>
+    public IBackendClient? Backend { get; }
     public IGameService GameService { get; }
+    public IShareSheet ShareSheet { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -92,7 +100,9 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Ads = options.Ads ?? new StandInAdClient();
+        Backend = options.Backend;
         GameService = options.GameService ?? new StandInGameService();
+        ShareSheet = options.ShareSheet ?? new StandInShareSheet(Path.Combine(DataFolders.Root, "shared"));
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);

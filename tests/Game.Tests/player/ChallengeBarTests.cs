@@ -80,12 +80,13 @@ public sealed class ChallengeBarTests
     [Fact]
     public void A_successful_online_save_shows_the_saved_gem_balance()
     {
-        using var w = new ProfileWorld(trials: Templates);
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(trials: Templates, online: online);
         var bar = Bar(w);
         w.Records.LocalUnlockData.IncreaseCurrentMoneyAmount(40);
-        bar.PlayerGems!.Text = "";
         w.World.SetPause(true);
-        w.BackendClient.Succeed(w.BackendClient.Uploads.Count - 1);
+        bar.PlayerGems!.Text = "";
+        w.RunUntil(() => online.Backend.OpenRequests == 0, "the upload's answer");
         Assert.Equal("40", bar.PlayerGems.Text);
         Assert.True(w.Log.Contains(LogLevel.Error, "dc element, player currency loaded"));
     }

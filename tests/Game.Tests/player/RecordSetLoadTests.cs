@@ -34,7 +34,7 @@ public sealed class RecordSetLoadTests : IDisposable
     [Fact]
     public void A_first_start_with_an_empty_store_builds_the_default_records()
     {
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
         var balances = new List<int>();
         ZELThrowsmithUserUnlockData.OnCurrencyChanged += balances.Add;
 
@@ -58,7 +58,7 @@ public sealed class RecordSetLoadTests : IDisposable
     [Fact]
     public void Loading_runs_once_per_run()
     {
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
         user.LoadLocalData();
         _w.Store.SetString(Unlock, "{\"SaveRevision\":3,\"CurrencyAmount\":99,\"Unlocks\":[]}");
         user.LoadLocalData();
@@ -73,7 +73,7 @@ public sealed class RecordSetLoadTests : IDisposable
         _w.Store.SetString(Unlock, "{\"SaveRevision\":3,\"CurrencyAmount\":120,\"Unlocks\":[5]}");
         var tatamis = _w.World.CreateObject("Mats").AddComponent<TatamiSelector>();
         var dojos = _w.World.CreateObject("Dojo").AddComponent<DojoHandler>();
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
         var balances = new List<int>();
         ZELThrowsmithUserUnlockData.OnCurrencyChanged += balances.Add;
 
@@ -91,7 +91,7 @@ public sealed class RecordSetLoadTests : IDisposable
         const string bad = "{\"SaveRevision\":7,\"Level\":3,";
         _w.Store.SetString(Progression, bad);
         _w.Store.SetString(Unlock, "{\"SaveRevision\":2,\"CurrencyAmount\":30,\"Unlocks\":[5]}");
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
 
         user.LoadLocalData();
         user.SaveLocalData();
@@ -110,7 +110,7 @@ public sealed class RecordSetLoadTests : IDisposable
     {
         _w.Store.SetString(Progression + "_Corrupt", "{\"SaveRevision\":7,");
         _w.Store.SetString(Progression, "{\"SaveRevision\":8,");
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
 
         user.LoadLocalData();
 
@@ -123,7 +123,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void A_record_key_that_holds_a_number_is_kept_aside_and_loads_the_defaults()
     {
         _w.Store.SetInt(Progression, 12);
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
 
         user.LoadLocalData();
         user.SaveLocalData();
@@ -138,7 +138,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void A_record_saved_today_keeps_its_counters()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
 
         user.LoadLocalData();
         user.LocalDailyActions.CompleteThrow(1);
@@ -158,7 +158,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void A_record_saved_yesterday_closes_the_day_before_the_trials_are_rebuilt()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day.AddDays(-1)));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
 
         user.LoadLocalData();
         user.SaveLocalData();
@@ -199,7 +199,7 @@ public sealed class RecordSetLoadTests : IDisposable
         _w.Dispose();
         _w = new RecordsWorld(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture).AddHours(8));
         _w.Store.SetString(Daily, DailyText(DateTime.Parse(saved, System.Globalization.CultureInfo.InvariantCulture)));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
 
         user.LoadLocalData();
 
@@ -234,7 +234,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void The_date_events_close_the_day_and_replace_the_weekly_trials_while_running()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
         user.LoadLocalData();
         trials.Calls.Clear();
 
@@ -253,7 +253,7 @@ public sealed class RecordSetLoadTests : IDisposable
     [Fact]
     public void Trial_updates_reach_the_daily_actions_slots()
     {
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
         user.LoadLocalData();
 
         RecordingTrialsManager.UpdateDaily(1, new TrialData { Category = TrialCategory.PracticeThrows, TargetAmount = 3, CurrentAmount = 2, Started = true, GemReward = 5 });
