@@ -3,7 +3,6 @@ using System.Numerics;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.HighScore;
-using ZEL_Games.Playfab;
 using ZEL_Games.ReactiveMode;
 using static ZEL_Games.ReactiveMode.ZEL_ReactiveModeAnimationSyncController;
 
@@ -24,6 +23,7 @@ public static class ReactiveRoute
             new TapTo("reactive throw", MenuPaths.ReactiveButton, MenuPaths.ReactiveModeMenu),
             new TapTo("let's go", MenuPaths.ReactiveStartButton, MenuPaths.TimerText))),
         new PlayReactiveRun(),
+        OnlineRoute.TheStatisticSent(nameof(LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows)),
         new BackTo("the main menu", MenuPaths.MainMenu));
 
     private static bool Opened => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true };
@@ -57,14 +57,14 @@ public static class ReactiveRoute
 /// uke stands idle; in the first struggle it swipes down while uke still stands in balance (the attempt
 /// fails: a red flash and a recovery); from then on it swipes down as soon as uke is off balance (the ring
 /// turns the success colour), and moves again when a movement ends without that moment. It prints each
-/// movement, attempt and counted throw, then the time, the placement and the weekly statistic.
+/// movement, attempt and counted throw, then the time and the placement.
 /// </summary>
 public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
 {
     private const float SwipePixels = 300f;
     private const int SwipeFrames = 4;
 
-    private bool _opened, _early, _reportAttempt, _moving, _attempted;
+    private bool _opened, _early, _timed, _reportAttempt, _moving, _attempted;
     private int _movements;
     private string _counter = "";
 
@@ -98,8 +98,9 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
         if (_reportAttempt)
         {
             _reportAttempt = false;
-            route.Say(Movement() + (tracker.BadSwipeFlashTimer > 0f ? "red flash: uke stood in balance, the throw fails and uke recovers"
-                : state is ReactiveThrowState.Throw ? "uke is thrown" : "the swipe came too late"));
+            route.Say(Movement() + (tracker.BadSwipeFlashTimer <= 0f ? state is ReactiveThrowState.Throw ? "uke is thrown" : "the swipe came too late"
+                : _timed ? "red flash: uke was back in balance when the swipe ended, the throw fails and uke recovers"
+                : "red flash: uke stood in balance, the throw fails and uke recovers"));
         }
         if (_moving && state == ReactiveThrowState.Idle)
         {
@@ -124,7 +125,7 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
         {
             Swipe(route, new Vector2(0f, -SwipePixels));
             route.Say(Movement() + "swipes down as soon as uke is off balance");
-            _attempted = _reportAttempt = true;
+            _attempted = _reportAttempt = _timed = true;
         }
         return false;
     }
@@ -157,10 +158,9 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
         if (!first && counter.Length > 0) route.Say($"a throw is counted: the counter shows \"{counter}\"");
     }
 
-    /// <summary>The run's time and end text, its place among the player's best three and the weekly statistic.</summary>
+    /// <summary>The run's time and end text and its place among the player's best three (the weekly statistic is the next step's).</summary>
     private static void Report(MenuRoute route, ZEL_ReactiveModeController controller)
     {
-        float time = controller.RunTimer.Time;
         int place = controller.LastPlacement;
         string placement = place switch
         {
@@ -169,10 +169,5 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
             _ => string.Create(CultureInfo.InvariantCulture, $"place {place} of the best three"),
         };
         route.Say($"completed the run in {route.Screen.Clock} (\"{route.Screen.Text(MenuPaths.TimerText + "/CongratsText")}\"): {placement}");
-        string statistic = LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows.ToString();
-        int value = global::Timer.OnlineTime(time);
-        var backend = ZELPlayfabManager.Instance;
-        bool sent = backend is not null && backend.IsAlive && backend.StatisticsModule.SentStatistics.Contains((statistic, value));
-        route.Say(string.Create(CultureInfo.InvariantCulture, $"the weekly statistic {statistic} = {value}{(sent ? " was sent" : " was not sent: no backend session")}"));
     }
 }

@@ -56,7 +56,7 @@ public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<Defa
             "a throw is counted: the counter shows \"Throws 1/5\"",
             "a throw is counted: the counter shows \"Throws 5/5\"",
             "completed the run in ", "(\"New record!\"): a new best",
-            "the weekly statistic HighScore_Weekly_ReactiveThrows = -",
+            "sent the statistic HighScore_Weekly_ReactiveThrows = -",
             "sees MenuManager/MainMenu",
             "the built-in player has finished");
         Assert.Contains("Trial received message of mode ReactiveModeMVP ending, sequence : OkuriAshiBarai, time : ", first);
