@@ -16,10 +16,14 @@ namespace Throwsmith.Testing;
 public class TrainerScene : WorldHarness
 {
     /// <summary>
-    /// Error-level lines the main scene's wake writes by design: the record set's profile refresh, and the
-    /// profile's first save, which runs before the dojo handler and the tatami selector exist. Dropped from the log.
+    /// Error-level lines the main scene's start writes by design: the record set's profile refresh, the
+    /// profile's first save, which runs before the dojo handler and the tatami selector exist, the dojo
+    /// handler's wake, and the shop screen's first close (nothing previewed). Dropped from the log.
     /// </summary>
-    public static readonly string[] WakeErrorLines = { "profile refresh", "cant save active dojo", "cant save active tatami" };
+    public static readonly string[] WakeErrorLines =
+    {
+        "profile refresh", "cant save active dojo", "cant save active tatami", "dojo awake", "last selected tatami not owned: NA",
+    };
 
     /// <param name="width">The screen's width in pixels.</param>
     /// <param name="height">The screen's height in pixels.</param>
@@ -36,8 +40,10 @@ public class TrainerScene : WorldHarness
     protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt)
     {
         World.LoadScene(MainScene.BuildIndex);
-        Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
+        DropWakeErrorLines();
     }
+
+    private void DropWakeErrorLines() => Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
 
     /// <summary>The options of a world with the game's scenes.</summary>
     protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null) =>
@@ -47,6 +53,7 @@ public class TrainerScene : WorldHarness
     protected void Begin()
     {
         Frames(1);
+        DropWakeErrorLines();
         Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
     }
 

@@ -46,6 +46,8 @@ public class ZEL_MenuManager : Component
     public SceneObject? TimerElement;
     /// <summary>The share button group, shown after a new record.</summary>
     public SceneObject? ShareElements;
+    /// <summary>The gem shop's screen; shown at load, so the shop is created with the scene, then hidden.</summary>
+    public SceneObject? MtxShopMenu;
     /// <summary>The game mode the hub set up last.</summary>
     public GameMode activeGameMode = GameMode.DemoGuideArrows;
     /// <summary>The first-run tutorial's next-step signal.</summary>
@@ -85,6 +87,7 @@ public class ZEL_MenuManager : Component
         // The game display waits hidden until a game mode shows it.
         SetShown(ShareElements, false);
         SetShown(TimerElement, false);
+        SetShown(MtxShopMenu, false);
     }
 
     protected override void OnUpdate()
