@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Throwsmith.Scenes;
-using VimoHelpSequence;
 
 namespace Host;
 
@@ -11,16 +9,14 @@ namespace Host;
 /// The built-in player of a run without a script. It watches what the screen shows and answers the
 /// start-up panels as a first-time player would, half a second after each one appears: English and
 /// metric units on the language panel, an age of 30 on the age slider, then Accept on the terms.
-/// In the main scene it shows a throw: its looping demonstration, then a step-by-step scrub; then it
-/// practises the throw five times (<see cref="TrainingRoute"/>), swiping each step from its marker, and
-/// reports each accepted step, the time, the popups and the player's progress.
+/// In the main scene it plays its route through the menus (<see cref="MenuRoute"/>) by taps and swipes,
+/// and reports what it sees: the popups, each accepted step, the times and the player's progress.
 /// </summary>
-public sealed class DefaultPlayer
+public sealed class DefaultPlayer : IDisposable
 {
     public const double ReactionSeconds = 0.5;
     public const int Age = 30;
-    public const int ShowcaseThrow = (int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari;
-    public const float ShowcaseSeconds = 3f;
+    public const int ShowcaseThrow = (int)MenuRoute.RouteThrow;
 
     private enum Panel { None, Language, Terms }
 
@@ -30,50 +26,44 @@ public sealed class DefaultPlayer
     private Panel _panel;
     private double _shownAt;
     private bool _ageTapped;
-    private bool _mainReported;
-    private double _mainUpAt;
-    private bool _showcaseDone;
-    private double _showcaseEndedAt;
-    private readonly TrainingRoute _training;
-    private bool _afterPracticeDone;
+    private MenuRoute? _route;
+    private bool _afterRouteDone;
 
-    /// <summary>What the player goes on to after the practice throws, reporting as it goes.</summary>
+    /// <summary>What the player goes on to after its route through the menus, reporting as it goes.</summary>
     public Action<World, Action<string>>? AfterPractice { get; set; }
 
     public DefaultPlayer(World world, TextWriter output)
     {
         _world = world;
         _out = output;
-        _training = new TrainingRoute(world, Say);
     }
 
-    /// <summary>The player has done all it does: the showcase, the practices and their popups.</summary>
-    public bool Finished => _showcaseDone && _training.Finished && _afterPracticeDone;
+    /// <summary>The player has done all it does: the route through the menus with its popups, and what follows it.</summary>
+    public bool Finished => _route is { Finished: true } && _afterRouteDone;
+
+    public void Dispose() => _route?.Dispose();
+
+    /// <summary>Where the player stands in its route.</summary>
+    public string Where => _route?.Where ?? "before the main scene";
 
     /// <summary>Looks at the screen and acts, before the next frame.</summary>
     public void Issue()
     {
         double now = _world.Time.Time;
-        if (!_mainReported && _world.ActiveScene.BuildIndex == MainScene.BuildIndex)
+        if (_route is null && _world.ActiveScene.BuildIndex == MainScene.BuildIndex)
         {
-            _mainReported = true;
-            _mainUpAt = now;
             Say($"the main scene '{_world.ActiveScene.Name}' is up");
-            _training.ReportProgress();
+            _route = new MenuRoute(_world, Say);
+            _route.ReportProgress();
         }
-        if (_mainReported && !_showcaseDone && now >= _mainUpAt + 1.0 - 1e-9)
+        if (_route is not null)
         {
-            _showcaseDone = true;
-            Say("opens a throw's demonstration, then scrubs it step by step");
-            SequenceShowcase.Run(_world, ShowcaseThrow, ShowcaseSeconds, scrubSteps: 10, report: Say);
-            _showcaseEndedAt = _world.Time.Time;
-            return;
-        }
-        if (_showcaseDone && now >= _showcaseEndedAt + ReactionSeconds - 1e-9 && _training.Issue(ShowcaseThrow)) return;
-        if (_showcaseDone && _training.Finished && !_afterPracticeDone)
-        {
-            _afterPracticeDone = true;
-            AfterPractice?.Invoke(_world, Say);
+            _route.Issue();
+            if (_route.Finished && !_afterRouteDone)
+            {
+                _afterRouteDone = true;
+                AfterPractice?.Invoke(_world, Say);
+            }
             return;
         }
 
@@ -109,7 +99,7 @@ public sealed class DefaultPlayer
         if (!_ageTapped && _world.Find(StartScene.AgeSliderPath) is { } sliderObject && sliderObject.GetComponent<Slider>() is { } slider)
         {
             Say(string.Create(CultureInfo.InvariantCulture, $"taps the age slider at {Age} years"));
-            _world.Input.Script.Tap(PointForValue(slider, Age));
+            _world.Input.Script.Tap(RouteScreen.PointForValue(slider, Age));
             _ageTapped = true;
             _shownAt = now;
             return;
@@ -122,13 +112,6 @@ public sealed class DefaultPlayer
     private void Press(string path)
     {
         if (!_world.Ui.Press(path)) Say($"could not press '{path}'");
-    }
-
-    private static Vector2 PointForValue(Slider slider, float value)
-    {
-        var bounds = slider.Rect.ScreenBounds;
-        float t = slider.MaxValue == slider.MinValue ? 0f : (value - slider.MinValue) / (slider.MaxValue - slider.MinValue);
-        return new Vector2(bounds.X + bounds.Width * Math.Clamp(t, 0f, 1f), bounds.Y + bounds.Height * 0.5f);
     }
 
     private static bool Showing(List<VisibleText> texts, string panelPath)

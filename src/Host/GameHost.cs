@@ -12,7 +12,7 @@ namespace Host;
 public sealed class GameHost
 {
     /// <summary>Game seconds a run of the built-in player lasts at most when it does not finish.</summary>
-    public const double DefaultPlayerSeconds = 180.0;
+    public const double DefaultPlayerSeconds = 300.0;
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
@@ -81,7 +81,7 @@ public sealed class GameHost
 
             var player = script is null ? null : new ScriptPlayer(world, script, _out, _errors);
             var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
-            var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
+            using var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
             if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
             exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds);
             // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
@@ -102,6 +102,7 @@ public sealed class GameHost
             if (world.Time.Time >= limit - 1e-9)
             {
                 _out.WriteLine($"throwsmith: {world.Time.Time:0.00} s of game time played; stopping");
+                if (defaultPlayer is not null && !defaultPlayer.Finished) _out.WriteLine($"throwsmith: the built-in player stopped at {defaultPlayer.Where}");
                 break;
             }
             if (player is not null)

@@ -3,21 +3,29 @@ using Platform.Core;
 using Platform.Services.Movesense;
 using Throwsmith.Scenes;
 using VimoHelpSequence;
-using ZEL_Games;
 using ZEL_Games.Character.Bones;
 
 namespace Host;
 
 /// <summary>
-/// The built-in player's visit to the sensor lab: it loads the lab over the main scene, hangs the tracked
-/// object on tori's right hand while the throw's demonstration plays, connects to the simulated sensor,
+/// The built-in player's visit to the sensor lab: it loads the lab over the main scene, opens the throw's
+/// demonstration through the menus and hangs the tracked object on tori's right hand while it plays, connects to the simulated sensor,
 /// records and samples for 2 s, takes one picture in each format, lets the device drop and reconnects,
-/// then stops recording, disables the link and reports the files it left. The world is stepped here; after
+/// then stops recording, disables the link, goes back to the main menu and reports the files it left. The world is stepped here; after
 /// each frame it waits for the sensor's callback thread, so every run prints the same.
 /// </summary>
 public static class SensorLabRun
 {
     private const float Dt = 1f / 60f;
+
+    /// <summary>Frames from one tap to the next: half a second.</summary>
+    private const int TapFrames = 30;
+
+    private static readonly (string Path, string Name)[] IntoDemonstration =
+    {
+        (MenuPaths.PracticeButton, "practice"), (MenuPaths.ThrowsButton, "throws"),
+        (MenuPaths.ThrowButton(MenuRoute.RouteThrow), MenuRoute.RouteThrow.ToString()),
+    };
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
 
     public static void Run(World world, Action<string> say)
@@ -44,16 +52,18 @@ public static class SensorLabRun
         }
         say($"the sensor lab '{SensorLabScene.Name}' is up over the main scene");
 
-        var runner = SequenceManager.instance;
-        if (runner is not null && runner.IsAlive)
+        // Through the menus into the throw's demonstration, as the route went.
+        foreach (var (path, name) in IntoDemonstration)
         {
-            runner.SelectSequence(DefaultPlayer.ShowcaseThrow);
-            runner.StartGame(GameMode.DemoGuideArrows);
-            if (runner.CurrentCharAnimator?.GetComponent<BoneMapper>()?.Hand_R is { } hand)
-            {
-                tracker.Transform.SetParent(hand, worldPositionStays: false);
-                say("hangs the tracked object on tori's right hand and plays the throw's demonstration");
-            }
+            say($"taps {name} ({path})");
+            if (!world.Ui.Tap(path)) say($"could not tap '{path}'");
+            Step(TapFrames);
+        }
+        var runner = SequenceManager.instance;
+        if (runner is not null && runner.IsAlive && runner.CurrentCharAnimator?.GetComponent<BoneMapper>()?.Hand_R is { } hand)
+        {
+            tracker.Transform.SetParent(hand, worldPositionStays: false);
+            say("hangs the tracked object on tori's right hand and plays the throw's demonstration");
         }
 
         say($"connects to the sensor {SensorLabScene.MacAddress}");
@@ -84,7 +94,12 @@ public static class SensorLabRun
         controller.EventCallBack(RecordEventType.RecordEnded);
         link.Enabled = false;
         say("stops recording and disables the link");
-        runner?.LeaveSequence();
+        for (int i = 0; i < IntoDemonstration.Length; i++)
+        {
+            say($"taps back ({MenuPaths.BackButton})");
+            if (!world.Ui.Tap(MenuPaths.BackButton)) say($"could not tap '{MenuPaths.BackButton}'");
+            Step(TapFrames);
+        }
 
         Report(say, "screenshot", recorder.folder);
         Report(say, "sensor log", world.DataFolders.PersistentDataPath, csv: true);

@@ -1,6 +1,6 @@
 namespace Host.Tests;
 
-/// <summary>With --sensor-lab the default run goes on from the practice throw into the sensor lab.</summary>
+/// <summary>With --sensor-lab the default run goes on from its route through the menus into the sensor lab.</summary>
 public sealed class SensorLabRunTests : HostRun
 {
     [Fact]
@@ -9,12 +9,13 @@ public sealed class SensorLabRunTests : HostRun
         var (code, text) = Run("--data", _dir, "--sensor-lab");
         Assert.Equal(0, code);
 
-        int at = text.IndexOf("finished osoto_gari in", StringComparison.Ordinal);
+        int at = text.IndexOf("finished the random series in", StringComparison.Ordinal);
         Assert.True(at >= 0, text);
         string data = Path.GetFullPath(_dir);
         foreach (var line in new[]
         {
             "the sensor lab 'SensorLab' is up over the main scene",
+            "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)",
             "hangs the tracked object on tori's right hand",
             "subscribed with {\"Uri\":\"174630000192/Meas/Imu6/13\"}",
             "starts recording and samples the tracked object for 2 s",
@@ -23,6 +24,7 @@ public sealed class SensorLabRunTests : HostRun
             "onDisconnect: AA:BB:CC:DD:EE:FF",
             "the sensor dropped the connection; connects again",
             "stops recording and disables the link",
+            "taps back (MenuManager/BackButton)",
             $"screenshot {data}/data/screenshots/screen_1920x1080_0.ppm: 6220817 bytes",
             $"screenshot {data}/data/screenshots/screen_1920x1080_1.png: ",
             $"screenshot {data}/data/screenshots/screen_1920x1080_2.jpg: ",

@@ -16,14 +16,17 @@ namespace Throwsmith.Testing;
 public class TrainerScene : WorldHarness
 {
     /// <summary>
-    /// Error-level lines the main scene's start writes by design: the record set's profile refresh, the
-    /// profile's first save, which runs before the dojo handler and the tatami selector exist, the dojo
-    /// handler's wake, and the shop screen's first close (nothing previewed). Dropped from the log.
+    /// Error-level lines the main scene's wake writes by design: the record set's profile refresh, the
+    /// profile's first save, which runs before the dojo handler and the tatami selector exist, and the dojo
+    /// handler's wake. Dropped from the log.
     /// </summary>
-    public static readonly string[] WakeErrorLines =
-    {
-        "profile refresh", "cant save active dojo", "cant save active tatami", "dojo awake", "last selected tatami not owned: NA",
-    };
+    public static readonly string[] WakeErrorLines = { "profile refresh", "cant save active dojo", "cant save active tatami", "dojo awake" };
+
+    /// <summary>The shop screen's line when it closes with no mat previewed (the hub hides it at its start).</summary>
+    public const string ShopClosedLine = "last selected tatami not owned: NA";
+
+    /// <summary>The menu hub's line after a finished throw that offers no biomechanics view (every series, and a practice without the throw analysis).</summary>
+    public const string NoBiomechanicsLine = "bio mec not availible";
 
     /// <param name="width">The screen's width in pixels.</param>
     /// <param name="height">The screen's height in pixels.</param>
@@ -40,21 +43,45 @@ public class TrainerScene : WorldHarness
     protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt)
     {
         World.LoadScene(MainScene.BuildIndex);
-        DropWakeErrorLines();
+        Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
+        DesignedErrorLines.Add(NoBiomechanicsLine);
+        DesignedErrorLines.Add(ShopClosedLine);
     }
-
-    private void DropWakeErrorLines() => Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
 
     /// <summary>The options of a world with the game's scenes.</summary>
     protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null) =>
         new() { Scenes = GameScenes.Create(), ScreenWidth = width, ScreenHeight = height, Settings = settings };
 
-    /// <summary>Runs the scene's first frame, in which its components start.</summary>
+    /// <summary>Runs the scene's first frame, in which its components start, then closes the welcome popup as a player would.</summary>
     protected void Begin()
     {
-        Frames(1);
-        DropWakeErrorLines();
-        Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
+        try
+        {
+            Frames(1);
+            Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
+            CloseWelcomePopup(this);
+        }
+        catch
+        {
+            // The fixture is never handed out, so its world goes here.
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs until the welcome popup that the hub queues at its start shows, and closes it with its button (a
+    /// queue the fixture put in place of the scene's, without a button, is closed directly).
+    /// </summary>
+    public static void CloseWelcomePopup(WorldHarness w)
+    {
+        var popups = ZEL_MenuManager.Instance?.PopupManager ?? throw new InvalidOperationException("the scene has no popup queue");
+        w.RunUntil(() => popups.IsPopupOpen, "the welcome popup", 60);
+        Assert.True(popups.IsPopupAlreadyShowed(ZEL_GuidePopupType.Welcome), "the popup open first is not the welcome popup");
+        if (w.World.FindByPath(MenuPaths.PopupButton) is { } button && button.Transform.Parent?.SceneObject == popups.PopupScreen)
+            Assert.True(w.World.Ui.Press(MenuPaths.PopupButton), "the welcome popup's button could not be pressed");
+        else
+            popups.Close();
     }
 
     public SequenceManager Runner { get; private set; } = null!;

@@ -73,15 +73,21 @@ public class WorldHarness : IDisposable
     /// </summary>
     public int StepUntilInputIdle(int maxFrames = 600) => RunUntil(() => InputIdle, "the scripted input's end", maxFrames);
 
-    /// <summary>Fails when the log holds a warning or an error, listing them.</summary>
+    /// <summary>
+    /// Error lines the fixture's scene writes by design (texts of the game's own, such as the menu hub's line
+    /// after a throw that offers no biomechanics view); the checks below pass over them.
+    /// </summary>
+    public HashSet<string> DesignedErrorLines { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Fails when the log holds a warning or an error other than a designed one, listing them.</summary>
     public void AssertNoWarnings() => AssertNone(Log.Entries.Where(e => e.Level >= LogLevel.Warning), "warnings or errors");
 
-    /// <summary>Fails when the log holds an error, listing them.</summary>
+    /// <summary>Fails when the log holds an error other than a designed one, listing them.</summary>
     public void AssertNoErrors() => AssertNone(Log.Errors, "errors");
 
     private void AssertNone(IEnumerable<LogEntry> entries, string what)
     {
-        var found = entries.ToList();
+        var found = entries.Where(e => !(e.Level == LogLevel.Error && DesignedErrorLines.Contains(e.Text))).ToList();
         if (found.Count > 0) Assert.Fail($"expected no {what} in the log, found {found.Count}:\n{Lines(found)}");
     }
 

@@ -1,8 +1,9 @@
 using Platform.Core;
+using Quillbrook;
 
 namespace Throwsmith.Scenes;
 
-/// <summary>The game's scene table: every scene by build index and name, each with its builder.</summary>
+/// <summary>The game's scene table: every scene by build index and name, each with its builder, and the framework's kernel scene by name.</summary>
 public static class GameScenes
 {
     public static SceneTable Create() => new SceneTable()

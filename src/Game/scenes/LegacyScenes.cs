@@ -1,4 +1,5 @@
 using Platform.Core;
+using Quillbrook;
 
 namespace Throwsmith.Scenes;
 

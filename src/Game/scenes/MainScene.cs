@@ -4,7 +4,6 @@ using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
 using Platform.Transforms;
-using Platform.UI;
 using VimoHelpSequence;
 using ZEL_Games;
 using ZEL_Games.Data;
@@ -16,8 +15,9 @@ namespace Throwsmith.Scenes;
 /// <summary>
 /// The main scene: first the player's services (<see cref="MainSceneProfile"/>), then the trainer:
 /// the camera with its swipe detector and controls, the two judoka in their model slots with the
-/// fall figure, the arrow templates, the throw node, the game display, the menu hub with its
-/// screens, and the sequence runner with the fourteen throws and four falls.
+/// fall figure, the arrow templates, the throw node, the marker overlay, the menu hub with its canvas
+/// (<see cref="MainSceneMenus"/>: the game display, the menus and the popups), and the sequence runner
+/// with the fourteen throws and four falls.
 /// </summary>
 public static class MainScene
 {
@@ -110,55 +110,11 @@ public static class MainScene
         blue.AddComponent<MeshRenderer>().SetMaterials(Arrow("BlueGuideArrow", new Color(0.15f, 0.45f, 1f, 0f)));
         blue.SetActive(false);
 
-        // game display
-        var canvasObject = scene.CreateObject("GameDisplay");
-        canvasObject.AddComponent<Canvas>();
-        var throwName = Ui(world, canvasObject, "CurrentThrowName", 0f, 470f, 900f, 90f).AddComponent<RichLabel>();
-        var repeatCounter = Ui(world, canvasObject, "CurrentRepeatCounter", 700f, 470f, 300f, 70f).AddComponent<RichLabel>();
-        repeatCounter.SceneObject.SetActive(false);
-        var timerObject = Ui(world, canvasObject, "TimerText", -760f, 470f, 300f, 70f);
-        var timer = timerObject.AddComponent<Timer>();
-        timer.CurrentTime = Ui(world, timerObject, "CurrentTime", 0f, 0f, 300f, 70f).AddComponent<RichLabel>();
-        timer.HighScore = Ui(world, timerObject, "HighScore", 0f, -60f, 300f, 50f).AddComponent<RichLabel>();
-        // The countdown and the end message stand in the middle of the screen.
-        timer.Countdown = Ui(world, timerObject, "Countdown", 760f, -470f, 300f, 300f).AddComponent<RichLabel>();
-        timer.CongratsText = Ui(world, timerObject, "CongratsText", 760f, -270f, 900f, 100f).AddComponent<RichLabel>();
-        timer.CongratsText.SceneObject.SetActive(false);
-        var sliderObject = Ui(world, canvasObject, "AnimationSlider", 0f, -460f, 1200f, 60f);
-        var slider = sliderObject.AddComponent<Slider>();
-        var timeLabel = Ui(world, sliderObject, "AnimationTime", 0f, 60f, 300f, 50f).AddComponent<Label>();
-        var animationSlider = sliderObject.AddComponent<AnimationSlider>();
-        animationSlider.slider = slider;
-        animationSlider.AnimationTime = timeLabel;
-        slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
-        // The slider's track takes the pointer, so a finger on it holds the camera still.
-        sliderObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.35f);
-        sliderObject.AddComponent<LearnSliderOnPointerEnter>();
-        sliderObject.AddComponent<LearnSliderOnPointerExit>();
-        var wrongSwipes = new List<Image?>(ZEL_ThrowHelperUI.PoolSize);
-        for (int i = 0; i < ZEL_ThrowHelperUI.PoolSize; i++)
-        {
-            var image = Ui(world, canvasObject, "WrongThrowSwipe" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), -200f + 100f * i, 380f, 80f, 80f).AddComponent<Image>();
-            image.Color = new Color(1f, 0.15f, 0.15f, 0.9f);
-            image.RaycastTarget = false;
-            image.SceneObject.SetActive(false);
-            wrongSwipes.Add(image);
-        }
-        var share = Ui(world, canvasObject, "ShareElements", 760f, -380f, 260f, 90f);
-        share.SetActive(false);
         ThrowHelperOverlay.Build(world);
-        BuildStepDisplay(world, canvasObject);
         scene.CreateObject("BioMecanicsMonitor").AddComponent<ZEL_BioMecanicsMonitor>();
-
-        var hubObject = scene.CreateObject(MainSceneProfile.HubName);
-        var hub = hubObject.AddComponent<ZEL_MenuManager>();
-        hub.CurrentThrowName = throwName;
-        hub.CurrentRepeatCounter = repeatCounter;
-        hub.WrongThrowSwipe = wrongSwipes;
-        hub.ShareElements = share;
-        hub.TimerElement = timerObject;
-        MainSceneProfile.BuildScreens(hubObject, hub, profile);
-        hub.MtxShopMenu = MainSceneShop.BuildScreens(hubObject).SceneObject;
+        // the menu hub with its canvas: the game display, the menus and the popups
+        var hub = MainSceneMenus.Build(scene, profile);
+        MainSceneControls.Build(scene, hub);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 
@@ -230,38 +186,6 @@ public static class MainScene
         return tatami;
     }
 
-    /// <summary>The series counter and one tick box per step (the marker pool serves five steps).</summary>
-    private static void BuildStepDisplay(World world, SceneObject canvas)
-    {
-        var counter = Ui(world, canvas, "MoveCounter", 700f, 400f, 300f, 60f);
-        var moveCounter = counter.AddComponent<MoveCounter>();
-        moveCounter.counterText = counter.AddComponent<Label>();
-        moveCounter.textFormat = "{0}/{1}";
-
-        var row = Ui(world, canvas, "PracticeTickBoxes", 0f, 300f, 500f, 60f);
-        var boxes = new TickBox?[ZEL_ThrowHelperUI.PoolSize];
-        for (int i = 0; i < boxes.Length; i++)
-        {
-            var boxObject = Ui(world, row, "TickBox" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f);
-            boxObject.AddComponent<Image>().RaycastTarget = false;
-            var box = boxObject.AddComponent<TickBox>();
-            box.SuccessionParent = Mark(world, boxObject, "Success", new Color(0.2f, 0.9f, 0.3f, 1f));
-            box.FailureParent = Mark(world, boxObject, "Failure", new Color(0.9f, 0.2f, 0.2f, 1f));
-            boxes[i] = box;
-        }
-        row.AddComponent<PracticeManager>().Tickboxes = boxes;
-    }
-
-    private static SceneObject Mark(World world, SceneObject box, string name, Color color)
-    {
-        var mark = Ui(world, box, name, 0f, 0f, 44f, 44f);
-        var image = mark.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        mark.SetActive(false);
-        return mark;
-    }
-
     private static void Place(SceneObject model, Vector3 position, float yaw)
     {
         model.Transform.LocalPosition = position;
@@ -275,6 +199,4 @@ public static class MainScene
         return m;
     }
 
-    private static SceneObject Ui(World world, SceneObject parent, string name, float x, float y, float w, float h) =>
-        SceneUi.Rect(parent, name, x, y, w, h);
 }

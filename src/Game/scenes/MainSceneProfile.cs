@@ -1,4 +1,3 @@
-using System.Numerics;
 using Localization;
 using Platform.Core;
 using Platform.UI;
@@ -14,8 +13,8 @@ namespace Throwsmith.Scenes;
 /// The main scene's player side: the trials manager, the backend manager, the profile manager with
 /// the experience manager and its level table, the dojo handler and the tatami selector (created in
 /// this order, before the rest of the scene); the back name and country that ride on the player's
-/// character; and the hub's screens of the profile: the profile card in "MainMenu", the form in
-/// "ProfileMenu" and the guide popup queue. The hub switches the menus; both start hidden.
+/// character; and the hub's screens of the profile, which the menu canvas places: the profile card in
+/// "MainMenu", the form in "ProfileMenu" and the guide popup queue.
 /// </summary>
 public static class MainSceneProfile
 {
@@ -70,30 +69,19 @@ public static class MainSceneProfile
         profile.ToriCountry = scene.World.CreateObject("ToriCountry", back).AddComponent<RichLabel>();
     }
 
-    /// <summary>The hub's canvas with the profile card, the profile form and the guide popup queue.</summary>
-    public static void BuildScreens(SceneObject hubObject, ZEL_MenuManager hub, ProfileManager profile)
+    /// <summary>The profile card in the main menu.</summary>
+    public static void BuildProfileCard(SceneObject menu, ProfileManager profile)
     {
-        var canvas = hubObject.AddComponent<Canvas>();
-        canvas.ScaleWithScreenSize = true;
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        BuildMainMenu(hubObject, profile);
-        BuildProfileMenu(hubObject, profile);
-        hub.PopupManager = BuildPopups(hubObject);
-    }
-
-    private static void BuildMainMenu(SceneObject hubObject, ProfileManager profile)
-    {
-        var menu = SceneUi.Rect(hubObject, "MainMenu", 0, 0, 1920, 1080);
         var card = SceneUi.Panel(menu, "ProfileWidget", -640, 300, 560, 300);
         var widget = card.AddComponent<ZEL_MainMenuProfileWidget>();
         profile.MM_ProfileImage = SceneUi.Panel(card, "MM_ProfileImage", -170, 0, 200, 200).GetComponent<Image>();
         widget.UserName = SceneUi.Text(card, "UserName", "", 110, 80, 320, 70);
         widget.BeltRank = SceneUi.Text(card, "BeltRank", "", 110, 0, 320, 60);
         widget.Club = SceneUi.Text(card, "Club", "", 110, -80, 320, 60);
-        menu.SetActive(false);
     }
 
-    private static void BuildProfileMenu(SceneObject hubObject, ProfileManager profile)
+    /// <summary>The profile form, hidden until the hub shows it.</summary>
+    public static SceneObject BuildProfileMenu(SceneObject hubObject, ProfileManager profile)
     {
         var menu = SceneUi.Rect(hubObject, "ProfileMenu", 0, 0, 1920, 1080);
         profile.ProfileImage = SceneUi.Panel(menu, "ProfileImage", -640, 250, 300, 300).GetComponent<Image>();
@@ -106,6 +94,8 @@ public static class MainSceneProfile
         var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, 80, 1200, 90);
         profile.BackNameGroup = backNameGroup.AddComponent<CanvasGroup>();
         profile.BackNameInput = Field(backNameGroup, "BackName", 0, LocalizationID.profile_backname);
+        // The text's clipping mask, which the hub redraws when the menu opens.
+        profile.BackNameInput.SceneObject.AddComponent<Mask>();
         profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", 560, 0, 80, 80);
 
         SceneUi.Text(menu, "BeltHeader", "Belt", -200, -20, 360, 80, LocalizationID.profile_beltrank);
@@ -128,6 +118,7 @@ public static class MainSceneProfile
         SceneUi.Text(imperial, "InchesUnit", "in", 170, 0, 80, 80, LocalizationID.profile_height_shortunits_inch);
         profile.HeightMetricImperialObjects = new List<SceneObject?> { metric, imperial };
         menu.SetActive(false);
+        return menu;
     }
 
     // A header and its input on one row.
@@ -138,11 +129,11 @@ public static class MainSceneProfile
     }
 
     /// <summary>The guide popup queue: its panel with heading, body, picture, error border, cross and main button.</summary>
-    private static ZEL_GuidePopup BuildPopups(SceneObject hubObject)
+    public static ZEL_GuidePopup BuildPopups(SceneObject hubObject)
     {
         var queueObject = SceneUi.Rect(hubObject, "GuidePopup", 0, 0, 1920, 1080);
         var popups = queueObject.AddComponent<ZEL_GuidePopup>();
-        var screen = SceneUi.Panel(queueObject, "PopupScreen", 0, 0, 1200, 760);
+        var screen = ModalScreen(queueObject, 1200, 760);
         popups.PopupScreen = screen;
         popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1100, 100);
         popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 20, 1120, 420).GetComponent<Image>();
@@ -167,5 +158,14 @@ public static class MainSceneProfile
         screen.SetActive(false);
         queueObject.SetActive(false);
         return popups;
+    }
+
+    /// <summary>A modal's screen "PopupScreen": it covers the whole screen, so nothing behind it takes a tap, and holds the popup's panel.</summary>
+    public static SceneObject ModalScreen(SceneObject parent, float width, float height)
+    {
+        var screen = SceneUi.Panel(parent, "PopupScreen", 0, 0, 1920, 1080);
+        screen.GetComponent<Image>()!.Color = new Platform.Numerics.Color(0f, 0f, 0f, 0.5f);
+        SceneUi.Panel(screen, "Panel", 0, 0, width, height);
+        return screen;
     }
 }

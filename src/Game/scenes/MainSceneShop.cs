@@ -250,16 +250,6 @@ public static class MainSceneShop
 
     // ---------- the hub's screens ----------
 
-    /// <summary>The shop screen under the hub and the flag picker in the profile form.</summary>
-    public static MtxShopManager BuildScreens(SceneObject hubObject)
-    {
-        var shop = BuildShopScreen(hubObject);
-        var profileMenu = hubObject.Transform.Find("ProfileMenu")?.SceneObject;
-        if (profileMenu is not null) BuildFlagPicker(profileMenu, LoadFlags(hubObject.World));
-        else Log.Error("MainSceneShop | the hub has no profile menu; no flag picker");
-        return shop;
-    }
-
     /// <summary>
     /// The shop screen: the gem balance, the three tab buttons, the grid of tiles from the catalogue, the
     /// details panel, the buy button and the sponsor button. Its object is shown at load (so the shop is
@@ -348,8 +338,9 @@ public static class MainSceneShop
     /// The flag picker: a flag button in the profile form opens it; it holds a tab per union, a list per
     /// union (hidden but the shown one) and the hidden button template. It waits hidden.
     /// </summary>
-    public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu, ScriptableJudoUnionData flags)
+    public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu)
     {
+        var flags = LoadFlags(profileMenu.World);
         var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, 0f, 1600f, 900f, new Color(0.08f, 0.1f, 0.16f, 0.95f));
         var selector = picker.AddComponent<CountryFlagSelector>();
         selector.JudoUnionFlagData = flags;

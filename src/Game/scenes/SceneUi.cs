@@ -91,6 +91,22 @@ public static class SceneUi
         return input;
     }
 
+    /// <summary>A tick box: its box, a checkmark shown while on, and its label beside it (in the current language with a text id).</summary>
+    public static Toggle TickBox(SceneObject parent, string name, string text, float x, float y, float w, float h, LocalizationID id = LocalizationID.None)
+    {
+        var obj = Rect(parent, name, x, y, w, h);
+        var box = Panel(obj, "Box", -w * 0.5f + h * 0.5f, 0, h, h);
+        var toggle = obj.AddComponent<Toggle>();
+        toggle.TargetGraphic = box.GetComponent<Image>();
+        var check = Panel(box, "Checkmark", 0, 0, h * 0.6f, h * 0.6f).GetComponent<Image>()!;
+        check.Color = new Platform.Numerics.Color(0.2f, 0.8f, 0.3f, 1f);
+        check.RaycastTarget = false;
+        check.Enabled = false;
+        toggle.Graphic = check;
+        if (text.Length > 0 || id != LocalizationID.None) Text(obj, "Label", text, h * 0.5f + 10f, 0, w - h - 20f, h, id);
+        return toggle;
+    }
+
     /// <summary>A button with a fixed caption in a child ("Text" unless named).</summary>
     public static Button Button(SceneObject parent, string name, string caption, float x, float y, float w, float h, string captionName = "Text")
     {

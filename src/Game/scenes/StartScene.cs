@@ -27,6 +27,9 @@ public static class StartScene
     public const string AgeSliderPath = AgePanelPath + "/AgeSlider";
     public const string AgeNumberPath = AgePanelPath + "/AgeNumber";
 
+    /// <summary>The shipped languages from English on, in language-id order: option i is language id i + 1.</summary>
+    public static readonly string[] LanguageOptions = { "English", "Русский" };
+
     /// <summary>The age slider's range in years.</summary>
     public const float MinAge = 1f, MaxAge = 100f;
 
@@ -68,7 +71,7 @@ public static class StartScene
         var selector = panel.AddComponent<LanguageDropDownSelector>();
         SceneUi.Text(panel, "Header", "Language", 0, 240, 800, 80, LocalizationID.system_generic_languageheader);
 
-        var language = SceneUi.Dropdown(panel, "LanguageDropdown", 0, 110, false, "English", "Русский");
+        var language = SceneUi.Dropdown(panel, "LanguageDropdown", 0, 110, false, LanguageOptions);
         language.OnValueChanged.AddPersistentListener(selector.SelectLanguage);
 
         SceneUi.Text(panel, "UnitsHeader", "Units", 0, 0, 800, 60, LocalizationID.options_units);

@@ -4,9 +4,9 @@ using Throwsmith.Services;
 
 /// <summary>
 /// The ads and consent service. It starts analytics and the ad client, applies the age rule, calls the
-/// start-up continuation at once, and shows rewarded ads for callers with success and failure
-/// callbacks; interstitials and the ad-free period come with the service itself. Created in the
-/// start scene and kept for the whole run; the first instance stays.
+/// start-up continuation at once, preloads an interstitial and a rewarded ad, tells whether interstitials
+/// may be shown, and shows rewarded ads for callers with success and failure callbacks; the ad-free
+/// period is not kept yet. Created in the start scene and kept for the whole run; the first instance stays.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_MonetizationServices : Component
@@ -29,6 +29,9 @@ public class ZEL_MonetizationServices : Component
 
     /// <summary>The ad client's data-privacy consent, as the age rule last set it.</summary>
     public bool ConsentGranted { get; private set; }
+
+    /// <summary>Whether interstitials may be shown; rewarded ads are offered either way.</summary>
+    public bool AreAdsEnabled { get; set; } = true;
 
     protected override void OnCreate()
     {
@@ -79,7 +82,7 @@ public class ZEL_MonetizationServices : Component
     /// <summary>
     /// The age rule: a missing age, or 17 and under, is a child (child-directed treatment on,
     /// consent revoked); an older player gets consent (the child-directed setting stays as it was).
-    /// Then a rewarded ad is loaded.
+    /// Then an interstitial and a rewarded ad are loaded.
     /// </summary>
     public void ResetAdSystem()
     {
@@ -99,6 +102,7 @@ public class ZEL_MonetizationServices : Component
             ConsentGranted = true;
             Log.Info($"ZEL_MonetizationServices | user age {age}: consent granted");
         }
+        World.Ads.LoadInterstitial();
         World.Ads.LoadRewardedAd();
     }
 

@@ -18,6 +18,8 @@ public sealed class WorldOptions
     public DataFolders? DataFolders { get; init; }
     /// <summary>The ad client; by default a stand-in whose rewarded ads are always ready and rewarded.</summary>
     public IAdClient? Ads { get; init; }
+    /// <summary>The platform game service; by default a stand-in with one device account, signed out.</summary>
+    public IGameService? GameService { get; init; }
 }
 
 /// <summary>
@@ -51,6 +53,7 @@ public sealed partial class World : IDisposable
     public ISettingsStore Settings { get; }
     public DataFolders DataFolders { get; }
     public IAdClient Ads { get; }
+    public IGameService GameService { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -89,6 +92,7 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Ads = options.Ads ?? new StandInAdClient();
+        GameService = options.GameService ?? new StandInGameService();
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);

@@ -18,6 +18,21 @@ public sealed class MainThreadQueue
         lock (_gate) _pending.Add(action);
     }
 
+    /// <summary>
+    /// Runs the action at the first drain, from the next one on, at which the condition holds: the condition is
+    /// checked at each drain and the check posted again until then (the stand-in services answer so).
+    /// </summary>
+    public void PostWhen(Func<bool> due, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(due);
+        ArgumentNullException.ThrowIfNull(action);
+        Post(() =>
+        {
+            if (due()) action();
+            else PostWhen(due, action);
+        });
+    }
+
     public int PendingCount { get { lock (_gate) return _pending.Count; } }
 
     internal void Drain()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
+using Platform.Transforms;
 
 namespace Platform.UI;
 
@@ -29,6 +30,10 @@ public sealed class Canvas : UiBehaviour
     }
 
     public bool ScaleWithScreenSize { get; set; }
+
+    /// <summary>The camera that renders this canvas. Kept for the code that sets and reads it; every canvas is
+    /// laid out and drawn as an overlay, so it changes neither.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public Vector2 ReferenceResolution
     {

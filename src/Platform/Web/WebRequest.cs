@@ -16,7 +16,8 @@ public sealed class WebRequest : IDisposable
 
     private readonly WebSystem _owner;
     private readonly CancellationTokenSource _abort = new();
-    private Task<Outcome>? _task;
+    private Task? _task;
+    private volatile Outcome? _outcome;
 
     internal WebRequest(WebSystem owner, string method, string url, byte[]? body)
     {
@@ -37,7 +38,7 @@ public sealed class WebRequest : IDisposable
     public int MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
     public bool IsSent => _task is not null;
-    public bool IsDone => _task is { IsCompleted: true };
+    public bool IsDone => _outcome is not null;
 
     public WebRequestResult Result => Done?.Result ?? WebRequestResult.InProgress;
     /// <summary>The answer's status code, 0 without an answer.</summary>
@@ -47,7 +48,7 @@ public sealed class WebRequest : IDisposable
     /// <summary>Why the request failed ("status 500", "no answer within 10 s", ...); empty on success.</summary>
     public string Error => Done?.Error ?? "";
 
-    private Outcome? Done => _task is { IsCompleted: true } t ? t.Result : null;
+    private Outcome? Done => _outcome;
 
     /// <summary>Starts the request; a second call does nothing.</summary>
     public void Send()
@@ -56,14 +57,16 @@ public sealed class WebRequest : IDisposable
         _owner.Track(this);
         var timeout = Timeout > TimeSpan.Zero ? Timeout : DefaultTimeout;
         int limit = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
-        _task = Task.Run(() => Run(timeout, limit));
-        // In flight until the outcome can be read.
-        _task.ContinueWith(static (_, state) =>
-        {
-            var r = (WebRequest)state!;
-            r._owner.Untrack(r);
-            r._abort.Dispose();
-        }, this, TaskScheduler.Default);
+        _task = Task.Run(() => RunTracked(timeout, limit));
+    }
+
+    // The outcome is published as the request leaves the in-flight list, under one lock: a request is
+    // counted in flight exactly until it reads as done.
+    private async Task RunTracked(TimeSpan timeout, int limit)
+    {
+        var outcome = await Run(timeout, limit).ConfigureAwait(false);
+        _owner.Complete(this, () => _outcome = outcome);
+        _abort.Dispose();
     }
 
     /// <summary>Gives up on the answer; the request ends as a connection error.</summary>

@@ -39,9 +39,13 @@ namespace Platform.Web
             lock (_gate) _inFlight.Add(request);
         }
 
-        internal void Untrack(WebRequest request)
+        internal void Complete(WebRequest request, Action publish)
         {
-            lock (_gate) _inFlight.Remove(request);
+            lock (_gate)
+            {
+                _inFlight.Remove(request);
+                publish();
+            }
         }
 
         private void AbortAll()

@@ -24,12 +24,12 @@ public class MainSceneProfileTests
     }
 
     [Fact]
-    public void The_hub_holds_the_popup_queue_and_the_profile_screens_which_wait_hidden()
+    public void The_hub_holds_the_popup_queue_the_profile_card_shown_in_the_main_menu_and_the_form_hidden()
     {
         using var s = new TrainerScene();
         var hub = ZEL_MenuManager.Instance!;
         Assert.Same(s.World.FindByPath(MainSceneProfile.PopupPath)!.GetComponent<ZEL_GuidePopup>(), hub.PopupManager);
-        Assert.False(s.World.FindByPath(MainSceneProfile.MainMenuPath)!.ActiveSelf);
+        Assert.True(s.World.FindByPath(MainSceneProfile.MainMenuPath)!.ActiveSelf);
         Assert.False(s.World.FindByPath(MainSceneProfile.ProfileMenuPath)!.ActiveSelf);
         Assert.Equal(MainSceneProfile.ProfileMenuPath + "/NameInput", TrainerScene.SceneProfile.NameInput!.SceneObject.Path);
         Assert.Equal(MainSceneProfile.MainMenuPath + "/ProfileWidget/MM_ProfileImage", TrainerScene.SceneProfile.MM_ProfileImage!.SceneObject.Path);

@@ -74,7 +74,9 @@ public class SceneParentTests
         test.World.LoadScene(1);
         Assert.False(first!.IsAlive);
         Assert.True(MenuService.Instance is { IsAlive: true });
-        MenuService.Instance!.ClearStack("");
-        Assert.Equal(new[] { "" }, MenuService.Instance.ClearedStacks);
+        var service = MenuService.Instance!;
+        service.ClearStack("");
+        Assert.Empty(service.GetMenuManager("").MenuStack);
+        Assert.False(service.GetMenuManager("").TransitionInProgress);
     }
 }

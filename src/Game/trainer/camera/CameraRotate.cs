@@ -81,7 +81,7 @@ public class CameraRotate : Component
     public void CameraToHomePosition() => ApplyPreset(OriginalCameraPosition, HomeFieldOfView, 0f);
 
     /// <summary>The trainer's view: the original anchor, field of view 30.</summary>
-    public void CameraToGamePosition() => ApplyPreset(OriginalCameraPosition, GameFieldOfView, 0f);
+    public virtual void CameraToGamePosition() => ApplyPreset(OriginalCameraPosition, GameFieldOfView, 0f);
 
     /// <summary>The reactive exercise's wider view: its own anchor, field of view 65.</summary>
     public void CameraToReactiveModePosition() => ApplyPreset(ReactiveModeCameraPosition, ReactiveFieldOfView, 0f);

@@ -224,9 +224,9 @@ public sealed class GuidePopupTests : IDisposable
         _w.Dispose();
         for (int run = 0; run < 2; run++)
         {
+            // The hub queues it at its start, and the world has shown and closed it.
             using var w = new PopupWorld(store);
-            w.Popups.OpenWelcomePopup();
-            Assert.Equal(new[] { Text(LocalizationID.infopopup_welcome_heading) }, w.ShowAll());
+            Assert.True(w.Popups.IsPopupAlreadyShowed(ZEL_GuidePopupType.Welcome));
             w.Popups.OpenWelcomePopup();
             Assert.Empty(w.ShowAll());
             Assert.Equal(1, store.GetInt("ZEL_POPUP_WELCOME_SHOWN"));

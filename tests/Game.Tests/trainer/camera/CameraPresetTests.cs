@@ -88,8 +88,10 @@ public sealed class CameraPresetTests
     public void A_finger_on_the_step_slider_turns_the_control_off_and_leaving_it_turns_it_on_even_in_practice()
     {
         using var scene = new TrainerScene();
-        ZEL_MenuManager.RaiseGameModeChanged(GameMode.DemoGuideArrows);
-        var slider = scene.World.Find("GameDisplay/AnimationSlider")!.GetComponent<Slider>()!;
+        // The hub shows the slider for the step-by-step mode, which frees the camera.
+        scene.Hub.SetupGameMode((int)GameMode.StepByStep);
+        Assert.True(ZEL_CameraControl.ControlEnabled);
+        var slider = scene.World.Find(Throwsmith.Scenes.MenuPaths.Slider)!.GetComponent<Slider>()!;
         var on = slider.Rect.ScreenCenter;
 
         scene.World.Input.Script.TouchDown(0, on);

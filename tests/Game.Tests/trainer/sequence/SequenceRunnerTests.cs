@@ -304,8 +304,10 @@ public class SequenceRunnerTests
     {
         using var s = new TrainerScene();
         s.Runner.SelectSequence(11);
+        // The hub shows the slider for the step-by-step mode.
+        s.Hub.SetupGameMode((int)GameMode.StepByStep);
         s.Runner.StartGame(GameMode.StepByStep);
-        var sliderObject = s.World.FindByPath("GameDisplay/AnimationSlider")!;
+        var sliderObject = s.World.FindByPath(MenuPaths.Slider)!;
         var label = sliderObject.Transform.Find("AnimationTime")!.SceneObject;
         label.SetActive(true);
         sliderObject.GetComponent<Slider>()!.Value = 0.35f;

@@ -1,0 +1,379 @@
+using System.Globalization;
+using Localization;
+using Platform.Core;
+using Platform.Numerics;
+using Platform.UI;
+using VimoHelpSequence;
+using ZEL_Games;
+using ZEL_Games.UI;
+using static BioMecanicsThrowData;
+
+namespace Throwsmith.Scenes;
+
+/// <summary>
+/// The main scene's menu canvas on the hub's object "MenuManager", in drawing order: the background, the
+/// game display (the exercise clock, the step slider, the wrong-swipe images, the share buttons, the
+/// camera group, the hide-UI tick box, the biomechanics view and the trainer's step display), the menus,
+/// the common elements (title, daily-goal text, status bar, back and home buttons) and, in front, the
+/// guide and system popups. The main menu starts shown; every other menu waits hidden for the hub.
+/// </summary>
+public static class MainSceneMenus
+{
+    /// <summary>The stage marks: one per step of the longest sequence.</summary>
+    public const int StageMarks = SequenceManager.MaxSteps;
+
+    private static readonly Color BackgroundColor = new(0.08f, 0.1f, 0.14f, 0.85f);
+
+    /// <summary>Builds the hub with its canvas and wires every menu and control; returns the hub.</summary>
+    public static ZEL_MenuManager Build(Scene scene, ProfileManager profile)
+    {
+        var hubObject = SceneUi.Canvas(scene, MenuPaths.Hub);
+        var background = SceneUi.Panel(hubObject, "Background", 0, 0, 1920, 1080).GetComponent<Image>()!;
+        background.Color = BackgroundColor;
+
+        var display = BuildGameDisplay(hubObject);
+        // The hub comes after the exercise clock, so the clock has started when the hub hides it.
+        var hub = hubObject.AddComponent<ZEL_MenuManager>();
+        hub.Background = background;
+        display.WireInto(hub);
+
+        BuildMainMenu(hubObject, hub, profile);
+        BuildPractiseSelect(hubObject, hub);
+        BuildThrowSelection(hubObject, hub);
+        BuildPractiseMenu(hubObject, hub);
+        BuildCommonThrowMenu(hubObject, hub);
+        BuildChallengeMenu(hubObject, hub);
+        hub.ReactiveModeMenu = BuildReactiveModeMenu(hubObject, hub);
+        BuildOptionsMenu(hubObject, hub, profile);
+        hub.ShopMenu = Placeholder(hubObject, "ShopMenu");
+        hub.RankingMenu = Placeholder(hubObject, "RankingMenu", LocalizationID.globalrecords_heading);
+        hub.MtxShopMenu = MainSceneShop.BuildShopScreen(hubObject).SceneObject;
+        hub.MtxCharCustomMenu = Placeholder(hubObject, "MtxCharCustomMenu");
+        hub.MtxDojoCustomMenu = Placeholder(hubObject, "MtxDojoCustomMenu");
+        hub.GDPRMenu = Placeholder(hubObject, "GDPRMenu", LocalizationID.dataRequest_header);
+        hub.ProfileMenu = MainSceneProfile.BuildProfileMenu(hubObject, profile);
+        MainSceneShop.BuildFlagPicker(hub.ProfileMenu);
+        var statusBar = BuildCommonElements(hubObject, hub);
+        hub.HideUiElements = new List<SceneObject?> { hub.CommonThrowMenu, hub.PractiseMenu, hub.BackButton, hub.DailyGoalText, statusBar };
+
+        hub.PopupManager = MainSceneProfile.BuildPopups(hubObject);
+        BuildSystemPopup(hubObject);
+        return hub;
+    }
+
+    // ---------- the game display ----------
+
+    private sealed class GameDisplay
+    {
+        public SceneObject Timer = null!, Slider = null!, Camera = null!, Share = null!, BioMechHud = null!;
+        public RichLabel RepeatCounter = null!;
+        public Toggle HideUi = null!;
+        public Image CameraIcon = null!;
+        public List<Image?> WrongSwipes = new();
+
+        public void WireInto(ZEL_MenuManager hub)
+        {
+            hub.TimerElement = Timer;
+            hub.SliderElement = Slider;
+            hub.CameraControlElement = Camera;
+            hub.ShareElements = Share;
+            hub.BioMechHud = BioMechHud;
+            hub.CurrentRepeatCounter = RepeatCounter;
+            hub.HideUiButton = HideUi;
+            hub.CameraIcon = CameraIcon;
+            hub.WrongThrowSwipe = WrongSwipes;
+        }
+    }
+
+    private static GameDisplay BuildGameDisplay(SceneObject hubObject)
+    {
+        var d = new GameDisplay();
+        var display = SceneUi.Rect(hubObject, "GameDisplay", 0, 0, 1920, 1080);
+        d.RepeatCounter = SceneUi.Text(display, "CurrentRepeatCounter", "", 700, 470, 300, 70);
+        d.RepeatCounter.SceneObject.SetActive(false);
+
+        var timerObject = SceneUi.Rect(display, "TimerText", -760, 470, 300, 70);
+        var timer = timerObject.AddComponent<Timer>();
+        timer.CurrentTime = SceneUi.Text(timerObject, "CurrentTime", "", 0, 0, 300, 70);
+        timer.HighScore = SceneUi.Text(timerObject, "HighScore", "", 0, -60, 300, 50);
+        // The countdown and the end message stand in the middle of the screen.
+        timer.Countdown = SceneUi.Text(timerObject, "Countdown", "", 760, -470, 300, 300);
+        timer.CongratsText = SceneUi.Text(timerObject, "CongratsText", "", 760, -270, 900, 100);
+        timer.CongratsText.SceneObject.SetActive(false);
+        d.Timer = timerObject;
+
+        var sliderObject = SceneUi.Panel(display, "AnimationSlider", 0, -460, 1200, 60);
+        // The track takes the finger.
+        sliderObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.35f);
+        var slider = sliderObject.AddComponent<Slider>();
+        var timeLabel = SceneUi.Rect(sliderObject, "AnimationTime", 0, 60, 300, 50).AddComponent<Label>();
+        var animationSlider = sliderObject.AddComponent<AnimationSlider>();
+        animationSlider.slider = slider;
+        animationSlider.AnimationTime = timeLabel;
+        slider.OnValueChanged.AddPersistentListener(animationSlider.SetAnimationTime);
+        // A finger on the slider holds the camera still.
+        sliderObject.AddComponent<LearnSliderOnPointerEnter>();
+        sliderObject.AddComponent<LearnSliderOnPointerExit>();
+        sliderObject.SetActive(false);
+        d.Slider = sliderObject;
+
+        for (int i = 0; i < ZEL_ThrowHelperUI.PoolSize; i++)
+        {
+            var image = SceneUi.Rect(display, "WrongThrowSwipe" + i.ToString(CultureInfo.InvariantCulture), -200f + 100f * i, 380f, 80f, 80f).AddComponent<Image>();
+            image.Color = new Color(1f, 0.15f, 0.15f, 0.9f);
+            image.RaycastTarget = false;
+            image.SceneObject.SetActive(false);
+            d.WrongSwipes.Add(image);
+        }
+        d.Share = SceneUi.Rect(display, "ShareElements", 760f, -380f, 260f, 90f);
+        d.Share.SetActive(false);
+        d.Camera = SceneUi.Rect(display, "CameraControlElement", 0, 0, 1920, 1080);
+        d.Camera.SetActive(false);
+
+        d.HideUi = SceneUi.TickBox(display, "HideUiButton", "Hide UI", 760, -300, 320, 80, LocalizationID.practice_checkbox_hideui);
+        d.CameraIcon = SceneUi.Panel(d.HideUi.SceneObject, "CameraIcon", -200, 0, 60, 60).GetComponent<Image>()!;
+        d.CameraIcon.RaycastTarget = false;
+        d.HideUi.SceneObject.SetActive(false);
+
+        d.BioMechHud = SceneUi.Panel(display, "BioMechHud", -640, 0, 520, 420);
+        SceneUi.Text(d.BioMechHud, "Heading", "Throw analysis", 0, 170, 480, 70, LocalizationID.throwanalysis_heading);
+        d.BioMechHud.SetActive(false);
+
+        BuildStepDisplay(display);
+        return d;
+    }
+
+    /// <summary>The trainer's series counter and one tick box per step (the marker pool serves five steps).</summary>
+    private static void BuildStepDisplay(SceneObject display)
+    {
+        var counter = SceneUi.Rect(display, "MoveCounter", 700f, 400f, 300f, 60f);
+        var moveCounter = counter.AddComponent<MoveCounter>();
+        moveCounter.counterText = counter.AddComponent<Label>();
+        moveCounter.textFormat = "{0}/{1}";
+
+        var row = SceneUi.Rect(display, "PracticeTickBoxes", 0f, 300f, 500f, 60f);
+        var boxes = new TickBox?[ZEL_ThrowHelperUI.PoolSize];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var boxObject = SceneUi.Rect(row, "TickBox" + i.ToString(CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f);
+            boxObject.AddComponent<Image>().RaycastTarget = false;
+            var box = boxObject.AddComponent<TickBox>();
+            box.SuccessionParent = SceneUi.Mark(boxObject, "Success", 0f, 0f, 44f, new Color(0.2f, 0.9f, 0.3f, 1f), shown: false);
+            box.FailureParent = SceneUi.Mark(boxObject, "Failure", 0f, 0f, 44f, new Color(0.9f, 0.2f, 0.2f, 1f), shown: false);
+            boxes[i] = box;
+        }
+        row.AddComponent<PracticeManager>().Tickboxes = boxes;
+    }
+
+    // ---------- menus ----------
+
+    private static void BuildMainMenu(SceneObject hubObject, ZEL_MenuManager hub, ProfileManager profile)
+    {
+        var menu = SceneUi.Rect(hubObject, "MainMenu", 0, 0, 1920, 1080);
+        MainSceneProfile.BuildProfileCard(menu, profile);
+        (string Name, LocalizationID Text, MenuType Menu)[] buttons =
+        {
+            ("PracticeButton", LocalizationID.mainmenu_button_practice, MenuType.SelectPractiseMenu),
+            ("ChallengesButton", LocalizationID.mainmenu_button_challenge, MenuType.ChallengeMenu),
+            ("ShopButton", LocalizationID.shop_heading, MenuType.MtxShop),
+            ("RankingButton", LocalizationID.globalrecords_heading, MenuType.RankingMenu),
+            ("ProfileButton", LocalizationID.profile_heading, MenuType.ProfileMenu),
+            ("OptionsButton", LocalizationID.options_heading, MenuType.OptionsMenu),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, target) = buttons[i];
+            var button = SceneUi.Button(menu, name, name, 560, 200 - 120 * i, 480, 100, text);
+            button.OnClick.AddPersistentListener(() => Enter(hub, MenuType.MainMenu, target));
+        }
+        hub.MainMenu = menu;
+    }
+
+    // A button that leaves one menu for another: the menu left goes into the back history first.
+    private static void Enter(ZEL_MenuManager hub, MenuType from, MenuType to)
+    {
+        hub.PreviousMenu((int)from);
+        hub.MenuSwitch(to);
+    }
+
+    private static void BuildPractiseSelect(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var menu = SceneUi.Rect(hubObject, "PractiseSelect", 0, 0, 1920, 1080);
+        SceneUi.Text(menu, "Heading", "What do you want to practice?", 0, 250, 1200, 90, LocalizationID.practice_select);
+        var throws = SceneUi.Button(menu, "ThrowsButton", "Throws", 0, 60, 480, 120, LocalizationID.mainmenu_button_Throw);
+        throws.OnClick.AddPersistentListener(() => Enter(hub, MenuType.SelectPractiseMenu, MenuType.PractiseMenu));
+        menu.SetActive(false);
+        hub.PractiseSelect = menu;
+    }
+
+    private static void BuildThrowSelection(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var menu = SceneUi.Rect(hubObject, "SelectThrowMenu", 0, 0, 1920, 1080);
+        var selection = menu.AddComponent<ZEL_SelectThrowMenu>();
+        selection.FootTechniqueButtons = ThrowGroup(menu, "AshiWaza", -620, LocalizationID.throwtype_ashiwaza, LocalizationID.throwtype_foottechniques, MenuPaths.FootThrows);
+        selection.HipTechniqueButtons = ThrowGroup(menu, "KoshiWaza", 0, LocalizationID.throwtype_koshiwaza, LocalizationID.throwtype_hiptechniques, MenuPaths.HipThrows);
+        selection.HandTechniqueButtons = ThrowGroup(menu, "TeWaza", 620, LocalizationID.throwtype_tewaza, LocalizationID.throwtype_handtechniques, MenuPaths.HandThrows);
+        menu.SetActive(false);
+        hub.SelecThrowMenu = menu;
+    }
+
+    private static ZEL_ThrowButtonController?[] ThrowGroup(SceneObject menu, string name, float x, LocalizationID family,
+        LocalizationID techniques, ThrowNameEnum[] throws)
+    {
+        var group = SceneUi.Rect(menu, name, x, -60, 600, 800);
+        SceneUi.Text(group, "Family", family.ToString(), 0, 330, 560, 70, family);
+        SceneUi.Text(group, "Techniques", techniques.ToString(), 0, 275, 560, 50, techniques);
+        var buttons = new ZEL_ThrowButtonController?[throws.Length];
+        for (int i = 0; i < throws.Length; i++)
+        {
+            var throwName = throws[i];
+            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), 0, 200 - 95 * i, 560, 80, LocalizationManager.ThrowNameId(throwName));
+            var controller = button.SceneObject.AddComponent<ZEL_ThrowButtonController>();
+            controller.Throw = throwName;
+            button.OnClick.AddPersistentListener(controller.SelectOrUnlockThrow);
+            buttons[i] = controller;
+        }
+        return buttons;
+    }
+
+    // The demonstration's panel.
+    private static void BuildPractiseMenu(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var menu = SceneUi.Rect(hubObject, "PractiseMenu", 0, 0, 1920, 1080);
+        var learn = SceneUi.Button(menu, "LearnButton", "Learn", -300, -420, 400, 100, LocalizationID.practice_button_learn);
+        learn.OnClick.AddPersistentListener(() => hub.SwitchGameMode((int)GameMode.StepByStep));
+        var practise = SceneUi.Button(menu, "PractiseButton", "Practice", 300, -420, 400, 100, LocalizationID.practice_button_throw);
+        practise.OnClick.AddPersistentListener(() => hub.SwitchGameMode((int)GameMode.PracticeThrow));
+        hub.SlowMotionToggleObject = SceneUi.TickBox(menu, "SlowMotionToggle", "Slow motion", 760, -420, 320, 80, LocalizationID.practice_checkbox_slow);
+        hub.LearnButton = learn.SceneObject;
+        hub.PractiseButton = practise.SceneObject;
+        menu.SetActive(false);
+        hub.PractiseMenu = menu;
+    }
+
+    // The in-game panel: the throw's name, "again" and the stage marks.
+    private static void BuildCommonThrowMenu(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var menu = SceneUi.Rect(hubObject, "CommonThrowMenu", 0, 0, 1920, 1080);
+        hub.CurrentThrowName = SceneUi.Text(menu, "CurrentThrowName", "", 0, 400, 900, 90);
+        var again = SceneUi.Button(menu, "RepeatButton", "↻", 0, -420, 360, 100, LocalizationID.None);
+        again.OnClick.AddPersistentListener(hub.ResetGame);
+        again.SceneObject.SetActive(false);
+        hub.RepeatButtonObject = again.SceneObject;
+
+        var stages = SceneUi.Rect(menu, "ThrowStages", 0, 220, 1100, 70);
+        hub.ThrowstagesText = SceneUi.Text(stages, "ThrowstagesText", "Steps", -470, 0, 160, 70, LocalizationID.throw_steps);
+        hub.ThrowStages = new List<Toggle?>(StageMarks);
+        for (int i = 0; i < StageMarks; i++)
+        {
+            var mark = SceneUi.TickBox(stages, "Stage" + i.ToString(CultureInfo.InvariantCulture), "", -360 + 85 * i, 0, 60, 60);
+            mark.Interactable = false;
+            hub.ThrowStages.Add(mark);
+        }
+        stages.SetActive(false);
+        hub.ThrowStagesObject = stages;
+        menu.SetActive(false);
+        hub.CommonThrowMenu = menu;
+    }
+
+    private static void BuildChallengeMenu(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var menu = SceneUi.Rect(hubObject, "ChallengeMenu", 0, 0, 1920, 1080);
+        SceneUi.Text(menu, "Heading", "Choose a challenge", 0, 250, 1200, 90, LocalizationID.challenge_select);
+        var repeat = SceneUi.Button(menu, "RepeatSeriesButton", "Repeat throw", 0, 100, 520, 110, LocalizationID.challenge_repeatthrow);
+        repeat.OnClick.AddPersistentListener(() =>
+        {
+            // The series starts when a throw is picked.
+            Enter(hub, MenuType.ChallengeMenu, MenuType.SelectThrowMenu);
+            hub.SetupGameMode((int)GameMode.RepeatThrows);
+        });
+        var random = SceneUi.Button(menu, "RandomSeriesButton", "Random throws", 0, -30, 520, 110, LocalizationID.challenge_randomthrow);
+        random.OnClick.AddPersistentListener(hub.SelectRandomMove);
+        var reactive = SceneUi.Button(menu, "ReactiveButton", "Reactive throw", 0, -160, 520, 110, LocalizationID.challenge_reactivethrow);
+        reactive.OnClick.AddPersistentListener(() => Enter(hub, MenuType.ChallengeMenu, MenuType.ReactiveMode));
+        menu.SetActive(false);
+        hub.ChallengeMenu = menu;
+    }
+
+    private static SceneObject BuildReactiveModeMenu(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var menu = SceneUi.Rect(hubObject, "ReactiveModeMenu", 0, 0, 1920, 1080);
+        SceneUi.Text(menu, "Heading", "Reactive throw", 0, 250, 1200, 90, LocalizationID.challenge_reactivethrow);
+        SceneUi.Text(menu, "Instructions", "", 0, 60, 1300, 220, LocalizationID.challenge_reactivethrow_instuctions);
+        var start = SceneUi.Button(menu, "StartButton", "Let's go!", 0, -200, 480, 110, LocalizationID.generic_button_letsgo);
+        start.OnClick.AddPersistentListener(() => hub.SwitchGameMode((int)GameMode.ReactiveModeMVP));
+        menu.SetActive(false);
+        return menu;
+    }
+
+    private static void BuildOptionsMenu(SceneObject hubObject, ZEL_MenuManager hub, ProfileManager profile)
+    {
+        var menu = SceneUi.Rect(hubObject, "OptionsMenu", 0, 0, 1920, 1080);
+        SceneUi.Text(menu, "LanguageHeader", "Language", -320, 200, 500, 90, LocalizationID.system_generic_languageheader);
+        var language = SceneUi.Dropdown(menu, "LanguageDropdown", 320, 200, false, StartScene.LanguageOptions);
+        var selector = language.SceneObject.AddComponent<LanguageDropDownSelector>();
+        language.OnValueChanged.AddPersistentListener(selector.SelectLanguage);
+        SceneUi.Text(menu, "UnitsHeader", "Units", -320, 60, 500, 90, LocalizationID.options_units);
+        var units = SceneUi.Dropdown(menu, "UnitsDropdown", 320, 60, true,
+            nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
+        units.OnValueChanged.AddPersistentListener(_ => profile.OnUnitsChanged(units));
+        SceneUi.Text(menu, "GooglePlayHeader", "Google Play", -320, -80, 500, 90, LocalizationID.options_googleplay);
+        var signIn = SceneUi.Button(menu, "SignInButton", "", 320, -80, 600, 90, LocalizationID.None);
+        signIn.OnClick.AddPersistentListener(hub.handleGooglePlaySignInOut);
+        hub.GoogleSignIn = signIn.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
+        hub.OptionsLanguage = language;
+        hub.OptionsUnits = units;
+        menu.SetActive(false);
+        hub.OptionsMenu = menu;
+    }
+
+    // A menu whose content is not built yet: a panel, with a heading where the hub shows no title.
+    private static SceneObject Placeholder(SceneObject hubObject, string name, LocalizationID heading = LocalizationID.None)
+    {
+        var menu = SceneUi.Rect(hubObject, name, 0, 0, 1920, 1080);
+        if (heading != LocalizationID.None) SceneUi.Text(menu, "Heading", heading.ToString(), 0, 300, 1200, 90, heading);
+        menu.SetActive(false);
+        return menu;
+    }
+
+    // ---------- common elements ----------
+
+    // Returns the status bar, which the hub finds among its children at start.
+    private static SceneObject BuildCommonElements(SceneObject hubObject, ZEL_MenuManager hub)
+    {
+        var title = SceneUi.Text(hubObject, "MenuTitleText", "", 0, 400, 1000, 90);
+        title.SceneObject.SetActive(false);
+        hub.MenuTitleText = title.SceneObject;
+
+        var dailyGoal = SceneUi.Rect(hubObject, "DailyGoalText", 720, 380, 420, 110);
+        SceneUi.Text(dailyGoal, "Heading", "Daily goal", 0, 0, 420, 110, LocalizationID.dailygoal_heading);
+        hub.DailyGoalText = dailyGoal;
+
+        var bar = SceneUi.Panel(hubObject, "StatusBar", 0, 510, 1920, 60);
+        bar.GetComponent<Image>()!.Color = new Color(0.15f, 0.2f, 0.3f, 0.9f);
+        bar.AddComponent<ChallengeBarControls>();
+
+        var back = SceneUi.Button(hubObject, "BackButton", "<", -860, 400, 140, 110, LocalizationID.None);
+        back.OnClick.AddPersistentListener(hub.ProcessBackButton);
+        back.SceneObject.SetActive(false);
+        hub.BackButton = back.SceneObject;
+        var home = SceneUi.Button(hubObject, "HomeButton", "⌂", -700, 400, 140, 110, LocalizationID.None);
+        home.OnClick.AddPersistentListener(() => hub.MenuSwitch(MenuType.MainMenu));
+        home.SceneObject.SetActive(false);
+        hub.HomeButton = home.SceneObject;
+        return bar;
+    }
+
+    private static void BuildSystemPopup(SceneObject hubObject)
+    {
+        var root = SceneUi.Rect(hubObject, "SystemPopup", 0, 0, 1920, 1080);
+        var screen = MainSceneProfile.ModalScreen(root, 1000, 560);
+        var popup = root.AddComponent<ZEL_SystemPopupManager>();
+        popup.PopupScreen = screen;
+        popup.HeaderText = SceneUi.Text(screen, "Header", "", 0, 200, 900, 90);
+        popup.DescriptionText = SceneUi.Text(screen, "Description", "", 0, 20, 900, 260);
+        var button = SceneUi.Button(screen, "Button", "OK", 0, -200, 420, 110, LocalizationID.None);
+        popup.PopupButton = button;
+        popup.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Platform.Core;
+using Throwsmith.Scenes;
+using ZEL_Games;
+using static BioMecanicsThrowData;
+
+namespace Host;
+
+/// <summary>
+/// The built-in player's route through the main scene's menus, one small step after another (see
+/// <see cref="Steps"/>). Before each frame it looks at the screen: it reads out every guide popup and
+/// closes it with its main button half a second later (during a swiped throw only once the throw has
+/// ended), waits while an ad covers the screen, and otherwise lets the current step act. A step taps its
+/// control by path, half a second after the screen last changed, with a real tap, so what covers the
+/// control blocks it.
+/// </summary>
+public sealed class MenuRoute : IDisposable
+{
+    /// <summary>The practice throws of the route: "practise", then "again" until this many are done.</summary>
+    public const int PracticeThrows = 5;
+    public const float DemonstrationSeconds = 3f;
+    public const int SliderSteps = 10;
+    public const ThrowNameEnum RouteThrow = ThrowNameEnum.OsotoGari;
+
+    private readonly World _world;
+    private readonly Action<string> _say;
+    private readonly List<RouteStep> _steps;
+    private int _index;
+    private bool _begun;
+    private string _screenKey = "";
+    private double _screenChangedAt;
+    private ZEL_GuidePopup? _readPopup;
+    private double _popupShownAt;
+    private bool _popupTapped;
+    private bool _adReported;
+
+    public MenuRoute(World world, Action<string> say)
+    {
+        _world = world;
+        _say = say;
+        Screen = new RouteScreen(world);
+        _steps = Steps();
+    }
+
+    /// <summary>The route, in order: each step small, each waiting for the screen it expects.</summary>
+    public static List<RouteStep> Steps() => new()
+    {
+        new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
+        new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
+        new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
+        new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.PractiseMenu),
+        new Watch(DemonstrationSeconds, "watches the demonstration"),
+        GameDisplayButtonsRoute.Step(),
+        new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
+        new DragSlider(SliderSteps),
+        new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
+        new PractiseThrows(PracticeThrows),
+        new BackTo("the main menu", MenuPaths.MainMenu),
+        new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
+        new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
+        new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
+        new PlaySeries("repeat series", 6),
+        new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
+        new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
+        new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
+        new PlaySeries("random series", 10, nameEach: true),
+        new BackTo("the main menu", MenuPaths.MainMenu),
+    };
+
+    public RouteScreen Screen { get; }
+    public double Now => _world.Time.Time;
+
+    /// <summary>Every step is done and no popup is open or waiting.</summary>
+    public bool Finished => _index >= _steps.Count && !RouteScreen.PopupsWaiting;
+
+    /// <summary>Where the route stands: the step it is at, or that it is done.</summary>
+    public string Where => _index < _steps.Count ? $"step {_index + 1} of {_steps.Count}: {_steps[_index].Name}" : "the end of the route";
+
+    public void Dispose() => Screen.Dispose();
+
+    /// <summary>Looks at the screen and acts, before the next frame.</summary>
+    public void Issue()
+    {
+        NoteScreen();
+        if (WatchAd()) return;
+        ReadPopups();
+        if (_index >= _steps.Count) return;
+        var step = _steps[_index];
+        if (!_begun)
+        {
+            _begun = true;
+            step.Begin(this);
+        }
+        if (!step.Act(this)) return;
+        _index++;
+        _begun = false;
+    }
+
+    // ---------- what the steps use ----------
+
+    public void Say(string what) => _say(what);
+
+    /// <summary>Half a second has passed since the screen changed, no popup is open or waits, no ad covers the screen and no finger is down.</summary>
+    public bool Ready => Now >= _screenChangedAt + DefaultPlayer.ReactionSeconds - 1e-9 && !RouteScreen.PopupsWaiting && !Screen.AdShowing && InputIdle;
+
+    public bool InputIdle => _world.Input.Script.IsIdle && _world.Input.TouchCount == 0;
+
+    /// <summary>A real tap on the control at the path, at its centre.</summary>
+    public void Tap(string path, string name)
+    {
+        Say($"taps {name} ({path})");
+        if (!_world.Ui.Tap(path)) Say($"could not tap '{path}'");
+    }
+
+    public World World => _world;
+
+    /// <summary>Prints the experience, level, tokens and today's count against the goal.</summary>
+    public void ReportProgress()
+    {
+        var profile = ProfileManager.Instance;
+        if (profile is null || !profile.IsAlive)
+        {
+            Say("sees no profile");
+            return;
+        }
+        var progression = profile.ThrowsmithUser.LocalProgression;
+        ZEL_ThrowTracker.LoadData();
+        var today = ZEL_ThrowTracker.GetCurrentDayThrowData();
+        var experience = profile.ExpProgression;
+        string inLevel = experience is null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $" ({experience.CurrentLevelExperience} of {experience.NextLevelTargetExperience} in the level)");
+        Say(string.Create(CultureInfo.InvariantCulture,
+            $"experience {progression.Experience}{inLevel}, level {progression.Level}, {progression.TokensAvailable} token(s), unlockable throws [{string.Join(", ", UnlockableThrows(progression))}], today {today?.Totalthrows ?? 0} of {today?.DailyGoal ?? 0} throws"));
+    }
+
+    private static IEnumerable<string> UnlockableThrows(ZEL_Games.User.ZELThrowsmithUserProgression progression)
+    {
+        for (int move = 0; move <= (int)ThrowNameEnum.SasaeTsuriKomiAshi; move++)
+            if (progression.MoveUnlockable(move)) yield return ((ThrowNameEnum)move).ToString();
+    }
+
+    // ---------- looking at the screen ----------
+
+    private static readonly string[] ScreenParts =
+    {
+        MenuPaths.MainMenu, MenuPaths.PractiseSelect, MenuPaths.SelectThrowMenu, MenuPaths.PractiseMenu, MenuPaths.LearnButton,
+        MenuPaths.CommonThrowMenu, MenuPaths.AgainButton, MenuPaths.ChallengeMenu, MenuPaths.ReactiveModeMenu, MenuPaths.OptionsMenu,
+        MenuPaths.ProfileMenu, MenuPaths.Slider, MenuPaths.TimerText, MenuPaths.BackButton,
+    };
+
+    // A new screen: another menu or control set shows, or a popup opens or closes.
+    private void NoteScreen()
+    {
+        Span<char> key = stackalloc char[ScreenParts.Length + 1];
+        for (int i = 0; i < ScreenParts.Length; i++) key[i] = Screen.Shown(ScreenParts[i]) ? '1' : '0';
+        key[^1] = RouteScreen.Popups is { IsPopupOpen: true } ? '1' : '0';
+        if (key.SequenceEqual(_screenKey)) return;
+        _screenKey = key.ToString();
+        _screenChangedAt = Now;
+    }
+
+    // While an ad covers the screen the player waits it out.
+    private bool WatchAd()
+    {
+        if (Screen.AdShowing && !_adReported)
+        {
+            _adReported = true;
+            Say("an ad covers the screen; waits it out");
+        }
+        else if (!Screen.AdShowing && _adReported)
+        {
+            _adReported = false;
+            _screenChangedAt = Now;
+            Say("the ad has closed");
+        }
+        return Screen.AdShowing;
+    }
+
+    // Reads out a popup that has just shown; closes it half a second later, unless a throw is being swiped.
+    private void ReadPopups()
+    {
+        var popups = RouteScreen.Popups;
+        if (popups is null || !popups.IsPopupOpen)
+        {
+            // Closed: the next popup, if one follows, is read afresh.
+            _readPopup = null;
+            return;
+        }
+        if (_readPopup is null)
+        {
+            _readPopup = popups;
+            _popupShownAt = Now;
+            _popupTapped = false;
+            Say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");
+        }
+        if (_popupTapped || Screen.ClockRunning || !InputIdle || Now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
+        Say($"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
+        if (!_world.Ui.Tap(MenuPaths.PopupButton)) Say($"could not tap '{MenuPaths.PopupButton}'");
+        _popupTapped = true;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.UI;
+using Throwsmith.Scenes;
+using ZEL_Games;
+
+namespace Host;
+
+/// <summary>One step of the built-in player's route: it acts before each frame until it is done.</summary>
+public abstract class RouteStep(string name)
+{
+    public string Name { get; } = name;
+
+    /// <summary>When the step becomes the current one.</summary>
+    public virtual void Begin(MenuRoute route)
+    {
+    }
+
+    /// <summary>Acts before a frame; true when the step is done.</summary>
+    public abstract bool Act(MenuRoute route);
+
+    protected static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Waits until the screen shows the object at the path, with no popup open or waiting.</summary>
+public sealed class Arrive(string name, string path) : RouteStep(name)
+{
+    public override bool Act(MenuRoute route)
+    {
+        if (!route.Ready || !route.Screen.Shown(path)) return false;
+        route.Say($"sees {path}");
+        return true;
+    }
+}
+
+/// <summary>Taps a control, then waits until the object it leads to shows; taps again when nothing came of it.</summary>
+public sealed class TapTo(string name, string control, string expected) : RouteStep(name)
+{
+    public const double RetrySeconds = 1.0;
+    private double _tappedAt = double.NegativeInfinity;
+
+    public override bool Act(MenuRoute route)
+    {
+        if (_tappedAt > double.NegativeInfinity && route.Screen.Shown(expected))
+        {
+            route.Say($"sees {expected}");
+            return true;
+        }
+        if (!route.Ready || route.Now < _tappedAt + RetrySeconds || !route.Screen.Shown(control)) return false;
+        route.Tap(control, Name);
+        _tappedAt = route.Now;
+        return false;
+    }
+}
+
+/// <summary>Watches the screen for a while, once it is ready.</summary>
+public sealed class Watch(float seconds, string what) : RouteStep(what)
+{
+    private double _from = double.NaN;
+
+    public override bool Act(MenuRoute route)
+    {
+        if (double.IsNaN(_from))
+        {
+            if (!route.Ready) return false;
+            _from = route.Now;
+            route.Say($"{Name} for {F(seconds)} s");
+        }
+        return route.Now >= _from + seconds - 1e-9;
+    }
+}
+
+/// <summary>Drags the step-by-step slider from 0 to 1 in steps, a third of a second apart, and reads each time code off it.</summary>
+public sealed class DragSlider(int steps) : RouteStep("drags the slider")
+{
+    public const int FramesPerStep = 20;
+    private Slider? _slider;
+    private bool _started;
+    private int _read;
+    private float _last = float.NaN;
+
+    public override bool Act(MenuRoute route)
+    {
+        _slider ??= route.Screen.Object(MenuPaths.Slider)?.GetComponent<Slider>();
+        if (_slider is null) return false;
+        if (!_started)
+        {
+            if (!route.Ready) return false;
+            _started = true;
+            route.Say($"drags the slider from 0 to 1 in {steps} steps");
+            // The finger goes down at 0, moves on a step every few frames and is lifted at 1.
+            var script = route.World.Input.Script;
+            script.TouchDown(0, RouteScreen.PointForValue(_slider, 0f));
+            for (int i = 1; i <= steps; i++)
+                script.TouchMove(0, RouteScreen.PointForValue(_slider, (float)i / steps), i * FramesPerStep);
+            script.TouchUp(0, RouteScreen.PointForValue(_slider, 1f), (steps + 1) * FramesPerStep);
+            return false;
+        }
+        if (route.World.Input.TouchCount > 0 && (_read == 0 || _slider.Value != _last))
+        {
+            _last = _slider.Value;
+            _read++;
+            route.Say($"time code {F(_last)}");
+        }
+        return route.InputIdle;
+    }
+}
+
+/// <summary>
+/// Practises the throw: "practise", then "again" until the throws are done. After each countdown it swipes
+/// each step from its marker in the step's direction, and reads off the screen each accepted step (a stage
+/// mark ticks) with the clock, the final time and the progress. An "again" that brought an ad instead is
+/// pressed again once the ad has gone.
+/// </summary>
+public sealed class PractiseThrows(int throws) : RouteStep("practises the throw")
+{
+    private int _done;
+    private ThrowPlay? _play;
+    private double _tappedAt = double.NegativeInfinity;
+
+    public override bool Act(MenuRoute route)
+    {
+        string of = string.Create(CultureInfo.InvariantCulture, $" (practice {_done + 1} of {throws})");
+        if (_play is null)
+        {
+            if (route.Screen.CountingDown || route.Screen.ClockRunning)
+            {
+                _play = new ThrowPlay(of);
+                route.Say("practises the throw after the 3 s countdown, swiping each step from its marker" + of);
+                return false;
+            }
+            if (!route.Ready || route.Now < _tappedAt + TapTo.RetrySeconds) return false;
+            route.Tap(_done == 0 ? MenuPaths.PractiseButton : MenuPaths.AgainButton, _done == 0 ? "practise" : "again");
+            _tappedAt = route.Now;
+            return false;
+        }
+        if (!_play.Act(route)) return false;
+        route.Say($"finished the throw in {route.Screen.Clock}{of}");
+        route.ReportProgress();
+        _play = null;
+        _done++;
+        return _done >= throws;
+    }
+}
+
+/// <summary>
+/// Plays a repeat or random series once it has begun: every throw swiped, each counted throw read off the
+/// repeat counter, with <paramref name="nameEach"/> each throw's name as it begins, then the time.
+/// </summary>
+public sealed class PlaySeries(string name, int throws, bool nameEach = false) : RouteStep(name)
+{
+    private ThrowPlay? _play;
+    private string _counter = "";
+    private int _counted;
+    private int _named;
+
+    public override void Begin(MenuRoute route) => route.Say($"plays the {Name}: {throws} throws");
+
+    public override bool Act(MenuRoute route)
+    {
+        _play ??= new ThrowPlay("");
+        string counter = route.Screen.Shown(MenuPaths.RepeatCounter) ? route.Screen.Text(MenuPaths.RepeatCounter) : "";
+        if (counter != _counter)
+        {
+            _counter = counter;
+            _counted = Counted(counter);
+            if (counter.Length > 0) route.Say($"the counter shows \"{counter}\" at {route.Screen.Clock}");
+        }
+        // A throw begins when its stage marks are shown unticked with the clock running.
+        if (nameEach && _named <= _counted && route.Screen.ClockRunning && route.Screen.StagesShown > 0 && route.Screen.StagesTicked == 0)
+        {
+            _named = _counted + 1;
+            route.Say($"throw {_named} of {throws}: {route.Screen.Text(MenuPaths.ThrowName)}");
+        }
+        if (!_play.Act(route)) return false;
+        route.Say($"finished the {Name} in {route.Screen.Clock}");
+        route.ReportProgress();
+        return true;
+    }
+
+    // The count before the "/" of the counter's text ("Throws 3/6").
+    private static int Counted(string counter)
+    {
+        int slash = counter.IndexOf('/', StringComparison.Ordinal);
+        int start = slash;
+        while (start > 0 && char.IsAsciiDigit(counter[start - 1])) start--;
+        return slash > start && int.TryParse(counter.AsSpan(start, slash - start), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+    }
+}
+
+/// <summary>One timed run on screen: waits out the countdown, swipes each step whose marker shows, and notes each accepted step; done at the end message.</summary>
+public sealed class ThrowPlay(string suffix)
+{
+    public const int SwipeFrames = 8;
+    private int _ticked;
+
+    public bool Act(MenuRoute route)
+    {
+        var screen = route.Screen;
+        int ticked = screen.StagesTicked;
+        if (ticked > _ticked && screen.ClockRunning)
+            route.Say($"step {ticked} of {screen.StagesShown} accepted at {screen.Clock} on the exercise clock{suffix}");
+        _ticked = ticked;
+        if (screen.ExerciseEnded) return true;
+        if (screen.ClockRunning && route.InputIdle && !screen.AdShowing && StepSwipe.TryGetSwipe(out Vector2 from, out Vector2 to))
+            route.World.Input.Script.Swipe(from, to, SwipeFrames);
+        return false;
+    }
+}
+
+/// <summary>Presses back until the screen shows the object at the path.</summary>
+public sealed class BackTo(string name, string path) : RouteStep("back to " + name)
+{
+    private double _tappedAt = double.NegativeInfinity;
+
+    public override bool Act(MenuRoute route)
+    {
+        if (!route.Ready) return false;
+        if (route.Screen.Shown(path))
+        {
+            route.Say($"sees {path}");
+            return true;
+        }
+        if (route.Now < _tappedAt + TapTo.RetrySeconds || !route.Screen.Shown(MenuPaths.BackButton)) return false;
+        route.Tap(MenuPaths.BackButton, "back");
+        _tappedAt = route.Now;
+        return false;
+    }
+}

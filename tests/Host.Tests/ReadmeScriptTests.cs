@@ -1,0 +1,53 @@
+using Platform.Core;
+using Throwsmith.Scenes;
+using VimoHelpSequence;
+using ZEL_Games;
+
+namespace Host.Tests;
+
+/// <summary>The README's script through the menus, kept here as a file: it reaches osoto gari's step-by-step mode.</summary>
+public sealed class ReadmeScriptTests
+{
+    private static string Repository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Throwsmith.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the repository is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_readme_s_script_taps_through_the_menus_into_osoto_gari_s_step_by_step_mode_and_back()
+    {
+        string root = Repository();
+        string script = File.ReadAllText(Path.Combine(root, "tests", "Host.Tests", "Fixtures", "menus-script.txt"));
+        Assert.Contains("```\n" + script + "```", File.ReadAllText(Path.Combine(root, "README.md")), StringComparison.Ordinal);
+        var errors = new List<string>();
+        var commands = ScriptParser.Parse(script, errors);
+        Assert.Empty(errors);
+
+        using var w = new WorldHarness(new WorldOptions { Scenes = GameScenes.Create() });
+        var output = new StringWriter();
+        var player = new ScriptPlayer(w.World, commands, output, output);
+        w.World.LoadScene(StartScene.BuildIndex);
+        GameMode? beforeBack = null;
+        float sliderBeforeBack = -1f;
+        while (!w.World.QuitRequested && w.World.Time.Time < 10.0)
+        {
+            // Just before the back button's tap: what the learn button and the drag did.
+            if (beforeBack is null && w.World.Time.Time >= 6.9 && SequenceManager.instance is { } runner)
+            {
+                beforeBack = runner.CurrentGameMode;
+                Assert.Equal((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari, runner.CurrentSequenceNumber);
+                sliderBeforeBack = w.World.FindByPath(MenuPaths.Slider)!.GetComponent<Platform.UI.Slider>()!.Value;
+            }
+            player.Issue();
+            w.World.Step(WorldHarness.DefaultDt);
+        }
+
+        Assert.DoesNotContain("nothing to press", output.ToString());
+        Assert.Equal(GameMode.StepByStep, beforeBack);
+        Assert.Equal(1f, sliderBeforeBack);
+        Assert.True(w.World.QuitRequested);
+        Assert.Equal(GameMode.DemoGuideArrows, ZEL_MenuManager.Instance?.activeGameMode);
+    }
+}
