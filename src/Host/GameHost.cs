@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform.Core;
+using Platform.Services;
 using Platform.Storage;
 using Throwsmith.Scenes;
 
@@ -70,6 +71,10 @@ public sealed class GameHost
             Scenes = table,
             Settings = store,
             DataFolders = folders,
+            // The platform services the ads service starts after the terms: local stand-ins.
+            Ads = new StandInAdClient(),
+            Analytics = new StandInAnalyticsClient(),
+            SocialSdk = new StandInSocialSdk(),
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Localization;
 using Platform.Core;
 
@@ -195,6 +196,19 @@ public partial class MtxShopManager
             case ItemID.Support:
                 SetLabel(ItemDetailDesc, tile.DetailDesc + "\n" + LocalizationManager.GetLocalizedText(LocalizationID.shop_support_description_unlock));
                 ShowBuyButton(true);
+                break;
+            case ItemID.AdsOff:
+                var ads = Ads;
+                if (!ShopScene.Owns(ItemID.AdsOff) || ads is null || ads.AreAdsEnabled)
+                {
+                    tile.RefreshStatus();
+                    ShowBuyButton(true);
+                }
+                else
+                {
+                    SetLabel(ItemDetailHeader, tile.DetailName + " " + ads.AdsFreeDaysLeft.ToString(CultureInfo.InvariantCulture) + " "
+                        + LocalizationManager.GetLocalizedText(LocalizationID.shop_item_adsoffdaysleft));
+                }
                 break;
         }
     }

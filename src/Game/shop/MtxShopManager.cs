@@ -302,6 +302,19 @@ public partial class MtxShopManager : Component
                 popups.OpenCustomPopup(Text(LocalizationID.shop_item_purchaseheader_backflag), Text(LocalizationID.shop_bought_backnumber),
                     Text(LocalizationID.generic_button_gotit));
                 break;
+            case ItemID.AdsOff:
+                if (Ads is { } ads)
+                {
+                    ads.AdsDisabledTimeSpan = ZEL_MonetizationServices.AdsOffPeriod;
+                    ads.AreAdsEnabled = false;
+                }
+                else
+                {
+                    Log.Error("MtxShopManager | no ads service; the ad-free period did not start");
+                }
+                popups.OpenCustomPopup(Text(LocalizationID.shop_item_purchaseheader_adsoff), Text(LocalizationID.shop_bought_adsoff),
+                    Text(LocalizationID.generic_button_ok));
+                break;
             case ItemID.Support:
                 popups.OpenCustomPopup(Text(LocalizationID.shop_item_purchaseheader_support), Text(LocalizationID.shop_bought_support),
                     Text(LocalizationID.generic_button_youarewelcome));
@@ -323,4 +336,6 @@ public partial class MtxShopManager : Component
     public void OnKestraSponsorPressed() => SponsorPopup.Open(KestraSponsorUrl, hasExitButton: true);
 
     private static string Text(LocalizationID id) => LocalizationManager.GetLocalizedText(id);
+
+    private static ZEL_MonetizationServices? Ads => ZEL_MonetizationServices.Instance is { IsAlive: true } ads ? ads : null;
 }
