@@ -65,6 +65,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
         new PlaySeries("random series", 10, nameEach: true),
         new BackTo("the main menu", MenuPaths.MainMenu),
+        ShopVisitRoute.Step(),
     };
 
     public RouteScreen Screen { get; }

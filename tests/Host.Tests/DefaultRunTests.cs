@@ -130,6 +130,36 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
+    public void After_the_challenges_the_player_visits_the_shop_and_picks_a_flag()
+    {
+        var output = runs.First;
+        InOrder(output,
+            "finished the random series in", "sees MenuManager/MainMenu",
+            "taps shop (MenuManager/MainMenu/ShopButton)", "sees MenuManager/MtxShopMenu", "a popup shows: \"Shop\"",
+            "the shop shows 0 gems and 54 tiles:", "  Gym_Default \"Dojo\" (Items): owned", "  Tatami_CamoBlue \"Blue camo tatami\" (Items): 150 gems",
+            "  CharSkinOlive \"Olive skin\" (Items): free", "  xpBoost \"Level boost\" (Special): 1000 gems",
+            "taps Tatami_CamoBlue", "the mat shown is CamoBlue", "taps back", "after the shop the mat shown is CommonYellow",
+            "taps CharSkinOlive", "the profile's skin colour is now 3",
+            "wants Flag_Finnish for 100 gems with 0 gems", "taps buy (MenuManager/MtxShopMenu/BuyButton)",
+            "a popup shows: \"Flag of Finland\" \"Hang the flag of Finland on your dojo wall.", "You don't have enough gems yet.",
+            "closes \"Flag of Finland\" with \"Cancel\"", "has 0 gems after the buy button; Flag_Finnish is not owned",
+            "taps profile (MenuManager/MainMenu/ProfileButton)", "taps flag (MenuManager/ProfileMenu/FlagButton)",
+            "taps Finland (MenuManager/ProfileMenu/FlagPicker/EuropeList/Content/Finland)",
+            "picked Finland: country number 113 for the statistic \"CountryID\"; the picker is closed",
+            "sees MenuManager/MainMenu", "the built-in player has finished");
+        // The second run keeps the skin chosen in the first, and shows the shop's guide no more.
+        Assert.Contains("the profile's skin colour is now 3", runs.Second);
+        Assert.DoesNotContain("a popup shows: \"Shop\"", runs.Second);
+    }
+
+    [Fact]
+    public void The_start_up_log_shows_the_ads_service_starting_with_the_age_and_consent()
+    {
+        InOrder(runs.First, "Analytics | initialised", "ADS CURRENTLY IN TEST MODE", "user age: 30", "user age 30: consent granted",
+            "Monetization system startup finished", "ad consent now Granted", "social SDK ready: initialised True", "rewarded ad loaded");
+    }
+
+    [Fact]
     public void Each_step_and_time_is_said_once_by_the_player_and_never_again_as_a_log_line()
     {
         var lines = runs.First.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
