@@ -360,15 +360,7 @@ public class ZEL_ExpProgressionManager : Component
         popups.OpenCustomPopup(heading, body, button, onClosed: onConfirm, onExitClose: onConfirm);
     }
 
-    private static ZEL_GuidePopup? Popups
-    {
-        get
-        {
-            var hub = ZEL_MenuManager.Instance;
-            var popups = hub is not null && hub.IsAlive ? hub.PopupManager : null;
-            return popups is not null && popups.IsAlive ? popups : null;
-        }
-    }
+    private static ZEL_GuidePopup? Popups => ZEL_GuidePopup.Current;
 
     private static ZELThrowsmithUser? Records
     {

@@ -16,15 +16,7 @@ internal static class ShopScene
 
     public static bool Owns(ItemID item) => Unlocks?.IsUnlocked(item) ?? false;
 
-    public static ZEL_GuidePopup? Popups
-    {
-        get
-        {
-            var hub = ZEL_MenuManager.Instance;
-            var popups = hub is not null && hub.IsAlive ? hub.PopupManager : null;
-            return popups is not null && popups.IsAlive ? popups : null;
-        }
-    }
+    public static ZEL_GuidePopup? Popups => ZEL_GuidePopup.Current;
 
     /// <summary>The enabled camera rig, or the main camera's rig before any rig was enabled.</summary>
     public static CameraRotate? CameraRig
