@@ -3,9 +3,10 @@ using Throwsmith.Testing;
 
 namespace Throwsmith.Bench;
 
-/// <summary>One frame of the main scene during a practice throw of osoto gari: the pair frozen at the
-/// first step's end, its swipe marker shown, the swipe detector watching and the exercise clock running,
-/// with the player's services, the profile screens and the popup queue in the scene.</summary>
+/// <summary>One frame of the main scene during a practice throw of osoto gari, started through the menus:
+/// the pair frozen at the first step's end, its swipe marker shown, the swipe detector watching and the
+/// exercise clock running, with the player's services, the menus (the status bar and the daily-goal widget
+/// among them) and the popup queue in the scene.</summary>
 [MemoryDiagnoser]
 public class PracticeThrowBenchmarks
 {
@@ -16,7 +17,7 @@ public class PracticeThrowBenchmarks
     {
         // A returning player: the practice guide popup, which would hold the countdown, was shown before.
         _scene = new TrainerScene(settings: TrainerScene.ModePopupsSeen());
-        _scene.StartPractice((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
+        _scene.PractiseThroughMenus(BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
         _scene.Frames(60);
     }
 

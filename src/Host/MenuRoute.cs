@@ -33,6 +33,7 @@ public sealed class MenuRoute : IDisposable
     private double _popupShownAt;
     private bool _popupTapped;
     private bool _adReported;
+    private bool _crossNext;
 
     public MenuRoute(World world, Action<string> say)
     {
@@ -56,6 +57,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
         new PractiseThrows(PracticeThrows),
         new BackTo("the main menu", MenuPaths.MainMenu),
+        new VisitTrials(),
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
         new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
         new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
@@ -73,6 +75,9 @@ public sealed class MenuRoute : IDisposable
 
     /// <summary>Every step is done and no popup is open or waiting.</summary>
     public bool Finished => _index >= _steps.Count && !RouteScreen.PopupsWaiting;
+
+    /// <summary>The index of the step the route is at; the step count once done.</summary>
+    public int StepIndex => _index;
 
     /// <summary>Where the route stands: the step it is at, or that it is done.</summary>
     public string Where => _index < _steps.Count ? $"step {_index + 1} of {_steps.Count}: {_steps[_index].Name}" : "the end of the route";
@@ -114,6 +119,9 @@ public sealed class MenuRoute : IDisposable
     }
 
     public World World => _world;
+
+    /// <summary>The next popup is answered with its cross, not its main button.</summary>
+    public void CloseNextPopupWithCross() => _crossNext = true;
 
     /// <summary>Prints the experience, level, tokens and today's count against the goal.</summary>
     public void ReportProgress()
@@ -195,8 +203,10 @@ public sealed class MenuRoute : IDisposable
             Say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");
         }
         if (_popupTapped || Screen.ClockRunning || !InputIdle || Now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
-        Say($"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
-        if (!_world.Ui.Tap(MenuPaths.PopupButton)) Say($"could not tap '{MenuPaths.PopupButton}'");
+        string button = _crossNext ? MenuPaths.PopupCross : MenuPaths.PopupButton;
+        Say(_crossNext ? $"closes \"{popups.HeaderText?.ShownText}\" with its cross" : $"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
+        if (!_world.Ui.Tap(button)) Say($"could not tap '{button}'");
+        _crossNext = false;
         _popupTapped = true;
     }
 }

@@ -136,6 +136,20 @@ public class TrainerScene : WorldHarness
         return WaitForMarker();
     }
 
+    /// <summary>
+    /// Starts a practice throw through the menus as a player would: practice, throws, the throw (its guide
+    /// popups closed), practise; then runs through the countdown until the first marker shows.
+    /// </summary>
+    public ZEL_ThrowHelperComponent PractiseThroughMenus(BioMecanicsThrowData.ThrowNameEnum throwName)
+    {
+        foreach (var path in new[] { MenuPaths.PracticeButton, MenuPaths.ThrowsButton, MenuPaths.ThrowButton(throwName) })
+            Assert.True(World.Ui.Press(path), "could not press " + path);
+        var popups = Hub.PopupManager!;
+        while (FramesUntil(() => popups.IsPopupOpen, 30) > 0) Assert.True(World.Ui.Press(MenuPaths.PopupButton), "could not close a popup");
+        Assert.True(World.Ui.Press(MenuPaths.PractiseButton), "could not press " + MenuPaths.PractiseButton);
+        return WaitForMarker();
+    }
+
     /// <summary>Runs until the current step waits for its swipe with its marker shown.</summary>
     public ZEL_ThrowHelperComponent WaitForMarker()
     {

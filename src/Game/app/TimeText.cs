@@ -1,4 +1,5 @@
 using System.Globalization;
+using Localization;
 
 namespace ZEL_Games.Helpers;
 
@@ -22,6 +23,10 @@ public static class TimeText
         Span<char> text = stackalloc char[MaxLength];
         return new string(text[..Format(seconds, text)]);
     }
+
+    /// <summary>A record time of the record screens: "No record" (in the current language) for 0, else the time text.</summary>
+    public static string FormatRecord(float seconds) =>
+        float.IsNaN(seconds) || seconds <= 0f ? LocalizationManager.GetLocalizedText(LocalizationID.personalrecords_norecord) : Format(seconds);
 
     /// <summary>The longest text <see cref="Format(float, Span{char})"/> writes.</summary>
     public const int MaxLength = 24;

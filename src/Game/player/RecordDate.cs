@@ -6,6 +6,13 @@ namespace ZEL_Games.User;
 /// (the device's clock outside a world).</summary>
 internal static class RecordDate
 {
+    /// <summary>The date clock's current date; without one, the date the records use.</summary>
+    public static DateTime CurrentDate()
+    {
+        var app = ZEL_ApplicationManager.Instance;
+        return app is not null && app.IsAlive ? app.CurrentDate : Today();
+    }
+
     public static DateTime Today()
     {
         var app = ZEL_ApplicationManager.Instance;

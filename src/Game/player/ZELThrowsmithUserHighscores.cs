@@ -79,11 +79,26 @@ public class ZELThrowsmithUserHighscores
         return place;
     }
 
-    /// <summary>The throw's entry, added empty when missing; a throw outside 0 to 13 gets a loose empty entry.</summary>
-    public HighScoreTechniqueData getTechniqueHighScores(ThrowNameEnum throwType)
+    /// <summary>The throw's entry, or null; nothing is added.</summary>
+    public HighScoreTechniqueData? FindTechniqueHighScores(ThrowNameEnum throwType)
     {
         foreach (var entry in m_techniqueHighScores)
             if (entry.Technique == throwType) return entry;
+        return null;
+    }
+
+    /// <summary>The mode's entry, or null; nothing is added.</summary>
+    public HighScoreGameModeData? FindGameModeHighScores(GameMode mode)
+    {
+        foreach (var entry in m_gameModeHighScores)
+            if (entry.Mode == mode) return entry;
+        return null;
+    }
+
+    /// <summary>The throw's entry, added empty when missing; a throw outside 0 to 13 gets a loose empty entry.</summary>
+    public HighScoreTechniqueData getTechniqueHighScores(ThrowNameEnum throwType)
+    {
+        if (FindTechniqueHighScores(throwType) is { } found) return found;
         var added = new HighScoreTechniqueData { Technique = throwType };
         if (IsThrow(throwType)) m_techniqueHighScores.Add(added);
         return added;
@@ -94,8 +109,7 @@ public class ZELThrowsmithUserHighscores
     /// <summary>The mode's entry, added empty when missing; a value that is no game mode gets a loose empty entry.</summary>
     public HighScoreGameModeData getGameModeHighScores(GameMode mode)
     {
-        foreach (var entry in m_gameModeHighScores)
-            if (entry.Mode == mode) return entry;
+        if (FindGameModeHighScores(mode) is { } found) return found;
         var added = new HighScoreGameModeData { Mode = mode };
         if (Enum.IsDefined(mode)) m_gameModeHighScores.Add(added);
         return added;

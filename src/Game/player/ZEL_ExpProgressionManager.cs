@@ -360,14 +360,7 @@ public class ZEL_ExpProgressionManager : Component
         popups.OpenCustomPopup(heading, body, button, onClosed: onConfirm, onExitClose: onConfirm);
     }
 
-    private static ZEL_GuidePopup? Popups => ZEL_GuidePopup.Current;
+    private static ZEL_GuidePopup? Popups => PlayerScene.Popups;
 
-    private static ZELThrowsmithUser? Records
-    {
-        get
-        {
-            var profile = ProfileManager.Instance;
-            return profile is not null && profile.IsAlive ? profile.ThrowsmithUser : null;
-        }
-    }
+    private static ZELThrowsmithUser? Records => PlayerScene.Records;
 }

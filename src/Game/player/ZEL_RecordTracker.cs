@@ -7,9 +7,9 @@ namespace ZEL_Games;
 
 /// <summary>
 /// The older personal-record store: per throw the best practice and repeat-series times, the three
-/// best random-series times and the first random-series time, kept in fixed settings keys. So far
-/// it loads, checks and saves the records; the accessors and the records screen come with the
-/// personal-records screen.
+/// best random-series times and the first random-series time, kept in fixed settings keys. The
+/// throw counter holds the one store; the runner checks every timed exercise against it, and the
+/// high-score record takes its records over once.
 /// </summary>
 public class ZEL_RecordTracker
 {
@@ -44,35 +44,92 @@ public class ZEL_RecordTracker
     /// <summary>The fourteen throw records in the fixed list order.</summary>
     public List<ZEL_ThrowRecordData> RecordsInList = new();
 
+    // One record per throw, by technique number.
+    public readonly ZEL_ThrowRecordData OkuriAshiBarai, OsotoGari, KoshiGuruma, EriSeoiNage, TaiOtoshi, KosotoGari, KouchiGari,
+        OuchiGari, IpponSeoiNage, MoroteSeoiNage, HaraiGoshi, UchiMata, SodeTsurikomiGoshi, SasaeTsurikomiAshi;
+
     private readonly ZEL_ThrowRecordData[] m_records;
 
     public ZEL_RecordTracker()
     {
         m_records = new ZEL_ThrowRecordData[s_throwNames.Length];
         foreach (var (type, name) in s_throwNames) m_records[type] = new ZEL_ThrowRecordData { ThrowType = type, ThrowName = name };
+        OkuriAshiBarai = m_records[0];
+        OsotoGari = m_records[1];
+        KoshiGuruma = m_records[2];
+        EriSeoiNage = m_records[3];
+        TaiOtoshi = m_records[4];
+        KosotoGari = m_records[5];
+        KouchiGari = m_records[6];
+        OuchiGari = m_records[7];
+        IpponSeoiNage = m_records[8];
+        MoroteSeoiNage = m_records[9];
+        HaraiGoshi = m_records[10];
+        UchiMata = m_records[11];
+        SodeTsurikomiGoshi = m_records[12];
+        SasaeTsurikomiAshi = m_records[13];
     }
 
-    /// <summary>True when the time is a new personal record (0 practice, 1 repeat series, 2 random series); a new record is saved at once.</summary>
+    /// <summary>
+    /// True when the time is a new personal record (0 practice, 1 repeat series, 2 random series); a new
+    /// record is saved at once. A time of 0 or below, or one that is not a finite number, is never a record.
+    /// </summary>
     public bool CheckRecord(float time, int throwType, int gamemode)
     {
+        if (!float.IsFinite(time) || time <= 0f) return false;
         loadData();
         if (gamemode == RandomMode) return CheckRandomRecord(time);
 
-        var record = throwType >= 0 && throwType < m_records.Length ? m_records[throwType] : null;
+        var record = RecordOf(throwType);
         if (record is null) return false;
         if (gamemode == PracticeMode)
         {
             if (record.PracticeRecord != 0f && !(time < record.PracticeRecord)) return false;
             record.PracticeRecord = time;
         }
-        else
+        else if (gamemode == RepeatMode)
         {
             if (record.RepeatRecord != 0f && !(time < record.RepeatRecord)) return false;
             record.RepeatRecord = time;
         }
+        else
+        {
+            return false;
+        }
         saveData();
         return true;
     }
+
+    /// <summary>Loads the records and returns them in the list order.</summary>
+    public List<ZEL_ThrowRecordData> GetRecordsData()
+    {
+        loadData();
+        return RecordsInList;
+    }
+
+    /// <summary>The first random-series time, then the three best.</summary>
+    public List<float> RandomTimes()
+    {
+        var times = new List<float>(RandomRecords.Length + 1) { FirstRandomTry };
+        times.AddRange(RandomRecords);
+        return times;
+    }
+
+    /// <summary>A throw's practice (mode 0) or repeat-series (mode 1) time, or the best random-series time (mode 2); 0 otherwise.</summary>
+    public float GetRecord(int move, int mode)
+    {
+        if (mode == RandomMode) return RandomRecords[0];
+        var record = RecordOf(move);
+        if (record is null) return 0f;
+        return mode switch
+        {
+            PracticeMode => record.PracticeRecord,
+            RepeatMode => record.RepeatRecord,
+            _ => 0f,
+        };
+    }
+
+    private ZEL_ThrowRecordData? RecordOf(int throwType) => SequenceNumbers.IsThrow(throwType) ? m_records[throwType] : null;
 
     private bool CheckRandomRecord(float time)
     {

@@ -285,12 +285,7 @@ public static class ZEL_ThrowTracker
         store.Save();
     }
 
-    /// <summary>The date clock's current date; without one, the date the records use.</summary>
-    private static DateTime Today()
-    {
-        var app = ZEL_ApplicationManager.Instance;
-        return app is not null && app.IsAlive ? app.CurrentDate : RecordDate.Today();
-    }
+    private static DateTime Today() => RecordDate.CurrentDate();
 
     private static ISettingsStore? Store()
     {

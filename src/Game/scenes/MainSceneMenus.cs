@@ -46,7 +46,7 @@ public static class MainSceneMenus
         hub.ReactiveModeMenu = BuildReactiveModeMenu(hubObject, hub);
         BuildOptionsMenu(hubObject, hub, profile);
         hub.ShopMenu = Placeholder(hubObject, "ShopMenu");
-        hub.RankingMenu = Placeholder(hubObject, "RankingMenu", LocalizationID.globalrecords_heading);
+        hub.RankingMenu = MainSceneTrials.BuildRankingMenu(hubObject);
         hub.MtxShopMenu = MainSceneShop.BuildShopScreen(hubObject).SceneObject;
         hub.MtxCharCustomMenu = Placeholder(hubObject, "MtxCharCustomMenu");
         hub.MtxDojoCustomMenu = Placeholder(hubObject, "MtxDojoCustomMenu");
@@ -346,12 +346,12 @@ public static class MainSceneMenus
         hub.MenuTitleText = title.SceneObject;
 
         var dailyGoal = SceneUi.Rect(hubObject, "DailyGoalText", 720, 380, 420, 110);
-        SceneUi.Text(dailyGoal, "Heading", "Daily goal", 0, 0, 420, 110, LocalizationID.dailygoal_heading);
+        MainSceneTrials.BuildDailyGoal(dailyGoal);
         hub.DailyGoalText = dailyGoal;
 
         var bar = SceneUi.Panel(hubObject, "StatusBar", 0, 510, 1920, 60);
         bar.GetComponent<Image>()!.Color = new Color(0.15f, 0.2f, 0.3f, 0.9f);
-        bar.AddComponent<ChallengeBarControls>();
+        MainSceneTrials.BuildStatusBar(bar);
 
         var back = SceneUi.Button(hubObject, "BackButton", "<", -860, 400, 140, 110, LocalizationID.None);
         back.OnClick.AddPersistentListener(hub.ProcessBackButton);

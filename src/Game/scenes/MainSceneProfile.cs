@@ -43,7 +43,8 @@ public static class MainSceneProfile
     public static ProfileManager BuildServices(Scene scene)
     {
         var world = scene.World;
-        scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        var trials = scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
+        trials.TrialsAsset = TrialsScriptable.Load(GameContent.PathOf(PlayerFolder, TrialsScriptable.FileName));
         scene.CreateObject("PlayfabManager").AddComponent<ZELPlayfabManager>();
 
         var profileObject = scene.CreateObject("ProfileManager");

@@ -62,6 +62,12 @@ public static class MenuPaths
 
     public const string ShopMenu = Hub + "/ShopMenu";
     public const string RankingMenu = Hub + "/RankingMenu";
+    public const string ActivityTab = RankingMenu + "/ActivityButton";
+    public const string PersonalRecordsTab = RankingMenu + "/PersonalRecordsButton";
+    public const string GlobalRecordsTab = RankingMenu + "/GlobalRecordsButton";
+    public const string ActivityPage = RankingMenu + "/ActivityPage";
+    public const string PersonalRecordsPage = RankingMenu + "/PersonalRecordsPage";
+    public const string GlobalRecordsPage = RankingMenu + "/GlobalRecordsPage";
     public const string ProfileMenu = MainSceneProfile.ProfileMenuPath;
     public const string MtxShopMenu = Hub + "/MtxShopMenu";
     public const string MtxCharCustomMenu = Hub + "/MtxCharCustomMenu";
@@ -71,6 +77,8 @@ public static class MenuPaths
     public const string MenuTitle = Hub + "/MenuTitleText";
     public const string DailyGoalText = Hub + "/DailyGoalText";
     public const string StatusBar = Hub + "/StatusBar";
+    public const string TrialsButton = StatusBar + "/TrialsButton";
+    public const string TrialsScreen = StatusBar + "/ChallengeMenuPopup";
     public const string BackButton = Hub + "/BackButton";
     public const string HomeButton = Hub + "/HomeButton";
 
@@ -91,6 +99,9 @@ public static class MenuPaths
     {
         ThrowNameEnum.EriSeoiNage, ThrowNameEnum.TaiOtoshi, ThrowNameEnum.IpponSeoiNage, ThrowNameEnum.MoroteSeoiNage,
     };
+
+    /// <summary>The reroll button of a daily line of the trials screen.</summary>
+    public static string RerollButton(int line) => TrialsScreen + "/Reroll" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The path of a throw's button in the throw selection: its family's group, then the throw's name.</summary>
     public static string ThrowButton(ThrowNameEnum throwName)

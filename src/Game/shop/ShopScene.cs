@@ -16,7 +16,7 @@ internal static class ShopScene
 
     public static bool Owns(ItemID item) => Unlocks?.IsUnlocked(item) ?? false;
 
-    public static ZEL_GuidePopup? Popups => ZEL_GuidePopup.Current;
+    public static ZEL_GuidePopup? Popups => PlayerScene.Popups;
 
     /// <summary>The enabled camera rig, or the main camera's rig before any rig was enabled.</summary>
     public static CameraRotate? CameraRig

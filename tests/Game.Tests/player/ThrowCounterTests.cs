@@ -264,7 +264,8 @@ public class ThrowCounterTests
     [Fact]
     public void Reading_today_before_the_load_loads_with_a_warning()
     {
-        using var w = new ProfileWorld();
+        // Before the first frame, in which the scene's daily-goal widget loads the counter.
+        using var w = new ProfileWorld(start: false);
         Assert.Equal(0, ZEL_ThrowTracker.GetTotalThrowsToday());
         Assert.True(w.Log.Contains(LogLevel.Warning, "Daily throw data was not loaded before trying to check daily throws, loading"));
         Assert.Equal(20, ZEL_ThrowTracker.StreakTarget);

@@ -128,4 +128,116 @@ public class StandInAdClientTests
         ads.RewardedAdClosed += () => heard.Add("closed");
         return heard;
     }
+
+    [Theory]
+    [InlineData(RewardedAdOutcome.Rewarded, "opening rewarded completed closed")]
+    [InlineData(RewardedAdOutcome.Skipped, "opening skipped closed")]
+    [InlineData(RewardedAdOutcome.FailedToShow, "failed to show: the rewarded ad could not be shown")]
+    public void A_shown_rewarded_ad_opens_in_the_next_frame_and_closes_after_its_outcome_unless_it_fails_to_show(RewardedAdOutcome outcome, string expected)
+    {
+        using var test = new WorldHarness(dt: 0.1f);
+        var ads = new StandInAdClient { RewardedAdReady = true, NextRewardedOutcome = outcome, RewardedAdSeconds = 0.6, ReloadAfterShow = false };
+        var heard = Listen(ads);
+
+        ads.ShowRewardedAd();
+        test.Frames(1);
+        Assert.Equal(outcome == RewardedAdOutcome.FailedToShow ? new[] { expected } : new[] { "opening" }, heard);
+        test.Frames(6);
+        Assert.Equal(expected, string.Join(" ", heard));
+    }
+
+    [Fact]
+    public void An_interstitial_is_ready_a_second_of_real_time_after_its_load_opens_in_the_next_frame_and_closes_after_its_length()
+    {
+        using var test = new WorldHarness(dt: 0.1f);
+        var ads = new StandInAdClient { InterstitialSeconds = 2.0, ReloadAfterShow = false };
+        var heard = ListenToInterstitials(ads);
+        test.World.Time.TimeScale = 0f;
+
+        ads.LoadInterstitial();
+        ads.LoadInterstitial();
+        Assert.Equal(10, test.FramesUntil(() => heard.Count > 0, 20));
+        Assert.Equal(new[] { "loaded" }, heard);
+        Assert.True(ads.IsInterstitialReady);
+
+        ads.ShowInterstitial();
+        Assert.False(ads.InterstitialReady);
+        Assert.Equal(new[] { "loaded" }, heard);
+        test.Frames(1);
+        Assert.Equal(new[] { "loaded", "opening" }, heard);
+        Assert.True(ads.InterstitialShowing);
+        Assert.Equal(20, test.FramesUntil(() => heard.Count > 2, 30));
+        Assert.Equal(new[] { "loaded", "opening", "closed" }, heard);
+        Assert.Equal(1, ads.InterstitialsShown);
+
+        // Used up: nothing more to show until the next load.
+        ads.ShowInterstitial();
+        test.Frames(3);
+        Assert.Equal(3, heard.Count);
+        Assert.Equal(new[] { "LoadInterstitial", "LoadInterstitial", "IsInterstitialReady", "ShowInterstitial", "ShowInterstitial" }, ads.Calls);
+    }
+
+    [Theory]
+    [InlineData(InterstitialFault.LoadFails, "failed to load: no interstitial could be served")]
+    [InlineData(InterstitialFault.LoadNeverAnswers, "")]
+    [InlineData(InterstitialFault.ShowFails, "loaded | failed to show: no interstitial could be served")]
+    public void An_interstitial_fault_fails_or_never_answers_its_load_or_fails_its_show(InterstitialFault fault, string expected)
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient { InterstitialFault = fault == InterstitialFault.ShowFails ? InterstitialFault.None : fault, ReloadAfterShow = false };
+        var heard = ListenToInterstitials(ads);
+        ads.LoadInterstitial();
+        test.Seconds(1.5f);
+        ads.InterstitialFault = fault;
+        ads.ShowInterstitial();
+        test.Seconds(6f);
+        Assert.Equal(expected, string.Join(" | ", heard));
+        Assert.False(ads.InterstitialShowing);
+        Assert.Equal(0, ads.InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_closed_interstitial_is_followed_by_the_next_load_unless_that_is_switched_off()
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient { InterstitialSeconds = 1.0 };
+        ads.LoadInterstitial();
+        test.Seconds(1.1f);
+        ads.ShowInterstitial();
+        test.Seconds(1.2f);
+        Assert.False(ads.InterstitialReady);
+        test.Seconds(1f);
+        Assert.True(ads.InterstitialReady);
+        Assert.Equal(new[] { "LoadInterstitial", "ShowInterstitial", "LoadInterstitial" }, ads.Calls);
+    }
+
+    [Fact]
+    public void A_tap_on_a_shown_interstitial_reports_leaving_the_application_in_the_next_frame()
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient();
+        var heard = ListenToInterstitials(ads);
+        ads.TapShownAd();
+        ads.LoadInterstitial();
+        test.Seconds(1.1f);
+        ads.ShowInterstitial();
+        test.Frames(1);
+        ads.TapShownAd();
+        Assert.DoesNotContain("left", heard);
+        test.Frames(1);
+        Assert.Equal(new[] { "loaded", "opening", "left" }, heard);
+        Assert.True(ads.IsTestMode);
+    }
+
+    private static List<string> ListenToInterstitials(IAdClient ads)
+    {
+        var heard = new List<string>();
+        ads.InterstitialLoaded += () => heard.Add("loaded");
+        ads.InterstitialFailedToLoad += message => heard.Add("failed to load: " + message);
+        ads.InterstitialOpening += () => heard.Add("opening");
+        ads.InterstitialFailedToShow += message => heard.Add("failed to show: " + message);
+        ads.InterstitialClosed += () => heard.Add("closed");
+        ads.AdLeavingApplication += () => heard.Add("left");
+        return heard;
+    }
 }

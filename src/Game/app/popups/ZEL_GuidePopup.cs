@@ -73,17 +73,6 @@ public class ZEL_GuidePopup : Component
     // A back press per frame at most this many times on the way to the profile.
     private const int ReturnToProfileFrameLimit = 64;
 
-    /// <summary>The menu hub's popup queue, while the hub and the queue live.</summary>
-    public static ZEL_GuidePopup? Current
-    {
-        get
-        {
-            var hub = ZEL_MenuManager.Instance;
-            var popups = hub is not null && hub.IsAlive ? hub.PopupManager : null;
-            return popups is not null && popups.IsAlive ? popups : null;
-        }
-    }
-
     /// <summary>Whether the queue's own object is shown: while a popup is open or more wait after one closed.</summary>
     public bool ShowingPopups => SceneObject.ActiveSelf;
 

@@ -5,13 +5,21 @@ namespace Game.Tests.Trainer;
 public class PracticeAllocationTests
 {
     [Theory]
-    [InlineData(PracticeThrowTests.NormalisedThrow)]
-    [InlineData(PracticeThrowTests.SecondsThrow)]
-    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber)
+    [InlineData(PracticeThrowTests.NormalisedThrow, false)]
+    [InlineData(PracticeThrowTests.SecondsThrow, false)]
+    [InlineData(PracticeThrowTests.NormalisedThrow, true)]
+    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber, bool throughMenus)
     {
         using var p = new PracticeScene();
-        p.Start(throwNumber, GameMode.PracticeThrow);
-        p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        if (throughMenus)
+        {
+            p.PractiseThroughMenus((BioMecanicsThrowData.ThrowNameEnum)throwNumber);
+        }
+        else
+        {
+            p.Start(throwNumber, GameMode.PracticeThrow);
+            p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        }
 
         // Waiting at a step with its marker shown, the clock running.
         p.WaitForMarker();

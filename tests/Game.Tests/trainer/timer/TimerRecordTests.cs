@@ -197,6 +197,9 @@ public sealed class TimerRecordTests : IDisposable
     [InlineData(93)]
     public void Lookups_for_falls_and_no_sequence_add_nothing_to_the_saved_high_scores(int sequence)
     {
+        // The scene's widgets load the older records at their start, which gives every throw an empty entry.
+        var highScores = _w.Profile.ThrowsmithUser.LocalHighScores;
+        highScores.CreateHighScoreSaveData(out var before);
         foreach (var mode in new[] { GameMode.PracticeThrow, GameMode.RepeatThrows, GameMode.RandomThrows, GameMode.ReactiveModeMVP })
         {
             _w.Runner.CurrentGameMode = mode;
@@ -205,8 +208,9 @@ public sealed class TimerRecordTests : IDisposable
             _w.Hub.DisableTimerElement();
             _w.Hub.EnableTimerElement();
         }
-        _w.Profile.ThrowsmithUser.LocalHighScores.CreateHighScoreSaveData(out var saved);
-        Assert.Empty(saved.TechniqueHighScores);
+        highScores.CreateHighScoreSaveData(out var saved);
+        Assert.Equal(before.TechniqueHighScores, saved.TechniqueHighScores);
+        Assert.All(saved.TechniqueHighScores, entry => Assert.Equal((0f, 0f), (entry.practiceHighScore, entry.repeatHighScore)));
         Assert.Empty(saved.GameModeHighScores);
         Assert.Equal(-1f, _w.Timer.TimeHighScore);
         Assert.Equal(Text(LocalizationID.throw_message_norecord), _w.Record);
