@@ -22,7 +22,7 @@ public class TrainerScene : WorldHarness
     /// </summary>
     public static readonly string[] WakeErrorLines = { "profile refresh", "cant save active dojo", "cant save active tatami", "dojo awake" };
 
-    /// <summary>The shop screen's line when it closes with no mat previewed (the hub hides it at its start).</summary>
+    /// <summary>The shop screen's line when it closes with no mat previewed: the hub hides it at its start (dropped from the log then).</summary>
     public const string ShopClosedLine = "last selected tatami not owned: NA";
 
     /// <summary>The menu hub's line after a finished throw that offers no biomechanics view (every series, and a practice without the throw analysis).</summary>
@@ -58,6 +58,8 @@ public class TrainerScene : WorldHarness
         try
         {
             Frames(1);
+            // The hub hides the shop screen at its start.
+            Log.RemoveAll(e => e.Level == LogLevel.Error && e.Text == ShopClosedLine);
             Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
             CloseWelcomePopup(this);
         }

@@ -45,7 +45,7 @@ public class BackButtonTests
 
         Assert.Equal(MenuType.MainMenu, s.Hub.ActiveMenu);
         Assert.Empty(s.Hub.BackHistory);
-        Assert.Equal(error.Length == 0 ? Array.Empty<string>() : new[] { error }, s.Log.Errors.Select(e => e.Text).Where(t => !s.DesignedErrorLines.Contains(t)));
+        Assert.Equal(error.Length == 0 ? Array.Empty<string>() : new[] { error }, s.Log.Errors.Select(e => e.Text));
     }
 
     [Fact]
@@ -76,6 +76,7 @@ public class BackButtonTests
     public void Back_during_a_repeat_series_leaves_it_for_good_with_the_characters_hidden()
     {
         using var s = new HubScene();
+        s.Progression.UnlockOnboardingState(ZEL_OnboardingStateEnum.UnlockRepeatThrow);
         s.Press(MenuPaths.ChallengesButton);
         s.CloseAllPopups();
         s.Press(MenuPaths.RepeatSeriesButton);
