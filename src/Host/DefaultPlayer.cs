@@ -36,6 +36,7 @@ public sealed class DefaultPlayer : IDisposable
     {
         _world = world;
         _out = output;
+        OnlineRoute.ReportLogins(world, Say);
     }
 
     /// <summary>The player has done all it does: the route through the menus with its popups, and what follows it.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Platform.Core;
 using Platform.Services;
+using Platform.Services.Backend;
 using Platform.Storage;
 using Throwsmith.Scenes;
 
@@ -63,6 +64,8 @@ public sealed class GameHost
         using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
         if (serviceFailed) return 2;
         using var store = new SqliteSettingsStore(folders.SettingsFilePath);
+        using var backend = new StandInBackend(_options.BackendFile);
+        var gameService = new StandInGameService(backend);
         var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
         using (var world = new World(new WorldOptions
@@ -75,11 +78,14 @@ public sealed class GameHost
             Ads = new StandInAdClient(),
             Analytics = new StandInAnalyticsClient(),
             SocialSdk = new StandInSocialSdk(),
+            Backend = backend,
+            GameService = gameService,
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
             legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
+            _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {backend.AccountCount} account(s)");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");

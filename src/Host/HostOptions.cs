@@ -19,9 +19,14 @@ public sealed class HostOptions
     public bool ScoreService { get; set; }
     /// <summary>After the practice throw, load the sensor lab over the main scene and play it.</summary>
     public bool SensorLab { get; set; }
+    /// <summary>The backend stand-in's file; by default "services/online.sqlite" under the data folder.</summary>
+    public string? BackendPath { get; set; }
     /// <summary>With --import-texts: the text sheet to read and the table asset to write.</summary>
     public string? ImportSheetPath { get; set; }
     public string? ImportAssetPath { get; set; }
+
+    /// <summary>The backend's file: the one given, else "services/online.sqlite" beside the data folder's persistent folder.</summary>
+    public string BackendFile => BackendPath ?? Path.Combine(DataFolder, "services", "online.sqlite");
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "throwsmith");
@@ -36,6 +41,8 @@ public sealed class HostOptions
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
+          --backend FILE  the online backend's file (default: services/online.sqlite under the data folder);
+                          two data folders on one file are one player on two devices
           --legacy        play the older generation's scenes from their home
           --score-service run the legacy score service on 127.0.0.1 for the run (scores in
                           services/legacy_scores.sqlite under the data folder)
@@ -109,6 +116,10 @@ public sealed class HostOptions
                 case "--legacy": o.Legacy = true; break;
                 case "--score-service": o.ScoreService = true; break;
                 case "--sensor-lab": o.SensorLab = true; break;
+                case "--backend":
+                    o.BackendPath = Next();
+                    if (string.IsNullOrEmpty(o.BackendPath)) { error = Needs("a file"); return null; }
+                    break;
                 case "--import-texts":
                     o.ImportSheetPath = Next();
                     o.ImportAssetPath = Next();

@@ -44,8 +44,9 @@ public sealed class MenuRoute : IDisposable
     }
 
     /// <summary>The route, in order: each step small, each waiting for the screen it expects.</summary>
-    public static List<RouteStep> Steps() => new()
-    {
+    public static List<RouteStep> Steps() =>
+    [
+        new FirstRunTutorial(),
         new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
         new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
         new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
@@ -55,20 +56,26 @@ public sealed class MenuRoute : IDisposable
         new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
         new DragSlider(SliderSteps),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
-        new PractiseThrows(PracticeThrows),
+        new PractiseThrows(PracticeThrows, to: 1),
+        .. OnlineRoute.AfterTheFirstPractice(),
+        new PractiseThrows(PracticeThrows, from: 1),
         new BackTo("the main menu", MenuPaths.MainMenu),
         new VisitTrials(),
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
+        new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
         new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
         new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
         new PlaySeries("repeat series", 6),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
+        new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 2),
         new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
         new PlaySeries("random series", 10, nameEach: true),
+        .. OnlineRoute.AfterTheRandomSeries(),
         new BackTo("the main menu", MenuPaths.MainMenu),
+        .. OnlineRoute.TheWeeklyBoard(),
         ShopVisitRoute.Step(),
-    };
+    ];
 
     public RouteScreen Screen { get; }
     public double Now => _world.Time.Time;
@@ -105,6 +112,9 @@ public sealed class MenuRoute : IDisposable
     // ---------- what the steps use ----------
 
     public void Say(string what) => _say(what);
+
+    /// <summary>Skips the given number of steps after the current one (a locked challenge's).</summary>
+    public void SkipSteps(int count) => _index = Math.Min(_index + count, _steps.Count - 1);
 
     /// <summary>Half a second has passed since the screen changed, no popup is open or waits, no ad covers the screen and no finger is down.</summary>
     public bool Ready => Now >= _screenChangedAt + DefaultPlayer.ReactionSeconds - 1e-9 && !RouteScreen.PopupsWaiting && !Screen.AdShowing && InputIdle;

@@ -143,9 +143,12 @@ public sealed class DragSlider(int steps) : RouteStep("drags the slider")
 /// mark ticks) with the clock, the final time and the progress. An "again" that brought an ad instead is
 /// pressed again once the ad has gone.
 /// </summary>
-public sealed class PractiseThrows(int throws) : RouteStep("practises the throw")
+/// <param name="throws">The practice throws of the route.</param>
+/// <param name="from">How many of them are done before this step (the first one taps "practise", the others "again").</param>
+/// <param name="to">How many are done when this step is; all of them by default.</param>
+public sealed class PractiseThrows(int throws, int from = 0, int to = -1) : RouteStep("practises the throw")
 {
-    private int _done;
+    private int _done = from;
     private ThrowPlay? _play;
     private double _tappedAt = double.NegativeInfinity;
 
@@ -170,7 +173,7 @@ public sealed class PractiseThrows(int throws) : RouteStep("practises the throw"
         route.ReportProgress();
         _play = null;
         _done++;
-        return _done >= throws;
+        return _done >= (to < 0 ? throws : to);
     }
 }
 

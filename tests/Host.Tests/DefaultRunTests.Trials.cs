@@ -51,10 +51,10 @@ public sealed partial class DefaultRunTests
         if (!runs.SameDay) return;
         InOrder(output,
             "taps the trials button (MenuManager/StatusBar/TrialsButton)",
-            "the status bar shows: \"Lv.\", \"3\", \"Tokens\", \"3\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
+            "the status bar shows: \"Lv.\", \"1\", \"Tokens\", \"1\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
             "the trials screen shows: \"Daily trials\", \"Do 5 throws\", \"5/5\", \"Do 3 practice throws of O-soto-gari\", \"3/3\", ",
             "has no completed trial to claim", "has no other completed trial to claim",
-            "the daily-goal widget shows: \"Daily goal\", \"26 / 20\"",
+            "the daily-goal widget shows: \"Daily goal\", \"10 / 20\"",
             "the personal records show \"O-soto-gari\": practice \"00:03.82\"");
         Assert.DoesNotContain("a popup shows: \"Daily trial completed!\"", output);
     }

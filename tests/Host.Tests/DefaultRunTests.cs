@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Platform.Core;
 using Platform.Storage;
+using ZEL_Games;
+using ZEL_Games.User;
 
 namespace Host.Tests;
 
@@ -13,6 +15,31 @@ public sealed class DefaultRuns : HostRun
         (FirstCode, First) = Run("--data", _dir);
         (SecondCode, Second) = Run("--data", _dir);
         SameDay = SystemWallClock.Instance.Now.Date == Day;
+        (UnlockedCode, Unlocked) = Run("--data", SeriesUnlocked());
+    }
+
+    // A copy of the folder whose progression record also holds the unlock states of the two series.
+    private string SeriesUnlocked()
+    {
+        string copy = _dir + "-unlocked";
+        Directory.CreateDirectory(Path.Combine(copy, "persistent"));
+        const string store = "settings.sqlite";
+        File.Copy(Path.Combine(_dir, "persistent", store), Path.Combine(copy, "persistent", store));
+        using (var settings = new SqliteSettingsStore(Path.Combine(copy, "persistent", store)))
+        {
+            Assert.True(ZELThrowsmithUserProgressionSaveData.TryParse(settings.GetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString), out var progression));
+            progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRepeatThrow);
+            progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRandomThrows);
+            settings.SetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString, progression.ToJson());
+            settings.Flush();
+        }
+        return copy;
+    }
+
+    public override void Dispose()
+    {
+        if (Directory.Exists(_dir + "-unlocked")) Directory.Delete(_dir + "-unlocked", recursive: true);
+        base.Dispose();
     }
 
     public DateTime Day { get; }
@@ -21,6 +48,8 @@ public sealed class DefaultRuns : HostRun
     public string First { get; }
     public int SecondCode { get; }
     public string Second { get; }
+    public int UnlockedCode { get; }
+    public string Unlocked { get; }
     public string Folder => _dir;
 }
 
@@ -57,14 +86,26 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     };
 
     [Fact]
-    public void A_first_run_sets_up_and_plays_the_route_through_the_menus_in_order()
+    public void A_first_run_sets_up_bows_plays_the_break_fall_tutorial_and_the_route_through_the_menus_in_order()
     {
         var output = runs.First;
         Assert.Equal(0, runs.FirstCode);
         InOrder(output,
             "the language panel shows", "the terms panel shows", "taps the age slider at 30 years", "accepts the terms",
             "the main scene 'Main' is up", Progress(0, 0, 1000, 0, 0, "", 0),
+            "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
+            "a new player: the break-fall tutorial begins",
             "a popup shows: \"Welcome to Throwsmith!\"", "closes \"Welcome to Throwsmith!\" with \"Let's go!\"",
+            "a popup shows: \"First, learn to fall\"", "closes \"First, learn to fall\" with \"Got it!\"",
+            "the forward fall starts at once, without a countdown, the camera at 270°", "step 1 of 2 of the forward fall accepted",
+            "step 2 of 2 of the forward fall accepted", "the forward fall is done",
+            "a popup shows: \"Well done! Next falls\"", "closes \"Well done! Next falls\" with \"Got it!\"",
+            "the backward fall starts at once, without a countdown, the camera at 270°", "the backward fall is done",
+            "the left fall starts at once, without a countdown, the camera at 0°", "step 3 of 3 of the left fall accepted", "the left fall is done",
+            "the right fall starts at once, without a countdown, the camera at 0°", "step 3 of 3 of the right fall accepted", "the right fall is done",
+            "a popup shows: \"You can fall safely!\"", "closes \"You can fall safely!\" with \"Got it!\"",
+            "a popup shows: \"Your dojo\"", "closes \"Your dojo\" with \"Got it!\"",
+            "the break-fall tutorial is done: the main menu shows", "the game service has signed in as Judoka",
             "taps practice (MenuManager/MainMenu/PracticeButton)", "sees MenuManager/PractiseSelect",
             "taps throws (MenuManager/PractiseSelect/ThrowsButton)", "sees MenuManager/SelectThrowMenu",
             "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)", "sees MenuManager/PractiseMenu",
@@ -82,37 +123,58 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
             "sees MenuManager/MainMenu",
             "taps challenges (MenuManager/MainMenu/ChallengesButton)", "a popup shows: \"Challenges\"",
-            "taps repeat series (MenuManager/ChallengeMenu/RepeatSeriesButton)", "taps OsotoGari", "plays the repeat series: 6 throws",
-            "a popup shows: \"Repeat throw\"", "the counter shows \"Throws 1/6\"", "the counter shows \"Throws 6/6\"", "finished the repeat series in",
-            "taps back", "sees MenuManager/SelectThrowMenu", "taps back", "sees MenuManager/ChallengeMenu",
-            "taps random series (MenuManager/ChallengeMenu/RandomSeriesButton)", "plays the random series: 10 throws",
-            "a popup shows: \"Random throws\"", "throw 1 of 10: ", "throw 10 of 10: ", "the counter shows \"Throws 10/10\"", "finished the random series in",
-            "an ad covers the screen; waits it out", "the ad has closed", "sees MenuManager/MainMenu", "the built-in player has finished");
+            "taps repeat series (locked) (MenuManager/ChallengeMenu/RepeatSeriesButton)",
+            "the repeat series is locked: \"Repeat throw locked\" \"Reach level 3 to unlock Repeat throw.\" [OK]", "goes on without the repeat series",
+            "taps random series (locked) (MenuManager/ChallengeMenu/RandomSeriesButton)",
+            "the random series is locked: \"Random throws locked\" \"Reach level 5 to unlock Random throws.\" [OK]", "goes on without the random series",
+            "sees MenuManager/MainMenu", "the built-in player has finished");
         Assert.Equal(5, Regex.Count(output, @"finished the throw in 00:0\d\.\d\d \(practice"));
+        Assert.DoesNotContain("plays the repeat series", output);
         Assert.DoesNotContain("could not tap", output);
         Assert.DoesNotContain("stopped at", output);
 
         using var store = new SqliteSettingsStore(Path.Combine(runs.Folder, "persistent", "settings.sqlite"));
         Assert.Equal(30, store.GetInt("zel_playerAge"));
-        foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals" })
+        foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals", "onBoardingFinished" })
             Assert.Equal(1, store.GetInt(key));
+        Assert.Equal(0, store.GetInt("UkemiGuidesEnabled", -1));
     }
 
     [Fact]
-    public void A_returning_run_passes_the_set_up_goes_on_from_the_first_runs_progress_and_shows_no_guide_twice()
+    public void A_returning_run_passes_the_set_up_and_the_tutorial_goes_on_from_the_first_runs_progress_and_shows_no_guide_twice()
     {
         var output = runs.Second;
         Assert.Equal(0, runs.SecondCode);
         Assert.DoesNotContain("panel shows", output);
-        int today = runs.SameDay ? 21 : 0;
+        int today = runs.SameDay ? 5 : 0;
         InOrder(output,
-            "the main scene 'Main' is up", Progress(4200, 0, 2200, 3, 3, "KosotoGari, OuchiGari, SasaeTsuriKomiAshi", today),
+            "the main scene 'Main' is up", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
+            "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
+            "the break-fall tutorial was finished before; straight on to the main menu", "the game service has signed in as Judoka",
             "a popup shows: \"Welcome to Throwsmith!\"", "taps OsotoGari", "watches the demonstration for 3.00 s", "time code 1.00");
         InOrder(output, Practice);
-        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(5200, 1000, 2200, 3, 3, "KosotoGari, OuchiGari, SasaeTsuriKomiAshi", today + 5),
-            "finished the repeat series in", "finished the random series in", "the built-in player has finished");
-        foreach (var guide in new[] { "Throw demonstration", "Practice throw", "Challenges", "Repeat throw", "Random throws" })
+        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(2000, 1000, 1400, 1, 1, "SasaeTsuriKomiAshi", today + 5),
+            "goes on without the repeat series", "goes on without the random series", "the built-in player has finished");
+        foreach (var guide in new[] { "First, learn to fall", "Your dojo", "Throw demonstration", "Practice throw", "Challenges" })
             Assert.DoesNotContain($"a popup shows: \"{guide}\"", output);
+        Assert.DoesNotContain("forward fall", output);
+    }
+
+    [Fact]
+    public void A_run_whose_records_hold_the_series_unlock_states_plays_both_series()
+    {
+        var output = runs.Unlocked;
+        Assert.Equal(0, runs.UnlockedCode);
+        InOrder(output,
+            "the break-fall tutorial was finished before",
+            "taps challenges (MenuManager/MainMenu/ChallengesButton)",
+            "taps repeat series (MenuManager/ChallengeMenu/RepeatSeriesButton)", "taps OsotoGari", "plays the repeat series: 6 throws",
+            "a popup shows: \"Repeat throw\"", "the counter shows \"Throws 1/6\"", "the counter shows \"Throws 6/6\"", "finished the repeat series in",
+            "taps back", "sees MenuManager/SelectThrowMenu", "taps back", "sees MenuManager/ChallengeMenu",
+            "taps random series (MenuManager/ChallengeMenu/RandomSeriesButton)", "plays the random series: 10 throws",
+            "a popup shows: \"Random throws\"", "throw 1 of 10: ", "throw 10 of 10: ", "the counter shows \"Throws 10/10\"", "finished the random series in",
+            "sees MenuManager/MainMenu", "the built-in player has finished");
+        Assert.DoesNotContain("is locked", output);
     }
 
     [Fact]
@@ -132,11 +194,11 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
-    public void After_the_challenges_the_player_visits_the_shop_and_picks_a_flag()
+    public void After_the_leaderboard_the_player_visits_the_shop_and_picks_a_flag()
     {
         var output = runs.First;
         InOrder(output,
-            "finished the random series in", "sees MenuManager/MainMenu",
+            "taps the weekly random-throws board", "sees MenuManager/MainMenu",
             "taps shop (MenuManager/MainMenu/ShopButton)", "sees MenuManager/MtxShopMenu", "a popup shows: \"Shop\"",
             "the shop shows 15 gems and 54 tiles:", "  Gym_Default \"Dojo\" (Items): owned", "  Tatami_CamoBlue \"Blue camo tatami\" (Items): 150 gems",
             "  CharSkinOlive \"Olive skin\" (Items): free", "  xpBoost \"Level boost\" (Special): 1000 gems",
@@ -174,5 +236,39 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         Assert.Equal(results.Count, results.Distinct().Count());
         var twice = said.Where(s => logged.Any(l => l.EndsWith(s, StringComparison.Ordinal))).ToList();
         Assert.True(twice.Count == 0, "said by the player and logged as well:\n" + string.Join("\n", twice));
+    }
+
+    [Fact]
+    public void Online_a_first_run_makes_the_account_uploads_at_a_pause_shares_the_record_and_reads_the_board_and_a_next_run_is_the_same_player()
+    {
+        var first = runs.First;
+        var login = Regex.Match(first, "is logged in to the backend as player (?<id>[0-9A-F]{16}); the login made a new account");
+        Assert.True(login.Success, first);
+        string picture = Path.Combine(runs.Folder, "persistent") + "/screenshot.png";
+        string copy = Path.Combine(runs.Folder, "shared", "share_1.png");
+        InOrder(first[login.Index..],
+            "finished the throw in 00:03.82 (practice 1 of 5)",
+            // The shop's default items, granted after the wake's save, go up with the progression.
+            "pauses the game and resumes it; the records are saved and go online", "uploads UserProgressionData and UserUnlockData to the backend: stored",
+            "taps share (" + Throwsmith.Scenes.MainSceneOnline.ShareButtonPath + ")",
+            $"the share sheet opens with {picture}; the shared picture is kept as {copy}",
+            "taps ranking (MenuManager/MainMenu/RankingButton)", "taps leaderboards", "taps the weekly random-throws board");
+        using (var png = SkiaSharp.SKBitmap.Decode(copy))
+            Assert.Equal((1920, 1080), (png.Width, png.Height));
+
+        // The board holds the player's time when the route got to play the random series (it waits locked for a new player).
+        var statistic = Regex.Match(first, "sent the statistic HighScore_Weekly_RandomThrows = -(?<ms>[0-9]+): kept");
+        if (statistic.Success)
+        {
+            string time = ZEL_Games.Helpers.TimeText.Format(int.Parse(statistic.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture) / 1000f);
+            InOrder(first[statistic.Index..], $"the board's row 1: Judoka, {time}, flag Flag_Vimo", $"the player's own entry: 1. Judoka, {time}");
+        }
+        else
+        {
+            InOrder(first, "goes on without the random series", "sent no statistic", "the board shows no rows", "the board shows no entry of the player's own");
+        }
+
+        InOrder(runs.Second, $"is logged in to the backend as player {login.Groups["id"].Value}; the account of an earlier run",
+            "sees no share button: no new record this run");
     }
 }

@@ -8,6 +8,7 @@ public class HostOptionsTests
     [InlineData("--seconds", "-2")]
     [InlineData("--bogus")]
     [InlineData("--import-texts", "texts.tsv")]
+    [InlineData("--backend")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -36,5 +37,12 @@ public class HostOptionsTests
         var options = HostOptions.Parse(new[] { "--seconds", "31536000", "--seed", "-5", "--data", "-dir" }, out var error);
         Assert.True(options is not null, error);
         Assert.Equal((31536000.0, -5, "-dir"), (options!.Seconds, options.Seed, options.DataFolder));
+    }
+
+    [Fact]
+    public void The_backend_file_is_services_online_sqlite_under_the_data_folder_unless_one_is_given()
+    {
+        Assert.Equal(Path.Combine("d", "services", "online.sqlite"), HostOptions.Parse(new[] { "--data", "d" }, out _)!.BackendFile);
+        Assert.Equal("shared.sqlite", HostOptions.Parse(new[] { "--data", "d", "--backend", "shared.sqlite" }, out _)!.BackendFile);
     }
 }

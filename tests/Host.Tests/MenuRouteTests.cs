@@ -15,6 +15,12 @@ public sealed class MenuRouteTests
             store.SetInt(key, 1);
         store.SetInt("zel_playerAge", 30);
         store.SetInt("language", (int)Localization.LanguageID.English);
+        // The tutorial was finished before, and the series are open.
+        store.SetInt(ZEL_MenuManager.OnBoardingFinishedKey, 1);
+        var progression = ZEL_Games.User.ZELThrowsmithUserProgressionSaveData.Defaults();
+        progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRepeatThrow);
+        progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRandomThrows);
+        store.SetString(ZEL_Games.User.ZELThrowsmithUser.UserProgressionDataSaveKeyString, progression.ToJson());
         w.World.LoadScene(StartScene.BuildIndex);
         w.RunUntil(() => w.World.ActiveScene.BuildIndex == MainScene.BuildIndex, "the main scene");
         return w;
@@ -42,6 +48,7 @@ public sealed class MenuRouteTests
         Assert.True(route.Finished, route.Where + "\n" + string.Join("\n", said));
         Assert.Equal(new[]
         {
+            "the intro and the break-fall tutorial: MainMenu [] 0",
             "reads and closes the welcome popup: MainMenu [] 0",
             "practice: SelectPractiseMenu [MainMenu] 0",
             "throws: PractiseMenu [MainMenu, SelectPractiseMenu] 0",
@@ -51,17 +58,28 @@ public sealed class MenuRouteTests
             "learn: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "drags the slider: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "back: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
+            "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
+            "pauses and resumes the game: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
+            "shares the record: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
             "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 5",
             "back to the main menu: MainMenu [] 5",
             "looks at the trials and records: MainMenu [] 5",
             "challenges: ChallengeMenu [MainMenu] 5",
+            "checks the lock of the repeat series: ChallengeMenu [MainMenu] 5",
             "repeat series: SelectThrowMenu [MainMenu, ChallengeMenu] 5",
             "OsotoGari: SelectThrowMenu [MainMenu, ChallengeMenu, SelectThrowMenu] 5",
             "repeat series: SelectThrowMenu [MainMenu, ChallengeMenu, SelectThrowMenu] 11",
             "back: SelectThrowMenu [MainMenu, ChallengeMenu] 11",
             "back: ChallengeMenu [MainMenu] 11",
+            "checks the lock of the random series: ChallengeMenu [MainMenu] 11",
             "random series: ChallengeMenu [MainMenu, ChallengeMenu] 11",
             "random series: ChallengeMenu [MainMenu, ChallengeMenu] 21",
+            "reports the weekly statistic: ChallengeMenu [MainMenu, ChallengeMenu] 21",
+            "back to the main menu: MainMenu [] 21",
+            "ranking: RankingMenu [MainMenu] 21",
+            "leaderboards: RankingMenu [MainMenu] 21",
+            "the weekly random-throws board: RankingMenu [MainMenu] 21",
+            "reads the board: RankingMenu [MainMenu] 21",
             "back to the main menu: MainMenu [] 21",
             "visits the shop: MainMenu [] 21",
         }, seen);

@@ -5,7 +5,7 @@ using ZEL_Games;
 
 namespace Host.Tests;
 
-/// <summary>The README's script through the menus, kept here as a file: it reaches osoto gari's step-by-step mode.</summary>
+/// <summary>The README's script through the break-fall tutorial and the menus, kept here as a file: it reaches osoto gari's step-by-step mode.</summary>
 public sealed class ReadmeScriptTests
 {
     private static string Repository()
@@ -16,7 +16,7 @@ public sealed class ReadmeScriptTests
     }
 
     [Fact]
-    public void The_readme_s_script_taps_through_the_menus_into_osoto_gari_s_step_by_step_mode_and_back()
+    public void The_readme_s_script_swipes_the_tutorial_s_falls_and_taps_through_the_menus_into_osoto_gari_s_step_by_step_mode_and_back()
     {
         string root = Repository();
         string script = File.ReadAllText(Path.Combine(root, "tests", "Host.Tests", "Fixtures", "menus-script.txt"));
@@ -31,10 +31,10 @@ public sealed class ReadmeScriptTests
         w.World.LoadScene(StartScene.BuildIndex);
         GameMode? beforeBack = null;
         float sliderBeforeBack = -1f;
-        while (!w.World.QuitRequested && w.World.Time.Time < 10.0)
+        while (!w.World.QuitRequested && w.World.Time.Time < 32.0)
         {
             // Just before the back button's tap: what the learn button and the drag did.
-            if (beforeBack is null && w.World.Time.Time >= 6.9 && SequenceManager.instance is { } runner)
+            if (beforeBack is null && w.World.Time.Time >= 28.9 && SequenceManager.instance is { } runner)
             {
                 beforeBack = runner.CurrentGameMode;
                 Assert.Equal((int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari, runner.CurrentSequenceNumber);
@@ -48,6 +48,7 @@ public sealed class ReadmeScriptTests
         Assert.Equal(GameMode.StepByStep, beforeBack);
         Assert.Equal(1f, sliderBeforeBack);
         Assert.True(w.World.QuitRequested);
+        Assert.Equal(1, w.World.Settings.GetInt(ZEL_MenuManager.OnBoardingFinishedKey));
         Assert.Equal(GameMode.DemoGuideArrows, ZEL_MenuManager.Instance?.activeGameMode);
     }
 }

@@ -9,7 +9,7 @@ public sealed class SensorLabRunTests : HostRun
         var (code, text) = Run("--data", _dir, "--sensor-lab");
         Assert.Equal(0, code);
 
-        int at = text.IndexOf("finished the random series in", StringComparison.Ordinal);
+        int at = text.IndexOf("goes on without the random series", StringComparison.Ordinal);
         Assert.True(at >= 0, text);
         string data = Path.GetFullPath(_dir);
         foreach (var line in new[]

@@ -32,16 +32,22 @@ public class TrainerScene : WorldHarness
     /// <param name="height">The screen's height in pixels.</param>
     /// <param name="beforeStart">Places what the scene should find at its start (after the load, before the first frame).</param>
     /// <param name="settings">The settings store, holding what the player's records and form load at the scene's wake.</param>
-    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null, ISettingsStore? settings = null)
-        : this(Options(width, height, settings))
+    /// <param name="online">The backend and game service the scene's backend manager signs in with; none by default.</param>
+    public TrainerScene(int width = 1920, int height = 1080, Action<World>? beforeStart = null, ISettingsStore? settings = null,
+        OnlineServices? online = null)
+        : this(Options(width, height, settings, online))
     {
         beforeStart?.Invoke(World);
         Begin();
     }
 
     /// <summary>The main scene loaded but not started: the deriving fixture places its objects, then calls <see cref="Begin"/>.</summary>
-    protected TrainerScene(WorldOptions options, float dt = DefaultDt) : base(options, dt)
+    /// <param name="options">The world's options.</param>
+    /// <param name="dt">The fixed frame time.</param>
+    /// <param name="returningPlayer">The break-fall tutorial was finished in an earlier run (unless the store says otherwise), so it does not start.</param>
+    protected TrainerScene(WorldOptions options, float dt = DefaultDt, bool returningPlayer = true) : base(options, dt)
     {
+        if (returningPlayer) TutorialFinishedBefore(World.Settings);
         World.LoadScene(MainScene.BuildIndex);
         Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
         DesignedErrorLines.Add(NoBiomechanicsLine);
@@ -49,8 +55,20 @@ public class TrainerScene : WorldHarness
     }
 
     /// <summary>The options of a world with the game's scenes.</summary>
-    protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null) =>
-        new() { Scenes = GameScenes.Create(), ScreenWidth = width, ScreenHeight = height, Settings = settings };
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="settings">The settings store; a new memory store by default.</param>
+    /// <param name="online">The backend and game service; without them the scene has no online session.</param>
+    protected static WorldOptions Options(int width = 1920, int height = 1080, ISettingsStore? settings = null, OnlineServices? online = null) =>
+        new()
+        {
+            Scenes = GameScenes.Create(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Settings = settings,
+            Backend = online?.Backend,
+            GameService = online?.GameService,
+        };
 
     /// <summary>Runs the scene's first frame, in which its components start, then closes the welcome popup as a player would.</summary>
     protected void Begin()
@@ -71,14 +89,23 @@ public class TrainerScene : WorldHarness
         }
     }
 
+    /// <summary>Marks the break-fall tutorial as finished in an earlier run, unless the store holds its key already.</summary>
+    public static void TutorialFinishedBefore(ISettingsStore store)
+    {
+        if (!store.HasKey(ZEL_MenuManager.OnBoardingFinishedKey)) store.SetInt(ZEL_MenuManager.OnBoardingFinishedKey, 1);
+    }
+
+    /// <summary>The frames the hub's intro may take before the welcome popup shows: the bow, its waits and the popup's cool-down.</summary>
+    public const int IntroFrames = 600;
+
     /// <summary>
-    /// Runs until the welcome popup that the hub queues at its start shows, and closes it with its button (a
+    /// Runs until the welcome popup that the hub queues at its start (after its intro) shows, and closes it with its button (a
     /// queue the fixture put in place of the scene's, without a button, is closed directly).
     /// </summary>
     public static void CloseWelcomePopup(WorldHarness w)
     {
         var popups = ZEL_MenuManager.Instance?.PopupManager ?? throw new InvalidOperationException("the scene has no popup queue");
-        w.RunUntil(() => popups.IsPopupOpen, "the welcome popup", 60);
+        w.RunUntil(() => popups.IsPopupOpen, "the welcome popup", IntroFrames);
         Assert.True(popups.IsPopupAlreadyShowed(ZEL_GuidePopupType.Welcome), "the popup open first is not the welcome popup");
         if (w.World.FindByPath(MenuPaths.PopupButton) is { } button && button.Transform.Parent?.SceneObject == popups.PopupScreen)
             Assert.True(w.World.Ui.Press(MenuPaths.PopupButton), "the welcome popup's button could not be pressed");

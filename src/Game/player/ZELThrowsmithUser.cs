@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Core;
+using Platform.Services.Backend;
 using Platform.Storage;
 using ZEL_Games.Helpers;
 using ZEL_Games.Playfab;

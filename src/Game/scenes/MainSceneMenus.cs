@@ -126,6 +126,7 @@ public static class MainSceneMenus
             d.WrongSwipes.Add(image);
         }
         d.Share = SceneUi.Rect(display, "ShareElements", 760f, -380f, 260f, 90f);
+        MainSceneOnline.BuildSharing(display, d.Share, timerObject, sliderObject);
         d.Share.SetActive(false);
         d.Camera = SceneUi.Rect(display, "CameraControlElement", 0, 0, 1920, 1080);
         d.Camera.SetActive(false);
@@ -280,19 +281,31 @@ public static class MainSceneMenus
     {
         var menu = SceneUi.Rect(hubObject, "ChallengeMenu", 0, 0, 1920, 1080);
         SceneUi.Text(menu, "Heading", "Choose a challenge", 0, 250, 1200, 90, LocalizationID.challenge_select);
-        var repeat = SceneUi.Button(menu, "RepeatSeriesButton", "Repeat throw", 0, 100, 520, 110, LocalizationID.challenge_repeatthrow);
-        repeat.OnClick.AddPersistentListener(() =>
-        {
-            // The series starts when a throw is picked.
-            Enter(hub, MenuType.ChallengeMenu, MenuType.SelectThrowMenu);
-            hub.SetupGameMode((int)GameMode.RepeatThrows);
-        });
-        var random = SceneUi.Button(menu, "RandomSeriesButton", "Random throws", 0, -30, 520, 110, LocalizationID.challenge_randomthrow);
-        random.OnClick.AddPersistentListener(hub.SelectRandomMove);
-        var reactive = SceneUi.Button(menu, "ReactiveButton", "Reactive throw", 0, -160, 520, 110, LocalizationID.challenge_reactivethrow);
-        reactive.OnClick.AddPersistentListener(() => Enter(hub, MenuType.ChallengeMenu, MenuType.ReactiveMode));
+        var repeat = OnboardingButton(menu, "RepeatSeriesButton", "Repeat throw", 100, LocalizationID.challenge_repeatthrow,
+            ZEL_OnboardingStateEnum.UnlockRepeatThrow, LocalizationID.infopopup_locked_repeat_heading, LocalizationID.infopopup_locked_repeat_desc);
+        repeat.OnClickWhenUnlocked.AddPersistentListener(repeat.GoToRepeatThrows);
+        var random = OnboardingButton(menu, "RandomSeriesButton", "Random throws", -30, LocalizationID.challenge_randomthrow,
+            ZEL_OnboardingStateEnum.UnlockRandomThrows, LocalizationID.infopopup_locked_random_heading, LocalizationID.infopopup_locked_random_desc);
+        random.OnClickWhenUnlocked.AddPersistentListener(random.GoToRandomThrows);
+        var reactive = OnboardingButton(menu, "ReactiveButton", "Reactive throw", -160, LocalizationID.challenge_reactivethrow,
+            ZEL_OnboardingStateEnum.UnlockReactiveThrows, LocalizationID.infopopup_challengeunlocking_heading, LocalizationID.infopopup_challengeunlocking);
+        reactive.OnClickWhenUnlocked.AddPersistentListener(reactive.GoToReactiveThrows);
         menu.SetActive(false);
         hub.ChallengeMenu = menu;
+    }
+
+    // A challenge that stays locked, red and explained by a popup, until the player's progression reaches its state; green while that state is next.
+    private static ZEL_UIOnboardingController OnboardingButton(SceneObject menu, string name, string caption, float y, LocalizationID text,
+        ZEL_OnboardingStateEnum state, LocalizationID lockedHeading, LocalizationID lockedBody)
+    {
+        var button = SceneUi.Button(menu, name, caption, 0, y, 520, 110, text);
+        var controller = button.SceneObject.AddComponent<ZEL_UIOnboardingController>();
+        controller.UnlockIfOnboardingStateAvailable = state;
+        controller.HighlightIfOnboardingStateNextHighlight = state;
+        controller.LockedPopupTitleKey = lockedHeading;
+        controller.LockedPopupBodyKey = lockedBody;
+        button.OnClick.AddPersistentListener(controller.Click);
+        return controller;
     }
 
     private static SceneObject BuildReactiveModeMenu(SceneObject hubObject, ZEL_MenuManager hub)

@@ -3,7 +3,6 @@ using Platform.Core;
 using Platform.UI;
 using ZEL_Games;
 using ZEL_Games.Character;
-using ZEL_Games.Playfab;
 using ZEL_Games.Progression;
 using ZEL_Games.Trials;
 
@@ -45,7 +44,7 @@ public static class MainSceneProfile
         var world = scene.World;
         var trials = scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
         trials.TrialsAsset = TrialsScriptable.Load(GameContent.PathOf(PlayerFolder, TrialsScriptable.FileName));
-        scene.CreateObject("PlayfabManager").AddComponent<ZELPlayfabManager>();
+        MainSceneOnline.BuildBackend(scene);
 
         var profileObject = scene.CreateObject("ProfileManager");
         var profile = profileObject.AddComponent<ProfileManager>();

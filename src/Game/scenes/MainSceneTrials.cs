@@ -104,7 +104,7 @@ public static class MainSceneTrials
         {
             BuildActivityPage(menu),
             BuildPersonalRecordsPage(menu),
-            SceneUi.Rect(menu, "GlobalRecordsPage", 0, -120, 1600, 720),
+            MainSceneOnline.BuildGlobalRecordsPage(menu),
         };
         var tabs = new[]
         {

@@ -135,15 +135,17 @@ internal sealed class RoutineScheduler
     public void StepEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        for (int i = 0; i < _endOfFrame.Count; i++)
+        // A routine that waits for the end of a frame again from here waits for the end of the next frame.
+        int count = _endOfFrame.Count;
+        for (int i = 0; i < count; i++)
         {
             var r = _endOfFrame[i];
             if (!r.IsRunning || r.Wait != WaitKind.EndOfFrame) continue;
             if (!r.Owner.IsAlive || !r.Owner.SceneObject.ActiveInHierarchy) { End(r); continue; }
             r.Wait = WaitKind.NextFrame;
-            Advance(r, fromEndOfFrame: true);
+            Advance(r);
         }
-        _endOfFrame.Clear();
+        _endOfFrame.RemoveRange(0, count);
         Compact();
     }
 
@@ -158,7 +160,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r, bool fromEndOfFrame = false)
+    private void Advance(Routine r)
     {
         bool moved;
         try { moved = r.Body.MoveNext(); }
@@ -195,8 +197,7 @@ internal sealed class RoutineScheduler
                 break;
             case WaitForEndOfFrame:
                 r.Wait = WaitKind.EndOfFrame;
-                if (fromEndOfFrame) r.Wait = WaitKind.NextFrame; // the frame's end has passed
-                else _endOfFrame.Add(r);
+                _endOfFrame.Add(r);
                 break;
             case Routine child:
                 WaitFor(r, child);

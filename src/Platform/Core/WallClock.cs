@@ -15,10 +15,20 @@ public sealed class SystemWallClock : IWallClock
     /// <summary>For code that runs outside any world.</summary>
     public static readonly SystemWallClock Instance = new();
 
+    /// <summary>The device's clock in UTC, for services that keep UTC time.</summary>
+    public static readonly IWallClock Utc = new UtcClock();
+
 #pragma warning disable RS0030 // the device's clock is the one reader of the system time
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
 #pragma warning restore RS0030
+
+    private sealed class UtcClock : IWallClock
+    {
+#pragma warning disable RS0030 // the device's clock is the one reader of the system time
+        public DateTime Now => DateTime.UtcNow;
+#pragma warning restore RS0030
+    }
 }
 
 public sealed class ManualWallClock(DateTime now) : IWallClock

@@ -1,5 +1,6 @@
 using Platform.Reactive;
 using Platform.Services;
+using Platform.Services.Backend;
 using Platform.Storage;
 using Platform.Threads;
 
@@ -22,8 +23,12 @@ public sealed class WorldOptions
     public IAnalyticsClient? Analytics { get; init; }
     /// <summary>The social network's SDK; by default a stand-in that initialises in the next frame.</summary>
     public ISocialSdk? SocialSdk { get; init; }
-    /// <summary>The platform game service; by default a stand-in with one device account, signed out.</summary>
+    /// <summary>The hosted backend's client; none means no online session.</summary>
+    public IBackendClient? Backend { get; init; }
+    /// <summary>The platform game service; by default a stand-in with one device account, signed out, that no backend takes codes from.</summary>
     public IGameService? GameService { get; init; }
+    /// <summary>The share sheet; by default a stand-in that keeps copies in "shared" beside the data folders.</summary>
+    public IShareSheet? ShareSheet { get; init; }
 }
 
 /// <summary>
@@ -59,7 +64,10 @@ public sealed partial class World : IDisposable
     public IAdClient Ads { get; }
     public IAnalyticsClient Analytics { get; }
     public ISocialSdk SocialSdk { get; }
+    /// <summary>The hosted backend's client; null when the run has none.</summary>
+    public IBackendClient? Backend { get; }
     public IGameService GameService { get; }
+    public IShareSheet ShareSheet { get; }
     public ScreenInfo Screen { get; } = new();
     public EngineFrameProvider FrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
@@ -100,7 +108,9 @@ public sealed partial class World : IDisposable
         Ads = options.Ads ?? new StandInAdClient();
         Analytics = options.Analytics ?? new StandInAnalyticsClient();
         SocialSdk = options.SocialSdk ?? new StandInSocialSdk();
+        Backend = options.Backend;
         GameService = options.GameService ?? new StandInGameService();
+        ShareSheet = options.ShareSheet ?? new StandInShareSheet(Path.Combine(DataFolders.Root, "shared"));
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);

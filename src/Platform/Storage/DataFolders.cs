@@ -12,6 +12,9 @@ public sealed record DataFolders
     public string PersistentDataPath { get; }
     public string DataPath { get; }
 
+    /// <summary>The folder that holds the persistent data folder; the program's --data folder.</summary>
+    public string Root => Path.GetDirectoryName(PersistentDataPath) ?? PersistentDataPath;
+
     public DataFolders(string persistentDataPath, string dataPath)
     {
         PersistentDataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(persistentDataPath));

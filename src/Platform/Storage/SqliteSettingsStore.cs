@@ -37,10 +37,6 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
         "real_value = excluded.real_value, text_value = excluded.text_value";
 
-    // Result codes that mean the file is damaged or is not our settings file.
-    private const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
-    // Result codes of a file another connection holds: the write is tried again later.
-    private const int SqliteBusy = 5, SqliteLocked = 6;
 
     /// <summary>How many keys a failed write names in its log line.</summary>
     private const int KeysNamed = 10;
@@ -75,19 +71,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
             return;
         }
 
-        if (TryOpen(out var error, out var unreadable)) return;
-        if (!unreadable || !File.Exists(FilePath))
-        {
-            // Locked, not permitted, disk trouble: the file may be fine, so it stays where it is.
-            Log.Error($"Settings store: cannot open {FilePath} ({error}); settings will not be saved.");
-            return;
-        }
-
-        var aside = MoveAside();
-        if (aside is null) return;
-        Log.Error($"Settings store: cannot read {FilePath} ({error}); moved it to {aside} and starting empty.");
-        if (!TryOpen(out error, out _))
-            Log.Error($"Settings store: cannot open {FilePath} ({error}); settings will not be saved.");
+        _connection = SqliteFile.Open(FilePath, "Settings store", "settings will not be saved.", LoadFile);
     }
 
     protected override bool Write(IReadOnlyCollection<string> changedKeys)
@@ -131,7 +115,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
             // The transaction rolled back; the changes stay and go with the next write.
-            bool busy = ex is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+            bool busy = ex is SqliteException { SqliteErrorCode: SqliteFile.SqliteBusy or SqliteFile.SqliteLocked };
             Failed(busy
                 ? $"Settings store: {FilePath} is held by another program ({ex.Message}); nothing was written, the changes wait for the next save"
                 : $"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written, the changes wait for the next save",
@@ -172,45 +156,15 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         _connection = null;
     }
 
-    /// <summary>Opens and loads the file; <paramref name="unreadable"/> tells a damaged or foreign file.</summary>
-    private bool TryOpen(out string error, out bool unreadable)
+    /// <summary>Checks the settings table's shape, makes it when missing and loads its rows.</summary>
+    private void LoadFile(SqliteConnection connection)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
-            DefaultTimeout = 1,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            using (var check = Command(connection, "PRAGMA quick_check"))
-            {
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
-            }
-            string? shapeProblem = ShapeProblem(connection, out var otherTables);
-            if (shapeProblem is not null) throw new InvalidDataException(shapeProblem);
-            using (var create = Command(connection, CreateTable)) create.ExecuteNonQuery();
-            var rows = ReadRows(connection);
-            foreach (var (key, value) in rows) Load(key, value);
-            _connection = connection;
-            if (otherTables.Count > 0)
-                Log.Warning($"Settings store: {FilePath} holds other tables ({string.Join(", ", otherTables)}) and no settings; the settings are kept in a new table \"{TableName}\" beside them.");
-            error = "";
-            unreadable = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
-        {
-            connection.Dispose();
-            error = ex.Message;
-            unreadable = ex is InvalidDataException ||
-                         ex is SqliteException { SqliteErrorCode: SqliteError or SqliteCorrupt or SqliteNotADatabase };
-            return false;
-        }
+        string? shapeProblem = ShapeProblem(connection, out var otherTables);
+        if (shapeProblem is not null) throw new InvalidDataException(shapeProblem);
+        using (var create = Command(connection, CreateTable)) create.ExecuteNonQuery();
+        foreach (var (key, value) in ReadRows(connection)) Load(key, value);
+        if (otherTables.Count > 0)
+            Log.Warning($"Settings store: {FilePath} holds other tables ({string.Join(", ", otherTables)}) and no settings; the settings are kept in a new table \"{TableName}\" beside them.");
     }
 
     /// <summary>
@@ -304,34 +258,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         }
     }
 
-    /// <summary>Renames the unreadable file (and its journal files) aside; null when that failed.</summary>
-    private string? MoveAside()
-    {
-#pragma warning disable RS0030 // names the file kept aside when it is found damaged; no game time is read
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.corrupt-{stamp}-{i}";
-        try
-        {
-            File.Move(FilePath, aside);
-            foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
-                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, aside + suffix);
-            return aside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings store: cannot read {FilePath} and cannot move it aside ({ex.Message}); settings will not be saved.");
-            return null;
-        }
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, string text)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = text;
-        return command;
-    }
+    private static SqliteCommand Command(SqliteConnection connection, string text) => SqliteFile.Command(connection, text);
 
     private SqliteCommand Command(string text, SqliteTransaction transaction, params string[] parameters)
     {

@@ -95,12 +95,15 @@ public class RichLabel : TextGraphic
     public Vector4 Margin { get; set; }
     public int MeshUpdateCount { get; private set; }
 
+    /// <summary>With rich text off, tags are shown as typed: a label of text from outside (a player's name) never styles itself.</summary>
+    public bool RichText { get; set; } = true;
+
     public void ForceMeshUpdate() => MeshUpdateCount++;
 
     public override string ShownText => GetParsedText();
 
-    /// <summary>The text without its rich-text tags; &lt;br&gt; becomes a line break.</summary>
-    public string GetParsedText() => RichText.Strip(Text);
+    /// <summary>The text without its rich-text tags (&lt;br&gt; becomes a line break); with rich text off, the text as it is.</summary>
+    public string GetParsedText() => RichText ? Platform.UI.RichText.Strip(Text) : Text;
 
     /// <summary>The size the text is drawn at: the font size, or with auto-sizing the largest that fits.</summary>
     public float RenderedFontSize

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Localization;
+using Platform.Core;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.Trials;
@@ -74,6 +75,20 @@ public sealed class ChallengeBarTests
         Assert.Equal((1f, "1", "1"), (bar.XpBarImage.FillAmount, bar.PlayerLevel.Text, bar.PlayerTokens.Text));
         w.Records.LocalUnlockData.IncreaseCurrentMoneyAmount(25);
         Assert.Equal("25", bar.PlayerGems.Text);
+    }
+
+    [Fact]
+    public void A_successful_online_save_shows_the_saved_gem_balance()
+    {
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(trials: Templates, online: online);
+        var bar = Bar(w);
+        w.Records.LocalUnlockData.IncreaseCurrentMoneyAmount(40);
+        w.World.SetPause(true);
+        bar.PlayerGems!.Text = "";
+        w.RunUntil(() => online.Backend.OpenRequests == 0, "the upload's answer");
+        Assert.Equal("40", bar.PlayerGems.Text);
+        Assert.True(w.Log.Contains(LogLevel.Error, "dc element, player currency loaded"));
     }
 
     [Fact]

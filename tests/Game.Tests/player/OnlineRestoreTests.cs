@@ -13,10 +13,9 @@ public sealed class OnlineRestoreTests : IDisposable
     private const string UnlockBackup = ZELThrowsmithUser.BackupUserUnlockLocalDataSaveKeyString;
     private const string ProgressionBackup = ZELThrowsmithUser.BackupUserProgressionLocalDataSaveKeyString;
 
-    private readonly RecordsWorld _w = new();
+    private readonly RecordsWorld _w = new(online: true);
     private ZELThrowsmithUser _user = null!;
-    private ZELPlayfabManager _backend = null!;
-    private FakePlayfabClient _client = null!;
+    private ZELPlayfabManager? _backend;
     private ProfileManager _profile = null!;
 
     public void Dispose() => _w.Dispose();
@@ -33,18 +32,22 @@ public sealed class OnlineRestoreTests : IDisposable
         _w.Store.SetString(Progression, ProgressionText(localProgression, localProgression));
         _w.AddApplicationManager();
         _w.AddTrials();
-        (_backend, _client) = _w.AddBackend();
         _profile = _w.AddProfileManager();
         _user = _profile.ThrowsmithUser;
         _user.SetupListeners();
         _user.LoadLocalData();
+        // The first frame: the profile manager has started before any login.
+        _w.Frames(1);
     }
 
+    /// <summary>The device's account holds the online texts; then a login through the game service brings them back.</summary>
     private void Login(Dictionary<string, string> online)
     {
-        var module = _backend.UserDataModule;
-        module.OnDataRestored += _user.RestoreOnlineData;
-        module.SetUserTitleDataFromLoginResult(online.ToDictionary(e => e.Key, e => new UserDataRecord { Value = e.Value }));
+        var services = _w.Online!;
+        string player = services.Backend.AddPlayer(services.GameService.AccountId);
+        foreach (var (key, text) in online) Assert.True(services.Backend.SetPlayerData(player, key, text));
+        if (_backend is null) _backend = _w.AddBackend();
+        else _w.LogInAgain();
     }
 
     private static Dictionary<string, string> Online(int? unlock, int? progression)
@@ -138,7 +141,7 @@ public sealed class OnlineRestoreTests : IDisposable
         Assert.Equal(new[] { Unlock }, _user.PendingOnlineChanges.Keys);
         Assert.Equal(UnlockText(5, 50), _user.PendingOnlineChanges[Unlock]);
         Assert.True(_user.SaveOnlineData(null, null));
-        Assert.Equal(UnlockText(5, 50), _client.Uploads[0].Data[Unlock]);
+        Assert.Equal(UnlockText(5, 50), _w.Online!.Uploads[0][Unlock]);
     }
 
     [Fact]
@@ -183,11 +186,11 @@ public sealed class OnlineRestoreTests : IDisposable
     public void Without_a_session_the_restore_only_announces_the_gems()
     {
         Start(2, 2);
-        _client.IsLoggedIn = false;
+        _w.AddBackend(logIn: false);
         var balances = new List<int>();
         ZELThrowsmithUserUnlockData.OnCurrencyChanged += balances.Add;
 
-        Login(Online(8, 8));
+        _user.RestoreOnlineData();
 
         Assert.Equal(new[] { 20 }, balances);
         Assert.Equal(2, _user.LocalProgression.Level);

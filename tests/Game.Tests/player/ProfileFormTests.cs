@@ -159,7 +159,8 @@ public class ProfileFormTests
     [InlineData(true, 18, "Aiko")]
     public void Every_pause_and_resume_saves_and_the_display_name_goes_at_the_first_pause(bool ageStored, int age, string sent)
     {
-        using var w = new ProfileWorld(beforeWake: x =>
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(online: online, beforeWake: x =>
         {
             x.Store.SetString("zel_name", "Aiko");
             if (ageStored) x.Store.SetInt("zel_playerAge", age);
@@ -167,17 +168,17 @@ public class ProfileFormTests
         w.Profile.ClubInput!.Text = "Oulu Judo";
         w.World.SetPause(true);
         Assert.Equal("Oulu Judo", w.Store.GetString("zel_club"));
-        Assert.Equal(new[] { sent }, w.Backend.ProfileModule.SentDisplayNames);
+        Assert.Equal(new[] { sent }, online.SentDisplayNames);
 
         w.Profile.HeightInput!.Text = "175";
         w.World.SetPause(false);
         Assert.Equal(175, w.Store.GetInt("zel_height"));
         Assert.Equal("Oulu Judo", w.Records.LocalProfileData.Club);
-        Assert.Single(w.Backend.ProfileModule.SentDisplayNames);
+        Assert.Single(online.SentDisplayNames);
 
         w.Profile.NameInput!.Text = "Aiko S";
         w.World.SetPause(true);
-        Assert.Equal(2, w.Backend.ProfileModule.SentDisplayNames.Count);
+        Assert.Equal(2, online.SentDisplayNames.Count);
         Assert.Equal("Aiko S", w.Store.GetString("zel_name"));
     }
 

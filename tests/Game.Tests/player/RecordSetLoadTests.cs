@@ -34,7 +34,7 @@ public sealed class RecordSetLoadTests : IDisposable
     [Fact]
     public void A_first_start_with_an_empty_store_builds_the_default_records()
     {
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
         var balances = new List<int>();
         ZELThrowsmithUserUnlockData.OnCurrencyChanged += balances.Add;
 
@@ -58,7 +58,7 @@ public sealed class RecordSetLoadTests : IDisposable
     [Fact]
     public void Loading_runs_once_per_run()
     {
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
         user.LoadLocalData();
         _w.Store.SetString(Unlock, "{\"SaveRevision\":3,\"CurrencyAmount\":99,\"Unlocks\":[]}");
         user.LoadLocalData();
@@ -75,7 +75,7 @@ public sealed class RecordSetLoadTests : IDisposable
         tatamis.Tatamis = DojoParts.Mats(_w.World, TatamiIdentifier.TatamiId.CommonYellow, TatamiIdentifier.TatamiId.CamoOrange);
         var dojos = _w.World.CreateObject("Dojo").AddComponent<DojoHandler>();
         dojos.dojos = DojoParts.Dojos(_w.World, 3);
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
         var balances = new List<int>();
         ZELThrowsmithUserUnlockData.OnCurrencyChanged += balances.Add;
 
@@ -93,7 +93,7 @@ public sealed class RecordSetLoadTests : IDisposable
         const string bad = "{\"SaveRevision\":7,\"Level\":3,";
         _w.Store.SetString(Progression, bad);
         _w.Store.SetString(Unlock, "{\"SaveRevision\":2,\"CurrencyAmount\":30,\"Unlocks\":[5]}");
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
 
         user.LoadLocalData();
         user.SaveLocalData();
@@ -112,7 +112,7 @@ public sealed class RecordSetLoadTests : IDisposable
     {
         _w.Store.SetString(Progression + "_Corrupt", "{\"SaveRevision\":7,");
         _w.Store.SetString(Progression, "{\"SaveRevision\":8,");
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
 
         user.LoadLocalData();
 
@@ -125,7 +125,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void A_record_key_that_holds_a_number_is_kept_aside_and_loads_the_defaults()
     {
         _w.Store.SetInt(Progression, 12);
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
 
         user.LoadLocalData();
         user.SaveLocalData();
@@ -140,7 +140,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void A_record_saved_today_keeps_its_counters()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
 
         user.LoadLocalData();
         user.LocalDailyActions.CompleteThrow(1);
@@ -160,7 +160,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void A_record_saved_yesterday_closes_the_day_before_the_trials_are_rebuilt()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day.AddDays(-1)));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
 
         user.LoadLocalData();
         user.SaveLocalData();
@@ -201,7 +201,7 @@ public sealed class RecordSetLoadTests : IDisposable
         _w.Dispose();
         _w = new RecordsWorld(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture).AddHours(8));
         _w.Store.SetString(Daily, DailyText(DateTime.Parse(saved, System.Globalization.CultureInfo.InvariantCulture)));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
 
         user.LoadLocalData();
 
@@ -236,7 +236,7 @@ public sealed class RecordSetLoadTests : IDisposable
     public void The_date_events_close_the_day_and_replace_the_weekly_trials_while_running()
     {
         _w.Store.SetString(Daily, DailyText(RecordsWorld.Day));
-        var (user, trials, _) = _w.MainScene();
+        var (user, trials) = _w.MainScene();
         user.LoadLocalData();
         trials.Calls.Clear();
 
@@ -255,7 +255,7 @@ public sealed class RecordSetLoadTests : IDisposable
     [Fact]
     public void Trial_updates_reach_the_daily_actions_slots()
     {
-        var (user, _, _) = _w.MainScene();
+        var (user, _) = _w.MainScene();
         user.LoadLocalData();
 
         RecordingTrialsManager.UpdateDaily(1, new TrialData { Category = TrialCategory.PracticeThrows, TargetAmount = 3, CurrentAmount = 2, Started = true, GemReward = 5 });

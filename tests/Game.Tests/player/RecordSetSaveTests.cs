@@ -1,5 +1,7 @@
 using Platform.Core;
+using Platform.Services.Backend;
 using ZEL_Games.Mtx;
+using ZEL_Games.Playfab;
 using ZEL_Games.User;
 
 namespace Game.Tests.Player;
@@ -19,10 +21,10 @@ public sealed class RecordSetSaveTests : IDisposable
         ZELThrowsmithUser.BackupUserProgressionLocalDataSaveKeyString, ZELThrowsmithUser.BackupUserUnlockLocalDataSaveKeyString,
     };
 
-    private readonly RecordsWorld _w = new();
+    private readonly RecordsWorld _w = new(online: true);
     private readonly ZELThrowsmithUser _user;
     private readonly RecordingTrialsManager _trials;
-    private readonly FakePlayfabClient _client;
+    private readonly OnlineServices _online;
     private int _successes, _failures;
 
     public RecordSetSaveTests()
@@ -30,8 +32,18 @@ public sealed class RecordSetSaveTests : IDisposable
         _w.Store.SetString(Unlock, "{\"SaveRevision\":4,\"CurrencyAmount\":100,\"Unlocks\":[5]}");
         _w.Store.SetString(Progression, "{\"SaveRevision\":9,\"Level\":2,\"UnlockedMoves\":[1,9,2],\"UnlockedOnboardingPhases\":[0]}");
         _w.Store.SetString(ZELThrowsmithUser.BackupUserUnlockLocalDataSaveKeyString, "{\"SaveRevision\":1}");
-        (_user, _trials, _client) = _w.MainScene();
+        (_user, _trials) = _w.MainScene();
+        _online = _w.Online!;
     }
+
+    private List<IReadOnlyDictionary<string, string>> Uploads => _online.Uploads;
+
+    /// <summary>The next uploads fail with a connection error, changing nothing online.</summary>
+    private void FailUploads(int count) =>
+        _online.Backend.FailNext(count, BackendErrorCode.ConnectionError, "network down", BackendOperation.UpdateUserData);
+
+    /// <summary>One frame: the uploads asked for before it are answered.</summary>
+    private void Answer() => _w.Frames(1);
 
     public void Dispose() => _w.Dispose();
 
@@ -109,10 +121,10 @@ public sealed class RecordSetSaveTests : IDisposable
         _user.SaveLocalData();
         Assert.True(SaveOnline());
         Assert.True(_user.OnlineSaveInProgress);
-        var sent = _client.Uploads[0].Data;
+        var sent = Uploads[0];
         Assert.Equal(new[] { Progression, Unlock }, sent.Keys.OrderBy(k => k));
 
-        _client.Succeed(0);
+        Answer();
 
         Assert.Equal(1, _successes);
         Assert.False(_user.OnlineSaveInProgress);
@@ -120,7 +132,7 @@ public sealed class RecordSetSaveTests : IDisposable
         var stored = SevenKeys.ToDictionary(k => k, _w.Text);
         _user.SaveLocalData();
         Assert.False(SaveOnline());
-        Assert.Single(_client.Uploads);
+        Assert.Single(Uploads);
         Assert.Equal(stored, SevenKeys.ToDictionary(k => k, _w.Text));
     }
 
@@ -129,16 +141,18 @@ public sealed class RecordSetSaveTests : IDisposable
     {
         _user.LoadLocalData();
         _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        FailUploads(1);
         Assert.True(SaveOnline());
-        _client.Fail(0);
+        Answer();
 
         Assert.Equal(1, _failures);
         Assert.False(_user.OnlineSaveInProgress);
-        Assert.True(_w.Log.Contains(LogLevel.Error, "Data upload to playfab failed, error : network down"));
+        Assert.True(_w.Log.Contains(LogLevel.Error, "Data upload to playfab failed, error : UpdateUserData: ConnectionError - network down"));
+        Assert.Empty(_online.Backend.PlayerData(_online.PlayerId));
 
         Assert.True(SaveOnline());
-        Assert.Equal(_client.Uploads[0].Data, _client.Uploads[1].Data);
-        Assert.Equal(5, Revision(_client.Uploads[1].Data[Unlock]));
+        Assert.Equal(Uploads[0], Uploads[1]);
+        Assert.Equal(5, Revision(Uploads[1][Unlock]));
     }
 
     [Fact]
@@ -151,21 +165,21 @@ public sealed class RecordSetSaveTests : IDisposable
 
         _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
         Assert.True(SaveOnline());
-        Assert.Single(_client.Uploads);
+        Assert.Single(Uploads);
 
-        _client.Succeed(0);
+        Answer();
 
-        Assert.Equal(2, _client.Uploads.Count);
-        var second = _client.Uploads[1].Data;
+        Assert.Equal(2, Uploads.Count);
+        var second = Uploads[1];
         Assert.Equal(new[] { Unlock }, second.Keys);
         Assert.Equal(6, Revision(second[Unlock]));
         Assert.Equal(new[] { Unlock }, _user.PendingOnlineChanges.Keys);
         Assert.True(_user.OnlineSaveInProgress);
 
-        _client.Succeed(1);
+        Answer();
         Assert.Empty(_user.PendingOnlineChanges);
         Assert.Equal(2, _successes);
-        Assert.Equal(2, _client.Uploads.Count);
+        Assert.Equal(2, Uploads.Count);
     }
 
     [Fact]
@@ -177,9 +191,9 @@ public sealed class RecordSetSaveTests : IDisposable
         Assert.True(SaveOnline());
         Assert.Equal(0, _successes);
 
-        _client.Succeed(0);
+        Answer();
 
-        Assert.Single(_client.Uploads);
+        Assert.Single(Uploads);
         Assert.Empty(_user.PendingOnlineChanges);
         Assert.Equal((2, 0), (_successes, _failures));
     }
@@ -198,15 +212,15 @@ public sealed class RecordSetSaveTests : IDisposable
         _user.LocalProgression.addExperience(200);
         Assert.True(_user.SaveOnlineData(() => heard.Add("third ok"), () => heard.Add("third failed")));
 
-        _client.Succeed(0);
+        if (!followUpSucceeds) FailUploads(1);
+        Answer();
         Assert.Equal(new[] { "first ok" }, heard);
-        Assert.Equal(2, _client.Uploads.Count);
-        if (followUpSucceeds) _client.Succeed(1);
-        else _client.Fail(1);
+        Assert.Equal(2, Uploads.Count);
+        Answer();
 
         string outcome = followUpSucceeds ? "ok" : "failed";
         Assert.Equal(new[] { "first ok", "second " + outcome, "third " + outcome }, heard);
-        Assert.Equal(2, _client.Uploads.Count);
+        Assert.Equal(2, Uploads.Count);
     }
 
     [Fact]
@@ -214,14 +228,15 @@ public sealed class RecordSetSaveTests : IDisposable
     {
         _user.LoadLocalData();
         _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        FailUploads(2);
         SaveOnline();
         SaveOnline();
 
-        _client.Fail(0);
-        Assert.Equal(2, _client.Uploads.Count);
-        _client.Fail(1);
+        Answer();
+        Assert.Equal(2, Uploads.Count);
+        Answer();
 
-        Assert.Equal(2, _client.Uploads.Count);
+        Assert.Equal(2, Uploads.Count);
         Assert.Equal(2, _failures);
         Assert.Single(_user.PendingOnlineChanges);
     }
@@ -229,13 +244,13 @@ public sealed class RecordSetSaveTests : IDisposable
     [Fact]
     public void Without_a_session_the_upload_fails_at_once_and_the_queue_stays()
     {
-        _client.IsLoggedIn = false;
+        ZELPlayfabManager.Instance!.LoginModule.Logout();
         _user.LoadLocalData();
         _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
 
         Assert.True(SaveOnline());
 
-        Assert.Empty(_client.Uploads);
+        Assert.Empty(Uploads);
         Assert.Equal(1, _failures);
         Assert.False(_user.OnlineSaveInProgress);
         Assert.True(_w.Log.Contains(LogLevel.Warning, "PlayfabUserTitleDataModule | Tried to update data without signing in"));
@@ -247,10 +262,11 @@ public sealed class RecordSetSaveTests : IDisposable
     {
         _user.LoadLocalData();
         _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        FailUploads(1);
         Assert.True(_user.SaveOnlineData(null, null));
-        _client.Fail(0);
+        Answer();
         Assert.True(_user.SaveOnlineData(null, null));
-        _client.Succeed(1);
+        Answer();
 
         Assert.Empty(_user.PendingOnlineChanges);
         Assert.DoesNotContain(_w.Log.Entries, e => e.Text.Contains("exception", StringComparison.OrdinalIgnoreCase));

@@ -32,7 +32,7 @@ public sealed class SqlitePersistenceTests : IDisposable
         var store = new SqliteSettingsStore(file);
         using (var first = new RecordsWorld(store: store))
         {
-            var (user, _, _) = first.MainScene();
+            var (user, _) = first.MainScene();
             user.LoadLocalData();
             user.LocalProfileData.DisplayName = "Aiko";
             user.LocalProfileData.BackName = "Mäkinen";
@@ -57,7 +57,7 @@ public sealed class SqlitePersistenceTests : IDisposable
         try
         {
             using var second = new RecordsWorld(store: reopened);
-            var (user, _, _) = second.MainScene();
+            var (user, _) = second.MainScene();
             user.LoadLocalData();
 
             Assert.Equal(written, Keys.ToDictionary(k => k, second.Text));

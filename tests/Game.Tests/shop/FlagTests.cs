@@ -61,15 +61,18 @@ public class FlagTests
     [Fact]
     public void Choosing_finland_sends_country_113_and_closes_the_picker()
     {
-        using var w = new ProfileWorld();
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(online: online);
+        int sent = online.SentStatistics.Count;
         w.Hub.MenuSwitch(MenuType.ProfileMenu);
         Assert.True(w.World.Ui.Press(MainSceneShop.FlagButtonPath));
         var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
         Assert.True(picker.ActiveSelf);
 
         Assert.True(w.World.Ui.Press(MainSceneShop.FlagPath(CountryFlag.Finland)));
+        w.Frames(1);
 
-        Assert.Equal(new[] { ("CountryID", 113) }, w.Backend.StatisticsModule.SentStatistics);
+        Assert.Equal(new[] { ("CountryID", 113) }, online.SentStatistics.Skip(sent));
         Assert.False(picker.ActiveSelf);
     }
 
@@ -102,7 +105,9 @@ public class FlagTests
     [Fact]
     public void Hiding_and_showing_the_picker_leaves_each_button_one_click_action()
     {
-        using var w = new ProfileWorld();
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(online: online);
+        int sent = online.SentStatistics.Count;
         w.Hub.MenuSwitch(MenuType.ProfileMenu);
         var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
         for (int i = 0; i < 3; i++)
@@ -116,7 +121,8 @@ public class FlagTests
         Assert.Equal(207, buttons.Count);
         Assert.All(buttons.Where(b => b.IsActiveAndEnabled), b => Assert.Equal(1, b.GetComponent<Button>()!.OnClick.ListenerCount));
         Assert.True(w.World.Ui.Press(MainSceneShop.FlagPath(CountryFlag.France)));
-        Assert.Single(w.Backend.StatisticsModule.SentStatistics);
+        w.Frames(1);
+        Assert.Equal(new[] { ("CountryID", 114) }, online.SentStatistics.Skip(sent));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ public abstract class HostRun : IDisposable
 {
     protected readonly string _dir = Path.Combine(Path.GetTempPath(), "throwsmith-host-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
         GC.SuppressFinalize(this);

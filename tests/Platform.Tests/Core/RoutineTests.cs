@@ -38,6 +38,27 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_for_the_end_of_the_frame_made_at_the_end_of_a_frame_waits_for_the_end_of_the_next_one()
+    {
+        using var test = new WorldHarness();
+        var w = test.World.CreateObject("W").AddComponent<Waiter>();
+        var ends = new List<long>();
+        System.Collections.IEnumerator ThreeEnds()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                ends.Add(test.World.FrameCount);
+            }
+        }
+
+        w.StartRoutine(ThreeEnds());
+        test.Frames(4);
+
+        Assert.Equal(new long[] { 1, 2, 3 }, ends);
+    }
+
+    [Fact]
     public void Routine_stops_with_its_object_but_not_with_its_component()
     {
         using var test = new WorldHarness();

@@ -34,6 +34,20 @@ public class GraphicsTests
     }
 
     [Fact]
+    public void With_rich_text_off_a_label_shows_its_tags_as_typed()
+    {
+        using var test = new WorldHarness();
+        var label = test.World.AddCanvas().SceneObject.AddUi("Name", w: 300, h: 60).AddComponent<RichLabel>();
+        label.Text = "<b>Ann</b><br><sprite=0>";
+        Assert.Equal("Ann\n", label.ShownText);
+
+        label.RichText = false;
+
+        Assert.Equal("<b>Ann</b><br><sprite=0>", label.ShownText);
+        Assert.Equal(label.Text, label.GetParsedText());
+    }
+
+    [Fact]
     public void An_image_keeps_its_sprite_colour_fill_and_material_floats()
     {
         using var test = new WorldHarness();

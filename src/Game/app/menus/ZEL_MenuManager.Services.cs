@@ -1,4 +1,3 @@
-using System.Collections;
 using Localization;
 using Platform.Core;
 using Platform.Numerics;
@@ -9,7 +8,7 @@ namespace ZEL_Games;
 
 /// <summary>
 /// The hub's services: interstitial pacing and the ad flag, the hide-UI tick box, the options menu's
-/// dropdowns and sign-in, the language change, the debug buttons and the intro.
+/// dropdowns and sign-in, the language change and the debug buttons.
 /// </summary>
 public partial class ZEL_MenuManager
 {
@@ -177,25 +176,4 @@ public partial class ZEL_MenuManager
 
     /// <summary>The second debug button: a fixed test line in the error log.</summary>
     public void ButtonDebugTestMessage() => Log.Error("Button debug: test");
-
-    // ---------- intro ----------
-
-    // The intro on the player's character is not played yet: the start-up completes at once.
-    private IEnumerator IntroRoutine()
-    {
-        completeStartup();
-        yield break;
-    }
-
-    /// <summary>Shows the menus and queues the welcome popup.</summary>
-    public void completeStartup()
-    {
-        SetCanvasEnabled(true);
-        if (Live(PopupManager) is { } popups) popups.OpenWelcomePopup();
-    }
-
-    /// <summary>The break-fall tutorial's step handler, run for each next-step signal; no tutorial is played yet.</summary>
-    public void onBoardingProgessHandle()
-    {
-    }
 }

@@ -179,7 +179,11 @@ public partial class ZEL_MenuManager : Component
 
     // ---------- lifecycle ----------
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        m_onBoardingStep = onBoardingProgessHandle;
+    }
 
     protected override void OnStart()
     {
@@ -199,7 +203,6 @@ public partial class ZEL_MenuManager : Component
         SequenceManager.onSequenceFinish += m_onSequenceFinish;
         SequenceManager.onSequenceFailed += m_onSequenceFailed;
 
-        m_onBoardingStep = onBoardingProgessHandle;
         onBoardingProgess += m_onBoardingStep;
         onBoardingPhase = onBoardFirstPhaseStart;
 

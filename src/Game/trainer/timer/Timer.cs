@@ -370,12 +370,15 @@ public class Timer : Component
         }
     }
 
-    /// <summary>The time in milliseconds, negated so that the fastest is highest, truncated toward zero.</summary>
+    /// <summary>
+    /// The time in milliseconds, negated so that the fastest is highest, truncated toward zero. The product is a
+    /// 32-bit float, as the online statistic has always been computed: 65.432 s sends -65432.
+    /// </summary>
     public static int OnlineTime(float seconds)
     {
-        double value = Math.Truncate((double)seconds * -1000.0);
-        if (double.IsNaN(value)) return 0;
-        return (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+        float product = (float)(seconds * -1000f);
+        if (float.IsNaN(product)) return 0;
+        return (int)Math.Clamp((double)MathF.Truncate(product), int.MinValue, int.MaxValue);
     }
 
     /// <summary>Sends a time as a weekly statistic in its online form; without a backend it is logged and not sent.</summary>

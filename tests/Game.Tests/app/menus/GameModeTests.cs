@@ -142,6 +142,7 @@ public class GameModeTests
         using var s = new HubScene();
         var counted = new List<int>();
         ZEL_ThrowTracker.OnThrowRecorded += counted.Add;
+        s.Progression.UnlockOnboardingState(ZEL_OnboardingStateEnum.UnlockRepeatThrow);
         s.Press(MenuPaths.ChallengesButton);
         s.CloseAllPopups();
         s.Press(MenuPaths.RepeatSeriesButton);

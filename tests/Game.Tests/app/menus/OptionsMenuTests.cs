@@ -42,6 +42,9 @@ public class OptionsMenuTests
         var service = (StandInGameService)s.World.GameService;
         string signedIn = HubScene.Text(LocalizationID.options_googleplay_signin), signedOut = HubScene.Text(LocalizationID.options_goolgeplay_signout);
         string Label() => s.Hub.GoogleSignIn!.Text;
+        // A returning player is signed in at the start; this test begins signed out.
+        Assert.True(service.HasLocalUser);
+        service.SignOut();
         s.Hub.MenuSwitch(MenuType.OptionsMenu);
         Assert.Equal(signedOut, Label());
 
@@ -69,6 +72,6 @@ public class OptionsMenuTests
         Assert.Equal(HubScene.Text(LocalizationID.options_goolgeplay_signout), Label());
         s.Frames(10);
         Assert.Equal(HubScene.Text(LocalizationID.options_googleplay_signin), Label());
-        Assert.Equal(new[] { "SignIn", "SignOut", "SignIn", "InitializeAndSignIn" }, service.Calls);
+        Assert.Equal(new[] { "InitializeAndSignIn", "SignOut", "SignIn", "SignOut", "SignIn", "InitializeAndSignIn" }, service.Calls);
     }
 }

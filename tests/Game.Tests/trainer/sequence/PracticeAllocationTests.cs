@@ -5,12 +5,14 @@ namespace Game.Tests.Trainer;
 public class PracticeAllocationTests
 {
     [Theory]
-    [InlineData(PracticeThrowTests.NormalisedThrow, false)]
-    [InlineData(PracticeThrowTests.SecondsThrow, false)]
-    [InlineData(PracticeThrowTests.NormalisedThrow, true)]
-    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber, bool throughMenus)
+    [InlineData(PracticeThrowTests.NormalisedThrow, false, false)]
+    [InlineData(PracticeThrowTests.SecondsThrow, false, false)]
+    [InlineData(PracticeThrowTests.NormalisedThrow, true, false)]
+    [InlineData(PracticeThrowTests.NormalisedThrow, false, true)]
+    public void Frames_of_a_practice_throw_allocate_nothing(int throwNumber, bool throughMenus, bool loggedIn)
     {
-        using var p = new PracticeScene();
+        using var online = loggedIn ? new OnlineServices() : null;
+        using var p = new PracticeScene(online: online);
         if (throughMenus)
         {
             p.PractiseThroughMenus((BioMecanicsThrowData.ThrowNameEnum)throwNumber);

@@ -136,7 +136,7 @@ public sealed class TimerRecordTests : IDisposable
         Assert.Equal(new[] { "new", "new", "finished", "finished" }, texts);
         Assert.Equal(new[] { true, true, false, false }, shared);
         Assert.Equal(new[] { ("HighScore_Weekly_RandomThrows", -5000), ("HighScore_Weekly_RandomThrows", -4000),
-            ("HighScore_Weekly_RandomThrows", -4500), ("HighScore_Weekly_RandomThrows", -6000) }, _w.Backend.StatisticsModule.SentStatistics);
+            ("HighScore_Weekly_RandomThrows", -4500), ("HighScore_Weekly_RandomThrows", -6000) }, _w.Online.SentStatistics);
         var best = _w.Profile.ThrowsmithUser.LocalHighScores.getGameModeHighScores(GameMode.RandomThrows);
         Assert.Equal((4f, 4.5f, 5f), (best.First, best.Second, best.Third));
     }
@@ -167,17 +167,18 @@ public sealed class TimerRecordTests : IDisposable
     public void The_weekly_statistic_holds_whole_milliseconds_truncated_not_rounded()
     {
         EndRandomSeries(0.2506f);
-        Assert.Equal(("HighScore_Weekly_RandomThrows", -250), Assert.Single(_w.Backend.StatisticsModule.SentStatistics));
+        Assert.Equal(("HighScore_Weekly_RandomThrows", -250), Assert.Single(_w.Online.SentStatistics));
     }
 
     [Theory]
+    [InlineData(65.432f, -65432)]
     [InlineData(45.1236f, -45123)]
     [InlineData(12.3456f, -12345)]
     [InlineData(59.9999f, -59999)]
     [InlineData(0.0009f, 0)]
     [InlineData(float.NaN, 0)]
     [InlineData(1e12f, int.MinValue)]
-    public void The_online_time_is_minus_the_milliseconds_truncated_toward_zero(float seconds, int value)
+    public void The_online_time_is_minus_the_milliseconds_of_a_float_product_truncated_toward_zero(float seconds, int value)
     {
         Assert.Equal(value, Timer.OnlineTime(seconds));
     }
@@ -185,9 +186,9 @@ public sealed class TimerRecordTests : IDisposable
     [Fact]
     public void Without_a_session_the_statistic_is_not_sent_and_the_local_times_are_still_kept()
     {
-        _w.Client.IsLoggedIn = false;
+        _w.Backend.LoginModule.Logout();
         EndRandomSeries(5f);
-        Assert.Empty(_w.Backend.StatisticsModule.SentStatistics);
+        Assert.Empty(_w.Online.SentStatistics);
         Assert.Equal(5f, _w.Store.GetFloat("HighScorePlay1"));
     }
 

@@ -1,0 +1,61 @@
+using Platform.Core;
+using Platform.UI;
+using ZEL_Games.Helpers;
+using ZEL_Games.HighScore;
+
+namespace ZEL_Games;
+
+/// <summary>
+/// One row of the backend leaderboard: rank, name, time and country flag. Names are shown as typed: the
+/// name label takes no markup. A player under 18, or one without a stored age, sees "Judoka" on every row.
+/// </summary>
+public class ZEL_GlobalLeaderBoardRecordComponent : Component
+{
+    public const string AgeKey = "zel_playerAge";
+    public const string HiddenName = "Judoka";
+
+    public ScriptableJudoUnionData? JudoUnionFlagData;
+    public RichLabel? Rank;
+    public RichLabel? PlayerRecord;
+    public RichLabel? PlayerName;
+    public Image? flag;
+    public RichLabel? Support;
+    public RichLabel? CountryISO;
+
+    public void SetData(HighScoreEntryData entry)
+    {
+        var settings = World.Settings;
+        bool adult = settings.HasKey(AgeKey) && settings.GetInt(AgeKey, 0) > 17;
+        if (PlayerName is not null)
+        {
+            PlayerName.RichText = false;
+            PlayerName.Text = adult ? entry.DisplayName ?? "" : HiddenName;
+        }
+        if (Rank is not null) Rank.Text = (entry.Rank + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (PlayerRecord is not null) PlayerRecord.Text = TimeText.FormatRecord(entry.Score / 1000f);
+        ShowFlag(entry.CountryCode);
+    }
+
+    private void ShowFlag(int country)
+    {
+        if (flag is null) return;
+        flag.SceneObject.SetActive(true);
+        flag.Sprite = FlagOf(country);
+        if (flag.Sprite is null) flag.Sprite = FlagOf(0);
+    }
+
+    /// <summary>The picture of a country: the last match in the union lists, in the order Africa, Asia, Europe, Oceania, Panamerica.</summary>
+    private object? FlagOf(int country)
+    {
+        var data = JudoUnionFlagData;
+        if (data is null) return null;
+        object? found = null;
+        foreach (var list in new[] { data.Africa, data.Asia, data.Europe, data.Oceania, data.Panamerica })
+        {
+            if (list is null) continue;
+            foreach (var asset in list)
+                if (asset is not null && (int)asset.FlagEnum == country) found = asset.FlagSprite;
+        }
+        return found;
+    }
+}

@@ -1,0 +1,169 @@
+using Localization;
+using Platform.Core;
+using Platform.Numerics;
+using Platform.UI;
+using ZEL_Games;
+using ZEL_Games.HighScore;
+using ZEL_Games.Playfab;
+using ZEL_Games.Sharing;
+
+namespace Throwsmith.Scenes;
+
+/// <summary>
+/// The main scene's online side: the backend manager on its own root object (with the authored client
+/// settings), the share service and the hub's share group (its button, the logo shown only in the picture, the
+/// exercise clock shown and the share button and step slider hidden for it), and the ranking menu's
+/// leaderboards page with its three boards (the backend's weekly random and reactive boards and the game
+/// service's board) and a button for each.
+/// </summary>
+public static class MainSceneOnline
+{
+    public const string BackendObjectName = "PlayfabManager";
+    public const string OnlineFolder = "online";
+    public const string GameName = "Throwsmith";
+
+    public const string ShareGroupPath = MenuPaths.ShareElements;
+    public const string ShareButtonPath = ShareGroupPath + "/ShareButton";
+    public const string ShareLogoPath = MenuPaths.GameDisplay + "/ShareLogo";
+    public const string RankingMenuPath = MenuPaths.RankingMenu;
+    public const string GlobalRecordsPagePath = MenuPaths.GlobalRecordsPage;
+    public const string RandomBoardPath = GlobalRecordsPagePath + "/RandomThrowsBoard";
+    public const string ReactiveBoardPath = GlobalRecordsPagePath + "/ReactiveThrowsBoard";
+    public const string GameServiceBoardPath = GlobalRecordsPagePath + "/GameServiceBoard";
+    public const string RandomBoardButtonPath = GlobalRecordsPagePath + "/RandomBoardButton";
+    public const string ReactiveBoardButtonPath = GlobalRecordsPagePath + "/ReactiveBoardButton";
+    public const string GameServiceBoardButtonPath = GlobalRecordsPagePath + "/GameServiceBoardButton";
+    public const string SystemPopupButtonPath = MenuPaths.SystemPopup + "/PopupScreen/Button";
+
+    /// <summary>The row template's place in its board's rows and its height: row i stands i heights lower.</summary>
+    private const float FirstRowY = 185f, RowHeight = 45f;
+    private const float BoardWidth = 1600f, BoardHeight = 600f, BoardY = -60f;
+
+    /// <summary>The backend manager; it must exist before the profile manager's first save.</summary>
+    public static ZELPlayfabManager BuildBackend(Scene scene)
+    {
+        var obj = scene.World.CreateObject(BackendObjectName);
+        obj.SetActive(false);
+        var manager = obj.AddComponent<ZELPlayfabManager>();
+        manager.DefaultSettingsAsset = ZELPlayfabClientSettingsAsset.Load(GameContent.PathOf(OnlineFolder, ZELPlayfabClientSettingsAsset.FileName));
+        obj.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>The share service and the share group on the game display.</summary>
+    public static void BuildSharing(SceneObject gameDisplay, SceneObject shareGroup, SceneObject timerElement, SceneObject stepSlider)
+    {
+        gameDisplay.Scene.CreateObject("ShareManager").AddComponent<ShareManager>();
+
+        var logo = SceneUi.Panel(gameDisplay, "ShareLogo", -620f, -330f, 560f, 110f);
+        logo.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.18f, 1f);
+        logo.GetComponent<Image>()!.RaycastTarget = false;
+        var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 520f, 100f);
+        name.FontSize = 64f;
+        logo.SetActive(false);
+
+        var button = SceneUi.Rect(shareGroup, "ShareButton", 0f, 0f, 260f, 90f);
+        button.AddComponent<Image>().Color = new Color(0.15f, 0.55f, 0.95f, 1f);
+        var press = button.AddComponent<Button>();
+        var group = shareGroup.AddComponent<ShareElements>();
+        group.m_logoObject = logo;
+        group.ObjectsToEnable.Add(timerElement);
+        group.ObjectsToDisable.Add(button);
+        group.ObjectsToDisable.Add(stepSlider);
+        press.OnClick.AddPersistentListener(group.Button_ShareScreenshot);
+    }
+
+    /// <summary>The ranking menu's leaderboards page: the three boards, each waiting hidden, and a button above them to open each.</summary>
+    public static SceneObject BuildGlobalRecordsPage(SceneObject rankingMenu)
+    {
+        var world = rankingMenu.World;
+        var flags = MainSceneShop.LoadFlags(world);
+
+        var page = SceneUi.Rect(rankingMenu, "GlobalRecordsPage", 0f, -120f, 1600f, 720f);
+        var boards = new[]
+        {
+            BackendBoard(page, "RandomThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, LocalizationID.globalrecords_heading, flags),
+            BackendBoard(page, "ReactiveThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, LocalizationID.globalrecords_reactivethrows_heading, flags),
+            GameServiceBoard(page),
+        };
+        BoardButton(page, "RandomBoardButton", -500f, LocalizationID.globalrecords_heading, boards, 0);
+        BoardButton(page, "ReactiveBoardButton", 0f, LocalizationID.globalrecords_reactivethrows_heading, boards, 1);
+        BoardButton(page, "GameServiceBoardButton", 500f, LocalizationID.options_googleplay, boards, 2);
+        return page;
+    }
+
+    /// <summary>A button above the boards that shows its board and hides the others.</summary>
+    private static void BoardButton(SceneObject menu, string name, float x, LocalizationID text, SceneObject[] boards, int shows)
+    {
+        var button = SceneUi.Button(menu, name, text.ToString(), x, 310f, 460f, 70f, text);
+        button.OnClick.AddPersistentListener(() =>
+        {
+            for (int i = 0; i < boards.Length; i++)
+                if (i != shows && boards[i].IsAlive) boards[i].SetActive(false);
+            if (boards[shows].IsAlive) boards[shows].SetActive(true);
+        });
+    }
+
+    private static SceneObject BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading, ScriptableJudoUnionData flags)
+    {
+        var board = SceneUi.Panel(menu, name, 0f, BoardY, BoardWidth, BoardHeight);
+        board.GetComponent<Image>()!.Color = new Color(0.1f, 0.12f, 0.2f, 0.92f);
+        var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
+        screen.m_playfab = true;
+        screen.m_statisticID = statistic;
+        SceneUi.Text(board, "Heading", "Leaderboard", 0f, 272f, 1400f, 50f, heading);
+        SceneUi.Text(board, "RankHeader", "Rank", -600f, 230f, 160f, 40f, LocalizationID.globalrecords_rank);
+        SceneUi.Text(board, "NameHeader", "Name", -100f, 230f, 600f, 40f, LocalizationID.globalrecords_name);
+        SceneUi.Text(board, "TimeHeader", "Time", 450f, 230f, 300f, 40f, LocalizationID.globalrecords_time);
+
+        var rows = SceneUi.Rect(board, "Rows", 0f, 0f, 1400f, 460f);
+        screen.rowTemplateParent = rows;
+        var template = SceneUi.Rect(rows, "RowTemplate", 0f, FirstRowY, 1400f, RowHeight);
+        var row = template.AddComponent<ZEL_GlobalLeaderBoardRecordComponent>();
+        row.JudoUnionFlagData = flags;
+        row.Rank = SceneUi.Text(template, "Rank", "", -600f, 0f, 160f, RowHeight);
+        var flag = SceneUi.Panel(template, "Flag", -480f, 0f, 64f, 36f).GetComponent<Image>()!;
+        flag.RaycastTarget = false;
+        row.flag = flag;
+        row.PlayerName = SceneUi.Text(template, "PlayerName", "", -100f, 0f, 600f, RowHeight);
+        row.PlayerRecord = SceneUi.Text(template, "PlayerRecord", "", 450f, 0f, 300f, RowHeight);
+        row.Support = SceneUi.Text(template, "Support", "", 650f, 0f, 80f, RowHeight);
+        row.Support.SceneObject.SetActive(false);
+        row.CountryISO = SceneUi.Text(template, "CountryISO", "", -400f, 0f, 80f, RowHeight);
+        row.CountryISO.SceneObject.SetActive(false);
+        template.SetActive(false);
+        screen.rowTemplate = row;
+
+        PlayerBlock(board, screen);
+        var loading = SceneUi.Panel(board, "Loading", 0f, 0f, BoardWidth, BoardHeight);
+        loading.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.6f);
+        SceneUi.Text(loading, "Text", "Loading", 0f, 0f, 800f, 100f, LocalizationID.system_generic_loading);
+        loading.SetActive(false);
+        screen.LoadingScreenObject = loading;
+        board.SetActive(false);
+        return board;
+    }
+
+    private static SceneObject GameServiceBoard(SceneObject menu)
+    {
+        var board = SceneUi.Rect(menu, "GameServiceBoard", 0f, BoardY, BoardWidth, BoardHeight);
+        var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
+        screen.m_playfab = false;
+        screen.m_statisticID = LeaderBoardStatisticID.HighScore_Weekly_RandomThrows;
+        PlayerBlock(board, screen);
+        board.SetActive(false);
+        return board;
+    }
+
+    /// <summary>The player's own entry: rank, name and time on one row at the board's foot.</summary>
+    private static void PlayerBlock(SceneObject board, ZEL_GlobalLeaderBoardScreen screen)
+    {
+        var block = SceneUi.Panel(board, "PlayerScore", 0f, -272f, 1400f, 50f);
+        block.GetComponent<Image>()!.Color = new Color(0.95f, 0.75f, 0.2f, 0.35f);
+        screen.playerScoreObject = block;
+        screen.PlayerRank = SceneUi.Text(block, "PlayerRank", "", -600f, 0f, 160f, 50f);
+        screen.PlayerName = SceneUi.Text(block, "PlayerName", "", -100f, 0f, 600f, 50f);
+        screen.PlayerTime = SceneUi.Text(block, "PlayerTime", "", 450f, 0f, 300f, 50f);
+        block.SetActive(false);
+    }
+}

@@ -1,0 +1,393 @@
+using Microsoft.Data.Sqlite;
+using Platform.Core;
+using Platform.Services;
+using Platform.Services.Backend;
+
+namespace Platform.Tests.Services;
+
+public sealed class StandInBackendTests : IDisposable
+{
+    private const string Random = "HighScore_Weekly_RandomThrows";
+    private const string Country = "CountryID";
+    /// <summary>A Sunday evening, UTC: the week ends at midnight.</summary>
+    private static readonly DateTime Sunday = new(2026, 12, 20, 22, 0, 0, DateTimeKind.Utc);
+
+    private readonly WorldHarness _test = new();
+    private readonly TempFolder _folder = new();
+    private readonly ManualWallClock _clock = new(Sunday);
+
+    public void Dispose()
+    {
+        _test.Dispose();
+        _folder.Dispose();
+    }
+
+    private StandInBackend Memory() => new() { Clock = _clock };
+
+    private StandInBackend OnFile(string name = "online.sqlite") => new(_folder.File(name)) { Clock = _clock };
+
+    /// <summary>A call's outcome once the frame loop has answered it: the value, or the error's code.</summary>
+    private sealed class Outcome<T>
+    {
+        public int Answers;
+        public T? Value;
+        public BackendError? Error;
+        public void Succeed(T value) { Answers++; Value = value; }
+        public void Fail(BackendError error) { Answers++; Error = error; }
+    }
+
+    private Outcome<T> Answer<T>(Action<Action<T>, Action<BackendError>> call, int frames = 1)
+    {
+        var outcome = new Outcome<T>();
+        call(outcome.Succeed, outcome.Fail);
+        _test.Frames(frames);
+        return outcome;
+    }
+
+    private Outcome<bool> Answer(Action<Action, Action<BackendError>> call, int frames = 1) =>
+        Answer<bool>((ok, fail) => call(() => ok(true), fail), frames);
+
+    private static string Code(StandInBackend backend, string account)
+    {
+        string code = "code-" + Guid.NewGuid().ToString("N");
+        backend.RegisterAuthCode(code, account);
+        return code;
+    }
+
+    private LoginResult LogIn(StandInBackend backend, string account = "device", bool create = true)
+    {
+        var login = Answer<LoginResult>((ok, fail) => backend.LoginWithServerAuthCode(Code(backend, account), create, new PlayerInfoRequest { GetUserData = true }, ok, fail));
+        Assert.Null(login.Error);
+        return login.Value!;
+    }
+
+    private Outcome<bool> Send(StandInBackend backend, string name, int value) =>
+        Answer((ok, fail) => backend.UpdatePlayerStatistics(new[] { new StatisticUpdate(name, value) }, ok, fail));
+
+    private IReadOnlyList<LeaderboardEntry> Board(StandInBackend backend, string statistic = Random, int max = 10) =>
+        Answer<IReadOnlyList<LeaderboardEntry>>((ok, fail) => backend.GetLeaderboard(statistic, 0, max, new ProfileOptions(true, true), ok, fail)).Value!;
+
+    private IReadOnlyList<LeaderboardEntry> Around(StandInBackend backend, string player, int max = 1) =>
+        Answer<IReadOnlyList<LeaderboardEntry>>((ok, fail) => backend.GetLeaderboardAroundPlayer(player, Random, max, new ProfileOptions(true, true), ok, fail)).Value!;
+
+    // ---------- accounts and sessions ----------
+
+    [Fact]
+    public void A_login_with_the_create_flag_makes_the_account_once_and_answers_in_the_next_frame()
+    {
+        using var backend = Memory();
+        var pending = new Outcome<LoginResult>();
+        backend.LoginWithServerAuthCode(Code(backend, "device"), true, null, pending.Succeed, pending.Fail);
+        Assert.Equal(0, pending.Answers);
+        Assert.False(backend.IsLoggedIn);
+        _test.Frames(1);
+
+        var first = pending.Value!;
+        Assert.True(first.NewlyCreated);
+        Assert.Matches("^[0-9A-F]{16}$", first.PlayerId);
+        Assert.True(backend.IsLoggedIn);
+        var second = LogIn(backend);
+        Assert.False(second.NewlyCreated);
+        Assert.Equal(first.PlayerId, second.PlayerId);
+        Assert.NotEqual(first.SessionTicket, second.SessionTicket);
+        Assert.Equal(1, backend.AccountCount);
+    }
+
+    [Fact]
+    public void A_reused_or_unknown_code_is_refused_and_an_unknown_account_without_the_create_flag_is_not_made()
+    {
+        using var backend = Memory();
+        string code = Code(backend, "device");
+        Answer<LoginResult>((ok, fail) => backend.LoginWithServerAuthCode(code, true, null, ok, fail));
+
+        var reused = Answer<LoginResult>((ok, fail) => backend.LoginWithServerAuthCode(code, true, null, ok, fail));
+        var unknown = Answer<LoginResult>((ok, fail) => backend.LoginWithServerAuthCode("made-up", true, null, ok, fail));
+        var noAccount = Answer<LoginResult>((ok, fail) => backend.LoginWithServerAuthCode(Code(backend, "other"), false, null, ok, fail));
+
+        Assert.Equal(BackendErrorCode.InvalidAuthCode, reused.Error?.Code);
+        Assert.Equal(BackendErrorCode.InvalidAuthCode, unknown.Error?.Code);
+        Assert.Equal(BackendErrorCode.AccountNotFound, noAccount.Error?.Code);
+        Assert.Equal(1, backend.AccountCount);
+        Assert.DoesNotContain(_test.Log.Entries, e => e.Text.Contains(code, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Calls_need_a_session_and_an_expired_session_is_refused_until_the_next_login()
+    {
+        using var backend = Memory();
+        var data = new Dictionary<string, string> { ["k"] = "v" };
+        Assert.Equal(BackendErrorCode.NotLoggedIn, Answer((ok, fail) => backend.UpdateUserData(data, ok, fail)).Error?.Code);
+
+        var login = LogIn(backend);
+        backend.ExpireSession();
+        Assert.True(backend.IsLoggedIn);
+        Assert.Equal(BackendErrorCode.SessionExpired, Answer((ok, fail) => backend.UpdateUserData(data, ok, fail)).Error?.Code);
+        Assert.Empty(backend.PlayerData(login.PlayerId));
+
+        LogIn(backend);
+        Assert.Null(Answer((ok, fail) => backend.UpdateUserData(data, ok, fail)).Error);
+        backend.ForgetAllCredentials();
+        Assert.False(backend.IsLoggedIn);
+        Assert.Equal("v", backend.PlayerData(login.PlayerId)["k"].Value);
+    }
+
+    // ---------- per-player data ----------
+
+    [Theory]
+    [InlineData(11, 10)]
+    [InlineData(1, 100_001)]
+    public void A_write_over_the_limits_is_refused_whole(int keys, int length)
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        var data = Enumerable.Range(0, keys).ToDictionary(i => "key" + i, _ => new string('x', length));
+
+        var write = Answer((ok, fail) => backend.UpdateUserData(data, ok, fail));
+
+        Assert.Equal(BackendErrorCode.InvalidRequest, write.Error?.Code);
+        Assert.Empty(backend.PlayerData(player));
+    }
+
+    [Fact]
+    public void Per_player_data_keeps_its_text_and_time_and_comes_back_with_the_login()
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        var text = new string('x', StandInBackend.MaxValueLength);
+        Answer((ok, fail) => backend.UpdateUserData(new Dictionary<string, string> { ["UserUnlockData"] = text }, ok, fail));
+        _clock.Advance(TimeSpan.FromMinutes(5));
+
+        var login = LogIn(backend);
+        var read = Answer<IReadOnlyDictionary<string, UserDataRecord>>((ok, fail) => backend.GetUserData(new[] { "UserUnlockData", "missing" }, ok, fail));
+
+        Assert.Equal(text, login.Info.UserData["UserUnlockData"].Value);
+        Assert.Equal(Sunday, login.Info.UserData["UserUnlockData"].LastUpdated);
+        Assert.Equal(new[] { "UserUnlockData" }, read.Value!.Keys);
+        Assert.Equal(player, login.PlayerId);
+    }
+
+    // ---------- statistics and boards ----------
+
+    [Fact]
+    public void A_slower_weekly_time_never_replaces_a_faster_one_and_the_country_keeps_the_last_value()
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        Send(backend, Random, -65432);
+        Send(backend, Random, -70000);
+        Send(backend, Country, 113);
+        Send(backend, Country, 68);
+
+        Assert.Equal(-65432, backend.StatisticOf(player, Random));
+        Assert.Equal(68, backend.StatisticOf(player, Country));
+        Assert.Null(backend.StatisticOf(player, "HighScore_Weekly_ReactiveThrows"));
+        Send(backend, Random, -60000);
+        Assert.Equal(-60000, backend.StatisticOf(player, Random));
+    }
+
+    [Fact]
+    public void A_statistic_the_backend_does_not_know_is_refused_with_the_whole_update()
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        var update = Answer((ok, fail) => backend.UpdatePlayerStatistics(new[] { new StatisticUpdate(Country, 5), new StatisticUpdate("Gems", 1) }, ok, fail));
+
+        Assert.Equal(BackendErrorCode.InvalidRequest, update.Error?.Code);
+        Assert.Null(backend.StatisticOf(player, Country));
+    }
+
+    [Fact]
+    public void A_board_ranks_this_weeks_values_highest_first_ties_to_whoever_got_there_first_with_names_and_statistics()
+    {
+        using var backend = Memory();
+        backend.SeedPlayer("Ann", (Random, -50000), (Country, 113));
+        backend.SeedPlayer("Bo", (Random, -40000));
+        backend.SeedPlayer("Cy", (Random, -50000), (Country, 68));
+        backend.SeedPlayer("Dee", (Country, 5));
+        LogIn(backend);
+
+        var board = Board(backend);
+
+        Assert.Equal(new[] { ("Bo", -40000, 0), ("Ann", -50000, 1), ("Cy", -50000, 2) },
+            board.Select(e => (e.DisplayName, e.StatValue, e.Position)));
+        Assert.Equal(new[] { new StatisticValue(Random, -50000), new StatisticValue(Country, 113) }, board[1].ProfileStatistics);
+        Assert.Equal(new[] { "Bo" }, Board(backend, max: 1).Select(e => e.DisplayName));
+    }
+
+    [Fact]
+    public void After_monday_midnight_utc_the_board_is_empty_and_the_players_own_entry_has_value_0()
+    {
+        using var backend = Memory();
+        backend.SeedPlayer("Ann", (Random, -50000));
+        var player = LogIn(backend).PlayerId;
+        Send(backend, Random, -65432);
+        var own = Assert.Single(Around(backend, player));
+        Assert.Equal((1, -65432), (own.Position, own.StatValue));
+
+        _clock.Now = new DateTime(2026, 12, 21, 0, 0, 0, DateTimeKind.Utc);
+
+        Assert.Empty(Board(backend));
+        var fresh = Assert.Single(Around(backend, player));
+        Assert.Equal((player, 0), (fresh.PlayerId, fresh.StatValue));
+        Assert.Null(backend.StatisticOf(player, Random));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("J", true)]
+    [InlineData("Judoka", true)]
+    [InlineData("Twenty-five characters!!!", true)]
+    [InlineData("Twenty-six characters!!!!!", false)]
+    public void Display_names_have_1_to_25_characters_and_may_repeat(string name, bool kept)
+    {
+        using var backend = Memory();
+        backend.SeedPlayer(name.Length is >= 1 and <= 25 ? name : "Other");
+        var player = LogIn(backend).PlayerId;
+
+        var update = Answer<string>((ok, fail) => backend.UpdateDisplayName(name, ok, fail));
+
+        Assert.Equal(kept ? name : null, update.Value);
+        Assert.Equal(kept ? name : "", backend.DisplayNameOf(player));
+    }
+
+    // ---------- faults ----------
+
+    [Fact]
+    public void A_failed_write_changes_nothing_and_the_fault_lasts_for_its_count_of_calls()
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        backend.FailNext(2, BackendErrorCode.ServiceUnavailable, "maintenance", BackendOperation.UpdatePlayerStatistics);
+
+        var first = Send(backend, Random, -1000);
+        var display = Answer<string>((ok, fail) => backend.UpdateDisplayName("Ann", ok, fail));
+        var second = Send(backend, Random, -1000);
+        var third = Send(backend, Random, -1000);
+
+        Assert.Equal("UpdatePlayerStatistics: ServiceUnavailable - maintenance", first.Error?.Report());
+        Assert.Null(display.Error);
+        Assert.NotNull(second.Error);
+        Assert.Null(third.Error);
+        Assert.Equal(-1000, backend.StatisticOf(player, Random));
+    }
+
+    [Fact]
+    public void A_dropped_reply_is_carried_out_but_times_out_and_a_duplicated_reply_reaches_the_callbacks_once()
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        backend.DropReplies(1);
+        var dropped = Answer((ok, fail) => backend.UpdateUserData(new Dictionary<string, string> { ["k"] = "v" }, ok, fail));
+        Assert.Equal(0, dropped.Answers);
+        Assert.Equal("v", backend.PlayerData(player)["k"].Value);
+        _test.Seconds((float)ServiceCalls.TimeoutSeconds);
+        Assert.Equal((1, BackendErrorCode.Timeout), (dropped.Answers, dropped.Error?.Code));
+
+        backend.DuplicateReplies(1);
+        var twice = Answer((ok, fail) => backend.UpdateUserData(new Dictionary<string, string> { ["k"] = "w" }, ok, fail), frames: 5);
+        Assert.Equal((1, null), (twice.Answers, twice.Error));
+        Assert.True(_test.Log.Contains(LogLevel.Warning, "Backend | a second reply to UpdateUserData"));
+    }
+
+    [Fact]
+    public void With_the_network_down_every_call_fails_later_and_a_delay_holds_the_answers()
+    {
+        using var backend = Memory();
+        var player = LogIn(backend).PlayerId;
+        backend.NetworkDown = true;
+        Assert.Equal(BackendErrorCode.ConnectionError, Send(backend, Random, -1).Error?.Code);
+        Assert.Null(backend.StatisticOf(player, Random));
+
+        backend.NetworkDown = false;
+        backend.Delay(frames: 4, operation: BackendOperation.UpdatePlayerStatistics);
+        var late = Send(backend, Random, -1);
+        Assert.Equal(0, late.Answers);
+        _test.Frames(3);
+        Assert.Equal(1, late.Answers);
+        Assert.Single(Board(backend));
+    }
+
+    [Fact]
+    public void Every_call_is_recorded_with_its_request_and_result()
+    {
+        using var backend = Memory();
+        LogIn(backend);
+        Send(backend, Random, -5);
+
+        Assert.Equal(new[] { BackendOperation.Login, BackendOperation.UpdatePlayerStatistics }, backend.Calls.Select(c => c.Operation));
+        Assert.True(((LoginRequest)backend.Calls[0].Request!).CreateAccount);
+        Assert.IsType<LoginResult>(backend.Calls[0].Result);
+        Assert.Equal(new[] { new StatisticUpdate(Random, -5) }, (StatisticUpdate[])backend.Calls[1].Request!);
+    }
+
+    // ---------- the file ----------
+
+    [Fact]
+    public void The_file_closed_and_reopened_keeps_the_account_its_data_the_board_and_the_events()
+    {
+        string player;
+        using (var first = OnFile())
+        {
+            Assert.True(first.IsFileOpen);
+            player = LogIn(first).PlayerId;
+            Answer((ok, fail) => first.UpdateUserData(new Dictionary<string, string> { ["UserProgressionData"] = "{\"Level\":3}" }, ok, fail));
+            Send(first, Random, -65432);
+            Answer<string>((ok, fail) => first.UpdateDisplayName("Ann", ok, fail));
+            Answer((ok, fail) => first.WritePlayerEvent("gdpr_data_export_request", new Dictionary<string, string> { ["mail"] = "a@b.c" }, ok, fail));
+        }
+
+        using var again = OnFile();
+        var login = LogIn(again, create: false);
+        Assert.Equal(player, login.PlayerId);
+        Assert.Equal("{\"Level\":3}", login.Info.UserData["UserProgressionData"].Value);
+        var entry = Assert.Single(Board(again));
+        Assert.Equal(("Ann", -65432), (entry.DisplayName, entry.StatValue));
+        Assert.Equal("a@b.c", Assert.Single(again.Events).Body["mail"]);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_and_a_new_one_started()
+    {
+        File.WriteAllText(_folder.File("online.sqlite"), "not a database at all, but long enough to look like one's header......");
+
+        using var backend = OnFile();
+
+        Assert.True(backend.IsFileOpen);
+        Assert.Equal(0, backend.AccountCount);
+        Assert.Single(Directory.GetFiles(_folder.Path, "online.sqlite.corrupt-*"));
+        Assert.True(_test.Log.Contains(LogLevel.Error, "Backend: cannot read"));
+    }
+
+    [Fact]
+    public void A_locked_file_is_left_in_place_and_the_backend_keeps_its_data_in_memory()
+    {
+        using (var first = OnFile()) LogIn(first);
+        using var holder = new SqliteConnection($"Data Source={_folder.File("online.sqlite")};Pooling=False");
+        holder.Open();
+        using (var lockFile = holder.CreateCommand())
+        {
+            lockFile.CommandText = "BEGIN EXCLUSIVE";
+            lockFile.ExecuteNonQuery();
+        }
+
+        using var backend = OnFile();
+        var player = LogIn(backend).PlayerId;
+        Send(backend, Random, -1);
+
+        Assert.False(backend.IsFileOpen);
+        Assert.Equal(-1, backend.StatisticOf(player, Random));
+        Assert.True(_test.Log.Contains(LogLevel.Error, "the backend keeps its data in memory for this run."));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "online.sqlite.corrupt-*"));
+    }
+
+    [Fact]
+    public void The_session_ticket_is_never_stored_in_the_file()
+    {
+        string ticket;
+        using (var backend = OnFile()) ticket = LogIn(backend).SessionTicket;
+
+        var bytes = File.ReadAllText(_folder.File("online.sqlite"));
+        Assert.DoesNotContain(ticket, bytes, StringComparison.Ordinal);
+        Assert.DoesNotContain(_test.Log.Entries, e => e.Text.Contains(ticket, StringComparison.Ordinal));
+    }
+}
