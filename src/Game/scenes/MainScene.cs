@@ -115,6 +115,7 @@ public static class MainScene
         // the menu hub with its canvas: the game display, the menus and the popups
         var hub = MainSceneMenus.Build(scene, profile);
         MainSceneControls.Build(scene, hub);
+        MainSceneHelpers.Build(scene, hub, tatami);
 
         ForceArrowsRig.Build(world, null, ThrowSequenceAssets.LoadSettings(GameContent.PathOf("trainer", SettingsFile)));
 

@@ -39,7 +39,7 @@ public static class MainSceneMenus
 
         BuildMainMenu(hubObject, hub, profile);
         BuildPractiseSelect(hubObject, hub);
-        BuildThrowSelection(hubObject, hub);
+        BuildThrowSelection(hubObject, hub, background);
         BuildPractiseMenu(hubObject, hub);
         BuildCommonThrowMenu(hubObject, hub);
         BuildChallengeMenu(hubObject, hub);
@@ -50,7 +50,7 @@ public static class MainSceneMenus
         hub.MtxShopMenu = MainSceneShop.BuildShopScreen(hubObject).SceneObject;
         hub.MtxCharCustomMenu = Placeholder(hubObject, "MtxCharCustomMenu");
         hub.MtxDojoCustomMenu = Placeholder(hubObject, "MtxDojoCustomMenu");
-        hub.GDPRMenu = Placeholder(hubObject, "GDPRMenu", LocalizationID.dataRequest_header);
+        hub.GDPRMenu = BuildPrivacyMenu(hubObject);
         hub.ProfileMenu = MainSceneProfile.BuildProfileMenu(hubObject, profile);
         MainSceneShop.BuildFlagPicker(hub.ProfileMenu);
         var statusBar = BuildCommonElements(hubObject, hub);
@@ -187,6 +187,13 @@ public static class MainSceneMenus
             var button = SceneUi.Button(menu, name, name, 560, 200 - 120 * i, 480, 100, text);
             button.OnClick.AddPersistentListener(() => Enter(hub, MenuType.MainMenu, target));
         }
+        var screen = menu.AddComponent<ZEL_Games.Screens.ZEL_MainMenuScreen>();
+        screen.GemClaimButton = SceneUi.Button(menu, "GemClaimButton", "Bonus gems", -620, -200, 420, 100, LocalizationID.levelup_reward_gems);
+        screen.GemClaimButton.OnClick.AddPersistentListener(screen.openTrialClaimPopup);
+        screen.GemClaimButton.SceneObject.SetActive(false);
+        screen.ExpBoostClaimButton = SceneUi.Button(menu, "ExpBoostClaimButton", "Level-up bonus", -620, -320, 420, 100, LocalizationID.levelup_bubblebonus_heading);
+        screen.ExpBoostClaimButton.OnClick.AddPersistentListener(screen.openLevelUpExpBonusPopup);
+        screen.ExpBoostClaimButton.SceneObject.SetActive(false);
         hub.MainMenu = menu;
     }
 
@@ -207,28 +214,35 @@ public static class MainSceneMenus
         hub.PractiseSelect = menu;
     }
 
-    private static void BuildThrowSelection(SceneObject hubObject, ZEL_MenuManager hub)
+    // The throw selection is a vertical list a little taller than the screen, scrolled within the background's
+    // rectangle; its three families are rows of buttons, and a drag that starts on a row scrolls the list.
+    private static void BuildThrowSelection(SceneObject hubObject, ZEL_MenuManager hub, Image background)
     {
-        var menu = SceneUi.Rect(hubObject, "SelectThrowMenu", 0, 0, 1920, 1080);
+        var menu = SceneUi.Rect(hubObject, "SelectThrowMenu", 0, -60, 1920, 1200);
+        var list = menu.AddComponent<ScrollRect>();
+        list.Content = menu.GetComponent<UiRect>();
+        list.Viewport = background.Rect;
+        list.Horizontal = false;
         var selection = menu.AddComponent<ZEL_SelectThrowMenu>();
-        selection.FootTechniqueButtons = ThrowGroup(menu, "AshiWaza", -620, LocalizationID.throwtype_ashiwaza, LocalizationID.throwtype_foottechniques, MenuPaths.FootThrows);
-        selection.HipTechniqueButtons = ThrowGroup(menu, "KoshiWaza", 0, LocalizationID.throwtype_koshiwaza, LocalizationID.throwtype_hiptechniques, MenuPaths.HipThrows);
-        selection.HandTechniqueButtons = ThrowGroup(menu, "TeWaza", 620, LocalizationID.throwtype_tewaza, LocalizationID.throwtype_handtechniques, MenuPaths.HandThrows);
+        selection.FootTechniqueButtons = ThrowGroup(menu, list, "AshiWaza", 330, LocalizationID.throwtype_ashiwaza, LocalizationID.throwtype_foottechniques, MenuPaths.FootThrows);
+        selection.HipTechniqueButtons = ThrowGroup(menu, list, "KoshiWaza", 0, LocalizationID.throwtype_koshiwaza, LocalizationID.throwtype_hiptechniques, MenuPaths.HipThrows);
+        selection.HandTechniqueButtons = ThrowGroup(menu, list, "TeWaza", -330, LocalizationID.throwtype_tewaza, LocalizationID.throwtype_handtechniques, MenuPaths.HandThrows);
         menu.SetActive(false);
         hub.SelecThrowMenu = menu;
     }
 
-    private static ZEL_ThrowButtonController?[] ThrowGroup(SceneObject menu, string name, float x, LocalizationID family,
+    private static ZEL_ThrowButtonController?[] ThrowGroup(SceneObject menu, ScrollRect list, string name, float y, LocalizationID family,
         LocalizationID techniques, ThrowNameEnum[] throws)
     {
-        var group = SceneUi.Rect(menu, name, x, -60, 600, 800);
-        SceneUi.Text(group, "Family", family.ToString(), 0, 330, 560, 70, family);
-        SceneUi.Text(group, "Techniques", techniques.ToString(), 0, 275, 560, 50, techniques);
+        var group = SceneUi.Rect(menu, name, 0, y, 1800, 300);
+        group.AddComponent<FixScrollRect>().MainScroll = list;
+        SceneUi.Text(group, "Family", family.ToString(), -720, 50, 320, 70, family);
+        SceneUi.Text(group, "Techniques", techniques.ToString(), -720, -10, 320, 50, techniques);
         var buttons = new ZEL_ThrowButtonController?[throws.Length];
         for (int i = 0; i < throws.Length; i++)
         {
             var throwName = throws[i];
-            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), 0, 200 - 95 * i, 560, 80, LocalizationManager.ThrowNameId(throwName));
+            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), -480 + 200 * i, -20, 190, 80, LocalizationManager.ThrowNameId(throwName));
             var controller = button.SceneObject.AddComponent<ZEL_ThrowButtonController>();
             controller.Throw = throwName;
             button.OnClick.AddPersistentListener(controller.SelectOrUnlockThrow);
@@ -336,8 +350,43 @@ public static class MainSceneMenus
         hub.GoogleSignIn = signIn.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
         hub.OptionsLanguage = language;
         hub.OptionsUnits = units;
+
+        SceneUi.Text(menu, "TutorialsHeader", "Tutorials", -320, -200, 500, 90, LocalizationID.options_tutorials);
+        SceneUi.Button(menu, "ReplayTutorialButton", "Ukemi", 170, -200, 280, 90, LocalizationID.mainmenu_button_Ukemi)
+            .OnClick.AddPersistentListener(hub.replayUkemiTutorial);
+        var reset = SceneUi.Button(menu, "ResetTutorialsButton", "Reset tutorials", 470, -200, 280, 90, LocalizationID.options_tutorialsreset);
+        reset.OnClick.AddPersistentListener(reset.SceneObject.AddComponent<ZEL_OpenPopupButton>().Button_ResetTutorials);
+
+        var online = menu.AddComponent<ZEL_OptionsMenu>();
+        online.m_playfabEnabledToggle = SceneUi.TickBox(menu, "OnlineDataToggle", "Allow online data", -320, -320, 600, 90, LocalizationID.dataRequest_toggleSwitch);
+        online.m_GDPRButton = SceneUi.Button(menu, "PrivacyButton", "Privacy", 320, -320, 600, 90, LocalizationID.dataRequest_button);
+
+        var about = SceneUi.Button(menu, "AboutButton", "About", -320, -440, 500, 90, LocalizationID.options_about_button);
+        var aboutPopup = about.SceneObject.AddComponent<ZEL_OpenPopupButton>();
+        aboutPopup.PopupType = ZEL_GuidePopupType.About;
+        about.OnClick.AddPersistentListener(aboutPopup.Button_OpenPopup);
+        var link = SceneUi.Button(menu, "LinkButton", "Visit website", 320, -440, 600, 90, LocalizationID.options_link);
+        var url = link.SceneObject.AddComponent<ZEL_OpenURL>();
+        url.URL = WebsiteUrl;
+        link.OnClick.AddPersistentListener(url.Button_OpenURL);
         menu.SetActive(false);
         hub.OptionsMenu = menu;
+    }
+
+    /// <summary>The address the options menu's link opens.</summary>
+    public const string WebsiteUrl = "https://example.com/throwsmith";
+
+    // The privacy menu: what the online data is for, the online-data switch and the player's id for data requests.
+    private static SceneObject BuildPrivacyMenu(SceneObject hubObject)
+    {
+        var menu = SceneUi.Rect(hubObject, "GDPRMenu", 0, 0, 1920, 1080);
+        SceneUi.Text(menu, "Heading", "Your data", 0, 300, 1200, 90, LocalizationID.dataRequest_header);
+        SceneUi.Text(menu, "Info", "", 0, 100, 1300, 240, LocalizationID.dataRequest_infoBox);
+        var privacy = menu.AddComponent<ZEL_GDPRMenu>();
+        privacy.m_playfabEnabledToggle = SceneUi.TickBox(menu, "OnlineDataToggle", "Allow online data", 0, -120, 600, 90, LocalizationID.dataRequest_toggleSwitch);
+        privacy.m_GDPRButton = SceneUi.Button(menu, "ShowIdButton", "Show my player ID", 0, -260, 600, 90, LocalizationID.dataRequest_showIdButton);
+        menu.SetActive(false);
+        return menu;
     }
 
     // A menu whose content is not built yet: a panel, with a heading where the hub shows no title.

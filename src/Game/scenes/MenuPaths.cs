@@ -28,6 +28,8 @@ public static class MenuPaths
     public const string RankingButton = MainMenu + "/RankingButton";
     public const string ProfileButton = MainMenu + "/ProfileButton";
     public const string OptionsButton = MainMenu + "/OptionsButton";
+    public const string GemClaimButton = MainMenu + "/GemClaimButton";
+    public const string ExpBoostClaimButton = MainMenu + "/ExpBoostClaimButton";
 
     public const string PractiseSelect = Hub + "/PractiseSelect";
     public const string ThrowsButton = PractiseSelect + "/ThrowsButton";
@@ -59,6 +61,12 @@ public static class MenuPaths
     public const string LanguageDropdown = OptionsMenu + "/LanguageDropdown";
     public const string UnitsDropdown = OptionsMenu + "/UnitsDropdown";
     public const string SignInButton = OptionsMenu + "/SignInButton";
+    public const string ReplayTutorialButton = OptionsMenu + "/ReplayTutorialButton";
+    public const string ResetTutorialsButton = OptionsMenu + "/ResetTutorialsButton";
+    public const string OptionsOnlineDataToggle = OptionsMenu + "/OnlineDataToggle";
+    public const string PrivacyButton = OptionsMenu + "/PrivacyButton";
+    public const string AboutButton = OptionsMenu + "/AboutButton";
+    public const string LinkButton = OptionsMenu + "/LinkButton";
 
     public const string ShopMenu = Hub + "/ShopMenu";
     public const string RankingMenu = Hub + "/RankingMenu";
@@ -73,6 +81,8 @@ public static class MenuPaths
     public const string MtxCharCustomMenu = Hub + "/MtxCharCustomMenu";
     public const string MtxDojoCustomMenu = Hub + "/MtxDojoCustomMenu";
     public const string GDPRMenu = Hub + "/GDPRMenu";
+    public const string PrivacyOnlineDataToggle = GDPRMenu + "/OnlineDataToggle";
+    public const string ShowIdButton = GDPRMenu + "/ShowIdButton";
 
     public const string MenuTitle = Hub + "/MenuTitleText";
     public const string DailyGoalText = Hub + "/DailyGoalText";

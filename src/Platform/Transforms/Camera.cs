@@ -44,6 +44,9 @@ public sealed class Camera : Component
         set => _near = float.IsNaN(value) ? _near : MathF.Max(value, 1e-5f);
     }
 
+    /// <summary>Whether the camera's post-processing runs; a flag only, since the headless renderer has none.</summary>
+    public bool PostProcessing { get; set; } = true;
+
     /// <summary>The colour a rendered picture starts from.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
 
