@@ -76,6 +76,7 @@ public sealed class MenuRoute : IDisposable
         .. OnlineRoute.AfterTheRandomSeries(),
         new BackTo("the main menu", MenuPaths.MainMenu),
         .. OnlineRoute.TheWeeklyBoard(),
+        ShopVisitRoute.Step(),
         ReactiveRoute.Step(),
     ];
 

@@ -83,6 +83,7 @@ public sealed class MenuRouteTests
             "the weekly random-throws board: RankingMenu [MainMenu] 21",
             "reads the board: RankingMenu [MainMenu] 21",
             "back to the main menu: MainMenu [] 21",
+            "visits the shop: MainMenu [] 21",
             "makes a reactive run: MainMenu [] 26",
         }, seen);
         Assert.DoesNotContain(said, l => l.StartsWith("could not tap", StringComparison.Ordinal));

@@ -47,11 +47,12 @@ public static class MainSceneMenus
         BuildOptionsMenu(hubObject, hub, profile);
         hub.ShopMenu = Placeholder(hubObject, "ShopMenu");
         hub.RankingMenu = MainSceneTrials.BuildRankingMenu(hubObject);
-        hub.MtxShopMenu = Placeholder(hubObject, "MtxShopMenu");
+        hub.MtxShopMenu = MainSceneShop.BuildShopScreen(hubObject).SceneObject;
         hub.MtxCharCustomMenu = Placeholder(hubObject, "MtxCharCustomMenu");
         hub.MtxDojoCustomMenu = Placeholder(hubObject, "MtxDojoCustomMenu");
         hub.GDPRMenu = BuildPrivacyMenu(hubObject);
         hub.ProfileMenu = MainSceneProfile.BuildProfileMenu(hubObject, profile);
+        MainSceneShop.BuildFlagPicker(hub.ProfileMenu);
         var statusBar = BuildCommonElements(hubObject, hub);
         hub.HideUiElements = new List<SceneObject?> { hub.CommonThrowMenu, hub.PractiseMenu, hub.BackButton, hub.DailyGoalText, statusBar };
 
@@ -173,7 +174,7 @@ public static class MainSceneMenus
         {
             ("PracticeButton", LocalizationID.mainmenu_button_practice, MenuType.SelectPractiseMenu),
             ("ChallengesButton", LocalizationID.mainmenu_button_challenge, MenuType.ChallengeMenu),
-            ("ShopButton", LocalizationID.shop_heading, MenuType.ShopMenu),
+            ("ShopButton", LocalizationID.shop_heading, MenuType.MtxShop),
             ("RankingButton", LocalizationID.globalrecords_heading, MenuType.RankingMenu),
             ("ProfileButton", LocalizationID.profile_heading, MenuType.ProfileMenu),
             ("OptionsButton", LocalizationID.options_heading, MenuType.OptionsMenu),

@@ -11,7 +11,8 @@ namespace ZEL_Games;
 /// The main scene's menu hub. It owns the menus as scene objects and switches between them by a
 /// <see cref="MenuType"/>, keeps the back history, shows the top status bar on the menus that need it,
 /// holds and pumps the guide popup queue, drives the trainer (throw selection and game modes, in
-/// ZEL_MenuManager.Modes.cs) and paces interstitial ads by counted throws (ZEL_MenuManager.Services.cs).
+/// ZEL_MenuManager.Modes.cs), paces interstitial ads by counted throws (ZEL_MenuManager.Services.cs) and
+/// plays the intro and the first-run break-fall tutorial (ZEL_MenuManager.Onboarding.cs).
 /// </summary>
 [ResetPerWorld]
 public partial class ZEL_MenuManager : Component
@@ -215,6 +216,8 @@ public partial class ZEL_MenuManager : Component
         SetShown(ShareElements, false);
         // The exercise clock is built shown, so that it is created with the scene; it waits hidden for a timed mode.
         SetShown(TimerElement, false);
+        // So is the gem shop's screen (the shop grants the default items at its creation); it waits for its menu.
+        SetShown(MtxShopMenu, false);
 
         _addTrigger = DrawAdTrigger();
 
