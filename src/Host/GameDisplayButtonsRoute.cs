@@ -18,26 +18,6 @@ public static class GameDisplayButtonsRoute
         new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
         new TapTo(MenuRoute.RouteThrow.ToString(), MenuPaths.ThrowButton(MenuRoute.RouteThrow), MenuPaths.PractiseMenu));
 
-    /// <summary>Runs its steps one after another.</summary>
-    private sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(name)
-    {
-        private int _index;
-        private bool _begun;
-
-        public override bool Act(MenuRoute route)
-        {
-            var step = steps[_index];
-            if (!_begun)
-            {
-                _begun = true;
-                step.Begin(route);
-            }
-            if (!step.Act(route)) return false;
-            _begun = false;
-            return ++_index >= steps.Length;
-        }
-    }
-
     /// <summary>Taps a button of the game display once it shows; a leave waits until no throw is current and says so.</summary>
     private sealed class TapButton(string name, string path, bool leaves) : RouteStep(name)
     {

@@ -74,6 +74,10 @@ public sealed class GameHost
             Scenes = table,
             Settings = store,
             DataFolders = folders,
+            // The platform services the ads service starts after the terms: local stand-ins.
+            Ads = new StandInAdClient(),
+            Analytics = new StandInAnalyticsClient(),
+            SocialSdk = new StandInSocialSdk(),
             Backend = backend,
             GameService = gameService,
         }))

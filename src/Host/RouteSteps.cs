@@ -22,6 +22,37 @@ public abstract class RouteStep(string name)
     protected static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 }
 
+/// <summary>Runs its steps one after another, as one step.</summary>
+public sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(name)
+{
+    private int _index;
+    private bool _begun;
+
+    public override bool Act(MenuRoute route)
+    {
+        var step = steps[_index];
+        if (!_begun)
+        {
+            _begun = true;
+            step.Begin(route);
+        }
+        if (!step.Act(route)) return false;
+        _begun = false;
+        return ++_index >= steps.Length;
+    }
+}
+
+/// <summary>Does one thing once the screen is ready, and is done.</summary>
+public sealed class Do(string name, Action<MenuRoute> act) : RouteStep(name)
+{
+    public override bool Act(MenuRoute route)
+    {
+        if (!route.Ready) return false;
+        act(route);
+        return true;
+    }
+}
+
 /// <summary>Waits until the screen shows the object at the path, with no popup open or waiting.</summary>
 public sealed class Arrive(string name, string path) : RouteStep(name)
 {

@@ -146,14 +146,15 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         var output = runs.Second;
         Assert.Equal(0, runs.SecondCode);
         Assert.DoesNotContain("panel shows", output);
-        int today = runs.SameDay ? 5 : 0;
+        // The first run counted 5 practice throws and the reactive run's 5.
+        int today = runs.SameDay ? 10 : 0;
         InOrder(output,
-            "the main scene 'Main' is up", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
+            "the main scene 'Main' is up", Progress(2000, 1000, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
             "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
             "the break-fall tutorial was finished before; straight on to the main menu", "the game service has signed in as Judoka",
             "a popup shows: \"Welcome to Throwsmith!\"", "taps OsotoGari", "watches the demonstration for 3.00 s", "time code 1.00");
         InOrder(output, Practice);
-        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(2000, 1000, 1400, 1, 1, "SasaeTsuriKomiAshi", today + 5),
+        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(3000, 600, 1800, 2, 2, "OuchiGari, SasaeTsuriKomiAshi", today + 5),
             "goes on without the repeat series", "goes on without the random series", "the built-in player has finished");
         foreach (var guide in new[] { "First, learn to fall", "Your dojo", "Throw demonstration", "Practice throw", "Challenges" })
             Assert.DoesNotContain($"a popup shows: \"{guide}\"", output);
@@ -194,6 +195,36 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
+    public void After_the_leaderboard_the_player_visits_the_shop_and_picks_a_flag()
+    {
+        var output = runs.First;
+        InOrder(output,
+            "taps the weekly random-throws board", "sees MenuManager/MainMenu",
+            "taps shop (MenuManager/MainMenu/ShopButton)", "sees MenuManager/MtxShopMenu", "a popup shows: \"Shop\"",
+            "the shop shows 15 gems and 54 tiles:", "  Gym_Default \"Dojo\" (Items): owned", "  Tatami_CamoBlue \"Blue camo tatami\" (Items): 150 gems",
+            "  CharSkinOlive \"Olive skin\" (Items): free", "  xpBoost \"Level boost\" (Special): 1000 gems",
+            "taps Tatami_CamoBlue", "the mat shown is CamoBlue", "taps back", "after the shop the mat shown is CommonYellow",
+            "taps CharSkinOlive", "the profile's skin colour is now 3",
+            "wants Flag_Finnish for 100 gems with 15 gems", "taps buy (MenuManager/MtxShopMenu/BuyButton)",
+            "a popup shows: \"Flag of Finland\" \"Hang the flag of Finland on your dojo wall.", "You don't have enough gems yet.",
+            "closes \"Flag of Finland\" with \"Cancel\"", "has 15 gems after the buy button; Flag_Finnish is not owned",
+            "taps profile (MenuManager/MainMenu/ProfileButton)", "taps flag (MenuManager/ProfileMenu/FlagButton)",
+            "taps Finland (MenuManager/ProfileMenu/FlagPicker/EuropeList/Content/Finland)",
+            "picked Finland: country number 113 for the statistic \"CountryID\"; the picker is closed",
+            "sees MenuManager/MainMenu", "the built-in player has finished");
+        // The second run keeps the skin chosen in the first, and shows the shop's guide no more.
+        Assert.Contains("the profile's skin colour is now 3", runs.Second);
+        Assert.DoesNotContain("a popup shows: \"Shop\"", runs.Second);
+    }
+
+    [Fact]
+    public void The_start_up_log_shows_the_ads_service_starting_with_the_age_and_consent()
+    {
+        InOrder(runs.First, "Analytics | initialised", "ADS CURRENTLY IN TEST MODE", "user age: 30", "user age 30: consent granted",
+            "Monetization system startup finished", "ad consent now Granted", "social SDK ready: initialised True", "rewarded ad loaded");
+    }
+
+    [Fact]
     public void Each_step_and_time_is_said_once_by_the_player_and_never_again_as_a_log_line()
     {
         var lines = runs.First.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -218,7 +249,8 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         string copy = Path.Combine(runs.Folder, "shared", "share_1.png");
         InOrder(first[login.Index..],
             "finished the throw in 00:03.82 (practice 1 of 5)",
-            "pauses the game and resumes it; the records are saved and go online", "uploads UserProgressionData to the backend: stored",
+            // The shop's default items, granted after the wake's save, go up with the progression.
+            "pauses the game and resumes it; the records are saved and go online", "uploads UserProgressionData and UserUnlockData to the backend: stored",
             "taps share (" + Throwsmith.Scenes.MainSceneOnline.ShareButtonPath + ")",
             $"the share sheet opens with {picture}; the shared picture is kept as {copy}",
             "taps ranking (MenuManager/MainMenu/RankingButton)", "taps leaderboards", "taps the weekly random-throws board");

@@ -24,6 +24,27 @@ public sealed class GameHostTests : HostRun
     }
 
     [Fact]
+    public void A_first_run_scripted_with_an_age_of_15_starts_the_ads_service_with_child_directed_ads()
+    {
+        var script = Path.Combine(_dir, "age15.txt");
+        Directory.CreateDirectory(_dir);
+        // The age slider runs from 1 to 100 across 800 pixels from x = 560; its middle is 200 pixels up.
+        File.WriteAllText(script, "0.5 tap StartCanvas/LanguageSetup/FinishButton\n0.8 swipe 677,200 677,200 2\n1.2 tap StartCanvas/TosPanel/Accept\n3 quit\n");
+        var (code, output) = Run("--data", _dir, "--script", script);
+
+        Assert.Equal(0, code);
+        int started = output.IndexOf("Analytics | initialised", StringComparison.Ordinal);
+        Assert.True(started >= 0, output);
+        string start = output[started..];
+        Assert.Contains("ADS CURRENTLY IN TEST MODE", start);
+        Assert.Contains("user age: 15", start);
+        Assert.Contains("ZEL_MonetizationServices | user age 15: child-directed ads, consent revoked", start);
+        Assert.Contains("ZEL_MonetizationServices | ad consent now Revoked", start);
+        Assert.Contains("ZEL_MonetizationServices | rewarded ad loaded", start);
+        Assert.DoesNotContain("consent granted", output);
+    }
+
+    [Fact]
     public void A_bad_script_is_refused_before_anything_runs()
     {
         var script = Path.Combine(_dir, "bad.txt");

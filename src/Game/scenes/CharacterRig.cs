@@ -40,11 +40,11 @@ public static class CharacterRig
     };
 
     /// <summary>
-    /// Builds a model under the parent. The materials are the model's own: judogi first, then skin.
-    /// Uke's models follow the controller's second layer.
+    /// Builds a model under the parent. The materials are the model's own: judogi first, then skin, then
+    /// the belt when one is given. Uke's models follow the controller's second layer.
     /// </summary>
     public static SceneObject Build(World world, SceneObject parent, string name, float scale, Material judogi, Material skin,
-        AnimatorController? controller, bool followsSecondLayer)
+        AnimatorController? controller, bool followsSecondLayer, Material? belt = null)
     {
         var model = world.CreateObject(name, parent);
         var created = BuildBones(world, model, scale);
@@ -76,7 +76,8 @@ public static class CharacterRig
         var bones = new Platform.Transforms.Transform[Bones.Length];
         for (int i = 0; i < Bones.Length; i++) bones[i] = created[Bones[i].Name].Transform;
         renderer.Bones = bones;
-        renderer.SetMaterials(judogi, skin);
+        if (belt is null) renderer.SetMaterials(judogi, skin);
+        else renderer.SetMaterials(judogi, skin, belt);
 
         var animator = model.AddComponent<Animator>();
         animator.Controller = controller;
@@ -105,10 +106,20 @@ public static class CharacterRig
         return created;
     }
 
+    /// <summary>The belt's material: the palette shader of belts, coloured by the belt rank when the model is shown.</summary>
+    public static Material BeltMaterial(string name)
+    {
+        var m = CharacterMaterial(name, Color.White);
+        m.ShaderName = BeltShader;
+        return m;
+    }
+
+    public const string CharacterShader = "Throwsmith/Character", BeltShader = "Throwsmith/Belt";
+
     /// <summary>A character material with the float "_Alpha", the palette colours and the balance rim (off).</summary>
     public static Material CharacterMaterial(string name, Color main)
     {
-        var m = new Material(name, "Throwsmith/Character");
+        var m = new Material(name, CharacterShader);
         m.SetFloat("_Alpha", 2f);
         m.SetFloat(ZEL_Games.ReactiveMode.ZEL_CharacterBalanceTracker.RimProperty, 0f);
         m.SetColor(ZEL_Games.ReactiveMode.ZEL_CharacterBalanceTracker.RimColorProperty, new Color(1f, 1f, 1f, 1f));

@@ -38,12 +38,8 @@ public static class MainScene
     public const string UkemiFigureController = "ukemi_figure";
     public const string SettingsFile = "throw_sequence_settings.json";
 
-    /// <summary>Judogi colours of the model slots: slot 2m is model m's male model, slot 2m + 1 its female model.</summary>
-    private static readonly (string Name, Color Tori, Color Uke)[] Judogi =
-    {
-        ("White", new Color(0.95f, 0.95f, 0.93f, 1f), new Color(0.12f, 0.25f, 0.65f, 1f)),
-        ("Blue", new Color(0.12f, 0.25f, 0.65f, 1f), new Color(0.95f, 0.95f, 0.93f, 1f)),
-    };
+    /// <summary>Uke's judogi: blue, or white when tori wears blue.</summary>
+    private static readonly Color UkeBlue = new(0.12f, 0.25f, 0.65f, 1f), UkeWhite = new(0.95f, 0.95f, 0.93f, 1f);
 
     private static readonly Color Skin = new(0.87f, 0.68f, 0.55f, 1f);
 
@@ -61,23 +57,29 @@ public static class MainScene
 
         var tatami = BuildTatami(scene);
         MainSceneReactive.AddMatCollider(tatami);
+        MainSceneShop.BuildEnvironment(scene, tatami);
+        var palettes = MainSceneShop.LoadPalettes();
 
         // characters
         var container = scene.CreateObject("HumanoidContainer");
         container.AddComponent<JustRotate>();
         var characters = world.CreateObject("Characters", container);
-        var toriModels = new SceneObject?[Judogi.Length * 2];
-        var ukeModels = new SceneObject?[Judogi.Length * 2];
-        for (int m = 0; m < Judogi.Length; m++)
+        var judogi = MainSceneShop.JudogiModels;
+        var toriModels = new SceneObject?[judogi.Length * 2];
+        var ukeModels = new SceneObject?[judogi.Length * 2];
+        for (int m = 0; m < judogi.Length; m++)
         {
             for (int g = 0; g < 2; g++)
             {
                 string gender = g == 0 ? "M" : "F";
                 float scale = g == 0 ? 1f : 0.95f;
-                var (judogiName, toriColor, ukeColor) = Judogi[m];
+                string judogiName = judogi[m].ToString()["Judogi_".Length..];
+                var toriColor = MainSceneShop.ClothOf(palettes, m);
+                var ukeColor = judogi[m] == ZEL_Games.Mtx.ItemID.Judogi_Blue ? UkeWhite : UkeBlue;
                 var tori = CharacterRig.Build(world, characters, $"Tori_Judogi{judogiName}_{gender}", scale,
                     CharacterRig.CharacterMaterial($"Judogi{judogiName}_Tori_{gender}", toriColor),
-                    CharacterRig.CharacterMaterial($"Skin_Tori_{gender}", Skin), idle, followsSecondLayer: false);
+                    CharacterRig.CharacterMaterial($"Skin_Tori_{gender}", Skin), idle, followsSecondLayer: false,
+                    CharacterRig.BeltMaterial($"Belt_Tori_{gender}"));
                 Place(tori, MainSceneLayout.ToriPosition, MainSceneLayout.ToriYaw);
                 toriModels[m * 2 + g] = tori;
                 var uke = CharacterRig.Build(world, characters, $"Uke_Judogi{judogiName}_{gender}", scale,
@@ -88,10 +90,11 @@ public static class MainScene
             }
         }
         var figure = CharacterRig.Build(world, characters, MainSceneLayout.UkemiFigureName, 1f,
-            CharacterRig.CharacterMaterial("Judogi_UkemiFigure", Judogi[0].Tori),
+            CharacterRig.CharacterMaterial("Judogi_UkemiFigure", MainSceneShop.ClothOf(palettes, 0)),
             CharacterRig.CharacterMaterial("Skin_UkemiFigure", Skin), figureController, followsSecondLayer: false);
         Place(figure, MainSceneLayout.UkemiFigurePosition, MainSceneLayout.UkemiFigureYaw);
         MainSceneReactive.AddBalanceTrackers(world, scene, ukeModels);
+        MainSceneShop.ColourPlayerModels(toriModels, palettes);
         MainSceneProfile.BuildToriBack(scene, profile);
 
         // guides
@@ -175,15 +178,12 @@ public static class MainScene
         return anchor;
     }
 
-    /// <summary>The mat under the pair: a flat box in the tatami colour.</summary>
+    /// <summary>The mat under the pair: a flat box; the mat looks under it are drawn (the tatami selector shows one).</summary>
     private static SceneObject BuildTatami(Scene scene)
     {
         var tatami = scene.CreateObject("Tatami");
         tatami.Transform.Position = new Vector3(0f, -MainSceneLayout.TatamiSize.Y * 0.5f, 0f);
         tatami.AddComponent<Platform.Physics.BoxCollider>().Size = MainSceneLayout.TatamiSize;
-        var mat = new Material("Tatami", "Throwsmith/Tatami");
-        mat.SetColor("_Color", MainSceneLayout.TatamiColor);
-        tatami.AddComponent<MeshRenderer>().SetMaterials(mat);
         return tatami;
     }
 

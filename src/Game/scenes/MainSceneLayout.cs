@@ -35,9 +35,8 @@ public static class MainSceneLayout
     public static readonly Vector3 ReactiveCameraPosition = new(5.6f, 2.3f, 0f);
     public static readonly Vector3 ReactiveCameraTarget = new(0f, 0.7f, 0f);
 
-    /// <summary>The mat: eight metres square, its top at floor height, in the green of new tatami.</summary>
+    /// <summary>The mat: eight metres square, its top at floor height.</summary>
     public static readonly Vector3 TatamiSize = new(8f, 0.05f, 8f);
-    public static readonly Platform.Numerics.Color TatamiColor = new(0.47f, 0.62f, 0.33f, 1f);
 
     /// <summary>The scene path of a bone of the fall figure, for the fall steps' marker targets.</summary>
     public static string UkemiFigureBonePath(params string[] bones) =>

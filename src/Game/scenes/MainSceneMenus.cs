@@ -47,11 +47,12 @@ public static class MainSceneMenus
         BuildOptionsMenu(hubObject, hub, profile);
         hub.ShopMenu = Placeholder(hubObject, "ShopMenu");
         hub.RankingMenu = MainSceneTrials.BuildRankingMenu(hubObject);
-        hub.MtxShopMenu = Placeholder(hubObject, "MtxShopMenu");
+        hub.MtxShopMenu = MainSceneShop.BuildShopScreen(hubObject).SceneObject;
         hub.MtxCharCustomMenu = Placeholder(hubObject, "MtxCharCustomMenu");
         hub.MtxDojoCustomMenu = Placeholder(hubObject, "MtxDojoCustomMenu");
         hub.GDPRMenu = BuildPrivacyMenu(hubObject);
         hub.ProfileMenu = MainSceneProfile.BuildProfileMenu(hubObject, profile);
+        MainSceneShop.BuildFlagPicker(hub.ProfileMenu);
         var statusBar = BuildCommonElements(hubObject, hub);
         hub.HideUiElements = new List<SceneObject?> { hub.CommonThrowMenu, hub.PractiseMenu, hub.BackButton, hub.DailyGoalText, statusBar };
 
@@ -135,9 +136,7 @@ public static class MainSceneMenus
         d.CameraIcon.RaycastTarget = false;
         d.HideUi.SceneObject.SetActive(false);
 
-        d.BioMechHud = SceneUi.Panel(display, "BioMechHud", -640, 0, 520, 420);
-        SceneUi.Text(d.BioMechHud, "Heading", "Throw analysis", 0, 170, 480, 70, LocalizationID.throwanalysis_heading);
-        d.BioMechHud.SetActive(false);
+        d.BioMechHud = MainSceneAnalysis.BuildPanel(display).SceneObject;
 
         BuildStepDisplay(display);
         return d;
@@ -175,7 +174,7 @@ public static class MainSceneMenus
         {
             ("PracticeButton", LocalizationID.mainmenu_button_practice, MenuType.SelectPractiseMenu),
             ("ChallengesButton", LocalizationID.mainmenu_button_challenge, MenuType.ChallengeMenu),
-            ("ShopButton", LocalizationID.shop_heading, MenuType.ShopMenu),
+            ("ShopButton", LocalizationID.shop_heading, MenuType.MtxShop),
             ("RankingButton", LocalizationID.globalrecords_heading, MenuType.RankingMenu),
             ("ProfileButton", LocalizationID.profile_heading, MenuType.ProfileMenu),
             ("OptionsButton", LocalizationID.options_heading, MenuType.OptionsMenu),

@@ -20,7 +20,6 @@ public static class MainSceneOnline
 {
     public const string BackendObjectName = "PlayfabManager";
     public const string OnlineFolder = "online";
-    public const string ShopFolder = "shop";
     public const string GameName = "Throwsmith";
 
     public const string ShareGroupPath = MenuPaths.ShareElements;
@@ -78,8 +77,7 @@ public static class MainSceneOnline
     public static SceneObject BuildGlobalRecordsPage(SceneObject rankingMenu)
     {
         var world = rankingMenu.World;
-        if (!world.Assets.HasSprite(ScriptableJudoUnionData.SpritePrefix + CountryFlag.Vimo)) world.Assets.LoadFolder(GameContent.PathOf(ShopFolder));
-        var flags = ScriptableJudoUnionData.FromCountries(world.Assets);
+        var flags = MainSceneShop.LoadFlags(world);
 
         var page = SceneUi.Rect(rankingMenu, "GlobalRecordsPage", 0f, -120f, 1600f, 720f);
         var boards = new[]

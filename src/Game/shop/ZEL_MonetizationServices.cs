@@ -1,37 +1,53 @@
+using System.Globalization;
 using Platform.Core;
 using Platform.Services;
-using Throwsmith.Services;
+using ZEL_Games.Mtx;
 
 /// <summary>
-/// The ads and consent service. It starts analytics and the ad client, applies the age rule, calls the
-/// start-up continuation at once, preloads an interstitial and a rewarded ad, tells whether interstitials
-/// may be shown, and shows rewarded ads for callers with success and failure callbacks; the ad-free
-/// period is not kept yet. Created in the start scene and kept for the whole run; the first instance stays.
+/// The ads and consent service, created in the start scene and kept for the whole run (the first instance
+/// stays). Once the player has accepted the terms it starts analytics, the ad client and the social SDK
+/// (taken from the world), applies the age rule to the ad client's child-directed treatment and consent,
+/// preloads an interstitial and a rewarded ad, shows rewarded ads for callers with success and failure
+/// callbacks, reports ad failures to analytics and keeps the ad-free period a shop item buys.
 /// </summary>
 [ResetPerWorld]
 public class ZEL_MonetizationServices : Component
 {
+    public const int AdultAge = 18;
+    public const string RewardFailedToShowEvent = "Reward ads failed to show: ";
+    public const string RewardFailedToLoadEvent = "Reward ads failed to load: ";
+    public const string InterstitialFailedToLoadEvent = "Interstitial ads failed to load: ";
+    public const string SocialSdkFailedEvent = "Social SDK failed to initialise";
+
+    /// <summary>The length of the ad-free period the shop's item starts.</summary>
+    public static readonly TimeSpan AdsOffPeriod = TimeSpan.FromDays(31);
+
     public static ZEL_MonetizationServices? Instance;
 
-    /// <summary>The success callback of the rewarded ad in flight.</summary>
-    public Action? RewardAdSuccessCallback;
+    /// <summary>The success callback of the next rewarded ad; <see cref="RequestRewardAd"/> replaces it.</summary>
+    public event Action? RewardAdSuccessCallback;
 
-    /// <summary>The failure callback of the rewarded ad in flight.</summary>
-    public Action? RewardAdFailedCallback;
+    /// <summary>The failure callback of the next rewarded ad; <see cref="RequestRewardAd"/> replaces it.</summary>
+    public event Action? RewardAdFailedCallback;
 
+    private bool m_adsEnabled = true;
+
+    /// <summary>The length of an ad-free period to be started.</summary>
+    public TimeSpan AdsDisabledTimeSpan = TimeSpan.FromDays(30);
+
+    // The callbacks of each shown rewarded ad, in the order shown, until its outcome.
+    private readonly Queue<(Action? Success, Action? Failure)> m_rewardsInFlight = new();
     private IAdClient? m_subscribedClient;
+    private bool m_socialReadyLogged;
 
     /// <summary>True once <see cref="UserAuthorisedStart"/> has run.</summary>
     public bool Started { get; private set; }
 
-    /// <summary>The ad client's child-directed treatment, as the age rule last set it.</summary>
-    public bool ChildDirected { get; private set; }
+    /// <summary>The ad client's child-directed treatment.</summary>
+    public bool ChildDirected => World.Ads.ChildDirected;
 
-    /// <summary>The ad client's data-privacy consent, as the age rule last set it.</summary>
-    public bool ConsentGranted { get; private set; }
-
-    /// <summary>Whether interstitials may be shown; rewarded ads are offered either way.</summary>
-    public bool AreAdsEnabled { get; set; } = true;
+    /// <summary>The ad client's data-privacy consent is granted.</summary>
+    public bool ConsentGranted => World.Ads.ConsentStatus == AdConsentStatus.Granted;
 
     protected override void OnCreate()
     {
@@ -47,23 +63,23 @@ public class ZEL_MonetizationServices : Component
 
     protected override void OnDestroy()
     {
-        if (m_subscribedClient is not null)
-        {
-            m_subscribedClient.RewardedAdRewarded -= HandleRewardedAdRewarded;
-            m_subscribedClient.RewardedAdSkipped -= HandleRewardedAdSkipped;
-            m_subscribedClient.RewardedAdFailedToShow -= HandleRewardedAdFailedToShow;
-            m_subscribedClient = null;
-        }
+        Unsubscribe();
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Starts the services once the terms are accepted, then calls the continuation at once.</summary>
+    // ---------- start-up ----------
+
+    /// <summary>
+    /// After the terms are accepted: analytics, the ad client (subscribed, the age rule, initialised, an
+    /// ad of each kind loading) and the social SDK start, then the continuation runs at once.
+    /// </summary>
     public void UserAuthorisedStart(Action startUpCallback)
     {
         if (Started) Log.Warning("ZEL_MonetizationServices | UserAuthorisedStart called again; the services already run");
         Started = true;
-        AnalyticsClient.Initialize();
+        World.Analytics.Initialize();
         InitAdsClient();
+        InitSocialAnalytics();
         if (startUpCallback is null)
         {
             Log.Error("ZEL_MonetizationServices | UserAuthorisedStart without a continuation");
@@ -72,72 +88,115 @@ public class ZEL_MonetizationServices : Component
         startUpCallback();
     }
 
-    /// <summary>Subscribes to the ad client's events (once), then applies the age rule and preloads an ad.</summary>
+    /// <summary>Subscribes to the ad client's events (once), then applies the age rule and preloads ads.</summary>
     public void InitAdsClient()
     {
-        SubscribeToAdClient();
+        Subscribe();
         ResetAdSystem();
     }
 
     /// <summary>
-    /// The age rule: a missing age, or 17 and under, is a child (child-directed treatment on,
-    /// consent revoked); an older player gets consent (the child-directed setting stays as it was).
-    /// Then an interstitial and a rewarded ad are loaded.
+    /// Says whether the ads are test ads, applies the age rule (a missing age, or 17 and under, is a child:
+    /// child-directed treatment on, consent revoked; an older player's consent is granted and the
+    /// child-directed setting stays as it was), then, once the services have started, initialises the ad
+    /// client when it is not and loads an interstitial and a rewarded ad.
     /// </summary>
     public void ResetAdSystem()
     {
+        var ads = World.Ads;
         var settings = World.Settings;
         bool hasAge = settings.HasKey(ZEL_ApplicationManager.PlayerAgeKey);
         int age = settings.GetInt(ZEL_ApplicationManager.PlayerAgeKey);
-        if (!hasAge || age <= 17)
+        string storedAge = hasAge ? age.ToString(CultureInfo.InvariantCulture) : "none";
+        if (ads.IsTestMode)
         {
-            ChildDirected = true;
-            ConsentGranted = false;
-            Log.Info(hasAge
-                ? $"ZEL_MonetizationServices | user age {age}: child-directed ads, consent revoked"
-                : "ZEL_MonetizationServices | no user age: child-directed ads, consent revoked");
+            Log.Error("ADS CURRENTLY IN TEST MODE");
+            Log.Error("consent status: " + ads.ConsentStatus);
+            Log.Error("ads initialised: " + ads.IsInitialized);
+            Log.Error("user age: " + storedAge);
         }
         else
         {
-            ConsentGranted = true;
-            Log.Info($"ZEL_MonetizationServices | user age {age}: consent granted");
+            Log.Error("ADS CURRENTLY IN RELEASE MODE");
         }
-        World.Ads.LoadInterstitial();
-        World.Ads.LoadRewardedAd();
+
+        if (!hasAge || age < AdultAge)
+        {
+            ads.SetChildDirectedTreatment(true);
+            ads.RevokeConsent();
+            Log.Info($"ZEL_MonetizationServices | user age {storedAge}: child-directed ads, consent revoked");
+        }
+        else
+        {
+            ads.GrantConsent();
+            Log.Info($"ZEL_MonetizationServices | user age {storedAge}: consent granted");
+        }
+
+        // The ad client starts only once the player has accepted the terms.
+        if (!Started) return;
+        if (!ads.IsInitialized) ads.Initialize();
+        ads.LoadInterstitial();
+        ads.LoadRewardedAd();
     }
 
+    private void InitSocialAnalytics()
+    {
+        var sdk = World.SocialSdk;
+        if (sdk.IsInitialized)
+        {
+            Log.Error($"ZEL_MonetizationServices | social SDK already initialised; started {Started}, test ads {World.Ads.IsTestMode}, child-directed {ChildDirected}");
+            return;
+        }
+        sdk.Init(OnSocialInitComplete, OnSocialHideUnity);
+    }
+
+    private void OnSocialInitComplete()
+    {
+        var sdk = World.SocialSdk;
+        if (sdk.IsInitialized)
+        {
+            sdk.AutoLogAppEventsEnabled = true;
+            sdk.AdvertiserIdCollectionEnabled = true;
+        }
+        else
+        {
+            World.Analytics.NewErrorEvent(AnalyticsErrorSeverity.Error, SocialSdkFailedEvent);
+        }
+        if (m_socialReadyLogged) return;
+        m_socialReadyLogged = true;
+        Log.Error("ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
+    }
+
+    // While the SDK covers the game, the game stands still.
+    private void OnSocialHideUnity(bool isGameShown) => World.Time.TimeScale = isGameShown ? 1f : 0f;
+
+    // ---------- rewarded ads ----------
+
     /// <summary>
-    /// Shows a rewarded ad. The callbacks replace any earlier ones; when no ad is ready nothing
-    /// happens and neither is called. The ad's end arrives later, through the frame loop.
+    /// Shows a rewarded ad. The callbacks replace any earlier ones; when no ad is ready nothing happens and
+    /// neither is called. The ad's outcome reaches the callbacks of this request once, later.
     /// </summary>
     public void RequestRewardAd(Action onSuccess, Action onFailure)
     {
-        SubscribeToAdClient();
+        Subscribe();
         RewardAdSuccessCallback = onSuccess;
         RewardAdFailedCallback = onFailure;
         var ads = World.Ads;
-        if (ads.IsRewardedAdReady) ads.ShowRewardedAd();
-        else Log.Warning("ZEL_MonetizationServices | no rewarded ad is ready");
+        if (!ads.IsRewardedAdReady)
+        {
+            Log.Warning("ZEL_MonetizationServices | no rewarded ad is ready");
+            return;
+        }
+        m_rewardsInFlight.Enqueue((RewardAdSuccessCallback, RewardAdFailedCallback));
+        ads.ShowRewardedAd();
     }
 
-    private void SubscribeToAdClient()
+    // The callbacks of the ad that ended, cleared; none when no request is in flight.
+    private bool TakeReward(string outcome, out (Action? Success, Action? Failure) callbacks)
     {
-        var ads = World.Ads;
-        if (ReferenceEquals(m_subscribedClient, ads)) return;
-        ads.RewardedAdRewarded += HandleRewardedAdRewarded;
-        ads.RewardedAdSkipped += HandleRewardedAdSkipped;
-        ads.RewardedAdFailedToShow += HandleRewardedAdFailedToShow;
-        m_subscribedClient = ads;
-    }
-
-    // The callbacks of the ad that ended, taken once; none when no request is in flight (a test ad shown directly).
-    private bool TakeCallbacks(string outcome, out Action? success, out Action? failure)
-    {
-        success = RewardAdSuccessCallback;
-        failure = RewardAdFailedCallback;
         RewardAdSuccessCallback = null;
         RewardAdFailedCallback = null;
-        if (success is not null || failure is not null) return true;
+        if (m_rewardsInFlight.TryDequeue(out callbacks)) return true;
         Log.Warning($"ZEL_MonetizationServices | a rewarded ad {outcome} with no request in flight; nothing is paid");
         return false;
     }
@@ -145,20 +204,153 @@ public class ZEL_MonetizationServices : Component
     private void HandleRewardedAdRewarded()
     {
         Log.Error("reward ad success");
-        if (TakeCallbacks("was watched", out var success, out _)) success?.Invoke();
+        Details("rewarded ad rewarded");
+        if (TakeReward("was rewarded", out var callbacks)) callbacks.Success?.Invoke();
     }
 
     private void HandleRewardedAdSkipped()
     {
-        Log.Info("ZEL_MonetizationServices | the rewarded ad was skipped");
-        if (TakeCallbacks("was skipped", out _, out var failure)) failure?.Invoke();
+        Details("rewarded ad skipped");
+        if (TakeReward("was skipped", out var callbacks)) callbacks.Failure?.Invoke();
     }
 
     // The reward is given although no ad was seen.
     private void HandleRewardedAdFailedToShow(string message)
     {
         Log.Error("ZEL_MonetizationServices | the rewarded ad failed to show: " + message);
-        AnalyticsClient.NewErrorEvent(AnalyticsErrorSeverity.Critical, "Reward ads failed to show: " + message);
-        if (TakeCallbacks("failed to show", out var success, out _)) success?.Invoke();
+        World.Analytics.NewErrorEvent(AnalyticsErrorSeverity.Critical, RewardFailedToShowEvent + message);
+        if (TakeReward("failed to show", out var callbacks)) callbacks.Success?.Invoke();
     }
+
+    private void HandleRewardedAdFailedToLoad(string message)
+    {
+        Log.Error("ZEL_MonetizationServices | no rewarded ad could be loaded: " + message);
+        World.Analytics.NewErrorEvent(AnalyticsErrorSeverity.Critical, RewardFailedToLoadEvent + message);
+    }
+
+    private void HandleInterstitialFailedToLoad(string message)
+    {
+        Log.Error("ZEL_MonetizationServices | no interstitial could be loaded: " + message);
+        World.Analytics.NewErrorEvent(AnalyticsErrorSeverity.Critical, InterstitialFailedToLoadEvent + message);
+    }
+
+    private void HandleConsentUpdated(AdConsentStatus status) => Log.Info("ZEL_MonetizationServices | ad consent now " + status);
+
+    private void HandleRewardedAdCompleted() => Details("rewarded ad completed");
+    private void HandleRewardedAdLoaded() => Details("rewarded ad loaded");
+    private void HandleRewardedAdOpening() => Details("rewarded ad opening");
+    private void HandleRewardedAdClosed() => Details("rewarded ad closed");
+    private void HandleInterstitialLoaded() => Details("interstitial loaded");
+    private void HandleInterstitialOpening() => Details("interstitial opening");
+    private void HandleInterstitialClosed() => Details("interstitial closed");
+
+    // What the ad client reports, in test mode only.
+    private void Details(string what)
+    {
+        if (World.Ads.IsTestMode) Log.Info("ZEL_MonetizationServices | " + what);
+    }
+
+    private void Subscribe()
+    {
+        var ads = World.Ads;
+        if (ReferenceEquals(m_subscribedClient, ads)) return;
+        Unsubscribe();
+        ads.RewardedAdLoaded += HandleRewardedAdLoaded;
+        ads.RewardedAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        ads.RewardedAdOpening += HandleRewardedAdOpening;
+        ads.RewardedAdClosed += HandleRewardedAdClosed;
+        ads.RewardedAdFailedToShow += HandleRewardedAdFailedToShow;
+        ads.RewardedAdRewarded += HandleRewardedAdRewarded;
+        ads.RewardedAdCompleted += HandleRewardedAdCompleted;
+        ads.RewardedAdSkipped += HandleRewardedAdSkipped;
+        ads.InterstitialLoaded += HandleInterstitialLoaded;
+        ads.InterstitialOpening += HandleInterstitialOpening;
+        ads.InterstitialClosed += HandleInterstitialClosed;
+        ads.InterstitialFailedToLoad += HandleInterstitialFailedToLoad;
+        ads.ConsentUpdated += HandleConsentUpdated;
+        m_subscribedClient = ads;
+    }
+
+    private void Unsubscribe()
+    {
+        if (m_subscribedClient is not { } ads) return;
+        ads.RewardedAdLoaded -= HandleRewardedAdLoaded;
+        ads.RewardedAdFailedToLoad -= HandleRewardedAdFailedToLoad;
+        ads.RewardedAdOpening -= HandleRewardedAdOpening;
+        ads.RewardedAdClosed -= HandleRewardedAdClosed;
+        ads.RewardedAdFailedToShow -= HandleRewardedAdFailedToShow;
+        ads.RewardedAdRewarded -= HandleRewardedAdRewarded;
+        ads.RewardedAdCompleted -= HandleRewardedAdCompleted;
+        ads.RewardedAdSkipped -= HandleRewardedAdSkipped;
+        ads.InterstitialLoaded -= HandleInterstitialLoaded;
+        ads.InterstitialOpening -= HandleInterstitialOpening;
+        ads.InterstitialClosed -= HandleInterstitialClosed;
+        ads.InterstitialFailedToLoad -= HandleInterstitialFailedToLoad;
+        ads.ConsentUpdated -= HandleConsentUpdated;
+        m_subscribedClient = null;
+    }
+
+    // ---------- the ad-free period ----------
+
+    /// <summary>
+    /// Whether interstitials may be shown (rewarded ads are offered either way). Setting false starts an
+    /// ad-free period of <see cref="AdsDisabledTimeSpan"/> from now, stored in the profile. A read during a
+    /// period is false; the first read after its end is true and ends it (the stored end and the owned
+    /// item go). A stored end that does not read as a date ends the period.
+    /// </summary>
+    public bool AreAdsEnabled
+    {
+        get
+        {
+            var profile = ShopScene.ProfileRecord;
+            if (profile is null || profile.AdsOffDaysLeft.Length == 0) return true;
+            var left = AdsFreeEnd(profile.AdsOffDaysLeft) - World.Clock.UtcNow;
+            if (left > TimeSpan.Zero)
+            {
+                Log.Info("time left: " + left.Minutes.ToString(CultureInfo.InvariantCulture));
+                m_adsEnabled = false;
+                return false;
+            }
+            Log.Info("times up: " + left.Minutes.ToString(CultureInfo.InvariantCulture));
+            m_adsEnabled = true;
+            profile.AdsOffDaysLeft = "";
+            ShopScene.Unlocks?.RemoveUnlock(ItemID.AdsOff);
+            return true;
+        }
+        set
+        {
+            m_adsEnabled = value;
+            if (value) return;
+            var now = World.Clock.UtcNow;
+            Log.Info("Ads bought out on " + Text(now));
+            var end = now + AdsDisabledTimeSpan;
+            Log.Info("new lock on " + Text(end));
+            var profile = ShopScene.ProfileRecord;
+            if (profile is not null) profile.AdsOffDaysLeft = Text(end);
+            else Log.Error("ZEL_MonetizationServices | no profile manager; the ad-free period was not stored");
+        }
+    }
+
+    /// <summary>The whole days left of the ad-free period; 0 when none runs.</summary>
+    public int AdsFreeDaysLeft
+    {
+        get
+        {
+            var profile = ShopScene.ProfileRecord;
+            if (profile is null || profile.AdsOffDaysLeft.Length == 0) return 0;
+            var left = AdsFreeEnd(profile.AdsOffDaysLeft) - World.Clock.UtcNow;
+            Log.Info("lock out end: " + left.ToString("c", CultureInfo.InvariantCulture));
+            Log.Info("time left (minutes): " + left.Minutes.ToString(CultureInfo.InvariantCulture));
+            return (int)left.TotalDays;
+        }
+    }
+
+    /// <summary>The stored end of the period: the invariant culture's date and time of a universal instant.</summary>
+    public static string Text(DateTime utc) => utc.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The end read back as universal time; a text that is no date is the earliest instant.</summary>
+    public static DateTime AdsFreeEnd(string text) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var end)
+            ? end
+            : DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
 }

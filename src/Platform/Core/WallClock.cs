@@ -4,6 +4,9 @@ namespace Platform.Core;
 public interface IWallClock
 {
     DateTime Now { get; }
+
+    /// <summary>Universal time: the device's clock without its time zone.</summary>
+    DateTime UtcNow => Now.ToUniversalTime();
 }
 
 /// <summary>The device's own clock: the one place the game reads the system time.</summary>
@@ -17,6 +20,7 @@ public sealed class SystemWallClock : IWallClock
 
 #pragma warning disable RS0030 // the device's clock is the one reader of the system time
     public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
 #pragma warning restore RS0030
 
     private sealed class UtcClock : IWallClock
@@ -30,6 +34,12 @@ public sealed class SystemWallClock : IWallClock
 public sealed class ManualWallClock(DateTime now) : IWallClock
 {
     public DateTime Now { get; set; } = now;
+
+    /// <summary>How far the local time is ahead of universal time; none by default.</summary>
+    public TimeSpan UtcOffset { get; set; }
+
+    public DateTime UtcNow => DateTime.SpecifyKind(Now - UtcOffset, DateTimeKind.Utc);
+
     public void Advance(TimeSpan by) => Now += by;
 }
 

@@ -17,8 +17,12 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     /// <summary>The data folders; by default under the system's temporary folder.</summary>
     public DataFolders? DataFolders { get; init; }
-    /// <summary>The ad client; by default a stand-in whose rewarded ads are always ready and rewarded.</summary>
+    /// <summary>The ad client; by default a stand-in in test mode whose ads are ready a second after a load.</summary>
     public IAdClient? Ads { get; init; }
+    /// <summary>The analytics client; by default a stand-in that logs and keeps the events.</summary>
+    public IAnalyticsClient? Analytics { get; init; }
+    /// <summary>The social network's SDK; by default a stand-in that initialises in the next frame.</summary>
+    public ISocialSdk? SocialSdk { get; init; }
     /// <summary>The hosted backend's client; none means no online session.</summary>
     public IBackendClient? Backend { get; init; }
     /// <summary>The platform game service; by default a stand-in with one device account, signed out, that no backend takes codes from.</summary>
@@ -58,6 +62,8 @@ public sealed partial class World : IDisposable
     public ISettingsStore Settings { get; }
     public DataFolders DataFolders { get; }
     public IAdClient Ads { get; }
+    public IAnalyticsClient Analytics { get; }
+    public ISocialSdk SocialSdk { get; }
     /// <summary>The hosted backend's client; null when the run has none.</summary>
     public IBackendClient? Backend { get; }
     public IGameService GameService { get; }
@@ -100,6 +106,8 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         DataFolders = options.DataFolders ?? DataFolders.FromRoot(Path.Combine(Path.GetTempPath(), "throwsmith-world"));
         Ads = options.Ads ?? new StandInAdClient();
+        Analytics = options.Analytics ?? new StandInAnalyticsClient();
+        SocialSdk = options.SocialSdk ?? new StandInSocialSdk();
         Backend = options.Backend;
         GameService = options.GameService ?? new StandInGameService();
         ShareSheet = options.ShareSheet ?? new StandInShareSheet(Path.Combine(DataFolders.Root, "shared"));

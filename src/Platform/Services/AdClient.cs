@@ -11,8 +11,17 @@ public enum RewardedAdOutcome
     FailedToShow,
 }
 
+/// <summary>The player's data-privacy consent as the ad client holds it.</summary>
+public enum AdConsentStatus
+{
+    Unknown,
+    Granted,
+    Revoked,
+}
+
 /// <summary>
-/// The mobile-services library's ad client: rewarded ads and interstitials. Every answer (a load, the
+/// The mobile-services library's ad client: its set-up (initialisation, child-directed treatment and
+/// data-privacy consent), rewarded ads and interstitials. Every answer (a load, a consent change, the
 /// opening and the end of a shown ad) comes later, through the frame loop, never inside the call that
 /// asked for it.
 /// </summary>
@@ -20,6 +29,25 @@ public interface IAdClient
 {
     /// <summary>The client serves test ads.</summary>
     bool IsTestMode { get; }
+
+    /// <summary>The client has been initialised.</summary>
+    bool IsInitialized { get; }
+
+    void Initialize();
+
+    /// <summary>Ads are chosen as for a child.</summary>
+    bool ChildDirected { get; }
+
+    void SetChildDirectedTreatment(bool childDirected);
+
+    AdConsentStatus ConsentStatus { get; }
+
+    void GrantConsent();
+
+    void RevokeConsent();
+
+    /// <summary>The consent changed; the argument is the new status.</summary>
+    event Action<AdConsentStatus>? ConsentUpdated;
 
     /// <summary>Whether a rewarded ad is loaded and can be shown now.</summary>
     bool IsRewardedAdReady { get; }
@@ -30,9 +58,14 @@ public interface IAdClient
     /// <summary>Shows the ready rewarded ad; nothing happens when none is ready.</summary>
     void ShowRewardedAd();
 
+    event Action? RewardedAdLoaded;
+    /// <summary>A load failed; the argument is the client's message.</summary>
+    event Action<string>? RewardedAdFailedToLoad;
     /// <summary>A shown rewarded ad covers the game.</summary>
     event Action? RewardedAdOpening;
     event Action? RewardedAdRewarded;
+    /// <summary>The ad was watched to its end.</summary>
+    event Action? RewardedAdCompleted;
     event Action? RewardedAdSkipped;
     /// <summary>The ad could not be shown; the argument is the client's message.</summary>
     event Action<string>? RewardedAdFailedToShow;

@@ -15,25 +15,50 @@ public enum InterstitialFault
 }
 
 /// <summary>
-/// The ad client of a run without the mobile-services library, in test mode. A rewarded ad is ready
-/// unless a test says otherwise; a shown one opens in the next frame (unless it fails to show) and ends as
-/// <see cref="NextRewardedOutcome"/> says (rewarded by default), <see cref="DelayFrames"/> frames after the
-/// show (one at the least), then closes. An interstitial is ready <see cref="InterstitialLoadSeconds"/> of
-/// real time after its load; a shown one is used up, opens in the next frame and closes
-/// <see cref="InterstitialSeconds"/> of real time later. Everything is answered through the main-thread
-/// queue, and every call is recorded.
+/// The ad client of a run without the mobile-services library, in test mode (it shows only stand-in ads).
+/// An ad of either kind is ready <see cref="RewardedAdLoadSeconds"/> or <see cref="InterstitialLoadSeconds"/>
+/// of real time after its load (a test may also mark a rewarded ad ready). A shown ad is used up and opens in
+/// the next frame: a rewarded ad ends <see cref="RewardedAdSeconds"/> later as <see cref="NextRewardedOutcome"/>
+/// says (rewarded and completed by default, or skipped halfway), then closes, or it fails to show in that
+/// next frame; an interstitial closes <see cref="InterstitialSeconds"/> later. After a show the client loads
+/// the next ad of its kind by itself (unless <see cref="ReloadAfterShow"/> is off). A consent change is
+/// announced in the next frame. Everything is answered through the main-thread queue, and every call is recorded.
 /// </summary>
 public sealed class StandInAdClient : IAdClient
 {
     private readonly List<string> _calls = new();
     private readonly List<RewardedAdOutcome> _delivered = new();
-    private int _delayFrames = 1;
+    private bool _rewardedLoading;
     private bool _interstitialLoading;
 
-    public bool IsTestMode => true;
+    /// <summary>The client serves test ads (true unless a test says otherwise).</summary>
+    public bool IsTestMode { get; set; } = true;
 
-    /// <summary>The ready flag that <see cref="IsRewardedAdReady"/> reports.</summary>
-    public bool RewardedAdReady { get; set; } = true;
+    public bool IsInitialized { get; private set; }
+
+    public bool ChildDirected { get; private set; }
+
+    public AdConsentStatus ConsentStatus { get; private set; }
+
+    /// <summary>After a shown ad closes (or fails to show) the next of its kind is loaded.</summary>
+    public bool ReloadAfterShow { get; set; } = true;
+
+    // ---------- rewarded settings and state ----------
+
+    /// <summary>A rewarded ad is loaded; a test may set it.</summary>
+    public bool RewardedAdReady { get; set; }
+
+    /// <summary>Seconds of real time from a load to a ready rewarded ad.</summary>
+    public double RewardedAdLoadSeconds { get; set; } = 1.0;
+
+    /// <summary>A rewarded load is answered with a failure.</summary>
+    public bool RewardedAdLoadFails { get; set; }
+
+    /// <summary>The message of a rewarded load that fails.</summary>
+    public string RewardedAdLoadFailureMessage { get; set; } = "no rewarded ad could be served";
+
+    /// <summary>Seconds of real time a shown rewarded ad plays to its end (a skipped one closes halfway).</summary>
+    public double RewardedAdSeconds { get; set; } = 5.0;
 
     /// <summary>How the next shown rewarded ad ends.</summary>
     public RewardedAdOutcome NextRewardedOutcome { get; set; } = RewardedAdOutcome.Rewarded;
@@ -41,12 +66,13 @@ public sealed class StandInAdClient : IAdClient
     /// <summary>The message of a rewarded ad that fails to show.</summary>
     public string FailureMessage { get; set; } = "the rewarded ad could not be shown";
 
-    /// <summary>Frames from the show to its outcome; at least 1.</summary>
-    public int DelayFrames
-    {
-        get => _delayFrames;
-        set => _delayFrames = Math.Max(1, value);
-    }
+    /// <summary>The rewarded outcomes reported so far, in order.</summary>
+    public IReadOnlyList<RewardedAdOutcome> DeliveredOutcomes => _delivered;
+
+    /// <summary>Rewarded shows that are waiting for their outcome.</summary>
+    public int PendingShows { get; private set; }
+
+    // ---------- interstitial settings and state ----------
 
     /// <summary>Seconds of real time from a load to a ready interstitial.</summary>
     public double InterstitialLoadSeconds { get; set; } = 1.0;
@@ -69,17 +95,15 @@ public sealed class StandInAdClient : IAdClient
     /// <summary>Interstitials that opened so far.</summary>
     public int InterstitialsShown { get; private set; }
 
-    /// <summary>Every call, in order: the members' names ("IsRewardedAdReady", "LoadInterstitial", "ShowInterstitial", ...).</summary>
+    /// <summary>Every call, in order: the members' names ("IsRewardedAdReady", "LoadInterstitial", ...), a setting with its value ("SetChildDirectedTreatment(true)").</summary>
     public IReadOnlyList<string> Calls => _calls;
 
-    /// <summary>The rewarded outcomes reported so far, in order.</summary>
-    public IReadOnlyList<RewardedAdOutcome> DeliveredOutcomes => _delivered;
-
-    /// <summary>Rewarded shows that are waiting for their outcome.</summary>
-    public int PendingShows { get; private set; }
-
+    public event Action<AdConsentStatus>? ConsentUpdated;
+    public event Action? RewardedAdLoaded;
+    public event Action<string>? RewardedAdFailedToLoad;
     public event Action? RewardedAdOpening;
     public event Action? RewardedAdRewarded;
+    public event Action? RewardedAdCompleted;
     public event Action? RewardedAdSkipped;
     public event Action<string>? RewardedAdFailedToShow;
     public event Action? RewardedAdClosed;
@@ -89,6 +113,39 @@ public sealed class StandInAdClient : IAdClient
     public event Action<string>? InterstitialFailedToShow;
     public event Action? InterstitialClosed;
     public event Action? AdLeavingApplication;
+
+    // ---------- set-up ----------
+
+    public void Initialize()
+    {
+        _calls.Add(nameof(Initialize));
+        IsInitialized = true;
+    }
+
+    public void SetChildDirectedTreatment(bool childDirected)
+    {
+        _calls.Add($"{nameof(SetChildDirectedTreatment)}({(childDirected ? "true" : "false")})");
+        ChildDirected = childDirected;
+    }
+
+    public void GrantConsent()
+    {
+        _calls.Add(nameof(GrantConsent));
+        SetConsent(AdConsentStatus.Granted);
+    }
+
+    public void RevokeConsent()
+    {
+        _calls.Add(nameof(RevokeConsent));
+        SetConsent(AdConsentStatus.Revoked);
+    }
+
+    private void SetConsent(AdConsentStatus status)
+    {
+        if (ConsentStatus == status) return;
+        ConsentStatus = status;
+        if (RunningWorld("the consent change") is { } world) world.MainThread.Post(() => ConsentUpdated?.Invoke(status));
+    }
 
     // ---------- rewarded ads ----------
 
@@ -101,7 +158,26 @@ public sealed class StandInAdClient : IAdClient
         }
     }
 
-    public void LoadRewardedAd() => _calls.Add(nameof(LoadRewardedAd));
+    /// <summary>Loads one rewarded ad; a load while one is loading or ready changes nothing.</summary>
+    public void LoadRewardedAd()
+    {
+        _calls.Add(nameof(LoadRewardedAd));
+        if (RewardedAdReady || _rewardedLoading || RunningWorld("the rewarded ad's load") is not { } world) return;
+        _rewardedLoading = true;
+        bool fails = RewardedAdLoadFails;
+        string message = RewardedAdLoadFailureMessage;
+        After(world, RewardedAdLoadSeconds, () =>
+        {
+            _rewardedLoading = false;
+            if (fails)
+            {
+                RewardedAdFailedToLoad?.Invoke(message);
+                return;
+            }
+            RewardedAdReady = true;
+            RewardedAdLoaded?.Invoke();
+        });
+    }
 
     public void ShowRewardedAd()
     {
@@ -112,24 +188,51 @@ public sealed class StandInAdClient : IAdClient
             return;
         }
         if (RunningWorld("the rewarded ad's outcome") is not { } world) return;
+        RewardedAdReady = false;
         PendingShows++;
         var outcome = NextRewardedOutcome;
         string message = FailureMessage;
-        bool opens = outcome != RewardedAdOutcome.FailedToShow;
-        if (opens) world.MainThread.Post(() => RewardedAdOpening?.Invoke());
-        long due = world.FrameCount + _delayFrames;
-        world.MainThread.PostWhen(() => world.FrameCount >= due, () =>
+        if (outcome == RewardedAdOutcome.FailedToShow)
         {
-            PendingShows--;
-            _delivered.Add(outcome);
-            switch (outcome)
+            world.MainThread.Post(() =>
             {
-                case RewardedAdOutcome.Rewarded: RewardedAdRewarded?.Invoke(); break;
-                case RewardedAdOutcome.Skipped: RewardedAdSkipped?.Invoke(); break;
-                default: RewardedAdFailedToShow?.Invoke(message); break;
-            }
-            if (opens) RewardedAdClosed?.Invoke();
+                Deliver(outcome);
+                RewardedAdFailedToShow?.Invoke(message);
+                ReloadRewarded();
+            });
+            return;
+        }
+        double length = outcome == RewardedAdOutcome.Skipped ? RewardedAdSeconds / 2 : RewardedAdSeconds;
+        world.MainThread.Post(() =>
+        {
+            RewardedAdOpening?.Invoke();
+            After(world, length, () =>
+            {
+                Deliver(outcome);
+                if (outcome == RewardedAdOutcome.Rewarded)
+                {
+                    RewardedAdRewarded?.Invoke();
+                    RewardedAdCompleted?.Invoke();
+                }
+                else
+                {
+                    RewardedAdSkipped?.Invoke();
+                }
+                RewardedAdClosed?.Invoke();
+                ReloadRewarded();
+            });
         });
+    }
+
+    private void Deliver(RewardedAdOutcome outcome)
+    {
+        PendingShows--;
+        _delivered.Add(outcome);
+    }
+
+    private void ReloadRewarded()
+    {
+        if (ReloadAfterShow) LoadRewardedAd();
     }
 
     // ---------- interstitials ----------
@@ -152,8 +255,7 @@ public sealed class StandInAdClient : IAdClient
         _interstitialLoading = true;
         bool fails = InterstitialFault == InterstitialFault.LoadFails;
         string message = InterstitialFailureMessage;
-        double due = world.Time.RealTime + InterstitialLoadSeconds;
-        world.MainThread.PostWhen(() => world.Time.RealTime >= due - 1e-9, () =>
+        After(world, InterstitialLoadSeconds, () =>
         {
             _interstitialLoading = false;
             if (fails)
@@ -179,7 +281,11 @@ public sealed class StandInAdClient : IAdClient
         if (InterstitialFault == InterstitialFault.ShowFails)
         {
             string message = InterstitialFailureMessage;
-            world.MainThread.Post(() => InterstitialFailedToShow?.Invoke(message));
+            world.MainThread.Post(() =>
+            {
+                InterstitialFailedToShow?.Invoke(message);
+                ReloadInterstitial();
+            });
             return;
         }
         double length = InterstitialSeconds;
@@ -188,13 +294,18 @@ public sealed class StandInAdClient : IAdClient
             InterstitialShowing = true;
             InterstitialsShown++;
             InterstitialOpening?.Invoke();
-            double due = world.Time.RealTime + length;
-            world.MainThread.PostWhen(() => world.Time.RealTime >= due - 1e-9, () =>
+            After(world, length, () =>
             {
                 InterstitialShowing = false;
                 InterstitialClosed?.Invoke();
+                ReloadInterstitial();
             });
         });
+    }
+
+    private void ReloadInterstitial()
+    {
+        if (ReloadAfterShow) LoadInterstitial();
     }
 
     /// <summary>The player taps the interstitial on screen: the client reports leaving the application in the next frame.</summary>
@@ -206,6 +317,13 @@ public sealed class StandInAdClient : IAdClient
     }
 
     // ---------- delivery ----------
+
+    // At the first drain, from the next frame on, at which the seconds of real time have passed.
+    private static void After(World world, double seconds, Action action)
+    {
+        double due = world.Time.RealTime + seconds;
+        world.MainThread.PostWhen(() => world.Time.RealTime >= due - 1e-9, action);
+    }
 
     private static World? RunningWorld(string what)
     {

@@ -189,10 +189,11 @@ internal static class RichText
     }
 }
 
-/// <summary>A small material for UI images: named float properties.</summary>
+/// <summary>A small material for UI images: named float and colour properties.</summary>
 public sealed class UiMaterial
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
     public UiMaterial(string name) => Name = name ?? "";
 
@@ -201,6 +202,7 @@ public sealed class UiMaterial
     {
         Name = source.Name;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
     }
 
     public string Name { get; set; }
@@ -215,6 +217,17 @@ public sealed class UiMaterial
 
     /// <summary>The value, or 0 for a property that was never set.</summary>
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+
+    public bool HasColor(string property) => _colors.ContainsKey(property);
+
+    public void SetColor(string property, Color value)
+    {
+        if (string.IsNullOrEmpty(property)) { Log.Warning($"UI | material '{Name}': a property needs a name"); return; }
+        _colors[property] = value;
+    }
+
+    /// <summary>The colour, or white for a property that was never set.</summary>
+    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
 
     public override string ToString() => $"UiMaterial({Name})";
 }

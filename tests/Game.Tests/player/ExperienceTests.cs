@@ -123,7 +123,8 @@ public class ExperienceTests
         Assert.Equal(new[] { 5, 13 }, Unlockable(w.Progression).OrderBy(m => m));
         Assert.True(w.Progression.MoveUnlocked(7));
         Assert.Equal(new[] { 0, 10, 61, 71 }, w.Progression.UnlockedOnboardingItems.OrderBy(s => s));
-        Assert.Empty(w.Records.LocalUnlockData.UnlockedItems);
+        // No row pays an item: the shop's default items are all that is owned.
+        Assert.Equal(MtxShopManager.DefaultItems, w.Records.LocalUnlockData.UnlockedItems);
         Assert.Empty(w.UnexpectedErrors);
     }
 

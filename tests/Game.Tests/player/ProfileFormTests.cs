@@ -121,7 +121,9 @@ public class ProfileFormTests
             ProfileManager.OnPlayerGainXP += () => journal.Add("experience");
             ProfileManager.OnPlayerGainToken += () => journal.Add("token");
         });
-        Assert.Equal(new[] { "gems 40", "gems 40", "level", "experience", "token" }, journal);
+        // The wake's events, then the shop's creation grants its default items, each announcing the balance.
+        var wake = new[] { "gems 40", "gems 40", "level", "experience", "token" };
+        Assert.Equal(wake.Concat(Enumerable.Repeat("gems 40", MtxShopManager.DefaultItems.Length)), journal);
         Assert.Equal((1200, 1, 1, 1400), (w.Profile.PlayerXP, w.Profile.PlayerLevel, w.Profile.PlayerTokens, w.Profile.PlayerNextLevelXpRequired));
         Assert.Equal((1, 200, 1400), (w.Experience.Level, w.Experience.CurrentLevelExperience, w.Experience.NextLevelTargetExperience));
         var lines = w.Log.Entries.Select(e => e.Text).ToList();

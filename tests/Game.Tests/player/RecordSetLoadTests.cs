@@ -72,7 +72,9 @@ public sealed class RecordSetLoadTests : IDisposable
         _w.Store.SetString(ZELThrowsmithUser.UserProfileDataSaveKeyString, "{\"ActiveTatami\":3,\"ActiveDojo\":2}");
         _w.Store.SetString(Unlock, "{\"SaveRevision\":3,\"CurrencyAmount\":120,\"Unlocks\":[5]}");
         var tatamis = _w.World.CreateObject("Mats").AddComponent<TatamiSelector>();
+        tatamis.Tatamis = DojoParts.Mats(_w.World, TatamiIdentifier.TatamiId.CommonYellow, TatamiIdentifier.TatamiId.CamoOrange);
         var dojos = _w.World.CreateObject("Dojo").AddComponent<DojoHandler>();
+        dojos.dojos = DojoParts.Dojos(_w.World, 3);
         var (user, _) = _w.MainScene();
         var balances = new List<int>();
         ZELThrowsmithUserUnlockData.OnCurrencyChanged += balances.Add;

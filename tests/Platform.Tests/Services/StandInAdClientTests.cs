@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Services;
 
 namespace Platform.Tests.Services;
@@ -5,90 +6,143 @@ namespace Platform.Tests.Services;
 public class StandInAdClientTests
 {
     [Theory]
-    [InlineData(RewardedAdOutcome.Rewarded, "rewarded")]
-    [InlineData(RewardedAdOutcome.Skipped, "skipped")]
-    [InlineData(RewardedAdOutcome.FailedToShow, "failed: no fill")]
-    public void A_shown_ad_reports_its_outcome_once_in_the_next_frame(RewardedAdOutcome outcome, string expected)
+    [InlineData(RewardedAdOutcome.Rewarded, 5.0, "opening, rewarded, completed, closed")]
+    [InlineData(RewardedAdOutcome.Skipped, 2.5, "opening, skipped, closed")]
+    public void A_shown_rewarded_ad_opens_in_the_next_frame_and_ends_after_its_length(RewardedAdOutcome outcome, double seconds, string expected)
     {
         using var test = new WorldHarness();
-        var ads = new StandInAdClient { NextRewardedOutcome = outcome, FailureMessage = "no fill" };
+        var ads = new StandInAdClient { RewardedAdReady = true, NextRewardedOutcome = outcome, ReloadAfterShow = false };
         var heard = Listen(ads);
 
         ads.ShowRewardedAd();
         Assert.Empty(heard);
-        Assert.Equal(1, ads.PendingShows);
+        Assert.False(ads.RewardedAdReady);
         test.Frames(1);
-        Assert.Equal(new[] { expected }, heard);
-        test.Frames(3);
-        Assert.Equal(new[] { expected }, heard);
+        Assert.Equal(new[] { "opening" }, heard);
+        test.Seconds((float)seconds - 0.1f);
+        Assert.Single(heard);
+        test.Seconds(0.2f);
+        Assert.Equal(expected, string.Join(", ", heard));
         Assert.Equal(new[] { outcome }, ads.DeliveredOutcomes);
         Assert.Equal(0, ads.PendingShows);
     }
 
     [Fact]
-    public void A_show_asked_for_during_a_frame_reports_in_the_frame_after_and_a_delay_holds_it_longer()
+    public void An_ad_that_fails_to_show_says_so_in_the_next_frame_without_opening()
     {
         using var test = new WorldHarness();
-        var ads = new StandInAdClient { DelayFrames = 3 };
+        var ads = new StandInAdClient { RewardedAdReady = true, NextRewardedOutcome = RewardedAdOutcome.FailedToShow, FailureMessage = "no fill" };
         var heard = Listen(ads);
-        test.World.MainThread.Post(ads.ShowRewardedAd);
 
-        Assert.Equal(-1, test.FramesUntil(() => heard.Count > 0, 3));
-        Assert.Equal(1, test.FramesUntil(() => heard.Count > 0, 5));
-        Assert.Equal(new[] { "rewarded" }, heard);
+        ads.ShowRewardedAd();
+        test.Frames(1);
+
+        Assert.Equal(new[] { "failed to show: no fill" }, heard);
+        Assert.Equal(new[] { RewardedAdOutcome.FailedToShow }, ads.DeliveredOutcomes);
+        Assert.Equal(0, ads.PendingShows);
     }
 
     [Fact]
-    public void Without_a_ready_ad_nothing_is_shown_and_every_call_is_recorded()
+    public void A_load_makes_an_ad_ready_a_second_later_and_a_shown_ad_loads_the_next_by_itself()
     {
         using var test = new WorldHarness();
-        var ads = new StandInAdClient { RewardedAdReady = false };
+        var ads = new StandInAdClient { RewardedAdSeconds = 1.0 };
         var heard = Listen(ads);
 
         ads.LoadRewardedAd();
-        Assert.False(ads.IsRewardedAdReady);
-        ads.ShowRewardedAd();
-        test.Frames(3);
+        ads.LoadRewardedAd();
+        test.Seconds(0.9f);
+        Assert.False(ads.RewardedAdReady);
+        test.Seconds(0.2f);
+        Assert.True(ads.RewardedAdReady);
+        Assert.Equal(new[] { "loaded" }, heard);
 
-        Assert.Empty(heard);
-        Assert.Equal(new[] { "LoadRewardedAd", "IsRewardedAdReady", "ShowRewardedAd" }, ads.Calls);
-        Assert.True(test.Log.Contains(Platform.Core.LogLevel.Warning, "no rewarded ad is ready"));
+        heard.Clear();
+        ads.ShowRewardedAd();
+        test.Seconds(2.2f);
+        Assert.Equal("opening, rewarded, completed, closed, loaded", string.Join(", ", heard));
+        Assert.True(ads.RewardedAdReady);
     }
 
     [Fact]
-    public void The_world_has_a_stand_in_whose_ads_are_ready_and_rewarded()
+    public void A_failed_load_leaves_no_ad_and_without_an_ad_nothing_is_shown()
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient { RewardedAdLoadFails = true, RewardedAdLoadFailureMessage = "offline" };
+        var heard = Listen(ads);
+
+        ads.LoadRewardedAd();
+        test.Seconds(1.1f);
+        Assert.False(ads.IsRewardedAdReady);
+        ads.ShowRewardedAd();
+        test.Seconds(6f);
+
+        Assert.Equal(new[] { "failed to load: offline" }, heard);
+        Assert.Equal(new[] { "LoadRewardedAd", "IsRewardedAdReady", "ShowRewardedAd" }, ads.Calls);
+        Assert.True(test.Log.Contains(LogLevel.Warning, "no rewarded ad is ready"));
+    }
+
+    [Fact]
+    public void The_settings_are_recorded_and_a_consent_change_is_told_in_the_next_frame_once()
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient();
+        var told = new List<AdConsentStatus>();
+        ads.ConsentUpdated += told.Add;
+        Assert.Equal((false, false, AdConsentStatus.Unknown), (ads.IsInitialized, ads.ChildDirected, ads.ConsentStatus));
+
+        ads.SetChildDirectedTreatment(true);
+        ads.RevokeConsent();
+        ads.RevokeConsent();
+        ads.Initialize();
+        Assert.Empty(told);
+        test.Frames(1);
+        ads.GrantConsent();
+        test.Frames(1);
+
+        Assert.Equal(new[] { AdConsentStatus.Revoked, AdConsentStatus.Granted }, told);
+        Assert.Equal((true, true, AdConsentStatus.Granted), (ads.IsInitialized, ads.ChildDirected, ads.ConsentStatus));
+        Assert.Equal(new[] { "SetChildDirectedTreatment(true)", "RevokeConsent", "RevokeConsent", "Initialize", "GrantConsent" }, ads.Calls);
+    }
+
+    [Fact]
+    public void The_world_has_a_stand_in_in_test_mode_with_nothing_loaded()
     {
         using var test = new WorldHarness();
         var ads = Assert.IsType<StandInAdClient>(test.World.Ads);
-        Assert.True(ads.IsRewardedAdReady);
-        Assert.Equal(RewardedAdOutcome.Rewarded, ads.NextRewardedOutcome);
+        Assert.True(ads.IsTestMode);
+        Assert.False(ads.IsRewardedAdReady);
+        Assert.False(ads.IsInterstitialReady);
     }
 
     private static List<string> Listen(IAdClient ads)
     {
         var heard = new List<string>();
+        ads.RewardedAdLoaded += () => heard.Add("loaded");
+        ads.RewardedAdFailedToLoad += message => heard.Add("failed to load: " + message);
+        ads.RewardedAdOpening += () => heard.Add("opening");
         ads.RewardedAdRewarded += () => heard.Add("rewarded");
+        ads.RewardedAdCompleted += () => heard.Add("completed");
         ads.RewardedAdSkipped += () => heard.Add("skipped");
-        ads.RewardedAdFailedToShow += message => heard.Add("failed: " + message);
+        ads.RewardedAdFailedToShow += message => heard.Add("failed to show: " + message);
+        ads.RewardedAdClosed += () => heard.Add("closed");
         return heard;
     }
 
     [Theory]
-    [InlineData(RewardedAdOutcome.Rewarded, "opening rewarded closed")]
+    [InlineData(RewardedAdOutcome.Rewarded, "opening rewarded completed closed")]
     [InlineData(RewardedAdOutcome.Skipped, "opening skipped closed")]
-    [InlineData(RewardedAdOutcome.FailedToShow, "failed: the rewarded ad could not be shown")]
+    [InlineData(RewardedAdOutcome.FailedToShow, "failed to show: the rewarded ad could not be shown")]
     public void A_shown_rewarded_ad_opens_in_the_next_frame_and_closes_after_its_outcome_unless_it_fails_to_show(RewardedAdOutcome outcome, string expected)
     {
-        using var test = new WorldHarness();
-        var ads = new StandInAdClient { NextRewardedOutcome = outcome, DelayFrames = 3 };
+        using var test = new WorldHarness(dt: 0.1f);
+        var ads = new StandInAdClient { RewardedAdReady = true, NextRewardedOutcome = outcome, RewardedAdSeconds = 0.6, ReloadAfterShow = false };
         var heard = Listen(ads);
-        ads.RewardedAdOpening += () => heard.Add("opening");
-        ads.RewardedAdClosed += () => heard.Add("closed");
 
         ads.ShowRewardedAd();
         test.Frames(1);
-        Assert.Equal(outcome == RewardedAdOutcome.FailedToShow ? Array.Empty<string>() : new[] { "opening" }, heard);
-        test.Frames(3);
+        Assert.Equal(outcome == RewardedAdOutcome.FailedToShow ? new[] { expected } : new[] { "opening" }, heard);
+        test.Frames(6);
         Assert.Equal(expected, string.Join(" ", heard));
     }
 
@@ -96,7 +150,7 @@ public class StandInAdClientTests
     public void An_interstitial_is_ready_a_second_of_real_time_after_its_load_opens_in_the_next_frame_and_closes_after_its_length()
     {
         using var test = new WorldHarness(dt: 0.1f);
-        var ads = new StandInAdClient { InterstitialSeconds = 2.0 };
+        var ads = new StandInAdClient { InterstitialSeconds = 2.0, ReloadAfterShow = false };
         var heard = ListenToInterstitials(ads);
         test.World.Time.TimeScale = 0f;
 
@@ -130,7 +184,7 @@ public class StandInAdClientTests
     public void An_interstitial_fault_fails_or_never_answers_its_load_or_fails_its_show(InterstitialFault fault, string expected)
     {
         using var test = new WorldHarness();
-        var ads = new StandInAdClient { InterstitialFault = fault == InterstitialFault.ShowFails ? InterstitialFault.None : fault };
+        var ads = new StandInAdClient { InterstitialFault = fault == InterstitialFault.ShowFails ? InterstitialFault.None : fault, ReloadAfterShow = false };
         var heard = ListenToInterstitials(ads);
         ads.LoadInterstitial();
         test.Seconds(1.5f);
@@ -140,6 +194,21 @@ public class StandInAdClientTests
         Assert.Equal(expected, string.Join(" | ", heard));
         Assert.False(ads.InterstitialShowing);
         Assert.Equal(0, ads.InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_closed_interstitial_is_followed_by_the_next_load_unless_that_is_switched_off()
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient { InterstitialSeconds = 1.0 };
+        ads.LoadInterstitial();
+        test.Seconds(1.1f);
+        ads.ShowInterstitial();
+        test.Seconds(1.2f);
+        Assert.False(ads.InterstitialReady);
+        test.Seconds(1f);
+        Assert.True(ads.InterstitialReady);
+        Assert.Equal(new[] { "LoadInterstitial", "ShowInterstitial", "LoadInterstitial" }, ads.Calls);
     }
 
     [Fact]

@@ -216,6 +216,8 @@ public partial class ZEL_MenuManager : Component
         SetShown(ShareElements, false);
         // The exercise clock is built shown, so that it is created with the scene; it waits hidden for a timed mode.
         SetShown(TimerElement, false);
+        // So is the gem shop's screen (the shop grants the default items at its creation); it waits for its menu.
+        SetShown(MtxShopMenu, false);
 
         _addTrigger = DrawAdTrigger();
 

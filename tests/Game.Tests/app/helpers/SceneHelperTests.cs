@@ -57,7 +57,8 @@ public sealed class SceneHelperTests : IDisposable
         service.AreAdsEnabled = false;
         controls.testInterstatialAds();
         Assert.Equal(0, Ads.InterstitialsShown);
-        service.AreAdsEnabled = true;
+        // Setting the flag back does not end an ad-free period; a profile without one has ads enabled.
+        TrainerScene.SceneProfile.ThrowsmithUser.LocalProfileData.AdsOffDaysLeft = "";
         controls.testInterstatialAds();
         _s.Frames(1);
         Assert.Equal(1, Ads.InterstitialsShown);
@@ -69,11 +70,14 @@ public sealed class SceneHelperTests : IDisposable
         OpenDebugPanel();
         var service = _s.World.CreateObject("MonetizationServices").AddComponent<ZEL_MonetizationServices>();
         service.UserAuthorisedStart(() => { });
+        _s.RunUntil(() => Ads.RewardedAdReady, "the rewarded ad's load", 120);
         int paid = 0;
         service.RequestRewardAd(() => paid++, () => paid += 100);
         _s.RunUntil(() => Ads.DeliveredOutcomes.Count == 1, "the requested ad's end");
         Assert.Equal(1, paid);
 
+        // The client loads the next ad by itself.
+        _s.RunUntil(() => Ads.RewardedAdReady, "the next rewarded ad's load", 120);
         Assert.True(_s.World.Ui.Press(MainSceneHelpers.DebugPanelPath + "/RewardedButton"));
         _s.RunUntil(() => Ads.DeliveredOutcomes.Count == 2, "the test ad's end");
         Assert.Equal(1, paid);

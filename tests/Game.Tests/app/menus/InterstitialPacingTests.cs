@@ -146,7 +146,8 @@ public class InterstitialPacingTests
         s.Press(MenuPaths.PopupButton);
 
         // A rewarded ad marks the hub from its opening to its closing.
-        s.Ads.DelayFrames = 30;
+        s.Ads.RewardedAdReady = true;
+        s.Ads.RewardedAdSeconds = 0.5;
         s.Ads.ShowRewardedAd();
         s.Frames(1);
         Assert.True(s.Hub.IsAdActive);

@@ -365,10 +365,10 @@ public class SequenceRunnerTests
     }
 
     [Theory]
-    [InlineData(0, 0, "Tori_JudogiWhite_M")]
-    [InlineData(0, 1, "Tori_JudogiWhite_F")]
-    [InlineData(2, 0, "Tori_JudogiBlue_M")]
-    [InlineData(2, 1, "Tori_JudogiBlue_F")]
+    [InlineData(0, 0, "Tori_JudogiDefault_M")]
+    [InlineData(0, 1, "Tori_JudogiDefault_F")]
+    [InlineData(4, 0, "Tori_JudogiBlue_M")]
+    [InlineData(10, 1, "Tori_JudogiWhite_F")]
     public void The_profile_chooses_the_player_model(int model, int gender, string expected)
     {
         using var s = new TrainerScene(beforeStart: world => AddProfile(world, p =>
@@ -384,9 +384,9 @@ public class SequenceRunnerTests
     }
 
     [Theory]
-    [InlineData(7, 0, "Tori_JudogiWhite_M")]
-    [InlineData(-2, 1, "Tori_JudogiWhite_F")]
-    [InlineData(3, 1, "Tori_JudogiWhite_F")]
+    [InlineData(12, 0, "Tori_JudogiDefault_M")]
+    [InlineData(-2, 1, "Tori_JudogiDefault_F")]
+    [InlineData(11, 1, "Tori_JudogiDefault_F")]
     public void A_saved_model_index_outside_the_slots_falls_back_to_model_0(int model, int gender, string expected)
     {
         using var s = new TrainerScene(beforeStart: world => AddProfile(world, p =>
@@ -395,7 +395,7 @@ public class SequenceRunnerTests
             p.ThrowsmithUser.LocalProfileData.Gender = gender;
         }));
         Assert.Equal(expected, s.Runner.GetCurrentPlayerCharacter()!.Name);
-        Assert.True(s.Log.Contains(LogLevel.Warning, $"SequenceManager | model index {model} is outside the 4 character slots; using model 0"));
+        Assert.True(s.Log.Contains(LogLevel.Warning, $"SequenceManager | model index {model} is outside the 12 character slots; using model 0"));
     }
 
     [Theory]
@@ -421,7 +421,7 @@ public class SequenceRunnerTests
     public void The_shop_preview_shows_the_model_held_still()
     {
         using var s = new TrainerScene(beforeStart: world => AddProfile(world, p => p.ThrowsmithUser.LocalProfileData.Gender = 0));
-        s.Runner.SwitchPlayerModels(2);
+        s.Runner.SwitchPlayerModels(4);
         Assert.Equal("Tori_JudogiBlue_M", s.Runner.oldThrowAnimationController!.Name);
         Assert.Equal(0f, s.Runner.oldThrowAnimationController.speed);
         Assert.Equal(0f, s.Runner.ukeAnimator!.speed);

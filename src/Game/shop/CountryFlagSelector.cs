@@ -1,0 +1,124 @@
+using Platform.Core;
+using Platform.UI;
+using ZEL_Games;
+
+/// <summary>
+/// The flag picker: at creation one button per flag with a picture, in each union's panel in list order;
+/// each time it is shown it opens on the Europe list. A flag button sends the country and closes the picker.
+/// </summary>
+public class CountryFlagSelector : Component
+{
+    public ScriptableJudoUnionData? JudoUnionFlagData;
+    /// <summary>The hidden button template: an image, a button, a <see cref="CountryFlagButton"/> and its fallback label.</summary>
+    public SceneObject? FlagButtonTemplate;
+    public SceneObject? AfricaPanel;
+    public SceneObject? AsiaPanel;
+    public SceneObject? EuropaPanel;
+    public SceneObject? OceaniaPanel;
+    public SceneObject? PanamericaPanel;
+    public SceneObject? africaScrollview;
+    public SceneObject? asiaScrollview;
+    public SceneObject? europeScrollview;
+    public SceneObject? oceaniaScrollview;
+    public SceneObject? panamericaScrollview;
+
+    protected override void OnCreate()
+    {
+        var data = JudoUnionFlagData;
+        if (data is null || FlagButtonTemplate is null || !FlagButtonTemplate.IsAlive)
+        {
+            Log.Warning("CountryFlagSelector | no flags or no button template; the picker has no buttons");
+            return;
+        }
+        foreach (var (union, flags) in data.Unions())
+        {
+            var panel = PanelOf(union);
+            if (panel is null || !panel.IsAlive) continue;
+            foreach (var flag in flags)
+                if (flag.FlagSprite is not null) AddButton(flag, union, panel);
+        }
+    }
+
+    private void AddButton(ScriptableFlagData flag, JudoUnion union, SceneObject panel)
+    {
+        var copy = World.Instantiate(FlagButtonTemplate!, panel);
+        copy.Name = flag.FlagEnum.ToString();
+        var image = copy.GetComponent<Image>();
+        if (image is not null)
+        {
+            image.Sprite = flag.FlagSprite;
+            image.SpriteName = flag.FlagSprite!.Name;
+        }
+        var button = copy.GetComponent<CountryFlagButton>();
+        if (button is not null)
+        {
+            button.FlagEnum = flag.FlagEnum;
+            button.UnionEnum = union;
+            button.flagSelectParentPanel = SceneObject;
+        }
+        copy.SetActive(true);
+    }
+
+    /// <summary>The picker opens on the Europe list.</summary>
+    protected override void OnEnable()
+    {
+        ShowUnion(JudoUnion.Europe);
+    }
+
+    /// <summary>Shows one union's scroll view and hides the others (the union buttons).</summary>
+    public void ShowUnion(JudoUnion union)
+    {
+        Show(africaScrollview, union == JudoUnion.Africa);
+        Show(asiaScrollview, union == JudoUnion.Asia);
+        Show(europeScrollview, union == JudoUnion.Europe);
+        Show(oceaniaScrollview, union == JudoUnion.Oceania);
+        Show(panamericaScrollview, union == JudoUnion.Panamerica);
+    }
+
+    public SceneObject? PanelOf(JudoUnion union) => union switch
+    {
+        JudoUnion.Africa => AfricaPanel,
+        JudoUnion.Asia => AsiaPanel,
+        JudoUnion.Europe => EuropaPanel,
+        JudoUnion.Oceania => OceaniaPanel,
+        JudoUnion.Panamerica => PanamericaPanel,
+        _ => null,
+    };
+
+    private static void Show(SceneObject? obj, bool shown)
+    {
+        if (obj is not null && obj.IsAlive && obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+}
+
+/// <summary>One flag of the picker: its click sends the country as the player's statistic and closes the picker.</summary>
+public class CountryFlagButton : Component
+{
+    /// <summary>Shows the country's name when the button has no picture.</summary>
+    public RichLabel? textFallBack;
+    /// <summary>The picker to close.</summary>
+    public SceneObject? flagSelectParentPanel;
+    public CountryFlag FlagEnum;
+    public JudoUnion UnionEnum;
+
+    /// <summary>The click is attached each time the button is shown and removed when it is hidden, so it is attached once.</summary>
+    protected override void OnEnable()
+    {
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        var image = GetComponent<Image>();
+        bool noPicture = image is null || image.Sprite is null || image.Sprite is Platform.Rendering.Sprite { IsPlaceholder: true };
+        if (textFallBack is null || !textFallBack.IsAlive) return;
+        if (noPicture) textFallBack.Text = FlagEnum.ToString();
+        textFallBack.SceneObject.SetActive(noPicture);
+    }
+
+    protected override void OnDisable() => GetComponent<Button>()?.OnClick.RemoveAllListeners();
+
+    public void OnClick()
+    {
+        var profile = ProfileManager.Instance;
+        if (profile is not null && profile.IsAlive) profile.UpdateCountryIDToPlayfabStatistics((int)FlagEnum);
+        else Log.Warning("CountryFlagButton | no profile manager; the country was not sent");
+        if (flagSelectParentPanel is not null && flagSelectParentPanel.IsAlive) flagSelectParentPanel.SetActive(false);
+    }
+}

@@ -1,0 +1,154 @@
+using Game.Tests.Player;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+using Throwsmith.Scenes;
+using ZEL_Games;
+
+namespace Game.Tests.Shop;
+
+/// <summary>The country flags by judo union, and the flag picker that sends the player's country.</summary>
+public class FlagTests
+{
+    [Fact]
+    public void The_shipped_flags_hold_every_country_once_in_its_unions_list_with_a_picture()
+    {
+        using var test = new WorldHarness();
+        var flags = MainSceneShop.LoadFlags(test.World);
+
+        var all = flags.Unions().SelectMany(u => u.Flags.Select(f => (u.Union, f))).ToList();
+        Assert.Equal(207, all.Count);
+        Assert.Equal(Enumerable.Range(0, 207), all.Select(x => (int)x.f.FlagEnum).Order());
+        Assert.All(all, x => Assert.Equal(x.Union, x.f.JudoUnionEnum));
+        Assert.All(all, x => Assert.Equal("Flag_" + x.f.FlagEnum, x.f.FlagSprite?.Name));
+        foreach (var (_, list) in flags.Unions())
+            Assert.Equal(list.Select(f => f.FlagEnum).Order(), list.Select(f => f.FlagEnum));
+        Assert.Equal((CountryFlag.Vimo, CountryFlag.Ukraine), (flags.Europe[0].FlagEnum, flags.Europe[^1].FlagEnum));
+        Assert.Equal((CountryFlag.Algeria, CountryFlag.Zimbabwe), (flags.Africa[0].FlagEnum, flags.Africa[^1].FlagEnum));
+        Assert.Equal((CountryFlag.Afghanistan, CountryFlag.Yemen), (flags.Asia[0].FlagEnum, flags.Asia[^1].FlagEnum));
+        Assert.Equal((CountryFlag.AmericanSamoa, CountryFlag.Vanuatu), (flags.Oceania[0].FlagEnum, flags.Oceania[^1].FlagEnum));
+        Assert.Equal((CountryFlag.Argentina, CountryFlag.Venezuela), (flags.Panamerica[0].FlagEnum, flags.Panamerica[^1].FlagEnum));
+        Assert.Equal(113, (int)flags.Find(CountryFlag.Finland)!.FlagEnum);
+        Assert.Equal(JudoUnion.Europe, flags.Find(CountryFlag.Finland)!.JudoUnionEnum);
+        test.AssertNoWarnings();
+    }
+
+    [Fact]
+    public void A_flag_of_an_unknown_country_another_union_or_listed_twice_is_skipped_and_a_missing_picture_is_none()
+    {
+        using var test = new WorldHarness();
+        test.World.Assets.Add(new Sprite("Flag_Kenya", new Texture2D("Flags", 64, 40)));
+        string path = Path.Combine(Path.GetTempPath(), "throwsmith-flags-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, "{\"Africa\":[" +
+            "{\"FlagEnum\":25,\"JudoUnionEnum\":1,\"Sprite\":\"Flag_Kenya\"}," +
+            "{\"FlagEnum\":300,\"JudoUnionEnum\":1,\"Sprite\":\"\"}," +
+            "{\"FlagEnum\":113,\"JudoUnionEnum\":1,\"Sprite\":\"\"}," +
+            "{\"FlagEnum\":25,\"JudoUnionEnum\":1,\"Sprite\":\"Flag_Kenya\"}," +
+            "{\"FlagEnum\":1,\"JudoUnionEnum\":1,\"Sprite\":\"Flag_Nowhere\"}]}");
+
+        var flags = ScriptableJudoUnionData.Load(path, test.World.Assets);
+        File.Delete(path);
+
+        Assert.Equal(new[] { CountryFlag.Kenya, CountryFlag.Algeria }, flags.Africa.Select(f => f.FlagEnum));
+        Assert.NotNull(flags.Africa[0].FlagSprite);
+        Assert.Null(flags.Africa[1].FlagSprite);
+        Assert.True(test.Log.Contains(LogLevel.Error, "Africa[1]: unknown country 300; skipped"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "Africa[2]: Finland belongs to Europe"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "Africa[3]: Kenya is listed again; skipped"));
+        Assert.True(test.Log.Contains(LogLevel.Error, "no sprite 'Flag_Nowhere' for Algeria"));
+    }
+
+    [Fact]
+    public void Choosing_finland_sends_country_113_and_closes_the_picker()
+    {
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(online: online);
+        int sent = online.SentStatistics.Count;
+        w.Hub.MenuSwitch(MenuType.ProfileMenu);
+        Assert.True(w.World.Ui.Press(MainSceneShop.FlagButtonPath));
+        var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
+        Assert.True(picker.ActiveSelf);
+
+        Assert.True(w.World.Ui.Press(MainSceneShop.FlagPath(CountryFlag.Finland)));
+        w.Frames(1);
+
+        Assert.Equal(new[] { ("CountryID", 113) }, online.SentStatistics.Skip(sent));
+        Assert.False(picker.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_picker_has_a_button_per_pictured_flag_in_list_order_and_opens_on_europe()
+    {
+        using var w = new ProfileWorld();
+        var selector = w.World.FindByPath(MainSceneShop.FlagPickerPath)!.GetComponent<CountryFlagSelector>()!;
+        // Three African flags, one without a picture.
+        selector.JudoUnionFlagData!.Africa = new List<ScriptableFlagData>
+        {
+            Flag(w, CountryFlag.Ghana, true), Flag(w, CountryFlag.Chad, false), Flag(w, CountryFlag.Benin, true),
+        };
+        w.Hub.MenuSwitch(MenuType.ProfileMenu);
+        selector.SceneObject.SetActive(true);
+
+        Assert.Equal(new[] { "Ghana", "Benin" }, selector.AfricaPanel!.Transform.Children.Select(c => c.Name));
+        Assert.Equal(54, selector.EuropaPanel!.Transform.Children.Count);
+        Assert.Equal("Finland", selector.EuropaPanel.Transform.Children[16].Name);
+        var shown = new[] { selector.africaScrollview, selector.asiaScrollview, selector.europeScrollview, selector.oceaniaScrollview, selector.panamericaScrollview };
+        Assert.Equal(new[] { false, false, true, false, false }, shown.Select(s => s!.ActiveSelf));
+
+        Assert.True(w.World.Ui.Press(MainSceneShop.FlagPickerPath + "/Oceania"));
+        Assert.Equal(new[] { false, false, false, true, false }, shown.Select(s => s!.ActiveSelf));
+        selector.SceneObject.SetActive(false);
+        selector.SceneObject.SetActive(true);
+        Assert.Equal(new[] { false, false, true, false, false }, shown.Select(s => s!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Hiding_and_showing_the_picker_leaves_each_button_one_click_action()
+    {
+        using var online = new OnlineServices();
+        using var w = new ProfileWorld(online: online);
+        int sent = online.SentStatistics.Count;
+        w.Hub.MenuSwitch(MenuType.ProfileMenu);
+        var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
+        for (int i = 0; i < 3; i++)
+        {
+            picker.SetActive(true);
+            picker.SetActive(false);
+        }
+        picker.SetActive(true);
+
+        var buttons = picker.GetComponentsInChildren<CountryFlagButton>(includeInactive: true).Where(b => b.Name != "FlagButtonTemplate").ToList();
+        Assert.Equal(207, buttons.Count);
+        Assert.All(buttons.Where(b => b.IsActiveAndEnabled), b => Assert.Equal(1, b.GetComponent<Button>()!.OnClick.ListenerCount));
+        Assert.True(w.World.Ui.Press(MainSceneShop.FlagPath(CountryFlag.France)));
+        w.Frames(1);
+        Assert.Equal(new[] { ("CountryID", 114) }, online.SentStatistics.Skip(sent));
+    }
+
+    [Fact]
+    public void A_flag_button_without_a_picture_shows_the_countrys_name()
+    {
+        using var w = new ProfileWorld();
+        w.Hub.MenuSwitch(MenuType.ProfileMenu);
+        var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
+        picker.SetActive(true);
+        picker.GetComponent<CountryFlagSelector>()!.ShowUnion(JudoUnion.Africa);
+        var button = w.World.FindByPath(MainSceneShop.FlagPath(CountryFlag.CôteDIvoire))!;
+        Assert.False(button.Transform.Find("Fallback")!.SceneObject.ActiveSelf);
+
+        button.SetActive(false);
+        button.GetComponent<Image>()!.Sprite = null;
+        button.SetActive(true);
+
+        var fallback = button.Transform.Find("Fallback")!.SceneObject;
+        Assert.True(fallback.ActiveSelf);
+        Assert.Equal("CôteDIvoire", fallback.GetComponent<RichLabel>()!.Text);
+    }
+
+    private static ScriptableFlagData Flag(ProfileWorld w, CountryFlag country, bool pictured) => new()
+    {
+        FlagEnum = country,
+        JudoUnionEnum = ScriptableJudoUnionData.UnionOf(country),
+        FlagSprite = pictured ? w.World.Assets.GetSprite("Flag_" + country) : null,
+    };
+}
