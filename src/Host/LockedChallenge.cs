@@ -5,9 +5,9 @@ namespace Host;
 /// <summary>
 /// A challenge's gate in the route: while the challenge's button is still locked the player taps it, reads out
 /// the explanation popup, closes it and skips the challenge's steps (the next <paramref name="steps"/> of the
-/// route); once unlocked, it lets them play.
+/// route), or, when given, does <paramref name="instead"/>; once unlocked, it lets them play.
 /// </summary>
-public sealed class LockedChallenge(string name, string button, int steps) : RouteStep("checks the lock of the " + name)
+public sealed class LockedChallenge(string name, string button, int steps, Action<MenuRoute>? instead = null) : RouteStep("checks the lock of the " + name)
 {
     private enum Stage { Look, Popup, Read, Closing }
 
@@ -40,6 +40,11 @@ public sealed class LockedChallenge(string name, string button, int steps) : Rou
                 return false;
             default:
                 if (shown) return false;
+                if (instead is not null)
+                {
+                    instead(route);
+                    return true;
+                }
                 route.Say($"goes on without the {name}");
                 route.SkipSteps(steps);
                 return true;

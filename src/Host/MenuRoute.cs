@@ -52,6 +52,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
         new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.PractiseMenu),
         new Watch(DemonstrationSeconds, "watches the demonstration"),
+        new OrbitCamera(),
         GameDisplayButtonsRoute.Step(),
         new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
         new DragSlider(SliderSteps),
@@ -59,6 +60,7 @@ public sealed class MenuRoute : IDisposable
         new PractiseThrows(PracticeThrows, to: 1),
         .. OnlineRoute.AfterTheFirstPractice(),
         new PractiseThrows(PracticeThrows, from: 1),
+        new ReadAnalysis(),
         new BackTo("the main menu", MenuPaths.MainMenu),
         new VisitTrials(),
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
@@ -75,6 +77,7 @@ public sealed class MenuRoute : IDisposable
         new BackTo("the main menu", MenuPaths.MainMenu),
         .. OnlineRoute.TheWeeklyBoard(),
         ShopVisitRoute.Step(),
+        ReactiveRoute.Step(),
     ];
 
     public RouteScreen Screen { get; }

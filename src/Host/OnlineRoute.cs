@@ -37,7 +37,13 @@ public static class OnlineRoute
     public static RouteStep[] AfterTheFirstPractice() => [new UploadAtPause(), new ShareTheRecord()];
 
     /// <summary>After the random series: the weekly statistic its time sent.</summary>
-    public static RouteStep[] AfterTheRandomSeries() => [new ReportStatistic()];
+    public static RouteStep[] AfterTheRandomSeries() => [TheStatisticSent()];
+
+    /// <summary>
+    /// The last statistic sent (of that name, when one is given), reported once its answer has come: after the
+    /// random series, and after the reactive exercise.
+    /// </summary>
+    public static RouteStep TheStatisticSent(string? statistic = null) => new ReportStatistic(statistic);
 
     /// <summary>From the main menu: the ranking menu's weekly random-throws board, read out, and back.</summary>
     public static RouteStep[] TheWeeklyBoard() =>
@@ -127,15 +133,16 @@ public static class OnlineRoute
         }
     }
 
-    /// <summary>Reports the last statistic sent, once its answer has come.</summary>
-    private sealed class ReportStatistic() : RouteStep("reports the weekly statistic")
+    /// <summary>Reports the last statistic sent (of that name, when one is given), once its answer has come.</summary>
+    private sealed class ReportStatistic(string? name) : RouteStep("reports the weekly statistic")
     {
         public override bool Act(MenuRoute route)
         {
             var backend = Backend(route);
             if (backend is null) return true;
             if (backend.OpenRequests > 0) return false;
-            var call = backend.Calls.LastOrDefault(c => c.Operation == BackendOperation.UpdatePlayerStatistics);
+            var call = backend.Calls.LastOrDefault(c => c.Operation == BackendOperation.UpdatePlayerStatistics
+                && (name is null || ((StatisticUpdate[])c.Request!).Any(s => s.StatisticName == name)));
             if (call is null)
             {
                 route.Say("sent no statistic");

@@ -51,10 +51,11 @@ public sealed partial class DefaultRunTests
         if (!runs.SameDay) return;
         InOrder(output,
             "taps the trials button (MenuManager/StatusBar/TrialsButton)",
-            "the status bar shows: \"Lv.\", \"1\", \"Tokens\", \"1\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
+            // The first run's reactive throws brought the second run's practices to level 2.
+            "the status bar shows: \"Lv.\", \"2\", \"Tokens\", \"2\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
             "the trials screen shows: \"Daily trials\", \"Do 5 throws\", \"5/5\", \"Do 3 practice throws of O-soto-gari\", \"3/3\", ",
             "has no completed trial to claim", "has no other completed trial to claim",
-            "the daily-goal widget shows: \"Daily goal\", \"10 / 20\"",
+            "the daily-goal widget shows: \"Daily goal\", \"15 / 20\"", // the first run's 5 practices and 5 reactive throws, and 5 practices
             "the personal records show \"O-soto-gari\": practice \"00:03.82\"");
         Assert.DoesNotContain("a popup shows: \"Daily trial completed!\"", output);
     }

@@ -146,14 +146,15 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         var output = runs.Second;
         Assert.Equal(0, runs.SecondCode);
         Assert.DoesNotContain("panel shows", output);
-        int today = runs.SameDay ? 5 : 0;
+        // The first run counted 5 practice throws and the reactive run's 5.
+        int today = runs.SameDay ? 10 : 0;
         InOrder(output,
-            "the main scene 'Main' is up", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
+            "the main scene 'Main' is up", Progress(2000, 1000, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
             "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
             "the break-fall tutorial was finished before; straight on to the main menu", "the game service has signed in as Judoka",
             "a popup shows: \"Welcome to Throwsmith!\"", "taps OsotoGari", "watches the demonstration for 3.00 s", "time code 1.00");
         InOrder(output, Practice);
-        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(2000, 1000, 1400, 1, 1, "SasaeTsuriKomiAshi", today + 5),
+        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(3000, 600, 1800, 2, 2, "OuchiGari, SasaeTsuriKomiAshi", today + 5),
             "goes on without the repeat series", "goes on without the random series", "the built-in player has finished");
         foreach (var guide in new[] { "First, learn to fall", "Your dojo", "Throw demonstration", "Practice throw", "Challenges" })
             Assert.DoesNotContain($"a popup shows: \"{guide}\"", output);

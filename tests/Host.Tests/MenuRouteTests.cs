@@ -54,6 +54,7 @@ public sealed class MenuRouteTests
             "throws: PractiseMenu [MainMenu, SelectPractiseMenu] 0",
             "OsotoGari: PractiseMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "watches the demonstration: PractiseMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
+            "orbits and zooms the camera: PractiseMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "taps the camera and leave buttons: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "learn: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
             "drags the slider: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 0",
@@ -62,6 +63,7 @@ public sealed class MenuRouteTests
             "pauses and resumes the game: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
             "shares the record: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 1",
             "practises the throw: SelectThrowMenu [MainMenu, SelectPractiseMenu, SelectThrowMenu] 5",
+            "reads the throw analysis: PractiseMenu [MainMenu, SelectPractiseMenu] 5",
             "back to the main menu: MainMenu [] 5",
             "looks at the trials and records: MainMenu [] 5",
             "challenges: ChallengeMenu [MainMenu] 5",
@@ -82,6 +84,7 @@ public sealed class MenuRouteTests
             "reads the board: RankingMenu [MainMenu] 21",
             "back to the main menu: MainMenu [] 21",
             "visits the shop: MainMenu [] 21",
+            "makes a reactive run: MainMenu [] 26",
         }, seen);
         Assert.DoesNotContain(said, l => l.StartsWith("could not tap", StringComparison.Ordinal));
         // Finished throws: the five practices and one of each series.

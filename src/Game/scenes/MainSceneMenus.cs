@@ -136,9 +136,7 @@ public static class MainSceneMenus
         d.CameraIcon.RaycastTarget = false;
         d.HideUi.SceneObject.SetActive(false);
 
-        d.BioMechHud = SceneUi.Panel(display, "BioMechHud", -640, 0, 520, 420);
-        SceneUi.Text(d.BioMechHud, "Heading", "Throw analysis", 0, 170, 480, 70, LocalizationID.throwanalysis_heading);
-        d.BioMechHud.SetActive(false);
+        d.BioMechHud = MainSceneAnalysis.BuildPanel(display).SceneObject;
 
         BuildStepDisplay(display);
         return d;

@@ -107,7 +107,7 @@ public sealed class AnimatorControllerData
 }
 
 /// <summary>Keyed curves of one bone: local position per axis and local rotation as Euler degrees or a quaternion.
-/// A channel without keys takes the bone's rest pose (its local pose when the animation bound it).</summary>
+/// A channel without keys takes the bone's rest pose (its local pose when the animator first bound it; see <see cref="Animator.Rebind"/>).</summary>
 public sealed class BoneCurveData
 {
     /// <summary>Path of child names under the animated root ("Hips/Spine"), or a bone name found anywhere under it; empty is the root.</summary>

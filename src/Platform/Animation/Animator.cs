@@ -73,6 +73,11 @@ public sealed class Animator : Component
     private Transform? _bodyBone;
     private bool _bodyResolved;
 
+    // The rest pose of each bone, taken the first time this animator bound it, so a controller swapped in
+    // mid-pose keeps the model's own rest pose for the channels its clips leave unkeyed.
+    private readonly record struct RestPose(Vector3 Position, Quaternion Rotation, Vector3 Euler);
+    private Dictionary<Transform, RestPose> _restPoses = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Runs after each evaluation for every layer whose IK pass is on.</summary>
     public event IkPassHandler? IkPass;
 
@@ -100,7 +105,11 @@ public sealed class Animator : Component
     private void Restart()
     {
         _version++;
-        if (_runtimeOwner?.Owner != this) _runtimeOwner = new OwnerMark(this);
+        if (_runtimeOwner?.Owner != this)
+        {
+            _runtimeOwner = new OwnerMark(this);
+            _restPoses = new Dictionary<Transform, RestPose>(ReferenceEqualityComparer.Instance);
+        }
         _bindDirty = true;
         var c = _controller;
         if (c is null)
@@ -361,9 +370,11 @@ public sealed class Animator : Component
     }
 
     /// <summary>Finds the bones again at the next evaluation (after the rig under the object changed), taking
-    /// their local pose then as the rest pose.</summary>
+    /// their local pose then as the rest pose. Without a rebind a bone keeps the rest pose it had when this
+    /// animator first bound it, whatever controller plays.</summary>
     public void Rebind()
     {
+        _restPoses.Clear();
         _bindDirty = true;
         _bodyBone = null;
         _bodyResolved = false;
@@ -409,9 +420,15 @@ public sealed class Animator : Component
         _restEuler = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
-            _restPos[i] = _slots[i].LocalPosition;
-            _restRot[i] = _slots[i].LocalRotation;
-            _restEuler[i] = _slots[i].LocalEulerAngles;
+            var bone = _slots[i];
+            if (!_restPoses.TryGetValue(bone, out var rest))
+            {
+                rest = new RestPose(bone.LocalPosition, bone.LocalRotation, bone.LocalEulerAngles);
+                _restPoses[bone] = rest;
+            }
+            _restPos[i] = rest.Position;
+            _restRot[i] = rest.Rotation;
+            _restEuler[i] = rest.Euler;
         }
         _outPos = new Vector3[n]; _layPos = new Vector3[n]; _tmpPos = new Vector3[n];
         _outRot = new Quaternion[n]; _layRot = new Quaternion[n]; _tmpRot = new Quaternion[n];

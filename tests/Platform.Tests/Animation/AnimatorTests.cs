@@ -209,6 +209,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_controller_swapped_in_mid_pose_keeps_the_first_rest_pose_for_unkeyed_channels_until_a_rebind()
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        // The hips drop to 0.2 and stay there; the second controller keys only the hips' x.
+        var drop = new AnimationClipBuilder("Drop", 1f).LinearPosition("Hips", new Vector3(0, 1, 0), new Vector3(0, 0.2f, 0)).Data;
+        var slide = new AnimationClipBuilder("Slide", 1f).PositionX("Hips", new Keyframe(0f, 0.3f)).Data;
+        var first = new AnimatorControllerBuilder("First").Clip(drop).State("Drop", clip: "Drop").Build();
+        var second = new AnimatorControllerBuilder("Second").Clip(slide).State("Slide", clip: "Slide").Build();
+        var a = Character(world, first);
+        var hips = a.Transform.Find("Hips")!;
+        world.Step(1.5f);
+        AssertNear(new Vector3(0, 0.2f, 0), hips.LocalPosition);
+
+        a.Controller = second;
+        world.Step(0.1f);
+        AssertNear(new Vector3(0.3f, 1f, 0), hips.LocalPosition); // the model's own height, not the dropped one
+
+        hips.LocalPosition = new Vector3(0, 0.5f, 0);
+        a.Rebind();
+        world.Step(0.1f);
+        AssertNear(new Vector3(0.3f, 0.5f, 0), hips.LocalPosition);
+    }
+
+    [Fact]
     public void A_looping_state_wraps_its_pose_and_a_non_looping_one_holds_its_last_pose()
     {
         using var test = new WorldHarness();

@@ -52,6 +52,9 @@ public class ZEL_ReactiveModeController : Component
     private AnimatorController? m_toriController, m_ukeController;
 
     public int ThrowCount => m_throwCount;
+
+    /// <summary>The last completed run's place among the player's best three (1 a new best), or -1.</summary>
+    public int LastPlacement { get; private set; } = -1;
     public ZEL_Timer RunTimer => m_timer;
     public ZEL_ReactiveModeAnimationSyncController? SyncController => m_animationSyncController;
     public int ThrowsRequired => ReactiveModeSettings?.ThrowsRequired ?? 0;
@@ -192,6 +195,7 @@ public class ZEL_ReactiveModeController : Component
         var highScores = HighScores;
         if (highScores is null) Log.Warning("ZEL_ReactiveModeController | no profile manager; the run's time is not checked against the player's records");
         int placement = highScores?.CheckGameModeHighScorePlacement(GameMode.ReactiveModeMVP, time) ?? -1;
+        LastPlacement = placement;
         global::Timer.SendWeeklyStatistic(LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, time);
 
         var clock = Clock;

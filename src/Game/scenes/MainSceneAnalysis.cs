@@ -1,0 +1,72 @@
+using Localization;
+using Platform.Core;
+using Platform.Numerics;
+using Platform.UI;
+
+namespace Throwsmith.Scenes;
+
+/// <summary>
+/// The throw-analysis panel of the game display (the hub's "BioMechHud"), built hidden at the screen's left:
+/// the column headers, the time slider, the force timeline with the two force windows and their bars, the
+/// labels that follow the force points, the three figures with their headings and a diagnostic line.
+/// </summary>
+public static class MainSceneAnalysis
+{
+    public const string PanelName = "BioMechHud";
+    public const string TableFile = "biomechanics.json";
+    public const float Width = 560f;
+    public const float TimelineWidth = 500f;
+
+    public static BioMechVisualsController BuildPanel(SceneObject display)
+    {
+        var panel = SceneUi.Panel(display, PanelName, -640f, 0f, Width, 480f);
+        panel.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.6f);
+        panel.SetActive(false);
+        var view = panel.AddComponent<BioMechVisualsController>();
+        view.BioMecData = BioMecanicsThrowDataObject.Load(GameContent.PathOf("trainer", TableFile));
+
+        SceneUi.Text(panel, "Heading", "Throw analysis", 0f, 205f, 520f, 60f, LocalizationID.throwanalysis_heading);
+        view.ToriHeader = SceneUi.Text(panel, "ToriHeader", "Tori", -150f, 155f, 220f, 40f, LocalizationID.throwanalysis_character_tori);
+        view.UkeHeader = SceneUi.Text(panel, "UkeHeader", "Uke", 150f, 155f, 220f, 40f, LocalizationID.throwanalysis_character_uke);
+
+        var time = SceneUi.Rect(panel, "TimeSlider", 0f, 110f, TimelineWidth, 24f);
+        time.AddComponent<Image>().RaycastTarget = false;
+        view.TimeSlider = time.AddComponent<Slider>();
+        view.TimeSlider.Interactable = false;
+
+        var timeline = SceneUi.Rect(panel, "ForceTimeline", 0f, 30f, TimelineWidth, 110f);
+        view.VisualRect = timeline.GetComponent<UiRect>();
+        (view.F1Rect, view.F1FillRect, view.ForceIndicator1, view.ForceIndicator1Image) = ForceWindow(timeline, "Force1", 28f);
+        (view.f2Rect, view.F2FillRect, view.ForceIndicator2, view.ForceIndicator2Image) = ForceWindow(timeline, "Force2", -28f);
+
+        view.f1Text = SceneUi.Text(panel, "Force1Label", "F1", 0f, 0f, 100f, 50f);
+        view.f2Text = SceneUi.Text(panel, "Force2Label", "F2", 0f, 0f, 100f, 50f);
+
+        view.RotationSpeed = Figure(panel, "RotationSpeed", -60f, LocalizationID.throwanalysis_rotationspeed, "Rotation speed");
+        view.FallSpeed = Figure(panel, "FallSpeed", -115f, LocalizationID.throwanalysis_fallspeed, "Fall speed");
+        view.ThrowPower = Figure(panel, "ThrowPower", -170f, LocalizationID.throwanalysis_throwpower, "Throw power");
+        view.DEBUG_text = SceneUi.Text(panel, "DebugText", "", 0f, -220f, 520f, 30f);
+        view.DEBUG_text.FontSize = 12f;
+        return view;
+    }
+
+    /// <summary>A force window on the timeline (laid by the panel from the timeline's left edge) with its bar inside.</summary>
+    private static (UiRect Window, UiRect Fill, Slider Bar, Image Image) ForceWindow(SceneObject timeline, string name, float y)
+    {
+        var window = SceneUi.Rect(timeline, name + "Window", 0f, y, 0f, 50f);
+        var fill = SceneUi.Rect(window, "Fill", 0f, 0f, 0f, 50f);
+        var bar = fill.AddComponent<Slider>();
+        bar.Direction = SliderDirection.BottomToTop;
+        bar.Interactable = false;
+        var image = fill.AddComponent<Image>();
+        image.RaycastTarget = false;
+        return (window.GetComponent<UiRect>()!, fill.GetComponent<UiRect>()!, bar, image);
+    }
+
+    /// <summary>A figure's heading on the left of its row and its value on the right.</summary>
+    private static RichLabel Figure(SceneObject panel, string name, float y, LocalizationID heading, string headingText)
+    {
+        SceneUi.Text(panel, name + "Heading", headingText, -130f, y, 260f, 46f, heading);
+        return SceneUi.Text(panel, name, "", 140f, y, 260f, 46f);
+    }
+}
