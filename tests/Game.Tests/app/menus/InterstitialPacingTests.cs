@@ -103,6 +103,22 @@ public class InterstitialPacingTests
         Assert.True(s.Timer.Countdown!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_due_ad_of_a_run_shows_from_the_one_load_the_ads_service_made_at_its_start()
+    {
+        using var s = WithAdReady();
+        for (int shown = 1; shown <= 3; shown++)
+        {
+            MakeDue(s);
+            s.Hub.ProcessBackButton();
+            s.RunUntil(() => s.Ads.InterstitialsShown == shown && !s.Ads.InterstitialShowing, "the ad's end", 400);
+            s.RunUntil(() => s.Ads.InterstitialReady, "the next ad's load", 120);
+        }
+
+        Assert.Equal(3, s.Ads.Calls.Count(c => c == nameof(IAdClient.ShowInterstitial)));
+        Assert.Empty(AnalyticsClient.ErrorEvents);
+    }
+
     public enum NoAd { AdsOff, NoneReady, NoService }
 
     [Theory]

@@ -84,6 +84,26 @@ public sealed class IntroTests
     }
 
     [Fact]
+    public void A_character_without_a_state_machine_still_turns_and_the_menus_come_after_the_waits_alone()
+    {
+        using var s = new IntroScene(w => MainSceneToriModels(w).ForEach(m => w.DestroyImmediate(m.GetComponent<Animator>()!)));
+        s.Frames(1);
+        var tori = IntroScene.Tori;
+        var before = tori.Transform.LocalRotation;
+        s.Frames(1);
+        Assert.True(tori.ActiveSelf);
+        Assert.Equal(180f, Turn(before, tori.Transform.LocalRotation), 2);
+
+        s.RunUntil(() => s.Canvas.Enabled, "the menus after the intro", TrainerScene.IntroFrames);
+        double shown = s.World.Time.Time;
+        // One frame, 0.5 s, 1 s and 0.8 s: no bow to wait for.
+        Assert.InRange(shown, 2.3 - 0.05, 2.3 + 0.05);
+        Assert.False(tori.ActiveSelf);
+        Assert.Equal(0f, Turn(before, tori.Transform.LocalRotation), 2);
+        Assert.DoesNotContain(s.Log.Entries, e => e.Text.Contains("the intro animation did not end", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_controller_without_the_intro_shows_the_menus_after_the_longest_wait_with_a_warning()
     {
         // A state of 20 s that never reaches its end within the wait.
