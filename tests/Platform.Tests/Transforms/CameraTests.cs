@@ -25,6 +25,19 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(50f, 50f)]
+    [InlineData(0f, Camera.MinFieldOfView)]
+    [InlineData(-20f, Camera.MinFieldOfView)]
+    [InlineData(179f, 179f)]
+    [InlineData(400f, Camera.MaxFieldOfView)]
+    public void The_field_of_view_stays_within_its_bounds_whatever_is_set(float set, float kept)
+    {
+        using var rig = new CameraRig(1920, 1080);
+        rig.Camera.FieldOfView = set;
+        Assert.Equal(kept, rig.Camera.FieldOfView);
+    }
+
+    [Theory]
     [InlineData(1920, 1080)]
     [InlineData(3840, 2160)]
     public void A_point_ahead_projects_to_the_centre_and_one_to_the_right_lands_right_of_it(int w, int h)
