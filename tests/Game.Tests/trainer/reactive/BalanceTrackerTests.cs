@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Animation;
 using Platform.Numerics;
 
 namespace Game.Tests.Trainer;
@@ -148,6 +149,26 @@ public sealed class BalanceTrackerTests
         w.Frames(1);
         Assert.True(w.Tracker.FeetPlanted);
         Assert.True(Vector3.Distance(new Vector3(2f, 0.05f, 0f), w.Ring.Transform.Position) < 1e-5f, $"{w.Ring.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_body_is_captured_from_the_character_s_current_state_machine_only()
+    {
+        using var w = new BalanceWorld();
+        var first = w.Data.CharacterAnimator!;
+        var model = w.World.CreateObject("Model2", w.Figure);
+        w.World.CreateObject("Hips", model).Transform.SetPositionAndRotation(new Vector3(0f, 0.95f, 0f), Mathf.Euler(0f, 0f, 20f));
+        var second = model.AddComponent<Animator>();
+        second.Controller = first.Controller;
+
+        w.Data.CharacterAnimator = second;
+        w.Frames(2);
+        Assert.False(w.Tracker.GoodBalance); // the second model leans
+
+        // Back to the first, upright one: the second's passes no longer reach the tracker.
+        w.Data.CharacterAnimator = first;
+        w.Frames(2);
+        Assert.True(w.Tracker.GoodBalance);
     }
 
     [Fact]
