@@ -1,5 +1,6 @@
 using Platform.Storage;
 using ZEL_Games.User;
+using static Host.Tests.RunOutput;
 
 namespace Host.Tests;
 

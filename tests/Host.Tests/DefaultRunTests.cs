@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Storage;
 using ZEL_Games;
 using ZEL_Games.User;
+using static Host.Tests.RunOutput;
 
 namespace Host.Tests;
 
@@ -62,17 +63,6 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     [GeneratedRegex(@"^\[ *\d+\] (info |warn |error) (?<what>.+)$")]
     private static partial Regex LogLine();
 
-    /// <summary>Each text in the output after the one before; fails naming the first one missing.</summary>
-    private static void InOrder(string output, params string[] texts)
-    {
-        int at = 0;
-        foreach (var text in texts)
-        {
-            int next = output.IndexOf(text, at, StringComparison.Ordinal);
-            Assert.True(next >= 0, $"expected \"{text}\" after the previous line in:\n{output}");
-            at = next + text.Length;
-        }
-    }
 
     private static string Progress(int experience, int inLevel, int levelTarget, int level, int tokens, string unlockable, int today) =>
         $"experience {experience} ({inLevel} of {levelTarget} in the level), level {level}, {tokens} token(s), unlockable throws [{unlockable}], today {today} of 20 throws";

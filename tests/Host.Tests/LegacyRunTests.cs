@@ -1,22 +1,11 @@
 using System.Text.RegularExpressions;
+using static Host.Tests.RunOutput;
 
 namespace Host.Tests;
 
 /// <summary>The program's --legacy run, with and without its score service.</summary>
 public sealed class LegacyRunTests : HostRun
 {
-    /// <summary>The lines, in this order, somewhere in the output.</summary>
-    private static void InOrder(string text, params string[] lines)
-    {
-        int at = 0;
-        foreach (var line in lines)
-        {
-            int next = text.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(next >= at, $"expected \"{line}\" after the previous line in:\n{text}");
-            at = next + line.Length;
-        }
-    }
-
     [Fact]
     public void The_legacy_run_with_its_score_service_plays_the_three_modes_and_a_second_run_lists_the_first_run_s_time()
     {

@@ -1,20 +1,10 @@
+using static Host.Tests.RunOutput;
+
 namespace Host.Tests;
 
 /// <summary>The route's camera orbit, throw analysis and reactive run, and the returning run that finds the reactive best.</summary>
 public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<DefaultRuns>
 {
-    /// <summary>Each line in order after the previous one.</summary>
-    private static void InOrder(string text, params string[] lines)
-    {
-        int at = 0;
-        foreach (var line in lines)
-        {
-            int next = text.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(next >= at, $"expected \"{line}\" after position {at} in:\n{text}");
-            at = next + line.Length;
-        }
-    }
-
     [Fact]
     public void The_first_run_orbits_the_camera_in_the_demonstration_and_sees_its_game_preset_in_practice()
     {
