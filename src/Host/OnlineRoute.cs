@@ -23,11 +23,16 @@ public static class OnlineRoute
     /// <summary>Reports every backend login of the run.</summary>
     public static void ReportLogins(World world, Action<string> say)
     {
+        string? madeThisRun = null;
         ZELPlayfabLoginModule.LoginSuccess += () =>
         {
             var login = ZELPlayfabManager.Instance?.LoginModule;
             var result = (world.Backend as StandInBackend)?.Calls.LastOrDefault(c => c.Operation == BackendOperation.Login && c.Error is null)?.Result as LoginResult;
-            string account = result is null ? "" : result.NewlyCreated ? "; the login made a new account" : "; the account of an earlier run";
+            if (result is { NewlyCreated: true }) madeThisRun = result.PlayerId;
+            string account = result is null ? ""
+                : result.NewlyCreated ? "; the login made a new account"
+                : result.PlayerId == madeThisRun ? "; the account made earlier in this run"
+                : "; the account of an earlier run";
             say($"is logged in to the backend as player {login?.PlayfabUserID}{account}");
         };
         ZELPlayfabLoginModule.LoginFailed += () => say("the backend login failed");

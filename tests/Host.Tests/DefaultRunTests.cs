@@ -234,6 +234,7 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     {
         var first = runs.First;
         var login = Regex.Match(first, "is logged in to the backend as player (?<id>[0-9A-F]{16}); the login made a new account");
+        Assert.DoesNotContain("the account of an earlier run", first);
         Assert.True(login.Success, first);
         string picture = Path.Combine(runs.Folder, "persistent") + "/screenshot.png";
         string copy = Path.Combine(runs.Folder, "shared", "share_1.png");
