@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 using Platform.Transforms;
 using Platform.UI;
@@ -52,16 +51,16 @@ public static class KernelScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = LoadingSortOrder;
         var viewObject = world.CreateObject(MenuService.DefaultLoadingScreen, canvasObject);
-        Stretch(viewObject);
+        UiRect.Of(viewObject).Stretch();
         var view = viewObject.AddComponent<LoadingScreenView>();
         var content = world.CreateObject("Content", viewObject);
-        Stretch(content);
+        UiRect.Of(content).Stretch();
         content.AddComponent<Image>().Color = new Platform.Numerics.Color(0.05f, 0.05f, 0.08f, 1f);
         content.SetActive(false);
         view.loadingScreen = content;
 
         var wipeObject = world.CreateObject("LoadingWipe", canvasObject);
-        Stretch(wipeObject);
+        UiRect.Of(wipeObject).Stretch();
         wipeObject.SetActive(false);
         var image = wipeObject.AddComponent<Image>();
         image.RaycastTarget = false;
@@ -70,13 +69,5 @@ public static class KernelScene
         var wipe = wipeObject.AddComponent<LoadScreenAnimator>();
         wipe.loadingScreenGraphic = image;
         view.loadingAnimator = wipe;
-    }
-
-    private static void Stretch(SceneObject obj)
-    {
-        var rect = UiRect.Of(obj);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
     }
 }

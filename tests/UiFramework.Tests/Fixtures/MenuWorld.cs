@@ -132,7 +132,7 @@ public sealed class MenuWorld : WorldHarness
     {
         var obj = scene.CreateObject(menuName);
         obj.SetActive(false);
-        Stretch(obj);
+        UiRect.Of(obj).Stretch();
         obj.AddComponent<Canvas>();
         obj.AddComponent<JournalProbe>().Journal = Journal;
         var screen = obj.AddComponent<T>();
@@ -150,7 +150,7 @@ public sealed class MenuWorld : WorldHarness
     {
         var world = screen.World;
         var obj = world.CreateObject(tabName, screen.SceneObject);
-        Stretch(obj);
+        UiRect.Of(obj).Stretch();
         obj.AddComponent<JournalProbe>().Journal = Journal;
         var tab = obj.AddComponent<MenuTab>();
         tab.MenuName = tabName;
@@ -166,13 +166,5 @@ public sealed class MenuWorld : WorldHarness
         if (entry) animator.animations.Add(TweenScene.Sequence("Entry", TweenScene.Move(panel, Hidden, Vector2.Zero, AnimationSeconds, "In")));
         if (exit) animator.animations.Add(TweenScene.Sequence("Exit", TweenScene.Move(panel, Vector2.Zero, Hidden, AnimationSeconds, "Out")));
         obj.AddComponent<SubMenuAnimatorInterface>().animator = animator;
-    }
-
-    private static void Stretch(SceneObject obj)
-    {
-        var rect = UiRect.Of(obj);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
     }
 }
