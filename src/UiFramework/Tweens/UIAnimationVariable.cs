@@ -161,10 +161,6 @@ public sealed class UIAnimationVariable
 
     public bool CompareVariable(UiRect? rect) => ReferenceEquals(_rect, rect);
 
-    /// <summary>Both missing, or equal by <see cref="CompareVariable(UIAnimationVariable?)"/>.</summary>
-    internal static bool Same(UIAnimationVariable? a, UIAnimationVariable? b) =>
-        a is null ? b is null : a.CompareVariable(b);
-
     internal static bool Present(Component? c) => c is not null && c.IsAlive;
 
     /// <summary>What makes a read variable unusable, or null.</summary>
