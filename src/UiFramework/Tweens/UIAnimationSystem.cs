@@ -23,14 +23,11 @@ public sealed class UIAnimationSystem : Component
 
     private readonly List<UIAnimation> _animations = new();
     private readonly List<UIAnimationSequence> _animationSequences = new();
-    private readonly Dictionary<UIAnimation, bool> _reverseAnimations = new();
-    private readonly Dictionary<UIAnimation, long> _animationStartFrames = new();
-    private readonly Dictionary<UIAnimationSequence, long> _sequenceStartFrames = new();
+    // Every start gets the same wrapper, and the caller's callback waits here with the start: a start makes no closure.
+    private readonly Dictionary<UIAnimation, RunningTween> _runningTweens = new();
+    private readonly Dictionary<UIAnimationSequence, RunningSequence> _runningSequences = new();
     private double _previousTime;
 
-    // Every start gets the same wrapper, and the caller's callback waits here: a start makes no closure.
-    private readonly Dictionary<UIAnimation, Action<UIAnimation>?> _tweenCallbacks = new();
-    private readonly Dictionary<UIAnimationSequence, Action<UIAnimationSequence>?> _sequenceCallbacks = new();
     private readonly Action<UIAnimation> _tweenFinished;
     private readonly Action<UIAnimationSequence> _sequenceFinished;
     private readonly List<UIAnimation> _tweenWalk = new();
@@ -71,14 +68,14 @@ public sealed class UIAnimationSystem : Component
         for (int i = _tweenWalk.Count - 1; i >= 0; i--)
         {
             var tween = _tweenWalk[i];
-            if (!_animationStartFrames.TryGetValue(tween, out long startFrame) || startFrame == frame) continue;
+            if (!_runningTweens.TryGetValue(tween, out var running) || running.StartFrame == frame) continue;
             if (tween.Finished)
             {
                 Forget(tween); // stopped: it never calls back
                 continue;
             }
             if (tween.IsPaused) continue;
-            tween.UpdateAnimation(dt, skipDelay: false, reverse: tween.PlayInReverse ^ _reverseAnimations[tween]);
+            tween.UpdateAnimation(dt, skipDelay: false, reverse: tween.PlayInReverse ^ running.Reverse);
         }
         _tweenWalk.Clear();
 
@@ -86,7 +83,7 @@ public sealed class UIAnimationSystem : Component
         for (int i = 0; i < _sequenceWalk.Count; i++)
         {
             var sequence = _sequenceWalk[i];
-            if (!_sequenceStartFrames.TryGetValue(sequence, out long startFrame) || startFrame == frame) continue;
+            if (!_runningSequences.TryGetValue(sequence, out var running) || running.StartFrame == frame) continue;
             sequence.UpdateSequence(dt);
         }
         _sequenceWalk.Clear();
@@ -97,15 +94,13 @@ public sealed class UIAnimationSystem : Component
     /// <summary>Starts a single tween; the callback runs when it finishes, before the driver forgets it.</summary>
     public void StartAnimation(UIAnimation tween, Action<UIAnimation>? callback, bool resetRelativeValues, bool reverse)
     {
-        if (_animationStartFrames.ContainsKey(tween))
+        if (_runningTweens.ContainsKey(tween))
         {
             Log.Warning($"{tween.Name} already started");
             return;
         }
         _animations.Add(tween);
-        _reverseAnimations[tween] = reverse;
-        _animationStartFrames[tween] = World.FrameCount;
-        _tweenCallbacks[tween] = callback;
+        _runningTweens[tween] = new RunningTween(World.FrameCount, reverse, callback);
         tween.StartAnimation(_tweenFinished, resetRelativeValues);
     }
 
@@ -115,14 +110,13 @@ public sealed class UIAnimationSystem : Component
     {
         // Idle time is not counted into the first step.
         if (_animationSequences.Count == 0) _previousTime = World.Time.RealtimeSinceStartup;
-        if (_sequenceStartFrames.ContainsKey(sequence))
+        if (_runningSequences.ContainsKey(sequence))
         {
             Log.Warning($"Sequence {sequence.Name} already started: {_animationSequences.IndexOf(sequence)}");
             return false;
         }
-        _sequenceStartFrames[sequence] = World.FrameCount;
+        _runningSequences[sequence] = new RunningSequence(World.FrameCount, callback);
         _animationSequences.Add(sequence);
-        _sequenceCallbacks[sequence] = callback;
         sequence.StartAnimationSequence(this, _sequenceFinished, playInReverse);
         return true;
     }
@@ -130,26 +124,23 @@ public sealed class UIAnimationSystem : Component
     /// <summary>Forgets a running sequence; its tweens and its callback are left alone.</summary>
     public void StopAnimationSequence(UIAnimationSequence sequence)
     {
-        if (_sequenceStartFrames.Remove(sequence)) _animationSequences.Remove(sequence);
-        _sequenceCallbacks.Remove(sequence);
+        if (_runningSequences.Remove(sequence)) _animationSequences.Remove(sequence);
     }
 
-    public bool IsSequenceStarted(UIAnimationSequence sequence) => _sequenceStartFrames.ContainsKey(sequence);
+    public bool IsSequenceStarted(UIAnimationSequence sequence) => _runningSequences.ContainsKey(sequence);
 
-    public bool IsAnimationStarted(UIAnimation tween) => _animationStartFrames.ContainsKey(tween);
+    public bool IsAnimationStarted(UIAnimation tween) => _runningTweens.ContainsKey(tween);
 
     /// <summary>Forgets every running single tween without calling back.</summary>
     public void RemoveAnimations()
     {
         _animations.Clear();
-        _reverseAnimations.Clear();
-        _animationStartFrames.Clear();
-        _tweenCallbacks.Clear();
+        _runningTweens.Clear();
     }
 
     private void OnTweenFinished(UIAnimation tween)
     {
-        if (_tweenCallbacks.TryGetValue(tween, out var callback) && callback is not null)
+        if (_runningTweens.TryGetValue(tween, out var running) && running.Callback is { } callback)
         {
             try { callback(tween); }
             catch (Exception ex) { Log.Error($"UIAnimationSystem | finish callback of {tween.Name}", ex); }
@@ -159,7 +150,8 @@ public sealed class UIAnimationSystem : Component
 
     private void OnSequenceFinished(UIAnimationSequence sequence)
     {
-        _sequenceCallbacks.TryGetValue(sequence, out var callback);
+        _runningSequences.TryGetValue(sequence, out var running);
+        var callback = running.Callback;
         StopAnimationSequence(sequence);
         if (callback is null) return;
         try { callback(sequence); }
@@ -168,8 +160,12 @@ public sealed class UIAnimationSystem : Component
 
     private void Forget(UIAnimation tween)
     {
-        if (_animationStartFrames.Remove(tween)) _animations.Remove(tween);
-        _reverseAnimations.Remove(tween);
-        _tweenCallbacks.Remove(tween);
+        if (_runningTweens.Remove(tween)) _animations.Remove(tween);
     }
+
+    /// <summary>A running tween: the frame it started in, whether the driver mirrors it, and the caller's callback.</summary>
+    private readonly record struct RunningTween(long StartFrame, bool Reverse, Action<UIAnimation>? Callback);
+
+    /// <summary>A running sequence: the frame it started in and the caller's callback.</summary>
+    private readonly record struct RunningSequence(long StartFrame, Action<UIAnimationSequence>? Callback);
 }
