@@ -11,7 +11,7 @@ namespace ZEL_Games;
 /// </summary>
 public class ZEL_GlobalLeaderBoardRecordComponent : Component
 {
-    public const string AgeKey = "zel_playerAge";
+    public const string AgeKey = ZEL_ApplicationManager.PlayerAgeKey;
     public const string HiddenName = "Judoka";
 
     public ScriptableJudoUnionData? JudoUnionFlagData;
@@ -24,8 +24,7 @@ public class ZEL_GlobalLeaderBoardRecordComponent : Component
 
     public void SetData(HighScoreEntryData entry)
     {
-        var settings = World.Settings;
-        bool adult = settings.HasKey(AgeKey) && settings.GetInt(AgeKey, 0) > 17;
+        bool adult = ZEL_MonetizationServices.IsAdult(World.Settings);
         if (PlayerName is not null)
         {
             PlayerName.RichText = false;

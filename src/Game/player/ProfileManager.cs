@@ -476,9 +476,7 @@ public class ProfileManager : Component
     {
         text ??= "";
         Name = Owns(ItemID.Support) ? SUPPORTER_BADGE_STRING + text : text;
-        var settings = World.Settings;
-        bool adult = settings.HasKey(ZEL_ApplicationManager.PlayerAgeKey) && settings.GetInt(ZEL_ApplicationManager.PlayerAgeKey) >= 18;
-        PlayfabName = adult ? text : AnonymousDisplayName;
+        PlayfabName = ZEL_MonetizationServices.IsAdult(World.Settings) ? text : AnonymousDisplayName;
         m_nameHasChanged = true;
     }
 
