@@ -58,7 +58,7 @@ public class ProfileManager : Component
     /// <summary>A rich-text tag that shows the supporter badge.</summary>
     public const string SUPPORTER_BADGE_STRING = "<sprite=0>";
 
-    public const string CountryStatistic = "CountryID";
+    public const string CountryStatistic = Playfab.Modules.ZELPlayfabStatisticsModule.CountryStatistic;
 
     /// <summary>Opacity of the back-name group while the custom back name is not owned.</summary>
     public const float LockedBackNameAlpha = 0.4f;
