@@ -41,14 +41,11 @@ public static class VisitTrials
         var shown = new List<string>();
         foreach (var text in world.Ui.VisibleTexts())
         {
-            if (!Under(text.Path, path) || (except is not null && Under(text.Path, except))) continue;
+            if (!RouteScreen.IsUnder(text.Path, path) || (except is not null && RouteScreen.IsUnder(text.Path, except))) continue;
             shown.Add("\"" + text.Text + "\"");
         }
         return string.Join(", ", shown);
     }
-
-    private static bool Under(string path, string parent) =>
-        path.Length > parent.Length && path[parent.Length] == '/' && path.StartsWith(parent, StringComparison.Ordinal);
 
     /// <summary>The quoted text of a label, or of the first label under an object.</summary>
     internal static string Quoted(SceneObject? obj) => Quoted(obj?.GetComponentInChildren<RichLabel>(includeInactive: true));
