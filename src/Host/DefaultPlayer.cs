@@ -118,11 +118,7 @@ public sealed class DefaultPlayer : IDisposable
     private static bool Showing(List<VisibleText> texts, string panelPath)
     {
         foreach (var t in texts)
-        {
-            var path = t.Path;
-            if (path.Length > panelPath.Length && path[panelPath.Length] == '/' && path.StartsWith(panelPath, StringComparison.Ordinal))
-                return true;
-        }
+            if (RouteScreen.IsUnder(t.Path, panelPath)) return true;
         return false;
     }
 

@@ -62,7 +62,7 @@ public sealed class MenuRoute : IDisposable
         new PractiseThrows(PracticeThrows, from: 1),
         new ReadAnalysis(),
         new BackTo("the main menu", MenuPaths.MainMenu),
-        new VisitTrials(),
+        VisitTrials.Step(),
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
         new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
         new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),

@@ -90,32 +90,28 @@ public sealed class RouteScreen : IDisposable
     public string Clock => Text(MenuPaths.TimerText + "/CurrentTime");
 
     /// <summary>The stage marks ticked so far.</summary>
-    public int StagesTicked
-    {
-        get
-        {
-            var stages = Object(MenuPaths.ThrowStages);
-            if (stages is null || !stages.ActiveInHierarchy) return 0;
-            int ticked = 0;
-            for (int i = 0; i < stages.Transform.ChildCount; i++)
-                if (stages.Transform.GetChild(i).SceneObject.GetComponent<Toggle>() is { IsOn: true } mark && mark.SceneObject.ActiveSelf) ticked++;
-            return ticked;
-        }
-    }
+    public int StagesTicked => StageMarks(tickedOnly: true);
 
     /// <summary>The stage marks shown: the steps of the throw.</summary>
-    public int StagesShown
+    public int StagesShown => StageMarks(tickedOnly: false);
+
+    // The shown stage marks, or only the ticked ones; none while the stages are hidden.
+    private int StageMarks(bool tickedOnly)
     {
-        get
+        var stages = Object(MenuPaths.ThrowStages);
+        if (stages is null || !stages.ActiveInHierarchy) return 0;
+        int count = 0;
+        for (int i = 0; i < stages.Transform.ChildCount; i++)
         {
-            var stages = Object(MenuPaths.ThrowStages);
-            if (stages is null || !stages.ActiveInHierarchy) return 0;
-            int shown = 0;
-            for (int i = 0; i < stages.Transform.ChildCount; i++)
-                if (stages.Transform.GetChild(i).SceneObject is { ActiveSelf: true } mark && mark.GetComponent<Toggle>() is not null) shown++;
-            return shown;
+            var mark = stages.Transform.GetChild(i).SceneObject;
+            if (mark.ActiveSelf && mark.GetComponent<Toggle>() is { } toggle && (!tickedOnly || toggle.IsOn)) count++;
         }
+        return count;
     }
+
+    /// <summary>The path lies below the parent's path, without allocating.</summary>
+    internal static bool IsUnder(string path, string parent) =>
+        path.Length > parent.Length && path[parent.Length] == '/' && path.StartsWith(parent, StringComparison.Ordinal);
 
     /// <summary>The screen point of a slider's value, along its track.</summary>
     public static Vector2 PointForValue(Slider slider, float value)

@@ -22,14 +22,19 @@ public abstract class RouteStep(string name)
     protected static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 }
 
-/// <summary>Runs its steps one after another, as one step.</summary>
+/// <summary>Runs its steps one after another, as one step, each beginning <see cref="Pause"/> seconds after the one before.</summary>
 public sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(name)
 {
     private int _index;
     private bool _begun;
+    private double _doneAt = double.NegativeInfinity;
+
+    /// <summary>Seconds of game time between the end of one step and the beginning of the next; none by default.</summary>
+    public double Pause { get; init; }
 
     public override bool Act(MenuRoute route)
     {
+        if (route.Now < _doneAt + Pause - 1e-9) return false;
         var step = steps[_index];
         if (!_begun)
         {
@@ -38,6 +43,7 @@ public sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(n
         }
         if (!step.Act(route)) return false;
         _begun = false;
+        _doneAt = route.Now;
         return ++_index >= steps.Length;
     }
 }

@@ -15,10 +15,10 @@ namespace Host;
 /// back to the main menu. It says what each screen shows and the gem balance after each claim; each step
 /// waits half a second after the one before.
 /// </summary>
-public sealed class VisitTrials() : RouteStep("looks at the trials and records")
+public static class VisitTrials
 {
-    private readonly List<RouteStep> _steps = new()
-    {
+    /// <summary>The look, as one step of the route.</summary>
+    public static RouteStep Step() => new InOrder("looks at the trials and records",
         new TapTo("the trials button", MenuPaths.TrialsButton, MenuPaths.TrialsScreen),
         new LookAt("the status bar", MenuPaths.StatusBar, except: MenuPaths.TrialsScreen),
         new LookAtPips(),
@@ -32,27 +32,8 @@ public sealed class VisitTrials() : RouteStep("looks at the trials and records")
         new LookAtGraph(),
         new TapTo("personal records", MenuPaths.PersonalRecordsTab, MenuPaths.PersonalRecordsPage),
         new LookAtRecords(),
-        new BackTo("the main menu", MenuPaths.MainMenu),
-    };
-
-    private int _index;
-    private bool _begun;
-    private double _doneAt = double.NegativeInfinity;
-
-    public override bool Act(MenuRoute route)
-    {
-        if (route.Now < _doneAt + DefaultPlayer.ReactionSeconds - 1e-9) return false;
-        var step = _steps[_index];
-        if (!_begun)
-        {
-            _begun = true;
-            step.Begin(route);
-        }
-        if (!step.Act(route)) return false;
-        _begun = false;
-        _doneAt = route.Now;
-        return ++_index >= _steps.Count;
-    }
+        new BackTo("the main menu", MenuPaths.MainMenu))
+    { Pause = DefaultPlayer.ReactionSeconds };
 
     /// <summary>The quoted texts shown under a path, leaving out those under <paramref name="except"/>.</summary>
     internal static string Shown(World world, string path, string? except = null)
@@ -60,14 +41,11 @@ public sealed class VisitTrials() : RouteStep("looks at the trials and records")
         var shown = new List<string>();
         foreach (var text in world.Ui.VisibleTexts())
         {
-            if (!Under(text.Path, path) || (except is not null && Under(text.Path, except))) continue;
+            if (!RouteScreen.IsUnder(text.Path, path) || (except is not null && RouteScreen.IsUnder(text.Path, except))) continue;
             shown.Add("\"" + text.Text + "\"");
         }
         return string.Join(", ", shown);
     }
-
-    private static bool Under(string path, string parent) =>
-        path.Length > parent.Length && path[parent.Length] == '/' && path.StartsWith(parent, StringComparison.Ordinal);
 
     /// <summary>The quoted text of a label, or of the first label under an object.</summary>
     internal static string Quoted(SceneObject? obj) => Quoted(obj?.GetComponentInChildren<RichLabel>(includeInactive: true));

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Rendering;
 using Platform.UI;
 using ZEL_Games.Helpers;
 using ZEL_Games.HighScore;
@@ -11,7 +12,7 @@ namespace ZEL_Games;
 /// </summary>
 public class ZEL_GlobalLeaderBoardRecordComponent : Component
 {
-    public const string AgeKey = "zel_playerAge";
+    public const string AgeKey = ZEL_ApplicationManager.PlayerAgeKey;
     public const string HiddenName = "Judoka";
 
     public ScriptableJudoUnionData? JudoUnionFlagData;
@@ -24,8 +25,7 @@ public class ZEL_GlobalLeaderBoardRecordComponent : Component
 
     public void SetData(HighScoreEntryData entry)
     {
-        var settings = World.Settings;
-        bool adult = settings.HasKey(AgeKey) && settings.GetInt(AgeKey, 0) > 17;
+        bool adult = ZEL_MonetizationServices.IsAdult(World.Settings);
         if (PlayerName is not null)
         {
             PlayerName.RichText = false;
@@ -40,22 +40,9 @@ public class ZEL_GlobalLeaderBoardRecordComponent : Component
     {
         if (flag is null) return;
         flag.SceneObject.SetActive(true);
-        flag.Sprite = FlagOf(country);
-        if (flag.Sprite is null) flag.Sprite = FlagOf(0);
+        flag.Sprite = FlagOf(country) ?? FlagOf(0);
     }
 
-    /// <summary>The picture of a country: the last match in the union lists, in the order Africa, Asia, Europe, Oceania, Panamerica.</summary>
-    private object? FlagOf(int country)
-    {
-        var data = JudoUnionFlagData;
-        if (data is null) return null;
-        object? found = null;
-        foreach (var list in new[] { data.Africa, data.Asia, data.Europe, data.Oceania, data.Panamerica })
-        {
-            if (list is null) continue;
-            foreach (var asset in list)
-                if (asset is not null && (int)asset.FlagEnum == country) found = asset.FlagSprite;
-        }
-        return found;
-    }
+    /// <summary>The picture of a country in the union lists (each country is listed once).</summary>
+    private Sprite? FlagOf(int country) => JudoUnionFlagData?.Find((CountryFlag)country)?.FlagSprite;
 }

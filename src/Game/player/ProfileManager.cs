@@ -58,7 +58,7 @@ public class ProfileManager : Component
     /// <summary>A rich-text tag that shows the supporter badge.</summary>
     public const string SUPPORTER_BADGE_STRING = "<sprite=0>";
 
-    public const string CountryStatistic = "CountryID";
+    public const string CountryStatistic = Playfab.Modules.ZELPlayfabStatisticsModule.CountryStatistic;
 
     /// <summary>Opacity of the back-name group while the custom back name is not owned.</summary>
     public const float LockedBackNameAlpha = 0.4f;
@@ -476,9 +476,7 @@ public class ProfileManager : Component
     {
         text ??= "";
         Name = Owns(ItemID.Support) ? SUPPORTER_BADGE_STRING + text : text;
-        var settings = World.Settings;
-        bool adult = settings.HasKey(ZEL_ApplicationManager.PlayerAgeKey) && settings.GetInt(ZEL_ApplicationManager.PlayerAgeKey) >= 18;
-        PlayfabName = adult ? text : AnonymousDisplayName;
+        PlayfabName = ZEL_MonetizationServices.IsAdult(World.Settings) ? text : AnonymousDisplayName;
         m_nameHasChanged = true;
     }
 

@@ -221,12 +221,9 @@ public class ZEL_ExpProgressionManager : Component
 
     private void RequestBonusAd()
     {
-        // One payment per offer, whatever the ad service reports later.
-        bool paid = false;
+        // One payment per offer: the ads service answers a request once, with one of the two callbacks.
         void Success()
         {
-            if (paid) return;
-            paid = true;
             openPopupWithTexts(LocalizationManager.GetLocalizedText(LocalizationID.levelup_reward_heading_success), "",
                 LocalizationManager.GetLocalizedText(LocalizationID.generic_button_ok), null);
             GainExperience(BonusExperienceWithAd);
@@ -235,8 +232,6 @@ public class ZEL_ExpProgressionManager : Component
         }
         void Failure()
         {
-            if (paid) return;
-            paid = true;
             Popups?.OpenErrorPopup(LocalizationManager.GetLocalizedText(LocalizationID.levelup_reward_heading_failed), "",
                 LocalizationManager.GetLocalizedText(LocalizationID.generic_button_ok));
             GainExperience(BonusExperience);

@@ -112,18 +112,13 @@ public class ZEL_TrialMenu : Component
             Log.Warning("ZEL_TrialMenu | no ads service; nothing is rerolled");
             return;
         }
-        // The ads service may answer more than once; the reroll is paid for once.
-        bool answered = false;
+        // The ads service answers a request once, with one of the two callbacks.
         ads.RequestRewardAd(() =>
         {
-            if (answered) return;
-            answered = true;
             PlayerScene.Popups?.OpenCustomPopup(Text(LocalizationID.trials_reroll_reward_header_success), "", Text(LocalizationID.generic_button_youarewelcome));
             Reroll(index);
         }, () =>
         {
-            if (answered) return;
-            answered = true;
             PlayerScene.Popups?.OpenCustomPopup(Text(LocalizationID.trials_reroll_reward_header_failed), "", Text(LocalizationID.generic_button_ok));
             refreshRerollButtons();
         });

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 using Platform.Numerics;
 using Platform.UI;
@@ -35,19 +34,16 @@ public static class MainSceneControls
             Log.Error("MainSceneControls | the hub has no camera-control element; no leave or camera button");
             return;
         }
-        var world = scene.World;
         var templates = UIAnimationAssets.LoadFolder(GameContent.PathOf(TemplatesFolder));
-        Button<LeaveGameButton>(world, element, LeaveButtonName, 880f, 300f, templates).activateOnEnable = false;
-        Button<CameraRotateButton>(world, element, CameraButtonName, 880f, 160f, templates);
+        Button<LeaveGameButton>(element, LeaveButtonName, 880f, 300f, templates).activateOnEnable = false;
+        Button<CameraRotateButton>(element, CameraButtonName, 880f, 160f, templates);
     }
 
-    private static T Button<T>(World world, SceneObject element, string name, float x, float y, UIAnimationAssets templates)
+    private static T Button<T>(SceneObject element, string name, float x, float y, UIAnimationAssets templates)
         where T : InteractableUI, new()
     {
-        var obj = world.CreateObject(name, element);
+        var obj = SceneUi.Rect(element, name, x, y, 120f, 120f);
         var rect = UiRect.Of(obj);
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(120f, 120f);
         obj.AddComponent<Image>().Color = ButtonColor;
         obj.AddComponent<EventTrigger>();
         var control = obj.AddComponent<T>();

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Numerics;
 using Platform.Rendering;
 using Platform.UI;
-using ZEL_Games;
+using ZEL_Games.Mtx;
 
 /// <summary>Colours one renderer's material from a palette when enabled: its own copy, or the shared material (which colours every renderer that uses it).</summary>
 public class ApplyColorPalette : Component
@@ -58,7 +58,7 @@ public class ApplyColorPalette_Player : Component
     {
         if (!usePalette) return;
         CollectMaterials();
-        var profile = ProfileManager.Instance is { IsAlive: true } p ? p : null;
+        var profile = ShopScene.Profile;
         var record = profile?.ThrowsmithUser.LocalProfileData;
         colorPalette_Skin = Chosen(playerSkins, record?.PlayerSkin ?? 0, "skin");
         colorPalette_Hair = Chosen(playerHairs, record?.PlayerHair ?? 0, "hair");

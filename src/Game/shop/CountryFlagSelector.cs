@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.UI;
 using ZEL_Games;
+using ZEL_Games.Mtx;
 
 /// <summary>
 /// The flag picker: at creation one button per flag with a picture, in each union's panel in list order;
@@ -68,11 +69,11 @@ public class CountryFlagSelector : Component
     /// <summary>Shows one union's scroll view and hides the others (the union buttons).</summary>
     public void ShowUnion(JudoUnion union)
     {
-        Show(africaScrollview, union == JudoUnion.Africa);
-        Show(asiaScrollview, union == JudoUnion.Asia);
-        Show(europeScrollview, union == JudoUnion.Europe);
-        Show(oceaniaScrollview, union == JudoUnion.Oceania);
-        Show(panamericaScrollview, union == JudoUnion.Panamerica);
+        ShopScene.Show(africaScrollview, union == JudoUnion.Africa);
+        ShopScene.Show(asiaScrollview, union == JudoUnion.Asia);
+        ShopScene.Show(europeScrollview, union == JudoUnion.Europe);
+        ShopScene.Show(oceaniaScrollview, union == JudoUnion.Oceania);
+        ShopScene.Show(panamericaScrollview, union == JudoUnion.Panamerica);
     }
 
     public SceneObject? PanelOf(JudoUnion union) => union switch
@@ -84,11 +85,6 @@ public class CountryFlagSelector : Component
         JudoUnion.Panamerica => PanamericaPanel,
         _ => null,
     };
-
-    private static void Show(SceneObject? obj, bool shown)
-    {
-        if (obj is not null && obj.IsAlive && obj.ActiveSelf != shown) obj.SetActive(shown);
-    }
 }
 
 /// <summary>One flag of the picker: its click sends the country as the player's statistic and closes the picker.</summary>
@@ -116,8 +112,8 @@ public class CountryFlagButton : Component
 
     public void OnClick()
     {
-        var profile = ProfileManager.Instance;
-        if (profile is not null && profile.IsAlive) profile.UpdateCountryIDToPlayfabStatistics((int)FlagEnum);
+        var profile = ShopScene.Profile;
+        if (profile is not null) profile.UpdateCountryIDToPlayfabStatistics((int)FlagEnum);
         else Log.Warning("CountryFlagButton | no profile manager; the country was not sent");
         if (flagSelectParentPanel is not null && flagSelectParentPanel.IsAlive) flagSelectParentPanel.SetActive(false);
     }

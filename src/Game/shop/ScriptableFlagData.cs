@@ -50,7 +50,7 @@ public class ScriptableJudoUnionData
     {
         foreach (var (_, flags) in Unions())
             foreach (var flag in flags)
-                if (flag.FlagEnum == country) return flag;
+                if (flag is not null && flag.FlagEnum == country) return flag;
         return null;
     }
 

@@ -72,7 +72,7 @@ public class ShopItemData : Component
         Show(Cost, false);
         Show(GemAmount, false);
         Show(GemsIcon, false);
-        var profile = Profile;
+        var profile = ShopScene.Profile;
         Owned = profile is not null && profile.ThrowsmithUser.LocalUnlockData.IsUnlocked(itemId);
 
         if (mtxCost == 0 || Owned) return;
@@ -98,14 +98,12 @@ public class ShopItemData : Component
     // The level ten levels on, the throws that become unlockable by then, and that level again.
     private static string LevelBoostText(string text)
     {
-        var profile = Profile;
+        var profile = ShopScene.Profile;
         int target = (profile?.PlayerLevel ?? 0) + 10;
         int throws = profile?.UnlockedThrowsForLevels(10) ?? 0;
         string level = target.ToString(CultureInfo.InvariantCulture);
         return LocalizationManager.InsertValuesToLocalizedString(text, new[] { level, throws.ToString(CultureInfo.InvariantCulture), level });
     }
-
-    private static ProfileManager? Profile => ProfileManager.Instance is { IsAlive: true } profile ? profile : null;
 
     private static void Show(Component? part, bool shown)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Core;
 using Platform.Services;
+using Platform.Storage;
 using ZEL_Games.Mtx;
 
 /// <summary>
@@ -120,7 +121,7 @@ public class ZEL_MonetizationServices : Component
             Log.Error("ADS CURRENTLY IN RELEASE MODE");
         }
 
-        if (!hasAge || age < AdultAge)
+        if (!IsAdult(settings))
         {
             ads.SetChildDirectedTreatment(true);
             ads.RevokeConsent();
@@ -138,6 +139,10 @@ public class ZEL_MonetizationServices : Component
         ads.LoadInterstitial();
         ads.LoadRewardedAd();
     }
+
+    /// <summary>The age rule: a stored age of <see cref="AdultAge"/> or more; a missing age is a child's.</summary>
+    internal static bool IsAdult(ISettingsStore settings) =>
+        settings.HasKey(ZEL_ApplicationManager.PlayerAgeKey) && settings.GetInt(ZEL_ApplicationManager.PlayerAgeKey) >= AdultAge;
 
     private void InitSocialAnalytics()
     {

@@ -47,16 +47,7 @@ public sealed class StandInShareSheet(string folder) : IShareSheet
         var world = World.Current;
         if (world is null) return;
         long opened = world.FrameCount;
-        void Close()
-        {
-            if (world.FrameCount <= opened)
-            {
-                world.MainThread.Post(Close);
-                return;
-            }
-            Closed?.Invoke();
-        }
-        world.MainThread.Post(Close);
+        world.MainThread.PostWhen(() => world.FrameCount > opened, () => Closed?.Invoke());
     }
 
     private string? Copy(string imagePath)

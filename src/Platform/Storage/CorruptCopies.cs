@@ -40,12 +40,7 @@ public static class CorruptCopies
     {
         var kind = store.KindOf(key);
         if (kind is null || kind == expected) return true;
-        var value = kind switch
-        {
-            SettingKind.Int => SettingValue.Of(store.GetInt(key)),
-            SettingKind.Float => SettingValue.Of(store.GetFloat(key)),
-            _ => SettingValue.Of(store.GetString(key)),
-        };
+        var value = Stored(store, key, kind.Value);
         string copyKey = Place(store, key, value, out bool kept);
         string what = $"{owner} | the stored {key} holds {Describe(value)} where {Article(expected)} belongs; {consequence}";
         Log.Error(kept ? $"{what}; the value is kept under {copyKey} already" : $"{what} and kept the value under {copyKey}");
@@ -71,7 +66,7 @@ public static class CorruptCopies
                 kept = false;
                 return copyKey;
             }
-            if (kind == value.Kind && Holds(store, copyKey, value))
+            if (kind == value.Kind && Stored(store, copyKey, value.Kind).SameAs(value))
             {
                 kept = true;
                 return copyKey;
@@ -79,11 +74,12 @@ public static class CorruptCopies
         }
     }
 
-    private static bool Holds(ISettingsStore store, string key, SettingValue value) => value.Kind switch
+    /// <summary>The value a key holds, read as the kind it holds.</summary>
+    private static SettingValue Stored(ISettingsStore store, string key, SettingKind kind) => kind switch
     {
-        SettingKind.Int => store.GetInt(key) == value.Int,
-        SettingKind.Float => BitConverter.SingleToInt32Bits(store.GetFloat(key)) == BitConverter.SingleToInt32Bits(value.Float),
-        _ => string.Equals(store.GetString(key), value.Text, StringComparison.Ordinal),
+        SettingKind.Int => SettingValue.Of(store.GetInt(key)),
+        SettingKind.Float => SettingValue.Of(store.GetFloat(key)),
+        _ => SettingValue.Of(store.GetString(key)),
     };
 
     private static string Describe(SettingValue value) => value.Kind switch

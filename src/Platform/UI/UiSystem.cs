@@ -429,34 +429,22 @@ public sealed class UiSystem
     public void VisibleTexts(List<VisibleText> into)
     {
         into.Clear();
-        SortCanvases();
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            UiLayout.Enter(default, canvas.SceneObject, canvas, out var frame);
-            CollectTexts(canvas.SceneObject, frame, into);
-        }
+        VisitDrawn(new TextCollector(into));
     }
 
-    private static void CollectTexts(SceneObject obj, in UiFrame frame, List<VisibleText> into)
+    /// <summary>Adds each shown label's text that is not masked away.</summary>
+    private readonly struct TextCollector(List<VisibleText> into) : IUiVisitor
     {
-        if (frame.Alpha <= 0f) return;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
+        public void Visit(SceneObject obj, in UiFrame frame)
         {
-            if (comps[i] is not TextGraphic { Destroyed: false, Enabled: true } label || label.Color.A <= 0f) continue;
-            if (frame.HasClip && !UiLayout.Bounds(frame).Overlaps(frame.Clip)) continue;
-            var text = label.ShownText;
-            if (text.Length > 0) into.Add(new VisibleText(obj.Path, text, obj));
-        }
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).SceneObject;
-            if (!Drawn(child)) continue;
-            UiLayout.Enter(frame, child, null, out var childFrame);
-            CollectTexts(child, childFrame, into);
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not TextGraphic { Destroyed: false, Enabled: true } label || label.Color.A <= 0f) continue;
+                if (frame.HasClip && !UiLayout.Bounds(frame).Overlaps(frame.Clip)) continue;
+                var text = label.ShownText;
+                if (text.Length > 0) into.Add(new VisibleText(obj.Path, text, obj));
+            }
         }
     }
 
@@ -464,7 +452,7 @@ public sealed class UiSystem
     /// Visits every drawn UI object in drawing order (canvases by sort order, parents before children) with
     /// its frame; a subtree faded to nothing by its canvas groups is skipped.
     /// </summary>
-    internal void VisitDrawn(IUiVisitor visitor)
+    internal void VisitDrawn<TVisitor>(TVisitor visitor) where TVisitor : IUiVisitor
     {
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
@@ -476,7 +464,7 @@ public sealed class UiSystem
         }
     }
 
-    private static void VisitDrawn(SceneObject obj, in UiFrame frame, IUiVisitor visitor)
+    private static void VisitDrawn<TVisitor>(SceneObject obj, in UiFrame frame, TVisitor visitor) where TVisitor : IUiVisitor
     {
         if (frame.Alpha <= 0f) return;
         visitor.Visit(obj, frame);

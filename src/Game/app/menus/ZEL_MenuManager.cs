@@ -492,6 +492,9 @@ public partial class ZEL_MenuManager : Component
 
     private static T? Live<T>(T? c) where T : Component => c is not null && c.IsAlive ? c : null;
 
+    /// <summary>The live hub's popup queue while both are alive; null otherwise.</summary>
+    internal static ZEL_GuidePopup? LivePopupQueue => Live(Live(Instance)?.PopupManager);
+
     private static void SetShown(SceneObject? obj, bool shown)
     {
         if (obj is not null && obj.IsAlive && obj.ActiveSelf != shown) obj.SetActive(shown);

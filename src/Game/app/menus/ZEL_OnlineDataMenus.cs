@@ -26,7 +26,7 @@ public class ZEL_GDPRMenu : Component
     /// <summary>The data-request button: the player's backend id, or why there is none.</summary>
     public void OpenGDPRInfoPopup()
     {
-        var popups = OnlineDataSwitch.Popups;
+        var popups = ZEL_MenuManager.LivePopupQueue;
         if (popups is null) return;
         string id = OnlineDataSwitch.Login?.PlayfabUserID ?? "";
         if (id.Length == 0 || m_noPlayfabIDTest)
@@ -71,14 +71,14 @@ public class ZEL_OptionsMenu : Component
     {
         var manager = ZELPlayfabManager.Instance;
         if (manager is null || !manager.IsAlive || !manager.UserEntityLoggedIn()) return;
-        OnlineDataSwitch.Popups?.OpenCustomPopup("<Info for gdpr>",
+        ZEL_MenuManager.LivePopupQueue?.OpenCustomPopup("<Info for gdpr>",
             "<If you want to request exporting or deleting your user data, send a message to the following address <notanaddressyet> and include the following id < "
                 + manager.LoginModule.PlayfabUserID + " > with your request>",
             LocalizationManager.GetLocalizedText(LocalizationID.generic_button_gotit));
     }
 }
 
-/// <summary>The online-data switch both menus carry, and their way to the backend's login and the popup queue.</summary>
+/// <summary>The online-data switch both menus carry, and their way to the backend's login.</summary>
 internal static class OnlineDataSwitch
 {
     /// <summary>
@@ -119,14 +119,4 @@ internal static class OnlineDataSwitch
 
     public static ZELPlayfabLoginModule? Login =>
         ZELPlayfabManager.Instance is { IsAlive: true } manager ? manager.LoginModule : null;
-
-    public static ZEL_GuidePopup? Popups
-    {
-        get
-        {
-            var hub = ZEL_MenuManager.Instance;
-            var popups = hub is not null && hub.IsAlive ? hub.PopupManager : null;
-            return popups is not null && popups.IsAlive ? popups : null;
-        }
-    }
 }

@@ -108,7 +108,7 @@ public class ZEL_ThrowButtonController : Component
 
     private void OpenUnlockPopup()
     {
-        var popups = Popups;
+        var popups = ZEL_MenuManager.LivePopupQueue;
         var progression = Progression();
         if (popups is null || progression is null)
         {
@@ -128,7 +128,7 @@ public class ZEL_ThrowButtonController : Component
     // The popup's button: a token unlocks the throw, even one not on the unlockable list.
     private void ConfirmUnlock()
     {
-        var popups = Popups;
+        var popups = ZEL_MenuManager.LivePopupQueue;
         var progression = Progression();
         string ok = LocalizationManager.GetLocalizedText(LocalizationID.generic_button_ok);
         string name = LocalizationManager.GetLocalizedThrowName(Throw);
@@ -144,15 +144,5 @@ public class ZEL_ThrowButtonController : Component
                 LocalizationManager.GetLocalizedText(LocalizationID.infopopup_moveunlock_desc_notokens), ok);
         }
         CheckState();
-    }
-
-    private static ZEL_GuidePopup? Popups
-    {
-        get
-        {
-            var hub = ZEL_MenuManager.Instance;
-            var popups = hub is not null && hub.IsAlive ? hub.PopupManager : null;
-            return popups is not null && popups.IsAlive ? popups : null;
-        }
     }
 }

@@ -28,7 +28,10 @@ public sealed class LegacyMove
     /// <summary>"Take 001" (the whole throw) and the stage clips from "Take 002" on.</summary>
     public required IReadOnlyList<AnimationClip> Clips { get; init; }
 
-    public int Stages => typeof(ThreeStageSwipeGame).IsAssignableFrom(Member) ? 3 : 2;
+    public int Stages => StagesOf(Member);
+
+    /// <summary>3 for a three-stage swipe game, else 2.</summary>
+    internal static int StagesOf(Type member) => typeof(ThreeStageSwipeGame).IsAssignableFrom(member) ? 3 : 2;
 
     public override string ToString() => $"move {Number} {DisplayName}";
 }
@@ -124,7 +127,7 @@ public static class LegacyMoves
         foreach (var clip in controller.Clips)
             if (clip.Name == record.Animation + "_tori") whole = clip;
 
-        int stages = typeof(ThreeStageSwipeGame).IsAssignableFrom(member) ? 3 : 2;
+        int stages = LegacyMove.StagesOf(member);
         var cuts = record.Cuts ?? new List<float>();
         bool rising = cuts.Count == stages - 1;
         for (int c = 0; rising && c < cuts.Count; c++)

@@ -24,7 +24,7 @@ public class CheckIfPlayedBefore : Component
 
     protected override void OnEnable()
     {
-        if (AnyModeKey() || btn_global is not { IsAlive: true } button) return;
+        if (LoadLevel.AnyModeKey(World.Settings) || btn_global is not { IsAlive: true } button) return;
         button.OnClick.AddListener(s_showLeaderboard);
         m_listening = true;
     }
@@ -38,7 +38,7 @@ public class CheckIfPlayedBefore : Component
 
     protected override void OnStart()
     {
-        if (AnyModeKey()) return;
+        if (LoadLevel.AnyModeKey(World.Settings)) return;
         profile1 = profile1.OrFind(World, ProfileMenuName);
         mainMenu1 = mainMenu1.OrFind(World, MainMenuName);
         startMenu1 = startMenu1.OrFind(World, StartMenuName);
@@ -64,11 +64,5 @@ public class CheckIfPlayedBefore : Component
         bool set = World.Settings.HasKey(GenderKey);
         Show(profile1, !set);
         Show(mainMenu1, set);
-    }
-
-    private bool AnyModeKey()
-    {
-        var settings = World.Settings;
-        return settings.HasKey(LoadLevel.LearnGameKey) || settings.HasKey(LoadLevel.RepeatGameKey) || settings.HasKey(LoadLevel.RandomGameKey);
     }
 }

@@ -13,10 +13,7 @@ public class DeleteGameModeSettings : Component
 
     protected override void OnCreate()
     {
-        var settings = World.Settings;
-        settings.DeleteKey(LoadLevel.LearnGameKey);
-        settings.DeleteKey(LoadLevel.RepeatGameKey);
-        settings.DeleteKey(LoadLevel.RandomGameKey);
+        LoadLevel.DeleteModeKeys(World.Settings);
         if (World.Find(LeaderboardObjectName) is not null || Leaderboard is not { IsAlive: true } template) return;
         var copy = World.Instantiate(template);
         copy.SetActive(true);

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Storage;
 using Quillbrook;
 using R3;
 
@@ -37,11 +38,21 @@ public class LoadLevel : Component
         var world = World.Current;
         if (busy || world is null) return;
         ClearMenuStack();
-        world.Settings.DeleteKey(LearnGameKey);
-        world.Settings.DeleteKey(RepeatGameKey);
-        world.Settings.DeleteKey(RandomGameKey);
+        DeleteModeKeys(world.Settings);
         Switch(world, HomeScene);
     }
+
+    /// <summary>Deletes the learn, repeat and random keys.</summary>
+    internal static void DeleteModeKeys(ISettingsStore settings)
+    {
+        settings.DeleteKey(LearnGameKey);
+        settings.DeleteKey(RepeatGameKey);
+        settings.DeleteKey(RandomGameKey);
+    }
+
+    /// <summary>Whether any of the learn, repeat and random keys is set.</summary>
+    internal static bool AnyModeKey(ISettingsStore settings) =>
+        settings.HasKey(LearnGameKey) || settings.HasKey(RepeatGameKey) || settings.HasKey(RandomGameKey);
 
     private static void LoadMode(string key, int scene)
     {

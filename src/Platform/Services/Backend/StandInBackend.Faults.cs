@@ -57,26 +57,21 @@ public sealed partial class StandInBackend
         NetworkDown = false;
     }
 
-    private BackendError? TakeInjectedError(BackendOperation operation)
-    {
-        foreach (var fault in _faults)
-        {
-            if (!fault.Matches(FaultKind.Fail, operation)) continue;
-            fault.Remaining--;
-            return new BackendError(operation.ToString(), fault.Code, fault.Report);
-        }
-        return null;
-    }
+    private BackendError? TakeInjectedError(BackendOperation operation) =>
+        Take(FaultKind.Fail, operation) is { } fault ? new BackendError(operation.ToString(), fault.Code, fault.Report) : null;
 
-    private bool TakeFault(FaultKind kind, BackendOperation operation)
+    private bool TakeFault(FaultKind kind, BackendOperation operation) => Take(kind, operation) is not null;
+
+    /// <summary>Counts one use off the first fault that matches; null when none does.</summary>
+    private Fault? Take(FaultKind kind, BackendOperation operation)
     {
         foreach (var fault in _faults)
         {
             if (!fault.Matches(kind, operation)) continue;
             fault.Remaining--;
-            return true;
+            return fault;
         }
-        return false;
+        return null;
     }
 
     private (int Frames, double Seconds) DelayOf(BackendOperation operation) =>
