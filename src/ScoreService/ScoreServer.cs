@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -21,19 +22,24 @@ public sealed class ScoreServerOptions
     public Action<string>? Log { get; init; }
     /// <summary>The clock of the "created" stamps; the system's unless given.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+    /// <summary>Keeps every request in <see cref="ScoreServer.Requests"/>, for tests; off, nothing is kept per request.</summary>
+    public bool RecordRequests { get; init; }
 }
 
 /// <summary>
 /// The legacy game's score service: on 127.0.0.1 only, "POST /scores" and "POST /test/scores" keep two separate
-/// lists. A request is a JSON object of at most 4 KiB: "score" (seconds; 0 only lists), "maxresults" (1 to 50,
-/// else 5), "userid" and "countrycode". A posted score must lie strictly between 0 and a day and carry a player
-/// id (a 36-character GUID) and a two-letter or empty country code. Every reply lists the best times of its list.
-/// For tests it records every request and can be told to fail.
+/// lists. A request is a JSON object in UTF-8 of at most 4 KiB: "score" (seconds; 0 only lists), "maxresults" (1 to
+/// 50, else 5), "userid" and "countrycode". A posted score must be at least 0.01 s and below a day and carry a
+/// player id (a 36-character GUID) and a two-letter or empty country code. Every reply lists the best times of its
+/// list. Nothing is kept per request but the posted scores; for tests it can record every request and be told to fail.
 /// </summary>
 public sealed class ScoreServer : IDisposable
 {
     public const int MaxBodyBytes = 4 * 1024;
     public const int DefaultResults = 5, MaxResults = 50;
+    /// <summary>The shortest time kept: the smallest a time text shows.</summary>
+    public const double ShortestTime = 0.01;
+    /// <summary>Every kept time is below a day.</summary>
     public const double LongestTime = 86400.0;
     public const string ScoresPath = "/scores", TestScoresPath = "/test/scores";
 
@@ -41,15 +47,16 @@ public sealed class ScoreServer : IDisposable
     private readonly IScoreStore _store;
     private readonly Action<string> _log;
     private readonly TimeProvider _clock;
-    private readonly List<RecordedRequest> _requests = new();
+    private readonly List<RecordedRequest>? _requests;
     private bool _stopped;
 
-    private ScoreServer(WebApplication app, IScoreStore store, Action<string> log, TimeProvider clock)
+    private ScoreServer(WebApplication app, IScoreStore store, Action<string> log, TimeProvider clock, bool record)
     {
         _app = app;
         _store = store;
         _log = log;
         _clock = clock;
+        _requests = record ? new List<RecordedRequest>() : null;
     }
 
     /// <summary>The service's address, such as http://127.0.0.1:41234.</summary>
@@ -58,9 +65,14 @@ public sealed class ScoreServer : IDisposable
     public string TestScoresUrl => new Uri(Address, TestScoresPath).ToString();
     public ScoreFaults Faults { get; } = new();
 
+    /// <summary>The requests so far when <see cref="ScoreServerOptions.RecordRequests"/> is on; else none.</summary>
     public IReadOnlyList<RecordedRequest> Requests
     {
-        get { lock (_requests) return _requests.ToArray(); }
+        get
+        {
+            if (_requests is null) return Array.Empty<RecordedRequest>();
+            lock (_requests) return _requests.ToArray();
+        }
     }
 
     /// <summary>Starts listening; returns once the address is known.</summary>
@@ -76,7 +88,7 @@ public sealed class ScoreServer : IDisposable
             k.AddServerHeader = false;
         });
         var app = builder.Build();
-        var server = new ScoreServer(app, store, log, options.Clock);
+        var server = new ScoreServer(app, store, log, options.Clock, options.RecordRequests);
         app.Run(server.Handle);
         try
         {
@@ -108,8 +120,11 @@ public sealed class ScoreServer : IDisposable
     {
         var request = context.Request;
         var body = await ReadBody(request, context.RequestAborted);
-        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        lock (_requests) _requests.Add(new RecordedRequest(request.Method, request.Path.Value ?? "", headers, body.Bytes));
+        if (_requests is not null)
+        {
+            var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+            lock (_requests) _requests.Add(new RecordedRequest(request.Method, request.Path.Value ?? "", headers, body.Bytes));
+        }
 
         var fault = Faults.Take();
         switch (fault?.Kind)
@@ -153,6 +168,7 @@ public sealed class ScoreServer : IDisposable
     /// <summary>The reply to a request body: the list's best rows, after keeping a valid post.</summary>
     private (int Status, string Body) Answer(string list, byte[] body)
     {
+        if (!Utf8.IsValid(body)) return (400, Error("the body is not valid UTF-8"));
         ScoreQuery query;
         try
         {
@@ -246,7 +262,7 @@ internal readonly record struct ScoreQuery(double Score, int MaxResults, string 
             && n >= 1 && n <= ScoreServer.MaxResults ? n : ScoreServer.DefaultResults;
         if (!TryText(root, "userid", out var userId) || !TryText(root, "countrycode", out var country))
         {
-            problem = "\"userid\" and \"countrycode\" must be texts";
+            problem = "\"userid\" and \"countrycode\" must be valid texts";
             return false;
         }
         query = new ScoreQuery(seconds, max, userId, country);
@@ -257,7 +273,7 @@ internal readonly record struct ScoreQuery(double Score, int MaxResults, string 
     public bool TryValidatePost(out string problem)
     {
         problem = "";
-        if (!(Score > 0.0 && Score < ScoreServer.LongestTime)) problem = "a posted \"score\" must lie between 0 and 86400 seconds";
+        if (!(Score >= ScoreServer.ShortestTime && Score < ScoreServer.LongestTime)) problem = "a posted \"score\" must be at least 0.01 and below 86400 seconds";
         else if (UserId.Length != 36 || !Guid.TryParseExact(UserId, "D", out _)) problem = "a post needs a \"userid\" of 36 characters (a GUID)";
         else if (CountryCode.Length != 0 && (CountryCode.Length != 2 || !char.IsAsciiLetter(CountryCode[0]) || !char.IsAsciiLetter(CountryCode[1])))
             problem = "\"countrycode\" must be two letters or empty";
@@ -269,7 +285,15 @@ internal readonly record struct ScoreQuery(double Score, int MaxResults, string 
         text = "";
         if (!root.TryGetProperty(key, out var value) || value.ValueKind == JsonValueKind.Null) return true;
         if (value.ValueKind != JsonValueKind.String) return false;
-        text = value.GetString() ?? "";
+        try
+        {
+            text = value.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            // an escape that is no character, such as a lone surrogate
+            return false;
+        }
         return true;
     }
 }

@@ -44,16 +44,23 @@ public sealed class MemoryScoreStore : IScoreStore
 
 /// <summary>
 /// Scores in an SQLite file, kept across runs. A file that is not a readable database is moved aside (with its
-/// journal files) and logged, and the service starts with an empty file.
+/// journal files) under a name not taken yet, and logged, and the service starts with an empty file; a directory
+/// or another thing that is not a file in its place is left alone and the store does not start. A stored row
+/// that cannot be listed (a field NULL, a time out of range) is passed over, with one warning for the row.
 /// </summary>
 public sealed class SqliteScoreStore : IScoreStore
 {
+    private static readonly string[] JournalSuffixes = { "-journal", "-wal", "-shm" };
+
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
+    private readonly Action<string> _log;
+    private readonly HashSet<long> _skipped = new();
 
     public SqliteScoreStore(string path, Action<string> log, TimeProvider clock)
     {
         Path = path;
+        _log = log;
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         _connection = TryOpen(path, out var problem) ?? Reopen(path, problem!, log, clock);
@@ -100,12 +107,46 @@ public sealed class SqliteScoreStore : IScoreStore
 
     private static SqliteConnection Reopen(string path, string problem, Action<string> log, TimeProvider clock)
     {
-        string aside = path + ".damaged-" + clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        foreach (var suffix in new[] { "", "-journal", "-wal", "-shm" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+        if (Directory.Exists(path))
+            throw new IOException($"the score file '{path}' cannot be read ({problem}): it is a directory, left as it is; it may be removed");
+        if (!File.Exists(path))
+            throw new IOException($"the score file '{path}' cannot be created: {problem}");
+        string aside;
+        try
+        {
+            aside = MoveAside(path, clock);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the score file '{path}' cannot be read ({problem}) and cannot be moved aside: {ex.Message}", ex);
+        }
         log($"ScoreService | the score file '{path}' cannot be read ({problem}); moved aside to '{aside}', starting empty");
         return TryOpen(path, out var again) ?? throw new IOException($"the score file '{path}' cannot be created: {again}");
     }
+
+    /// <summary>Renames the file and its journal files to a name none of them has taken; never replaces a file.</summary>
+    private static string MoveAside(string path, TimeProvider clock)
+    {
+        string stamp = path + ".damaged-" + clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            string aside = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (Taken(aside)) continue;
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+            }
+            catch (IOException) when (Taken(aside))
+            {
+                continue; // taken meanwhile by another writer
+            }
+            foreach (var suffix in JournalSuffixes)
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: false);
+            return aside;
+        }
+    }
+
+    private static bool Taken(string aside) => System.IO.Path.Exists(aside) || JournalSuffixes.Any(suffix => System.IO.Path.Exists(aside + suffix));
 
     public ScoreEntry Add(string list, string userId, string countryCode, double score, DateTime createdUtc)
     {
@@ -137,17 +178,45 @@ public sealed class SqliteScoreStore : IScoreStore
             using var select = _connection.CreateCommand();
             select.CommandText = """
                 SELECT id, userid, countrycode, username, scoreid, score, created FROM scores
-                WHERE list = $list ORDER BY score, id LIMIT $count
+                WHERE list = $list ORDER BY score, id
                 """;
             select.Parameters.AddWithValue("$list", list);
-            select.Parameters.AddWithValue("$count", count);
             using var reader = select.ExecuteReader();
             var best = new List<ScoreEntry>();
-            while (reader.Read())
+            while (best.Count < count && reader.Read())
+            {
+                if (Unlistable(reader) is { } reason)
+                {
+                    Skip(reader, list, reason);
+                    continue;
+                }
                 best.Add(new ScoreEntry(reader.GetInt64(0), list, reader.GetString(1), reader.GetString(2), reader.GetString(3),
                     reader.GetString(4), reader.GetDouble(5), reader.GetString(6)));
+            }
             return best;
         }
+    }
+
+    /// <summary>Why a stored row cannot be listed: a field that is NULL, or a time that is no number or out of range.</summary>
+    private static string? Unlistable(SqliteDataReader row)
+    {
+        for (int i = 0; i < row.FieldCount; i++)
+            if (row.IsDBNull(i)) return $"its {row.GetName(i)} is NULL";
+        var kind = row.GetFieldType(5);
+        if (kind != typeof(double) && kind != typeof(long)) return "its score is not a number";
+        double score = row.GetDouble(5);
+        if (!(score >= ScoreServer.ShortestTime && score < ScoreServer.LongestTime))
+            return string.Create(CultureInfo.InvariantCulture, $"its score of {score} s is out of range");
+        return null;
+    }
+
+    /// <summary>Passes over a row, warning the first time it is met.</summary>
+    private void Skip(SqliteDataReader row, string list, string reason)
+    {
+        long id = row.IsDBNull(0) ? long.MinValue : row.GetInt64(0);
+        if (!_skipped.Add(id)) return;
+        string which = id == long.MinValue ? "a stored score" : $"the stored score {id}";
+        _log($"ScoreService | warning: {which} in '{list}' cannot be listed ({reason}); passed over");
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Throwsmith.ScoreService;
 
 namespace ScoreService.Tests;
@@ -8,7 +9,7 @@ namespace ScoreService.Tests;
 /// <summary>One score service on a free port for the class; each test starts from an empty list of its own.</summary>
 public sealed class ServerFixture : IDisposable
 {
-    public ScoreServer Server { get; } = ScoreServer.Start();
+    public ScoreServer Server { get; } = ScoreServer.Start(new ScoreServerOptions { RecordRequests = true });
 
     public void Dispose() => Server.Stop();
 }
@@ -24,12 +25,15 @@ public static class Http
 {
     private static readonly HttpClient Client = new();
 
-    public static (int Status, string Body, string? ContentType) Send(Uri url, string body, string method = "POST", string? contentType = null)
+    public static (int Status, string Body, string? ContentType) Send(Uri url, string body, string method = "POST", string? contentType = null) =>
+        Send(url, Encoding.UTF8.GetBytes(body), method, contentType);
+
+    public static (int Status, string Body, string? ContentType) Send(Uri url, byte[] body, string method = "POST", string? contentType = null)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
         if (method != "GET")
         {
-            request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            request.Content = new ByteArrayContent(body);
             if (contentType is not null) request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
         }
         using var response = Client.Send(request);
@@ -76,6 +80,12 @@ public class ScoreServerTests : IClassFixture<ServerFixture>
         { "a score that is a text", "{\"score\":\"12\"}", 400 },
         { "a negative score", Post(-1, user: Player), 400 },
         { "a score of a day", Post(86400, user: Player), 400 },
+        { "a score just below a day", Post(86399.99, user: Player), 200 },
+        { "the shortest score a time text shows", Post(0.01, user: Player), 200 },
+        { "a score shorter than a time text shows", Post(0.009, user: Player), 400 },
+        { "the smallest number above 0", Post(5e-324, user: Player), 400 },
+        { "a score of 1e9 seconds", Post(1e9, user: Player), 400 },
+        { "a score too large for a number", "{\"score\":1e400,\"userid\":\"" + Player + "\"}", 400 },
         { "no player id", Post(12.5), 400 },
         { "a player id that is no GUID", Post(12.5, user: "0f8fad5b-d9cb-469f-a165-70867728950z"), 400 },
         { "a country of three letters", Post(12.5, user: Player, country: "FIN"), 400 },
@@ -84,11 +94,39 @@ public class ScoreServerTests : IClassFixture<ServerFixture>
         { "a body above 4 KiB", "{\"score\":0,\"pad\":\"" + new string('x', 4100) + "\"}", 413 },
     };
 
+    /// <summary>A body of UTF-8 text with raw bytes put in place of "@".</summary>
+    private static byte[] WithBytes(string text, params byte[] raw)
+    {
+        var parts = text.Split('@');
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes(parts[0]));
+        bytes.AddRange(raw);
+        bytes.AddRange(Encoding.UTF8.GetBytes(parts[1]));
+        return bytes.ToArray();
+    }
+
+    public static TheoryData<string, byte[], int> TextRequests => new()
+    {
+        { "a stray byte in a player id", WithBytes("{\"score\":12.5,\"userid\":\"0f8fad5b-d9cb-469f-a165-70867728950@\"}", 0xff), 400 },
+        { "an overlong encoding in a country", WithBytes("{\"score\":0,\"countrycode\":\"F@\"}", 0xc0, 0xaf), 400 },
+        { "a sequence cut short in a listing's player id", WithBytes("{\"score\":0,\"userid\":\"a@\"}", 0xe2, 0x82), 400 },
+        { "a surrogate written in UTF-8", WithBytes("{\"score\":0,\"userid\":\"@\"}", 0xed, 0xa0, 0x80), 400 },
+        { "a stray byte outside the texts", WithBytes("{\"score\":0@}", 0xff), 400 },
+        { "an escaped lone surrogate", Encoding.UTF8.GetBytes("{\"score\":0,\"userid\":\"\\ud800\"}"), 400 },
+        { "a country in letters of another script", Encoding.UTF8.GetBytes("{\"score\":0,\"countrycode\":\"Ää\"}"), 200 },
+    };
+
     [Theory]
     [MemberData(nameof(Requests))]
-    public void The_service_answers_each_kind_of_request_with_its_status(string what, string body, int status)
+    public void The_service_answers_each_kind_of_request_with_its_status(string what, string body, int status) =>
+        AssertAnswer(what, Encoding.UTF8.GetBytes(body), status);
+
+    [Theory]
+    [MemberData(nameof(TextRequests))]
+    public void Texts_that_are_not_valid_UTF8_or_no_characters_are_answered_400(string what, byte[] body, int status) => AssertAnswer(what, body, status);
+
+    private void AssertAnswer(string what, byte[] body, int status)
     {
-        var (code, reply, type) = Send(ScoreServer.TestScoresPath, body);
+        var (code, reply, type) = Http.Send(new Uri(_server.Address, ScoreServer.TestScoresPath), body);
         Assert.True(status == code, $"{what}: {code} {reply}");
         Assert.StartsWith("application/json", type);
         if (status == 200) Assert.Equal(JsonValueKind.Array, JsonDocument.Parse(reply).RootElement.GetProperty("scores").ValueKind);
@@ -201,11 +239,20 @@ public sealed class ScoreFileTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static string Answer(ScoreServer server, double score)
+    private static readonly DateTimeOffset OneSecond = new(2025, 3, 4, 5, 6, 7, TimeSpan.Zero);
+
+    private string Folder => Path.GetDirectoryName(File)!;
+
+    private static string Answer(ScoreServer server, double score, int max = 5)
     {
-        var body = JsonSerializer.Serialize(new Dictionary<string, object> { ["score"] = score, ["maxresults"] = 5, ["userid"] = "0f8fad5b-d9cb-469f-a165-70867728950e", ["countrycode"] = "FI" });
+        var body = JsonSerializer.Serialize(new Dictionary<string, object> { ["score"] = score, ["maxresults"] = max, ["userid"] = "0f8fad5b-d9cb-469f-a165-70867728950e", ["countrycode"] = "FI" });
         return Http.Post(server.ScoresUrl, body);
     }
+
+    private ScoreServer Start(List<string> lines) =>
+        ScoreServer.Start(new ScoreServerOptions { DatabasePath = File, Log = lines.Add, Clock = new FixedClock(OneSecond) });
+
+    private static bool Moved(string line) => line.Contains("moved aside", StringComparison.Ordinal);
 
     private static double[] Times(string body) =>
         JsonDocument.Parse(body).RootElement.GetProperty("scores").EnumerateArray().Select(r => r.GetProperty("score").GetDouble()).ToArray();
@@ -229,5 +276,125 @@ public sealed class ScoreFileTests : IDisposable
         Assert.Contains(lines, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
         var aside = Directory.GetFiles(Path.GetDirectoryName(File)!, "legacy_scores.sqlite.damaged-*");
         Assert.StartsWith("this is not a database", System.IO.File.ReadAllText(Assert.Single(aside)));
+    }
+
+    [Fact]
+    public void Each_damaged_file_gets_a_copy_of_its_own_and_no_file_is_replaced()
+    {
+        Directory.CreateDirectory(Folder);
+        string stamp = File + ".damaged-20250304050607";
+        System.IO.File.WriteAllText(stamp + "-wal", "a file already there");
+        var lines = new List<string>();
+        for (int damage = 1; damage <= 2; damage++)
+        {
+            System.IO.File.WriteAllText(File, $"damage {damage} " + new string('x', 5000));
+            using var server = Start(lines);
+            Assert.Equal(new[] { 12.0 }, Times(Answer(server, 12)));
+        }
+
+        Assert.False(Path.Exists(stamp), "the name whose journal name is taken is not used");
+        Assert.StartsWith("damage 1 ", System.IO.File.ReadAllText(stamp + "-2"));
+        Assert.StartsWith("damage 2 ", System.IO.File.ReadAllText(stamp + "-3"));
+        Assert.Equal("a file already there", System.IO.File.ReadAllText(stamp + "-wal"));
+        Assert.Equal(new[] { stamp + "-2", stamp + "-3" }, lines.Where(Moved).Select(l => l[(l.IndexOf(" to '", StringComparison.Ordinal) + 5)..l.IndexOf("', ", StringComparison.Ordinal)]));
+    }
+
+    [Fact]
+    public void A_directory_in_the_file_s_place_is_left_alone_and_not_said_to_be_moved()
+    {
+        Directory.CreateDirectory(File);
+        System.IO.File.WriteAllText(Path.Combine(File, "notes.txt"), "kept");
+        var lines = new List<string>();
+        var refusal = Assert.Throws<IOException>(() => Start(lines));
+        Assert.Contains($"'{File}'", refusal.Message, StringComparison.Ordinal);
+        Assert.Contains("directory", refusal.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, Moved);
+        Assert.False(Moved(refusal.Message));
+        Assert.Equal("kept", System.IO.File.ReadAllText(Path.Combine(File, "notes.txt")));
+        Assert.Equal(new[] { File }, Directory.GetFileSystemEntries(Folder));
+    }
+
+    /// <summary>A scores table that allows NULLs, as another program may have made it, with one row of the given value.</summary>
+    private void StoreWithOneRow(string column, string value)
+    {
+        Directory.CreateDirectory(Folder);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = File, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        static string Insert(string score, string column = "", string value = "")
+        {
+            var row = new Dictionary<string, string>
+            {
+                ["list"] = "'scores'",
+                ["userid"] = "'0f8fad5b-d9cb-469f-a165-70867728950e'",
+                ["countrycode"] = "'FI'",
+                ["username"] = "''",
+                ["scoreid"] = $"'{Guid.NewGuid():D}'",
+                ["score"] = score,
+                ["created"] = "'2025-01-01T00:00:00Z'",
+            };
+            if (column.Length > 0) row[column] = value;
+            return $"INSERT INTO scores ({string.Join(", ", row.Keys)}) VALUES ({string.Join(", ", row.Values)});";
+        }
+        command.CommandText = """
+            CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, list TEXT, userid TEXT, countrycode TEXT, username TEXT,
+                scoreid TEXT, score REAL, created TEXT);
+            """ + Insert("10", column, value) + Insert("20") + Insert("30");
+        command.ExecuteNonQuery();
+    }
+
+    [Theory]
+    [InlineData("userid", "NULL")]
+    [InlineData("countrycode", "NULL")]
+    [InlineData("username", "NULL")]
+    [InlineData("scoreid", "NULL")]
+    [InlineData("score", "NULL")]
+    [InlineData("created", "NULL")]
+    [InlineData("score", "'fast'")]
+    [InlineData("score", "5e-324")]
+    [InlineData("score", "-3")]
+    public void A_stored_row_that_cannot_be_listed_is_passed_over_with_one_warning(string column, string value)
+    {
+        StoreWithOneRow(column, value);
+        var lines = new List<string>();
+        using var server = Start(lines);
+        Assert.Equal(new[] { 20.0, 30.0 }, Times(Answer(server, 0, max: 2)));
+        for (int listing = 0; listing < 2; listing++) Assert.Equal(new[] { 20.0, 30.0 }, Times(Answer(server, 0, max: 50)));
+        var warning = Assert.Single(lines, l => l.Contains("warning", StringComparison.Ordinal));
+        Assert.Contains($"stored score 1 in 'scores'", warning, StringComparison.Ordinal);
+        Assert.Contains(column, warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Many_list_requests_keep_nothing_behind_them()
+    {
+        const int Round = 2000;
+        using var server = ScoreServer.Start(new ScoreServerOptions { DatabasePath = File });
+        for (int i = 1; i <= 60; i++) Answer(server, i);
+        var url = new Uri(server.ScoresUrl);
+        var listing = Encoding.UTF8.GetBytes("{\"score\":0,\"maxresults\":50}");
+        void List()
+        {
+            for (int i = 0; i < Round; i++) Assert.Equal(200, Http.Send(url, listing).Status);
+        }
+
+        List(); // connections, pools and the code warmed up
+        long start = HeapAfterCollection();
+        var heaps = new List<long>();
+        for (int round = 0; round < 3; round++)
+        {
+            List();
+            heaps.Add(HeapAfterCollection() - start);
+        }
+        // a kept request adds some 350 bytes (0.7 MB a round); the heap's own noise is a few kilobytes
+        Assert.True(heaps.Max() < 500_000, $"the heap grew by {string.Join(", ", heaps)} bytes after each {Round} listings");
+        Assert.Empty(server.Requests);
+    }
+
+    private static long HeapAfterCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 }
