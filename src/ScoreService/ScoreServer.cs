@@ -42,13 +42,15 @@ public sealed class ScoreServer : IDisposable
     /// <summary>Every kept time is below a day.</summary>
     public const double LongestTime = 86400.0;
     public const string ScoresPath = "/scores", TestScoresPath = "/test/scores";
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public static readonly TimeSpan StopWait = TimeSpan.FromSeconds(2);
 
     private readonly WebApplication _app;
     private readonly IScoreStore _store;
     private readonly Action<string> _log;
     private readonly TimeProvider _clock;
     private readonly List<RecordedRequest>? _requests;
-    private bool _stopped;
+    private int _stopped;
 
     private ScoreServer(WebApplication app, IScoreStore store, Action<string> log, TimeProvider clock, bool record)
     {
@@ -105,11 +107,15 @@ public sealed class ScoreServer : IDisposable
         return server;
     }
 
+    /// <summary>
+    /// Stops listening, lets the requests in flight finish for up to <see cref="StopWait"/> (then aborts them) and
+    /// closes the store. Any thread may call it, any number of times; the first call does the work and returns when
+    /// the service is down, a later or concurrent one returns at once.
+    /// </summary>
     public void Stop()
     {
-        if (_stopped) return;
-        _stopped = true;
-        _app.StopAsync().GetAwaiter().GetResult();
+        if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
+        using (var wait = new CancellationTokenSource(StopWait)) _app.StopAsync(wait.Token).GetAwaiter().GetResult();
         ((IDisposable)_app).Dispose();
         _store.Dispose();
     }

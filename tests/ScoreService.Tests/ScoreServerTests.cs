@@ -222,6 +222,23 @@ public class ScoreServerTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task Stops_from_several_threads_end_the_service_once_without_waiting_for_a_held_request()
+    {
+        var server = ScoreServer.Start(new ScoreServerOptions { RecordRequests = true });
+        var url = new Uri(server.ScoresUrl);
+        server.Faults.Add(ScoreFault.Waiting(TimeSpan.FromMinutes(10)));
+        var held = Task.Run(() => Http.Send(url, "{\"score\":0}"));
+        for (int i = 0; i < 1000 && server.Requests.Count == 0; i++) await Task.Delay(10);
+        Assert.Single(server.Requests);
+
+        var stops = Enumerable.Range(0, 4).Select(_ => Task.Run(server.Stop)).ToArray();
+        await Task.WhenAll(stops).WaitAsync(TimeSpan.FromMinutes(1));
+        await Assert.ThrowsAnyAsync<Exception>(() => held);
+        Assert.ThrowsAny<HttpRequestException>(() => Http.Send(url, "{\"score\":0}"));
+        server.Dispose();
+    }
+
+    [Fact]
     public void It_listens_on_the_loopback_address_only()
     {
         Assert.Equal(IPAddress.Loopback.ToString(), _server.Address.Host);
