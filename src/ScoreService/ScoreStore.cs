@@ -44,9 +44,9 @@ public sealed class MemoryScoreStore : IScoreStore
 
 /// <summary>
 /// Scores in an SQLite file, kept across runs. A file that is not a readable database is moved aside (with its
-/// journal files) under a name not taken yet, and logged, and the service starts with an empty file; a directory
-/// or another thing that is not a file in its place is left alone and the store does not start. A stored row
-/// that cannot be listed (a field NULL, a time out of range) is passed over, with one warning for the row.
+/// journal files) under a name none of them has taken, and logged, and the service starts with an empty file; a
+/// directory in its place is left alone and the store does not start. A stored row that cannot be listed (a field
+/// NULL, a time that is no number or out of range) is passed over, with one warning for the row.
 /// </summary>
 public sealed class SqliteScoreStore : IScoreStore
 {
