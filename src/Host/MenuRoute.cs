@@ -38,6 +38,7 @@ public sealed class MenuRoute : IDisposable
     private bool _popupTapped;
     private double _popupTappedAt;
     private bool _adReported;
+    private double _adShownAt;
     private bool _crossNext;
     private string? _awaitedPath, _awaitedName;
     private bool _awaitedTapped, _awaitedHides;
@@ -112,8 +113,9 @@ public sealed class MenuRoute : IDisposable
         if (GaveUp is not null) return;
         _awaitedNow = false;
         Act();
-        // A wait lasts only while a step goes on asking for the same thing, frame after frame.
-        if (!_awaitedNow) _awaitedPath = null;
+        // A wait ends when its step, on a ready screen, no longer asks for it; the frames in which the screen
+        // settles, a popup is read or a finger is down (the player's own taps) do not end it.
+        if (!_awaitedNow && Ready) _awaitedPath = null;
     }
 
     private void Act()
@@ -249,13 +251,16 @@ public sealed class MenuRoute : IDisposable
         if (Screen.AdShowing && !_adReported)
         {
             _adReported = true;
+            _adShownAt = Now;
             Say("an ad covers the screen; waits it out");
         }
         else if (!Screen.AdShowing && _adReported)
         {
             _adReported = false;
             _screenChangedAt = Now;
-            _popupTappedAt = Now; // a popup that led to the ad gets its full time to close afterwards
+            // The player's waits stand still while an ad covers the screen.
+            _awaitedSince += Now - _adShownAt;
+            _popupTappedAt += Now - _adShownAt;
             Say("the ad has closed");
         }
         return Screen.AdShowing;
