@@ -72,9 +72,9 @@ public sealed class Arrive(string name, string path) : RouteStep(name)
 }
 
 /// <summary>
-/// Taps a control until what it leads to comes: once it shows (the caller's first wait, which gives up like any
-/// other), then again every <see cref="RetrySeconds"/> while nothing came of it; after
-/// <see cref="MenuRoute.GiveUpSeconds"/> without it the player gives up.
+/// Taps a control until what it leads to comes: first once the control shows (waiting for it as
+/// <see cref="MenuRoute.Sees"/> does), then again every <see cref="RetrySeconds"/> while nothing has come of it;
+/// after <see cref="MenuRoute.GiveUpSeconds"/> without it the player gives up.
 /// </summary>
 public sealed class Taps
 {
