@@ -121,43 +121,51 @@ public sealed partial class ProgramProcessTests : HostRun
         // tests run as one, the ignore is lifted while the programs start, so they start as from a terminal.
         bool ignored = SigintIgnored();
         if (ignored) SetSignal(SIGINT, SignalDefault);
+        // Each run's answer to kill(2): none until the line came, then 0 when the signal was sent.
+        var sent = new int?[runs.Length];
+        var started = new List<(Process Process, Func<string> Output, Func<string> Errors)>();
         try
         {
-            var started = runs.Select(r =>
+            for (int i = 0; i < runs.Length; i++)
             {
-                int sent = 0;
-                return Start((process, line) =>
+                int run = i;
+                started.Add(Start((process, line) =>
                 {
-                    if (line.Contains("(practice 3 of 5)", StringComparison.Ordinal) && line.Contains("finished the throw", StringComparison.Ordinal)
-                        && Interlocked.Exchange(ref sent, 1) == 0)
-                        Assert.Equal(0, Kill(process.Id, r.Signal));
-                }, ["--data", r.Dir, "--realtime", "--quiet", .. r.Extra]);
-            }).ToList();
+                    if (line.Contains("finished the throw", StringComparison.Ordinal) && line.Contains("(practice 3 of 5)", StringComparison.Ordinal))
+                        lock (sent) sent[run] ??= Kill(process.Id, runs[run].Signal);
+                }, ["--data", runs[i].Dir, "--realtime", "--quiet", .. runs[i].Extra]));
+            }
+            if (ignored) SetSignal(SIGINT, SignalIgnore);
             for (int i = 0; i < runs.Length; i++)
             {
                 var (process, output, errors) = started[i];
-                using (process)
-                {
-                    int code = WaitForExit(process, seconds: 180);
-                    string text = output();
-                    Assert.True(code == 0, $"{runs[i].Name}: exit code {code}\n{text}\n{errors()}");
-                    Assert.Equal("", errors());
-                    RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 5)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step");
-                    if (runs[i].Extra.Length > 0) RunOutput.InOrder(text, $"throwsmith: {runs[i].Name} received at", "throwsmith: score service stopped");
-                    Assert.DoesNotContain("has finished", text);
+                int code = WaitForExit(process, seconds: 180);
+                string text = output();
+                lock (sent) Assert.True(sent[i] == 0, $"{runs[i].Name} was not sent: {sent[i]}\n{text}");
+                Assert.True(code == 0, $"{runs[i].Name}: exit code {code}\n{text}\n{errors()}");
+                Assert.Equal("", errors());
+                RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 5)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step");
+                if (runs[i].Extra.Length > 0) RunOutput.InOrder(text, $"throwsmith: {runs[i].Name} received at", "throwsmith: score service stopped");
+                Assert.DoesNotContain("has finished", text);
 
-                    var printed = ExperienceLine().Matches(text);
-                    int last = int.Parse(printed[^1].Groups[1].Value, CultureInfo.InvariantCulture);
-                    Assert.True(last >= 600, $"{runs[i].Name}: the run printed {last} experience last");
-                    var next = Run("--data", runs[i].Dir, "--seconds", "1", "--quiet");
-                    Assert.Equal(0, next.Code);
-                    Assert.Equal(last.ToString(CultureInfo.InvariantCulture), ExperienceLine().Match(next.Output).Groups[1].Value);
-                }
+                // What the run printed last is what the next run starts with: the stop saved it.
+                var printed = ExperienceLine().Matches(text);
+                int last = int.Parse(printed[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.True(last >= 600, $"{runs[i].Name}: the run printed {last} experience last");
+                var next = Run("--data", runs[i].Dir, "--seconds", "1", "--quiet");
+                Assert.Equal(0, next.Code);
+                Assert.Equal(last.ToString(CultureInfo.InvariantCulture), ExperienceLine().Match(next.Output).Groups[1].Value);
             }
         }
         finally
         {
             if (ignored) SetSignal(SIGINT, SignalIgnore);
+            foreach (var (process, _, _) in started)
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                process.Dispose();
+            }
             if (Directory.Exists(other)) Directory.Delete(other, recursive: true);
         }
     }
