@@ -44,6 +44,9 @@ public sealed class DefaultPlayer : IDisposable
 
     public void Dispose() => _route?.Dispose();
 
+    /// <summary>Why the player gave up its route, with where it stood; null while it goes on.</summary>
+    public string? GaveUp => _route?.GaveUp;
+
     /// <summary>Where the player stands in its route.</summary>
     public string Where => _route?.Where ?? "before the main scene";
 

@@ -16,7 +16,7 @@ public static class GameDisplayButtonsRoute
         new TapButton("the camera button", MainSceneControls.CameraButtonPath, leaves: false),
         new TapButton("the leave button", MainSceneControls.LeaveButtonPath, leaves: true),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
-        new TapTo(MenuRoute.RouteThrow.ToString(), MenuPaths.ThrowButton(MenuRoute.RouteThrow), MenuPaths.PractiseMenu));
+        TapTo.Throw(MenuRoute.RouteThrow, MenuPaths.PractiseMenu));
 
     /// <summary>Taps a button of the game display once it shows; a leave waits until no throw is current and says so.</summary>
     private sealed class TapButton(string name, string path, bool leaves) : RouteStep(name)
@@ -28,7 +28,7 @@ public static class GameDisplayButtonsRoute
         {
             if (double.IsNaN(_tappedAt))
             {
-                if (!route.Ready || !route.Screen.Shown(path)) return false;
+                if (!route.Ready || !route.Sees(path, Name)) return false;
                 route.Tap(path, Name);
                 _tappedAt = route.Now;
                 return false;

@@ -15,6 +15,8 @@ public sealed class GameHost
 {
     /// <summary>Game seconds a run of the built-in player lasts at most when it does not finish.</summary>
     public const double DefaultPlayerSeconds = 300.0;
+    /// <summary>The exit code of a run whose built-in player (either of them) gave up: it could not go on.</summary>
+    public const int GaveUpExitCode = 3;
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
@@ -26,6 +28,9 @@ public sealed class GameHost
         _out = output;
         _errors = errors;
     }
+
+    /// <summary>The stop signals the program listens to; a run ends between frames once one has come.</summary>
+    public StopSignals? Signals { get; init; }
 
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
     public int Run()
@@ -108,11 +113,15 @@ public sealed class GameHost
         double limit = _options.Seconds
             ?? (player is not null ? double.PositiveInfinity : defaultSeconds ?? (defaultPlayer is not null ? DefaultPlayerSeconds : 10.0));
         var clock = Stopwatch.StartNew();
+        int exitCode = 0;
         while (!world.QuitRequested)
         {
-            if (world.Time.Time >= limit - 1e-9)
+            string? stop = Signals?.Received is { } signal ? $"{signal} received at {world.Time.Time:0.00} s of game time"
+                : world.Time.Time >= limit - 1e-9 ? $"{world.Time.Time:0.00} s of game time played"
+                : null;
+            if (stop is not null)
             {
-                _out.WriteLine($"throwsmith: {world.Time.Time:0.00} s of game time played; stopping");
+                _out.WriteLine($"throwsmith: {stop}; stopping");
                 if (defaultPlayer is not null && !defaultPlayer.Finished) _out.WriteLine($"throwsmith: the built-in player stopped at {defaultPlayer.Where}");
                 break;
             }
@@ -132,6 +141,12 @@ public sealed class GameHost
                 break;
             }
             legacyPlayer?.Issue();
+            if ((defaultPlayer?.GaveUp ?? legacyPlayer?.GaveUp) is { } gaveUp)
+            {
+                _errors.WriteLine($"throwsmith: the built-in player gave up at {world.Time.Time:0.00} s: {gaveUp}");
+                exitCode = GaveUpExitCode;
+                break;
+            }
             world.Step(dt);
             if (_options.RealTime)
             {
@@ -142,6 +157,6 @@ public sealed class GameHost
             }
         }
         if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");
-        return world.QuitRequested ? world.QuitCode : 0;
+        return world.QuitRequested ? world.QuitCode : exitCode;
     }
 }

@@ -37,6 +37,9 @@ public sealed class LegacyPlayer
 
     public bool Done => _done;
 
+    /// <summary>What the player waited for in vain, once it has given up; null while it goes on.</summary>
+    public string? GaveUp { get; private set; }
+
     /// <summary>Carries the plan on as far as it can go before the next frame.</summary>
     public void Issue()
     {
@@ -50,8 +53,8 @@ public sealed class LegacyPlayer
 #pragma warning restore RS0030
                 if (!_wait.TimedOut(_world)) return;
                 Say($"gives up waiting: {_wait.What}");
+                GaveUp = "waited for " + _wait.What;
                 _done = true;
-                _world.Quit(LegacyRun.GaveUpExitCode);
                 return;
             }
             if (_world.Time.Time < _wait.At - 1e-9) return;

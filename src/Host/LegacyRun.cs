@@ -17,8 +17,6 @@ public sealed class LegacyRun : IDisposable
     public const string CountryCode = "FI";
     /// <summary>Game seconds the legacy run may take when no --seconds is given.</summary>
     public const double DefaultSeconds = 600;
-    /// <summary>The exit code of a run whose legacy player gave up waiting for something.</summary>
-    public const int GaveUpExitCode = 3;
 
     private readonly bool _legacy;
     private readonly ScoreServer? _server;

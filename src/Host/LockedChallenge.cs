@@ -22,13 +22,17 @@ public sealed class LockedChallenge(string name, string button, int steps, Actio
         switch (_stage)
         {
             case Stage.Look:
-                if (!route.Ready || !screen.Shown(button)) return false;
+                if (!route.Ready || !route.Sees(button, name)) return false;
                 if (screen.Object(button)?.GetComponent<ZEL_Games.UI.ZEL_UIOnboardingController>() is not { Unlocked: false }) return true;
                 route.Tap(button, name + " (locked)");
                 _stage = Stage.Popup;
                 return false;
             case Stage.Popup:
-                if (!shown) return false;
+                if (!shown)
+                {
+                    if (route.Ready) route.Await(popup, name, tapped: true);
+                    return false;
+                }
                 _shownAt = route.Now;
                 _stage = Stage.Read;
                 return false;
@@ -39,7 +43,11 @@ public sealed class LockedChallenge(string name, string button, int steps, Actio
                 _stage = Stage.Closing;
                 return false;
             default:
-                if (shown) return false;
+                if (shown)
+                {
+                    if (route.Ready) route.Await(popup, "OK", tapped: true, hides: true);
+                    return false;
+                }
                 if (instead is not null)
                 {
                     instead(route);

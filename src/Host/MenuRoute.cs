@@ -12,7 +12,9 @@ namespace Host;
 /// closes it with its main button half a second later (during a swiped throw only once the throw has
 /// ended), waits while an ad covers the screen, and otherwise lets the current step act. A step taps its
 /// control by path, half a second after the screen last changed, with a real tap, so what covers the
-/// control blocks it.
+/// control blocks it. When it cannot go on, it gives up (<see cref="GaveUp"/>): a control it needs has not
+/// shown, or a tap has not led where it should, for <see cref="GiveUpSeconds"/> of game time on a settled screen,
+/// or a throw it needs is missing from the game.
 /// </summary>
 public sealed class MenuRoute : IDisposable
 {
@@ -21,6 +23,8 @@ public sealed class MenuRoute : IDisposable
     public const float DemonstrationSeconds = 3f;
     public const int SliderSteps = 10;
     public const ThrowNameEnum RouteThrow = ThrowNameEnum.OsotoGari;
+    /// <summary>Game seconds the player waits on a settled screen for what it needs before it gives up.</summary>
+    public const double GiveUpSeconds = 10.0;
 
     private readonly World _world;
     private readonly Action<string> _say;
@@ -32,8 +36,14 @@ public sealed class MenuRoute : IDisposable
     private ZEL_GuidePopup? _readPopup;
     private double _popupShownAt;
     private bool _popupTapped;
+    private double _popupTappedAt;
     private bool _adReported;
+    private double _adShownAt;
     private bool _crossNext;
+    private string? _awaitedPath, _awaitedName;
+    private bool _awaitedTapped, _awaitedHides;
+    private double _awaitedSince;
+    private bool _awaitedNow;
 
     public MenuRoute(World world, Action<string> say)
     {
@@ -50,7 +60,7 @@ public sealed class MenuRoute : IDisposable
         new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
         new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
         new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
-        new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.PractiseMenu),
+        TapTo.Throw(RouteThrow, MenuPaths.PractiseMenu),
         new Watch(DemonstrationSeconds, "watches the demonstration"),
         new OrbitCamera(),
         GameDisplayButtonsRoute.Step(),
@@ -66,7 +76,7 @@ public sealed class MenuRoute : IDisposable
         new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
         new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
         new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
-        new TapTo(RouteThrow.ToString(), MenuPaths.ThrowButton(RouteThrow), MenuPaths.TimerText),
+        TapTo.Throw(RouteThrow, MenuPaths.TimerText),
         new PlaySeries("repeat series", 6),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
         new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
@@ -94,8 +104,21 @@ public sealed class MenuRoute : IDisposable
 
     public void Dispose() => Screen.Dispose();
 
-    /// <summary>Looks at the screen and acts, before the next frame.</summary>
+    /// <summary>Why the player gave up, with where it stood; null while it goes on.</summary>
+    public string? GaveUp { get; private set; }
+
+    /// <summary>Looks at the screen and acts, before the next frame; nothing once it has given up.</summary>
     public void Issue()
+    {
+        if (GaveUp is not null) return;
+        _awaitedNow = false;
+        Act();
+        // A wait ends when its step, on a ready screen, no longer asks for it; the frames in which the screen
+        // settles, a popup is read or a finger is down (the player's own taps) do not end it.
+        if (!_awaitedNow && Ready) _awaitedPath = null;
+    }
+
+    private void Act()
     {
         NoteScreen();
         if (WatchAd()) return;
@@ -132,6 +155,47 @@ public sealed class MenuRoute : IDisposable
     }
 
     public World World => _world;
+
+    /// <summary>
+    /// The object at the path shows. While it does not on a ready screen, the step waits for it, and the player
+    /// gives up once it has waited <see cref="GiveUpSeconds"/>.
+    /// </summary>
+    public bool Sees(string path, string name)
+    {
+        if (Screen.Shown(path)) return true;
+        if (Ready) Await(path, name, tapped: false);
+        return false;
+    }
+
+    /// <summary>
+    /// The step waits, on a ready screen, for the object at the path: a control named <paramref name="name"/>
+    /// to show, or, <paramref name="tapped"/>, what tapping that control should show (or, <paramref name="hides"/>,
+    /// close). Called before each frame while the wait lasts; after <see cref="GiveUpSeconds"/> the player gives
+    /// up, naming it.
+    /// </summary>
+    public void Await(string path, string name, bool tapped, bool hides = false)
+    {
+        _awaitedNow = true;
+        if (!string.Equals(path, _awaitedPath, StringComparison.Ordinal) || !string.Equals(name, _awaitedName, StringComparison.Ordinal)
+            || tapped != _awaitedTapped || hides != _awaitedHides)
+        {
+            (_awaitedPath, _awaitedName, _awaitedTapped, _awaitedHides, _awaitedSince) = (path, name, tapped, hides, Now);
+            return;
+        }
+        if (Now < _awaitedSince + GiveUpSeconds - 1e-9) return;
+        string seconds = GiveUpSeconds.ToString("0", CultureInfo.InvariantCulture);
+        GiveUpRoute(tapped
+            ? $"tapped {name} for {seconds} s of game time, but {path} did not {(hides ? "close" : "show")}"
+            : $"waited {seconds} s of game time for {name} ({path}), which did not show");
+    }
+
+    /// <summary>The player cannot go on: it says why and stops.</summary>
+    public void GiveUpRoute(string why)
+    {
+        if (GaveUp is not null) return;
+        GaveUp = $"{why} (at {Where})";
+        Say("gives up: " + why);
+    }
 
     /// <summary>The next popup is answered with its cross, not its main button.</summary>
     public void CloseNextPopupWithCross() => _crossNext = true;
@@ -187,12 +251,16 @@ public sealed class MenuRoute : IDisposable
         if (Screen.AdShowing && !_adReported)
         {
             _adReported = true;
+            _adShownAt = Now;
             Say("an ad covers the screen; waits it out");
         }
         else if (!Screen.AdShowing && _adReported)
         {
             _adReported = false;
             _screenChangedAt = Now;
+            // The player's waits stand still while an ad covers the screen.
+            _awaitedSince += Now - _adShownAt;
+            _popupTappedAt += Now - _adShownAt;
             Say("the ad has closed");
         }
         return Screen.AdShowing;
@@ -215,11 +283,18 @@ public sealed class MenuRoute : IDisposable
             _popupTapped = false;
             Say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");
         }
-        if (_popupTapped || Screen.ClockRunning || !InputIdle || Now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
+        if (_popupTapped)
+        {
+            if (Now >= _popupTappedAt + GiveUpSeconds - 1e-9)
+                GiveUpRoute($"the popup \"{popups.HeaderText?.ShownText}\" stayed open {GiveUpSeconds.ToString("0", CultureInfo.InvariantCulture)} s of game time after its button was tapped");
+            return;
+        }
+        if (Screen.ClockRunning || !InputIdle || Now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
         string button = _crossNext ? MenuPaths.PopupCross : MenuPaths.PopupButton;
         Say(_crossNext ? $"closes \"{popups.HeaderText?.ShownText}\" with its cross" : $"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
         if (!_world.Ui.Tap(button)) Say($"could not tap '{button}'");
         _crossNext = false;
         _popupTapped = true;
+        _popupTappedAt = Now;
     }
 }

@@ -14,4 +14,6 @@ if (options.ShowHelp)
 }
 if (options.ImportSheetPath is not null)
     return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out, Console.Error);
-return new GameHost(options, Console.Out, Console.Error).Run();
+// From here on SIGTERM and SIGINT end the run as leaving the app does.
+using var signals = StopSignals.Listen();
+return new GameHost(options, Console.Out, Console.Error) { Signals = signals }.Run();

@@ -3,7 +3,9 @@ using Platform.Core;
 using Platform.Services;
 using Platform.UI;
 using Throwsmith.Scenes;
+using VimoHelpSequence;
 using ZEL_Games;
+using static BioMecanicsThrowData;
 
 namespace Host;
 
@@ -108,6 +110,10 @@ public sealed class RouteScreen : IDisposable
         }
         return count;
     }
+
+    /// <summary>The game has no record of the throw (its file is missing or cannot be read), so its button leads nowhere.</summary>
+    public static bool ThrowMissing(ThrowNameEnum move) =>
+        SequenceManager.instance is { } runner && runner.IsAlive && runner.GetSequenceData(move) is null;
 
     /// <summary>The path lies below the parent's path, without allocating.</summary>
     internal static bool IsUnder(string path, string parent) =>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.UI;
 using Throwsmith.Scenes;
 using ZEL_Games;
+using static BioMecanicsThrowData;
 
 namespace Host;
 
@@ -64,28 +65,66 @@ public sealed class Arrive(string name, string path) : RouteStep(name)
 {
     public override bool Act(MenuRoute route)
     {
-        if (!route.Ready || !route.Screen.Shown(path)) return false;
+        if (!route.Ready || !route.Sees(path, Name)) return false;
         route.Say($"sees {path}");
         return true;
     }
 }
 
-/// <summary>Taps a control, then waits until the object it leads to shows; taps again when nothing came of it.</summary>
-public sealed class TapTo(string name, string control, string expected) : RouteStep(name)
+/// <summary>
+/// Taps a control until what it leads to comes: first once the control shows (waiting for it as
+/// <see cref="MenuRoute.Sees"/> does), then again every <see cref="RetrySeconds"/> while nothing has come of it;
+/// after <see cref="MenuRoute.GiveUpSeconds"/> without it the player gives up.
+/// </summary>
+public sealed class Taps
 {
     public const double RetrySeconds = 1.0;
     private double _tappedAt = double.NegativeInfinity;
 
+    public bool Tapped => _tappedAt > double.NegativeInfinity;
+
+    /// <summary>On a ready screen: taps the control when due, and waits for the object at <paramref name="leadsTo"/> to show (or, <paramref name="hides"/>, to close).</summary>
+    public void TapWhenDue(MenuRoute route, string control, string name, string leadsTo, bool hides = false)
+    {
+        if (!route.Ready) return;
+        if (Tapped)
+        {
+            route.Await(leadsTo, name, tapped: true, hides);
+            if (route.Now < _tappedAt + RetrySeconds || !route.Screen.Shown(control)) return;
+        }
+        else if (!route.Sees(control, name))
+        {
+            return;
+        }
+        route.Tap(control, name);
+        _tappedAt = route.Now;
+    }
+}
+
+/// <summary>
+/// Taps a control, then waits until the object it leads to shows; taps again when nothing came of it. A step
+/// that taps a throw first checks that the game has the throw (<see cref="Throw"/>): without it the player gives up.
+/// </summary>
+public sealed class TapTo(string name, string control, string expected, ThrowNameEnum? needs = null) : RouteStep(name)
+{
+    private readonly Taps _taps = new();
+
+    /// <summary>Taps the throw's button in the throw selection, once the game is seen to have the throw.</summary>
+    public static TapTo Throw(ThrowNameEnum move, string expected) => new(move.ToString(), MenuPaths.ThrowButton(move), expected, move);
+
     public override bool Act(MenuRoute route)
     {
-        if (_tappedAt > double.NegativeInfinity && route.Screen.Shown(expected))
+        if (_taps.Tapped && route.Screen.Shown(expected))
         {
             route.Say($"sees {expected}");
             return true;
         }
-        if (!route.Ready || route.Now < _tappedAt + RetrySeconds || !route.Screen.Shown(control)) return false;
-        route.Tap(control, Name);
-        _tappedAt = route.Now;
+        if (!_taps.Tapped && needs is { } move && route.Ready && route.Screen.Shown(control) && RouteScreen.ThrowMissing(move))
+        {
+            route.GiveUpRoute($"the throw {move} is missing: the game has no record of it, so its button ({control}) leads nowhere");
+            return false;
+        }
+        _taps.TapWhenDue(route, control, Name, expected);
         return false;
     }
 }
@@ -147,7 +186,9 @@ public sealed class DragSlider(int steps) : RouteStep("drags the slider")
 /// Practises the throw: "practise", then "again" until the throws are done. After each countdown it swipes
 /// each step from its marker in the step's direction, and reads off the screen each accepted step (a stage
 /// mark ticks) with the clock, the final time and the progress. An "again" that brought an ad instead is
-/// pressed again once the ad has gone.
+/// pressed again once the ad has gone. It goes on from the menu that shows: when a popup's close has taken the
+/// hub elsewhere (closing the level-up popup opens the throw selection), it taps the throw there and then
+/// "practise", as "again" is gone.
 /// </summary>
 /// <param name="throws">The practice throws of the route.</param>
 /// <param name="from">How many of them are done before this step (the first one taps "practise", the others "again").</param>
@@ -156,28 +197,44 @@ public sealed class PractiseThrows(int throws, int from = 0, int to = -1) : Rout
 {
     private int _done = from;
     private ThrowPlay? _play;
-    private double _tappedAt = double.NegativeInfinity;
+    private Taps _taps = new();
+    private TapTo? _toTheThrow;
 
     public override bool Act(MenuRoute route)
     {
         string of = string.Create(CultureInfo.InvariantCulture, $" (practice {_done + 1} of {throws})");
         if (_play is null)
         {
-            if (route.Screen.CountingDown || route.Screen.ClockRunning)
+            var screen = route.Screen;
+            if (screen.CountingDown || screen.ClockRunning)
             {
                 _play = new ThrowPlay(of);
                 route.Say("practises the throw after the 3 s countdown, swiping each step from its marker" + of);
                 return false;
             }
-            if (!route.Ready || route.Now < _tappedAt + TapTo.RetrySeconds) return false;
-            route.Tap(_done == 0 ? MenuPaths.PractiseButton : MenuPaths.AgainButton, _done == 0 ? "practise" : "again");
-            _tappedAt = route.Now;
+            if (_toTheThrow is not null)
+            {
+                if (_toTheThrow.Act(route)) _toTheThrow = null;
+                return false;
+            }
+            bool again = screen.Shown(MenuPaths.AgainButton), practise = screen.Shown(MenuPaths.PractiseButton);
+            if (route.Ready && !again && !practise && screen.Shown(MenuPaths.SelectThrowMenu))
+            {
+                route.Say($"the throw selection shows; goes back to {MenuRoute.RouteThrow} from there");
+                _toTheThrow = TapTo.Throw(MenuRoute.RouteThrow, MenuPaths.PractiseMenu);
+                _taps = new Taps();
+                return false;
+            }
+            // The usual control, unless only the other one shows.
+            bool tapAgain = _done == 0 ? again && !practise : again || !practise;
+            _taps.TapWhenDue(route, tapAgain ? MenuPaths.AgainButton : MenuPaths.PractiseButton, tapAgain ? "again" : "practise", MenuPaths.Countdown);
             return false;
         }
         if (!_play.Act(route)) return false;
         route.Say($"finished the throw in {route.Screen.Clock}{of}");
         route.ReportProgress();
         _play = null;
+        _taps = new Taps();
         _done++;
         return _done >= (to < 0 ? throws : to);
     }
@@ -251,7 +308,7 @@ public sealed class ThrowPlay(string suffix)
 /// <summary>Presses back until the screen shows the object at the path.</summary>
 public sealed class BackTo(string name, string path) : RouteStep("back to " + name)
 {
-    private double _tappedAt = double.NegativeInfinity;
+    private readonly Taps _taps = new();
 
     public override bool Act(MenuRoute route)
     {
@@ -261,9 +318,7 @@ public sealed class BackTo(string name, string path) : RouteStep("back to " + na
             route.Say($"sees {path}");
             return true;
         }
-        if (route.Now < _tappedAt + TapTo.RetrySeconds || !route.Screen.Shown(MenuPaths.BackButton)) return false;
-        route.Tap(MenuPaths.BackButton, "back");
-        _tappedAt = route.Now;
+        _taps.TapWhenDue(route, MenuPaths.BackButton, "back", path);
         return false;
     }
 }

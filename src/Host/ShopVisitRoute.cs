@@ -70,7 +70,7 @@ public static class ShopVisitRoute
     {
         public override bool Act(MenuRoute route)
         {
-            if (!route.Ready || !route.Screen.Shown(MainSceneShop.TilePath(item))) return false;
+            if (!route.Ready || !route.Sees(MainSceneShop.TilePath(item), Name)) return false;
             route.Tap(MainSceneShop.TilePath(item), item.ToString());
             return true;
         }
@@ -103,7 +103,7 @@ public static class ShopVisitRoute
             }
             if (!_buyTapped)
             {
-                if (!route.Ready || !route.Screen.Shown(MainSceneShop.BuyButtonPath)) return false;
+                if (!route.Ready || !route.Sees(MainSceneShop.BuyButtonPath, "buy")) return false;
                 route.Tap(MainSceneShop.BuyButtonPath, "buy");
                 _buyTapped = true;
                 return false;

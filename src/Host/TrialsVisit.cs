@@ -127,14 +127,12 @@ public sealed class ClaimTrial(bool watchVideo) : RouteStep(watchVideo ? "claims
 /// <summary>Taps a control until the object at <paramref name="hidden"/> is no longer shown.</summary>
 public sealed class TapUntilHidden(string name, string control, string hidden) : RouteStep(name)
 {
-    private double _tappedAt = double.NegativeInfinity;
+    private readonly Taps _taps = new();
 
     public override bool Act(MenuRoute route)
     {
         if (!route.Screen.Shown(hidden)) return true;
-        if (!route.Ready || route.Now < _tappedAt + TapTo.RetrySeconds || !route.Screen.Shown(control)) return false;
-        route.Tap(control, Name);
-        _tappedAt = route.Now;
+        _taps.TapWhenDue(route, control, Name, hidden, hides: true);
         return false;
     }
 }

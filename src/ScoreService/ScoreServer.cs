@@ -9,6 +9,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Throwsmith.ScoreService;
 
@@ -89,6 +90,8 @@ public sealed class ScoreServer : IDisposable
             k.Listen(IPAddress.Loopback, options.Port);
             k.AddServerHeader = false;
         });
+        // The program that starts the service owns the process's signals: the host's console lifetime would take them.
+        builder.Services.AddSingleton<IHostLifetime, StartedByCaller>();
         var app = builder.Build();
         var server = new ScoreServer(app, store, log, options.Clock, options.RecordRequests);
         app.Run(server.Handle);
@@ -121,6 +124,14 @@ public sealed class ScoreServer : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>A host lifetime that waits for nothing and listens to no signal: the caller starts and stops the service.</summary>
+    private sealed class StartedByCaller : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 
     private async Task Handle(HttpContext context)
     {

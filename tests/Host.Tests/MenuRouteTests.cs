@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.UI;
 using Throwsmith.Scenes;
 using ZEL_Games;
 
@@ -89,5 +90,43 @@ public sealed class MenuRouteTests
         Assert.DoesNotContain(said, l => l.StartsWith("could not tap", StringComparison.Ordinal));
         // Finished throws: the five practices and one of each series.
         Assert.Equal(5 + 1 + 1, ZEL_MenuManager.Instance!.CountThrows);
+    }
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "hidden", "waited 10 s of game time for practice (MenuManager/MainMenu/PracticeButton), which did not show (at step 3 of 37: practice)" },
+        { "dead", "tapped practice for 10 s of game time, but MenuManager/PractiseSelect did not show (at step 3 of 37: practice)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_control_the_route_needs_that_stays_hidden_or_leads_nowhere_for_10_s_of_game_time_makes_the_player_give_up_saying_what_it_waited_for(string fault, string reason)
+    {
+        using var w = ReturningPlayer();
+        var said = new List<string>();
+        using var route = new MenuRoute(w.World, said.Add);
+        void Issue()
+        {
+            route.Issue();
+            w.World.Step(WorldHarness.DefaultDt);
+        }
+        while (route.StepIndex < 2 && w.World.Time.Time < 60) Issue();
+        Assert.Equal("step 3 of 37: practice", route.Where);
+
+        var button = w.World.FindByPath(MenuPaths.PracticeButton)!;
+        if (fault == "hidden") button.SetActive(false);
+        else button.GetComponent<Button>()!.Interactable = false;
+        double from = w.World.Time.Time;
+        while (route.GaveUp is null && w.World.Time.Time < from + 30) Issue();
+
+        Assert.True(reason == route.GaveUp, $"gave up: {route.GaveUp}\n" + string.Join("\n", said));
+        double waited = w.World.Time.Time - from;
+        Assert.InRange(waited, MenuRoute.GiveUpSeconds, MenuRoute.GiveUpSeconds + DefaultPlayer.ReactionSeconds + 0.1);
+        Assert.Contains("gives up: " + reason[..reason.IndexOf(" (at ", StringComparison.Ordinal)], said);
+        // It acts no more once it has given up.
+        int lines = said.Count;
+        for (int i = 0; i < 120; i++) Issue();
+        Assert.Equal(lines, said.Count);
+        Assert.Equal(2, route.StepIndex);
     }
 }

@@ -1,12 +1,37 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Host.Tests;
 
-/// <summary>The program as its own process: exit codes, where its messages go, and two programs on one data folder.</summary>
-public sealed class ProgramProcessTests : HostRun
+/// <summary>The program as its own process: exit codes, where its messages go, stop signals, and two programs on one data folder.</summary>
+public sealed partial class ProgramProcessTests : HostRun
 {
+    private const int SIGINT = 2, SIGTERM = 15;
+    private const nint SignalDefault = 0, SignalIgnore = 1;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    [LibraryImport("libc", EntryPoint = "signal")]
+    private static partial nint SetSignal(int signal, nint handler);
+
+    /// <summary>This process ignores SIGINT (its mask of ignored signals in /proc says so), as its children then do.</summary>
+    private static bool SigintIgnored()
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (SIGINT - 1))) != 0;
+    }
+
+    [GeneratedRegex(@"^player \d+\.\d\d s: experience (\d+) ", RegexOptions.Multiline)]
+    private static partial Regex ExperienceLine();
+
     /// <summary>Starts the built program with the arguments, its output and errors read as they come.</summary>
-    private static (Process Process, Func<string> Output, Func<string> Errors) Start(params string[] args)
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, handing each line of output to <paramref name="onLine"/> as it comes.</summary>
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -19,7 +44,12 @@ public sealed class ProgramProcessTests : HostRun
         var output = new System.Text.StringBuilder();
         var errors = new System.Text.StringBuilder();
         var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            onLine?.Invoke(process, e.Data);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.Start();
         process.BeginOutputReadLine();
@@ -27,9 +57,9 @@ public sealed class ProgramProcessTests : HostRun
         return (process, () => { lock (output) return output.ToString(); }, () => { lock (errors) return errors.ToString(); });
     }
 
-    private static int WaitForExit(Process process)
+    private static int WaitForExit(Process process, double seconds = 60)
     {
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(seconds)), "the program did not end");
         process.WaitForExit();
         return process.ExitCode;
     }
@@ -78,5 +108,65 @@ public sealed class ProgramProcessTests : HostRun
         var third = Run("--data", _dir, "--seconds", "0.5");
         Assert.Equal(0, third.Code);
         Assert.Equal("", third.Errors);
+    }
+
+    [Fact]
+    public void SIGTERM_and_SIGINT_after_the_third_practice_throw_end_the_run_as_a_normal_stop_so_the_next_run_starts_with_the_experience_printed()
+    {
+        // Paced to the wall clock, so the signal comes a few frames after the line. The SIGINT run has the score
+        // service too, which must neither take the signal nor outlive the program.
+        string other = _dir + "-sigint";
+        var runs = new[] { (Signal: SIGTERM, Name: "SIGTERM", Dir: _dir, Extra: Array.Empty<string>()), (SIGINT, "SIGINT", other, ["--score-service"]) };
+        // A program started with SIGINT ignored keeps ignoring it, as a background job of a script does; when the
+        // tests run as one, the ignore is lifted while the programs start, so they start as from a terminal.
+        bool ignored = SigintIgnored();
+        if (ignored) SetSignal(SIGINT, SignalDefault);
+        // Each run's answer to kill(2): none until the line came, then 0 when the signal was sent.
+        var sent = new int?[runs.Length];
+        var started = new List<(Process Process, Func<string> Output, Func<string> Errors)>();
+        try
+        {
+            for (int i = 0; i < runs.Length; i++)
+            {
+                int run = i;
+                started.Add(Start((process, line) =>
+                {
+                    if (line.Contains("finished the throw", StringComparison.Ordinal) && line.Contains("(practice 3 of 5)", StringComparison.Ordinal))
+                        lock (sent) sent[run] ??= Kill(process.Id, runs[run].Signal);
+                }, ["--data", runs[i].Dir, "--realtime", "--quiet", .. runs[i].Extra]));
+            }
+            if (ignored) SetSignal(SIGINT, SignalIgnore);
+            for (int i = 0; i < runs.Length; i++)
+            {
+                var (process, output, errors) = started[i];
+                int code = WaitForExit(process, seconds: 180);
+                string text = output();
+                lock (sent) Assert.True(sent[i] == 0, $"{runs[i].Name} was not sent: {sent[i]}\n{text}");
+                Assert.True(code == 0, $"{runs[i].Name}: exit code {code}\n{text}\n{errors()}");
+                Assert.Equal("", errors());
+                RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 5)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step");
+                if (runs[i].Extra.Length > 0) RunOutput.InOrder(text, $"throwsmith: {runs[i].Name} received at", "throwsmith: score service stopped");
+                Assert.DoesNotContain("has finished", text);
+
+                // What the run printed last is what the next run starts with: the stop saved it.
+                var printed = ExperienceLine().Matches(text);
+                int last = int.Parse(printed[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.True(last >= 600, $"{runs[i].Name}: the run printed {last} experience last");
+                var next = Run("--data", runs[i].Dir, "--seconds", "1", "--quiet");
+                Assert.Equal(0, next.Code);
+                Assert.Equal(last.ToString(CultureInfo.InvariantCulture), ExperienceLine().Match(next.Output).Groups[1].Value);
+            }
+        }
+        finally
+        {
+            if (ignored) SetSignal(SIGINT, SignalIgnore);
+            foreach (var (process, _, _) in started)
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                process.Dispose();
+            }
+            if (Directory.Exists(other)) Directory.Delete(other, recursive: true);
+        }
     }
 }

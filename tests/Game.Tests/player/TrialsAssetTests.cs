@@ -1,4 +1,3 @@
-using Game.Tests.Trainer;
 using Platform.Core;
 using ZEL_Games;
 using ZEL_Games.Trials;

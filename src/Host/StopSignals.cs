@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Host;
+
+/// <summary>
+/// SIGTERM and SIGINT while the game runs: the first of them cancels the system's default (ending at once)
+/// and only notes its name, which the frame loop reads between frames on its own thread, so the run ends
+/// as a normal stop does (the game paused, the settings written, the world torn down). A second signal
+/// while that stop is under way gets the system's default and ends the program at once.
+/// </summary>
+public sealed class StopSignals : IDisposable
+{
+    private readonly PosixSignalRegistration[] _registrations;
+    private string? _received;
+
+    private StopSignals()
+    {
+        _registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+        ];
+    }
+
+    /// <summary>Takes SIGTERM and SIGINT over from the system until disposed.</summary>
+    public static StopSignals Listen() => new();
+
+    /// <summary>The name of the first signal received ("SIGTERM" or "SIGINT"); null until one comes.</summary>
+    public string? Received => Volatile.Read(ref _received);
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations) registration.Dispose();
+    }
+
+    // Runs on a thread of the runtime's: it touches nothing but the one field.
+    private void OnSignal(PosixSignalContext context)
+    {
+        string name = context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
+        if (Interlocked.CompareExchange(ref _received, name, null) is null) context.Cancel = true;
+    }
+}

@@ -1,0 +1,51 @@
+using static Host.Tests.RunOutput;
+
+namespace Host.Tests;
+
+/// <summary>The built-in player on a screen its route did not plan for: it goes on from what shows, or says why it cannot and fails.</summary>
+public sealed class DefaultPlayerTests : HostRun
+{
+    [Fact]
+    public void After_a_first_run_ended_at_45_s_a_returning_run_goes_on_from_the_throw_selection_the_level_up_popup_opens_and_finishes_its_route()
+    {
+        var (firstCode, first) = Run("--data", _dir, "--seconds", "45");
+        Assert.Equal(0, firstCode);
+        Assert.Contains("throwsmith: the built-in player stopped at step 15 of 37: practises the throw", first);
+
+        var (code, output, errors) = Run("--data", _dir);
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        InOrder(output,
+            "(practice 4 of 5)",
+            "closes \"Level up!\" with \"OK\"",
+            "the throw selection shows; goes back to OsotoGari from there",
+            "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)",
+            "sees MenuManager/PractiseMenu",
+            "taps practise (MenuManager/PractiseMenu/PractiseButton)",
+            "finished the throw in 00:03.82 (practice 5 of 5)",
+            "opens the throw analysis",
+            "taps the trials button",
+            "opens the reactive exercise",
+            "throwsmith: the built-in player has finished at");
+        Assert.DoesNotContain("could not tap", output);
+        Assert.DoesNotContain("gives up", output);
+    }
+
+    [Fact]
+    public void Without_osoto_gari_s_record_file_the_player_says_on_standard_error_that_the_throw_is_missing_and_the_program_ends_with_exit_code_3()
+    {
+        Result run;
+        using (var content = new ContentCopy())
+        {
+            File.Delete(content.PathOf("throws", "osoto_gari.json"));
+            run = Run("--data", _dir);
+        }
+
+        Assert.Equal(GameHost.GaveUpExitCode, run.Code);
+        Assert.Matches(@"^throwsmith: the built-in player gave up at \d+\.\d\d s: the throw OsotoGari is missing: the game has no record of it, "
+            + @"so its button \(MenuManager/SelectThrowMenu/AshiWaza/OsotoGari\) leads nowhere \(at step 5 of 37: OsotoGari\)\r?\n$", run.Errors);
+        InOrder(run.Output, "sees MenuManager/SelectThrowMenu", "gives up: the throw OsotoGari is missing");
+        Assert.DoesNotContain("taps OsotoGari", run.Output);
+        Assert.DoesNotContain("has finished", run.Output);
+    }
+}
