@@ -24,7 +24,7 @@ public class DojoHandler : Component
     protected override void OnCreate()
     {
         Instance = this;
-        Log.Error("dojo awake");
+        Log.Info("dojo awake");
         var profile = ProfileManager.Instance;
         SetActiveDojo(profile is not null && profile.IsAlive ? profile.ThrowsmithUser.LocalProfileData.ActiveDojo : 0);
     }

@@ -111,14 +111,14 @@ public class ZEL_MonetizationServices : Component
         string storedAge = hasAge ? age.ToString(CultureInfo.InvariantCulture) : "none";
         if (ads.IsTestMode)
         {
-            Log.Error("ADS CURRENTLY IN TEST MODE");
-            Log.Error("consent status: " + ads.ConsentStatus);
-            Log.Error("ads initialised: " + ads.IsInitialized);
-            Log.Error("user age: " + storedAge);
+            Log.Info("ADS CURRENTLY IN TEST MODE");
+            Log.Info("consent status: " + ads.ConsentStatus);
+            Log.Info("ads initialised: " + ads.IsInitialized);
+            Log.Info("user age: " + storedAge);
         }
         else
         {
-            Log.Error("ADS CURRENTLY IN RELEASE MODE");
+            Log.Info("ADS CURRENTLY IN RELEASE MODE");
         }
 
         if (!IsAdult(settings))
@@ -149,7 +149,7 @@ public class ZEL_MonetizationServices : Component
         var sdk = World.SocialSdk;
         if (sdk.IsInitialized)
         {
-            Log.Error($"ZEL_MonetizationServices | social SDK already initialised; started {Started}, test ads {World.Ads.IsTestMode}, child-directed {ChildDirected}");
+            Log.Info($"ZEL_MonetizationServices | social SDK already initialised; started {Started}, test ads {World.Ads.IsTestMode}, child-directed {ChildDirected}");
             return;
         }
         sdk.Init(OnSocialInitComplete, OnSocialHideUnity);
@@ -169,7 +169,7 @@ public class ZEL_MonetizationServices : Component
         }
         if (m_socialReadyLogged) return;
         m_socialReadyLogged = true;
-        Log.Error("ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
+        Log.Write(sdk.IsInitialized ? LogLevel.Info : LogLevel.Warning, "ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
     }
 
     // While the SDK covers the game, the game stands still.
@@ -208,7 +208,7 @@ public class ZEL_MonetizationServices : Component
 
     private void HandleRewardedAdRewarded()
     {
-        Log.Error("reward ad success");
+        Log.Info("reward ad success");
         Details("rewarded ad rewarded");
         if (TakeReward("was rewarded", out var callbacks)) callbacks.Success?.Invoke();
     }

@@ -35,7 +35,7 @@ public class AdsServiceTests
         Assert.Equal(rule + ", Initialize, LoadInterstitial, LoadRewardedAd", string.Join(", ", w.Ads.Calls));
         Assert.Equal(age != 18, w.Service.ChildDirected);
         Assert.Equal(age == 18, w.Service.ConsentGranted);
-        Assert.True(w.Log.Contains(LogLevel.Error, "user age: " + (age?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none")));
+        Assert.True(w.Log.Contains(LogLevel.Info, "user age: " + (age?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none")));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class AdsServiceTests
         Assert.True(w.Sdk.IsInitialized);
         Assert.True(w.Sdk.AutoLogAppEventsEnabled && w.Sdk.AdvertiserIdCollectionEnabled);
         Assert.True(w.Ads.RewardedAdReady && w.Ads.InterstitialReady);
-        Assert.True(w.Log.Contains(LogLevel.Error, "social SDK ready: initialised True"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "social SDK ready: initialised True"));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class AdsServiceTests
 
         Assert.Equal(new[] { (AnalyticsErrorSeverity.Error, "Social SDK failed to initialise") }, w.Analytics.ErrorEvents);
         Assert.False(w.Sdk.AutoLogAppEventsEnabled || w.Sdk.AdvertiserIdCollectionEnabled);
-        Assert.True(w.Log.Contains(LogLevel.Error, "social SDK ready: initialised False"));
+        Assert.True(w.Log.Contains(LogLevel.Warning, "social SDK ready: initialised False"));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class AdsServiceTests
     {
         using var w = new Services(30, new StandInAdClient { IsTestMode = false });
         w.Start();
-        Assert.True(w.Log.Contains(LogLevel.Error, "ADS CURRENTLY IN RELEASE MODE"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "ADS CURRENTLY IN RELEASE MODE"));
         Assert.False(w.Log.Contains("ADS CURRENTLY IN TEST MODE"));
     }
 }

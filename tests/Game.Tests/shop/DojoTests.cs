@@ -45,7 +45,7 @@ public class DojoTests
         using var w = new WorldHarness();
         var handler = Handler(w, 2);
         Assert.Same(handler, DojoHandler.Instance);
-        Assert.True(w.Log.Contains(LogLevel.Error, "dojo awake"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "dojo awake"));
         Assert.True(handler.dojos[0]!.ActiveSelf);
     }
 
