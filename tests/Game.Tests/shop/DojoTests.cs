@@ -87,6 +87,40 @@ public class DojoTests
         Assert.NotEqual(environment.decorationColor, flag.m_Color);
     }
 
+    [Theory]
+    [InlineData(false)] // the template hidden itself
+    [InlineData(true)] // the template shown under a hidden holder, as the main scene keeps them
+    public void Two_dojos_hung_one_after_the_other_each_tint_their_own_copy_and_the_template_stays_as_authored(bool underHiddenHolder)
+    {
+        using var p = new PropWorld();
+        var handler = Handler(p, 2);
+        var colours = new[] { new Color(0.9f, 0.1f, 0.1f, 1f), new Color(0.1f, 0.9f, 0.1f, 1f) };
+        for (int i = 0; i < 2; i++) handler.dojos[i]!.GetComponent<DojoEnvironment>()!.decorationColor = colours[i];
+        var painting = p.Frame(1f, 1.2f, 0.1f, "Painting");
+        painting.useDojoColor = true;
+        var authored = painting.m_Color;
+        if (underHiddenHolder)
+        {
+            var holder = p.World.CreateObject("PropTemplates");
+            holder.SetActive(false);
+            painting.SceneObject.Transform.SetParent(holder.Transform, false);
+            painting.SceneObject.SetActive(true);
+        }
+        handler.defaultWallDecorations = new SceneObject?[] { painting.SceneObject };
+
+        foreach (int dojo in new[] { 1, 0 })
+        {
+            handler.SetActiveDojo(dojo);
+            p.Frames(1);
+            var slot = handler.dojos[dojo]!.GetComponent<DojoEnvironment>()!.wallDecorationParents[0]!;
+            var hung = slot.Transform.Children.Single().SceneObject.GetComponent<image3dFrame>()!;
+            var border = hung.borderObject!.Transform.Find("Top Border")!.SceneObject.GetComponent<Renderer>()!.SharedMaterial!;
+            Assert.Equal((colours[dojo], colours[dojo]), (hung.m_Color, border.GetColor("_color")));
+            Assert.Equal(authored, painting.m_Color);
+            Assert.False(painting.SceneObject.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void A_preset_dojo_shows_its_own_decorations_and_ignores_flag_switches()
     {
