@@ -325,7 +325,7 @@ public partial class MtxShopManager : Component
         }
     }
 
-    private static void LogCancelled() => Log.Error("purchase cancelled");
+    private static void LogCancelled() => Log.Info("purchase cancelled");
 
     private static void LogFailure() => Log.Error("purchase failed");
 

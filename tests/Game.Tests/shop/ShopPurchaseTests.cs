@@ -270,7 +270,7 @@ public class ShopPurchaseTests
 
         Assert.Equal(1000, w.Gems());
         Assert.False(w.Owns(ItemID.Gym_Modern));
-        Assert.True(w.Log.Contains(LogLevel.Error, "purchase cancelled"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "purchase cancelled"));
         Assert.False(w.Shop.AwaitingConfirmation);
     }
 
