@@ -169,7 +169,7 @@ public class ZEL_MonetizationServices : Component
         }
         if (m_socialReadyLogged) return;
         m_socialReadyLogged = true;
-        Log.Write(sdk.IsInitialized ? LogLevel.Info : LogLevel.Warning, "ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
+        Log.Write(sdk.IsInitialized ? LogLevel.Info : LogLevel.Error, "ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
     }
 
     // While the SDK covers the game, the game stands still.

@@ -88,7 +88,7 @@ public class AdsServiceTests
 
         Assert.Equal(new[] { (AnalyticsErrorSeverity.Error, "Social SDK failed to initialise") }, w.Analytics.ErrorEvents);
         Assert.False(w.Sdk.AutoLogAppEventsEnabled || w.Sdk.AdvertiserIdCollectionEnabled);
-        Assert.True(w.Log.Contains(LogLevel.Warning, "social SDK ready: initialised False"));
+        Assert.True(w.Log.Contains(LogLevel.Error, "social SDK ready: initialised False"));
     }
 
     [Fact]
