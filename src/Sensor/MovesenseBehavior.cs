@@ -87,6 +87,8 @@ public partial class MovesenseBehavior : Component
         if (!IsPlainSerial(serial))
         {
             Log.Error($"MovesenseBehavior | the sensor reported the serial {Printable(serial)}, which is not 1 to {MaxSerialLength} letters and digits; not subscribing");
+            // The connection it opened goes too, so the device is free for the next attempt.
+            Disconnect();
             return;
         }
         string json = "{" + string.Format(CultureInfo.InvariantCulture, "\"Uri\":\"{0}/{1}/{2}\"", serial, LINEAR_IMU_PATH, IMU_RATE) + "}";

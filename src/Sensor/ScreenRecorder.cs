@@ -35,6 +35,8 @@ public class ScreenRecorder : Component
     public bool captureVideo;
 
     private int _writers;
+    // The folder that could not be made, logged once; each picture still tries it again.
+    private string? _unmadeFolder;
     private readonly object _writersGate = new();
 
     /// <summary>Lets tests hold the writers before they write.</summary>
@@ -170,9 +172,11 @@ public class ScreenRecorder : Component
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Log.Error($"ScreenRecorder | cannot make the screenshot folder {path}: {ex.Message}; no picture is taken");
+                if (_unmadeFolder != path) Log.Error($"ScreenRecorder | cannot make the screenshot folder {path}: {ex.Message}; no picture is taken");
+                _unmadeFolder = path;
                 return null;
             }
+            _unmadeFolder = null;
             folder = path;
             counter = FirstFreeNumber(folder, width, height, extension);
         }

@@ -215,6 +215,16 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
+    public void A_clean_first_and_returning_run_log_no_line_at_error_level()
+    {
+        foreach (var run in new[] { runs.First, runs.Second })
+        {
+            var errors = run.Split('\n').Where(l => LogLine().Match(l) is { Success: true } m && m.Groups[1].Value == "error").ToList();
+            Assert.True(errors.Count == 0, "error lines in a clean run:\n" + string.Join("\n", errors));
+        }
+    }
+
+    [Fact]
     public void Each_step_and_time_is_said_once_by_the_player_and_never_again_as_a_log_line()
     {
         var lines = runs.First.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);

@@ -12,6 +12,17 @@ public sealed class GameHostTests : HostRun
     }
 
     [Fact]
+    public void Quiet_filters_the_games_log_to_warnings_and_errors_and_the_players_own_lines_still_print()
+    {
+        var (code, output) = Run("--data", _dir, "--seconds", "3", "--quiet");
+        Assert.Equal(0, code);
+        Assert.Contains("throwsmith: data folder ", output);
+        Assert.Contains("player 1.53 s: accepts the terms", output);
+        Assert.DoesNotContain("] info ", output);
+        Assert.DoesNotContain("ADS CURRENTLY IN TEST MODE", output);
+    }
+
+    [Fact]
     public void A_script_that_quits_ends_the_run()
     {
         var script = Path.Combine(_dir, "quit.txt");

@@ -185,7 +185,7 @@ public class MovesenseLinkTests
     [InlineData("123456789012345678901234567890123")]
     [InlineData("17463\n0000192")]
     [InlineData("17463０000192")]
-    public void A_hostile_serial_subscribes_nothing(string serial)
+    public void A_hostile_serial_subscribes_nothing_and_closes_the_connection_it_opened(string serial)
     {
         using var w = new SensorWorld();
         w.Device.Serial = serial;
@@ -194,6 +194,8 @@ public class MovesenseLinkTests
 
         Assert.Equal(0, w.Mds.CallCount("subscribe"));
         Assert.True(w.Link.imuMdsSubscription.IsEmpty);
+        Assert.Equal(1, w.Mds.CallCount("disconnect"));
+        Assert.True(w.Link.mds.IsEmpty);
         Assert.Single(w.Log.Errors, e => e.Text.Contains("not 1 to 32 letters and digits", StringComparison.Ordinal));
         Assert.DoesNotContain(w.Log.Entries, e => e.Text.StartsWith("listen_uri", StringComparison.Ordinal));
     }

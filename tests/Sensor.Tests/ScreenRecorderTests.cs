@@ -155,7 +155,7 @@ public class ScreenRecorderTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_is_logged_and_no_picture_is_taken()
+    public void A_folder_that_cannot_be_made_is_logged_once_and_no_picture_is_taken_in_pictures_or_video()
     {
         string root = Path.Combine(Path.GetTempPath(), "throwsmith-capture-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -164,6 +164,9 @@ public class ScreenRecorderTests
         {
             using var s = new CaptureScene(new DataFolders(Path.Combine(root, "persistent"), Path.Combine(root, "data")));
             s.Take();
+            s.Take();
+            s.Recorder.captureVideo = true;
+            s.Frames(10);
 
             Assert.Single(s.Log.Errors, e => e.Text.StartsWith("ScreenRecorder | cannot make the screenshot folder " + root + "/data/screenshots", StringComparison.Ordinal));
             Assert.False(s.Log.Contains("Wrote screenshot"));

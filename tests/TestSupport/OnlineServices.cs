@@ -15,9 +15,6 @@ public sealed class OnlineServices : IDisposable
     /// <summary>A Tuesday morning, UTC.</summary>
     public static readonly DateTime Tuesday = new(2026, 12, 15, 9, 30, 0, DateTimeKind.Utc);
 
-    /// <summary>The lines a login through the game service writes to the error log by design.</summary>
-    public static readonly string[] LoginLines = { "Playfab manager user login mobile service", "Playfab login with service android", "Playfab login with google" };
-
     /// <summary>
     /// What the profile manager's wake writes by design in a scene with a backend: its first online save runs
     /// before the sign-in, so the upload is refused (a warning) and the save's failure is logged (an error).
@@ -54,12 +51,10 @@ public sealed class OnlineServices : IDisposable
 
     /// <summary>
     /// Steps until the backend manager holds a session and every sign-in and login asked for so far has been
-    /// answered (the hub signs a returning player in too, and each sign-in logs in again); the login's
-    /// error-level lines are designed ones from then on.
+    /// answered (the hub signs a returning player in too, and each sign-in logs in again).
     /// </summary>
     public static void WaitForLogin(WorldHarness harness)
     {
-        foreach (var line in LoginLines) harness.DesignedErrorLines.Add(line);
         var world = harness.World;
         harness.RunUntil(() => ZELPlayfabManager.Instance is { IsAlive: true } manager && manager.UserEntityLoggedIn()
             && world.GameService is not StandInGameService { PendingSignIns: > 0 }

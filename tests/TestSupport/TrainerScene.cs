@@ -16,14 +16,10 @@ namespace Throwsmith.Testing;
 public class TrainerScene : WorldHarness
 {
     /// <summary>
-    /// Error-level lines the main scene's wake writes by design: the record set's profile refresh, the
-    /// profile's first save, which runs before the dojo handler and the tatami selector exist, and the dojo
-    /// handler's wake. Dropped from the log.
+    /// Warnings the main scene's wake writes by design: the profile's first save runs before the dojo handler
+    /// and the tatami selector exist. Dropped from the log.
     /// </summary>
-    public static readonly string[] WakeErrorLines = { "profile refresh", "cant save active dojo", "cant save active tatami", "dojo awake" };
-
-    /// <summary>The shop screen's line when it closes with no mat previewed: the hub hides it at its start (dropped from the log then).</summary>
-    public const string ShopClosedLine = "last selected tatami not owned: NA";
+    public static readonly string[] WakeWarningLines = { "cant save active dojo", "cant save active tatami" };
 
     /// <summary>The menu hub's line after a finished throw that offers no biomechanics view (every series, and a practice without the throw analysis).</summary>
     public const string NoBiomechanicsLine = "bio mec not availible";
@@ -49,9 +45,7 @@ public class TrainerScene : WorldHarness
     {
         if (returningPlayer) TutorialFinishedBefore(World.Settings);
         World.LoadScene(MainScene.BuildIndex);
-        Log.RemoveAll(e => e.Level == LogLevel.Error && WakeErrorLines.Contains(e.Text));
-        DesignedErrorLines.Add(NoBiomechanicsLine);
-        DesignedErrorLines.Add(ShopClosedLine);
+        Log.RemoveAll(e => e.Level == LogLevel.Warning && WakeWarningLines.Contains(e.Text));
     }
 
     /// <summary>The options of a world with the game's scenes.</summary>
@@ -76,8 +70,6 @@ public class TrainerScene : WorldHarness
         try
         {
             Frames(1);
-            // The hub hides the shop screen at its start.
-            Log.RemoveAll(e => e.Level == LogLevel.Error && e.Text == ShopClosedLine);
             Runner = SequenceManager.instance ?? throw new InvalidOperationException("the main scene has no sequence runner");
             CloseWelcomePopup(this);
         }

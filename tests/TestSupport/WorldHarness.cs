@@ -74,8 +74,8 @@ public class WorldHarness : IDisposable
     public int StepUntilInputIdle(int maxFrames = 600) => RunUntil(() => InputIdle, "the scripted input's end", maxFrames);
 
     /// <summary>
-    /// Error lines the fixture's scene writes by design (texts of the game's own, such as the menu hub's line
-    /// after a throw that offers no biomechanics view); the checks below pass over them.
+    /// Error lines the fixture's scene writes by design (texts of the game's own, such as the localisation
+    /// manager's line in a fixture without an application manager); the checks below pass over them.
     /// </summary>
     public HashSet<string> DesignedErrorLines { get; } = new(StringComparer.Ordinal);
 

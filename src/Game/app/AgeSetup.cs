@@ -48,7 +48,7 @@ public class AgeSetup : Component
             m_listening = false;
         }
         int age = PlayerAge;
-        Log.Error("age gate ( " + age.ToString(CultureInfo.InvariantCulture) + " ), reset ads");
+        Log.Info("age gate ( " + age.ToString(CultureInfo.InvariantCulture) + " ), reset ads");
         var ads = ZEL_MonetizationServices.Instance;
         if (ads is not null && ads.IsAlive) ads.ResetAdSystem();
         else Log.Warning("AgeSetup | no ads service to re-apply the age rule");

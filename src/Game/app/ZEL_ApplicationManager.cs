@@ -157,7 +157,7 @@ public class ZEL_ApplicationManager : Component
         var ads = ZEL_MonetizationServices.Instance;
         if (ads is null || !ads.IsAlive)
         {
-            Log.Error("ZEL_ApplicationManager | no ads service; going on with the start-up without it");
+            Log.Warning("ZEL_ApplicationManager | no ads service; going on with the start-up without it");
             ResumeStartup();
             return;
         }
@@ -167,7 +167,7 @@ public class ZEL_ApplicationManager : Component
     /// <summary>The start-up continuation: loads the main scene.</summary>
     public void ResumeStartup()
     {
-        Log.Error("Monetization system startup finished");
+        Log.Info("Monetization system startup finished");
         World.LoadScene(1);
     }
 

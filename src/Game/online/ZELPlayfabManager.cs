@@ -115,7 +115,7 @@ public class ZELPlayfabManager : Component
     /// <summary>Logs in to the backend with the signed-in player's server auth code, which no log line shows.</summary>
     public void LoginMobileService()
     {
-        Log.Error("Playfab manager user login mobile service");
+        Log.Info("Playfab manager user login mobile service");
         string code = GameService?.GetServerAuthCode() ?? "";
         LoginModule.LoginWithService(new ServiceLoginCredentials { Signature = code }, oneTimeLogin: false);
     }

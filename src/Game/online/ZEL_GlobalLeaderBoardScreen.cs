@@ -224,9 +224,9 @@ public class ZEL_GlobalLeaderBoardScreen : Component
         Begin(ServiceStep.LoadingScores);
         service.LoadLocalUserScore(GameServiceBoard, LeaderboardTimeScope.Week, score =>
         {
-            if (score is null) Log.Error("_playerScore NULL");
-            else if (!service.HasLocalUser) Log.Error("LocalUser NULL");
-            else if (!service.LocalUserAuthenticated) Log.Error("LocalUser NOT AUTH");
+            if (score is null) Log.Warning("_playerScore NULL");
+            else if (!service.HasLocalUser) Log.Warning("LocalUser NULL");
+            else if (!service.LocalUserAuthenticated) Log.Warning("LocalUser NOT AUTH");
             else ShowServicePlayer(service.LocalUserName, score);
         });
         service.LoadScores(GameServiceBoard, 1, 25, LeaderboardTimeScope.Week, LeaderboardUserScope.Global, scores =>

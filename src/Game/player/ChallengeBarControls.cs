@@ -124,7 +124,7 @@ public class ChallengeBarControls : Component
     /// <summary>The online save went through: the gem balance as saved.</summary>
     public void handlePlayerDataSaved()
     {
-        Log.Error("dc element, player currency loaded");
+        Log.Info("dc element, player currency loaded");
         var records = Records;
         if (records is not null) onCurrencyUpdated(records.LocalUnlockData.Currency);
     }

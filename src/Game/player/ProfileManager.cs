@@ -226,7 +226,7 @@ public class ProfileManager : Component
         PlayerTokens = progression.TokensAvailable;
     }
 
-    private static void LogOnlineSaveSuccess() => Log.Error("ProfileManager: online save success");
+    private static void LogOnlineSaveSuccess() => Log.Info("ProfileManager: online save success");
 
     private static void LogOnlineSaveFailed() => Log.Error("ProfileManager: online save failed");
 
@@ -343,7 +343,7 @@ public class ProfileManager : Component
         if (settings.KindOf(key) != SettingKind.String) return true;
         string value = settings.GetString(key);
         if (AllDigits(value)) return true;
-        Log.Error("invalid integer in playersprefs <" + key + "> with value: " + value);
+        Log.Warning("invalid integer in playersprefs <" + key + "> with value: " + value);
         settings.SetInt(key, DefaultOf(key));
         return false;
     }
@@ -457,10 +457,10 @@ public class ProfileManager : Component
         profile.Belt = Belt;
         var dojo = DojoHandler.Instance;
         if (dojo is not null && dojo.IsAlive) profile.ActiveDojo = dojo.ActiveDojoIndex;
-        else Log.Error("cant save active dojo");
+        else Log.Warning("cant save active dojo");
         var tatami = TatamiSelector.Instance;
         if (tatami is not null && tatami.IsAlive) profile.ActiveTatami = (int)tatami.ActiveTatami;
-        else Log.Error("cant save active tatami");
+        else Log.Warning("cant save active tatami");
         profile.Club = Club;
         profile.Country = Country;
         profile.DisplayName = Name;
@@ -561,7 +561,7 @@ public class ProfileManager : Component
     /// <summary>Applies the profile record's tatami and dojo to the scene.</summary>
     public void RefreshProfileData()
     {
-        Log.Error("profile refresh");
+        Log.Info("profile refresh");
         var profile = ThrowsmithUser.LocalProfileData;
         var tatamis = TatamiSelector.Instance;
         if (tatamis is not null && tatamis.IsAlive) tatamis.SelectTatami((TatamiIdentifier.TatamiId)profile.ActiveTatami);

@@ -97,7 +97,7 @@ public class ZEL_ExpProgressionData
         ProgressionAfterInitialCurve ??= new ZEL_LevelUpData { ExpRequirement = FallbackRequirement };
         if (ProgressionAfterInitialCurve.ExpRequirement < 0)
         {
-            Log.Error(Prefix + source + $": negative requirement {ProgressionAfterInitialCurve.ExpRequirement} after the table; using {FallbackRequirement}");
+            Log.Warning(Prefix + source + $": negative requirement {ProgressionAfterInitialCurve.ExpRequirement} after the table; using {FallbackRequirement}");
             ProgressionAfterInitialCurve.ExpRequirement = FallbackRequirement;
         }
     }

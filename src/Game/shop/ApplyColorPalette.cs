@@ -132,5 +132,5 @@ public class SpriteColorPalette : Component
 /// <summary>An older customisation button; nothing uses it.</summary>
 public class CharCustomizationButton : Component
 {
-    public void SelectCustomization(int index) => Log.Error("IS THIS ACTUALLY IN USE?");
+    public void SelectCustomization(int index) => Log.Warning("IS THIS ACTUALLY IN USE?");
 }

@@ -24,7 +24,7 @@ public class DojoHandler : Component
     protected override void OnCreate()
     {
         Instance = this;
-        Log.Error("dojo awake");
+        Log.Info("dojo awake");
         var profile = ProfileManager.Instance;
         SetActiveDojo(profile is not null && profile.IsAlive ? profile.ThrowsmithUser.LocalProfileData.ActiveDojo : 0);
     }
@@ -151,12 +151,15 @@ public class DojoEnvironment : Component
         for (int i = children.Count - 1; i >= 0; i--) ZEL_Games.Mtx.ShopScene.Discard(children[i].SceneObject);
     }
 
-    // A template that takes the dojo's colour gets it first; the copy hangs at the slot's origin, shown.
+    // The copy is made beside its hidden template, so it builds only once it hangs; a prop that takes the
+    // dojo's colour gets it on the copy, and the shared template stays as authored. The copy hangs at the
+    // slot's origin, shown.
     private void Hang(SceneObject template, SceneObject slot)
     {
-        var prop = template.GetComponent<image3dFrame>();
+        var copy = World.Instantiate(template, template.Transform.Parent?.SceneObject);
+        var prop = copy.GetComponent<image3dFrame>();
         if (prop is not null && prop.useDojoColor) prop.m_Color = decorationColor;
-        var copy = World.Instantiate(template, slot);
+        copy.Transform.SetParent(slot.Transform, false);
         copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         copy.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         copy.SetActive(true);

@@ -115,18 +115,18 @@ public partial class MtxShopManager
         if (m_selectedItem is not { } tile) return;
         if (TatamiOf(tile.itemId) is not { } look)
         {
-            Log.Error("selected item not a processed tatami: " + tile.itemId);
+            Log.Info("selected item not a processed tatami: " + tile.itemId);
             return;
         }
         if (ShopScene.Owns(tile.itemId))
         {
-            Log.Error("Tatami owned: " + tile.itemId);
+            Log.Info("Tatami owned: " + tile.itemId);
             var profile = ShopScene.ProfileRecord;
             if (profile is not null) profile.ActiveTatami = (int)look;
         }
         else
         {
-            Log.Error("tatami not owned: " + tile.itemId);
+            Log.Info("tatami not owned: " + tile.itemId);
         }
         Tatamis?.SelectTatami(look);
         m_lastSelectedTatami = tile.itemId;
@@ -137,7 +137,7 @@ public partial class MtxShopManager
         if (m_selectedItem is not { } tile) return;
         if (!WallProps.Contains(tile.itemId))
         {
-            Log.Error("selected item not a processed flag: " + tile.itemId);
+            Log.Info("selected item not a processed flag: " + tile.itemId);
             return;
         }
         OpenDetailsPanel(tile);
@@ -155,8 +155,8 @@ public partial class MtxShopManager
             Log.Error("selected item not a processed judogi: " + tile.itemId);
             return;
         }
-        if (tile.itemId == ItemID.Judogi_Gray) Log.Error("Gray judogi missing");
-        if (tile.itemId == ItemID.Judogi_Camo) Log.Error("Camo judogi missing");
+        if (tile.itemId == ItemID.Judogi_Gray) Log.Warning("Gray judogi missing");
+        if (tile.itemId == ItemID.Judogi_Camo) Log.Warning("Camo judogi missing");
         var profile = ShopScene.ProfileRecord;
         if (profile is not null && ShopScene.Owns(tile.itemId)) profile.CharCustomisation = model;
         ShopScene.Runner?.SwitchPlayerModels(model);
@@ -236,11 +236,11 @@ public partial class MtxShopManager
         var profile = ShopScene.ProfileRecord;
         if (ShopScene.Owns(m_lastSelectedTatami))
         {
-            Log.Error("last selected tatami owned: " + m_lastSelectedTatami);
+            Log.Info("last selected tatami owned: " + m_lastSelectedTatami);
         }
         else
         {
-            Log.Error("last selected tatami not owned: " + m_lastSelectedTatami);
+            Log.Info("last selected tatami not owned: " + m_lastSelectedTatami);
             if (profile is not null) Tatamis?.SelectTatami((TatamiIdentifier.TatamiId)profile.ActiveTatami);
         }
         if (!ShopScene.Owns(m_lastSelectedDojo) && profile is not null) Dojos?.SetActiveDojo(profile.ActiveDojo);

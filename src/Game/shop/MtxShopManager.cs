@@ -147,25 +147,24 @@ public partial class MtxShopManager : Component
         }
     }
 
-    /// <summary>
-    /// The gem balance, then for each owned item, in the record's order, the first tile of that item or of
-    /// a bundle it belongs to is marked owned. A second tile of the same item is not marked.
-    /// </summary>
+    /// <summary>The gem balance, then every tile's owned mark by <see cref="MarksOwned"/>.</summary>
     public void RefreshOwnedItems()
     {
         updateGemText();
+        foreach (var tile in ShopItems)
+            if (tile is not null && tile.IsAlive) tile.ShowOwned(MarksOwned(tile));
+    }
+
+    /// <summary>
+    /// Whether a tile shows as owned: it is the first tile of its item, and the item or the bundle it belongs
+    /// to is owned. So a second tile of an item is never marked, and every member of an owned bundle is,
+    /// in any order of the tiles and whether or not the bundle has a tile of its own.
+    /// </summary>
+    public bool MarksOwned(ShopItemData tile)
+    {
         var unlocks = ShopScene.Unlocks;
-        if (unlocks is null) return;
-        foreach (var item in unlocks.UnlockedItems)
-        {
-            if (item == ItemID.NA) continue;
-            foreach (var tile in ShopItems)
-            {
-                if (tile is null || !tile.IsAlive || (tile.itemId != item && tile.ParentBundle != item)) continue;
-                tile.Owned = true;
-                break;
-            }
-        }
+        if (unlocks is null || !ReferenceEquals(TileOf(tile.itemId), tile)) return false;
+        return unlocks.IsUnlocked(tile.itemId) || (tile.ParentBundle != ItemID.NA && unlocks.IsUnlocked(tile.ParentBundle));
     }
 
     // ---------- showing an item ----------
@@ -326,7 +325,7 @@ public partial class MtxShopManager : Component
         }
     }
 
-    private static void LogCancelled() => Log.Error("purchase cancelled");
+    private static void LogCancelled() => Log.Info("purchase cancelled");
 
     private static void LogFailure() => Log.Error("purchase failed");
 

@@ -83,7 +83,7 @@ public class CharacterPalettes
 
     private static Color Fault(string source, string field)
     {
-        Log.Error(Prefix + $"{source}: {field} is not a colour from 0 to {ContentRange.MaxColorChannel}; white is used");
+        Log.Warning(Prefix + $"{source}: {field} is not a colour from 0 to {ContentRange.MaxColorChannel}; white is used");
         return Color.White;
     }
 }

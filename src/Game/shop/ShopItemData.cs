@@ -61,27 +61,42 @@ public class ShopItemData : Component
 
     protected override void OnEnable() => RefreshStatus();
 
-    /// <summary>The tile's texts and its owned state from the unlock record; an unowned item with a price shows it.</summary>
+    /// <summary>
+    /// The tile's texts and its owned state: on the shop's grid by the shop's rule (<see cref="MtxShopManager.MarksOwned"/>),
+    /// so the tile's own step agrees with the shop's marks whichever runs last; elsewhere from the unlock record.
+    /// </summary>
     public void RefreshStatus()
     {
         if (Name != LocalizationID.None) DetailName = LocalizationManager.GetLocalizedText(Name);
         if (Desc != LocalizationID.None) DetailDesc = LocalizationManager.GetLocalizedText(Desc);
         if (Desc == LevelBoostDescription) DetailDesc = LevelBoostText(DetailDesc);
+        ShowOwned(OwnedMark());
+    }
 
+    /// <summary>Marks the tile owned or not; an unowned item with a price shows it.</summary>
+    public void ShowOwned(bool owned)
+    {
         Show(OwnedText, false);
         Show(Cost, false);
         Show(GemAmount, false);
         Show(GemsIcon, false);
-        var profile = ShopScene.Profile;
-        Owned = profile is not null && profile.ThrowsmithUser.LocalUnlockData.IsUnlocked(itemId);
+        Owned = owned;
 
-        if (mtxCost == 0 || Owned) return;
+        if (mtxCost == 0 || owned) return;
         if (Cost is not null && Cost.IsAlive)
         {
             Cost.Text = mtxCost.ToString(CultureInfo.InvariantCulture);
             Show(Cost, true);
         }
         Show(GemsIcon, true);
+    }
+
+    private bool OwnedMark()
+    {
+        var shop = MtxShopManager.Instance;
+        if (shop is not null && shop.IsAlive && shop.ShopItems.Contains(this)) return shop.MarksOwned(this);
+        var profile = ShopScene.Profile;
+        return profile is not null && profile.ThrowsmithUser.LocalUnlockData.IsUnlocked(itemId);
     }
 
     /// <summary>The tile's button: the shop shows the item.</summary>

@@ -36,8 +36,8 @@ public class ZEL_MonetizationServices : Component
     /// <summary>The length of an ad-free period to be started.</summary>
     public TimeSpan AdsDisabledTimeSpan = TimeSpan.FromDays(30);
 
-    // The callbacks of each shown rewarded ad, in the order shown, until its outcome.
-    private readonly Queue<(Action? Success, Action? Failure)> m_rewardsInFlight = new();
+    // A requested show's outcome has just been paid; the event that announces it follows.
+    private bool m_outcomePaid;
     private IAdClient? m_subscribedClient;
     private bool m_socialReadyLogged;
 
@@ -111,14 +111,14 @@ public class ZEL_MonetizationServices : Component
         string storedAge = hasAge ? age.ToString(CultureInfo.InvariantCulture) : "none";
         if (ads.IsTestMode)
         {
-            Log.Error("ADS CURRENTLY IN TEST MODE");
-            Log.Error("consent status: " + ads.ConsentStatus);
-            Log.Error("ads initialised: " + ads.IsInitialized);
-            Log.Error("user age: " + storedAge);
+            Log.Info("ADS CURRENTLY IN TEST MODE");
+            Log.Info("consent status: " + ads.ConsentStatus);
+            Log.Info("ads initialised: " + ads.IsInitialized);
+            Log.Info("user age: " + storedAge);
         }
         else
         {
-            Log.Error("ADS CURRENTLY IN RELEASE MODE");
+            Log.Info("ADS CURRENTLY IN RELEASE MODE");
         }
 
         if (!IsAdult(settings))
@@ -149,7 +149,7 @@ public class ZEL_MonetizationServices : Component
         var sdk = World.SocialSdk;
         if (sdk.IsInitialized)
         {
-            Log.Error($"ZEL_MonetizationServices | social SDK already initialised; started {Started}, test ads {World.Ads.IsTestMode}, child-directed {ChildDirected}");
+            Log.Info($"ZEL_MonetizationServices | social SDK already initialised; started {Started}, test ads {World.Ads.IsTestMode}, child-directed {ChildDirected}");
             return;
         }
         sdk.Init(OnSocialInitComplete, OnSocialHideUnity);
@@ -169,7 +169,7 @@ public class ZEL_MonetizationServices : Component
         }
         if (m_socialReadyLogged) return;
         m_socialReadyLogged = true;
-        Log.Error("ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
+        Log.Write(sdk.IsInitialized ? LogLevel.Info : LogLevel.Error, "ZEL_MonetizationServices | social SDK ready: initialised " + sdk.IsInitialized);
     }
 
     // While the SDK covers the game, the game stands still.
@@ -179,7 +179,8 @@ public class ZEL_MonetizationServices : Component
 
     /// <summary>
     /// Shows a rewarded ad. The callbacks replace any earlier ones; when no ad is ready nothing happens and
-    /// neither is called. The ad's outcome reaches the callbacks of this request once, later.
+    /// neither is called. The outcome of the show this request made reaches its callbacks once, later; the
+    /// outcome of any other show (the debug panel's) pays nothing.
     /// </summary>
     public void RequestRewardAd(Action onSuccess, Action onFailure)
     {
@@ -192,39 +193,48 @@ public class ZEL_MonetizationServices : Component
             Log.Warning("ZEL_MonetizationServices | no rewarded ad is ready");
             return;
         }
-        m_rewardsInFlight.Enqueue((RewardAdSuccessCallback, RewardAdFailedCallback));
-        ads.ShowRewardedAd();
+        var success = RewardAdSuccessCallback;
+        var failure = RewardAdFailedCallback;
+        ads.ShowRewardedAd(outcome => PayRequest(outcome, success, failure));
     }
 
-    // The callbacks of the ad that ended, cleared; none when no request is in flight.
-    private bool TakeReward(string outcome, out (Action? Success, Action? Failure) callbacks)
+    // The outcome of a show this service asked for: a skip fails, a reward pays, and so does a show that
+    // failed (the reward is given although no ad was seen).
+    private void PayRequest(RewardedAdOutcome outcome, Action? success, Action? failure)
     {
+        if (!IsAlive) return;
+        m_outcomePaid = true;
         RewardAdSuccessCallback = null;
         RewardAdFailedCallback = null;
-        if (m_rewardsInFlight.TryDequeue(out callbacks)) return true;
-        Log.Warning($"ZEL_MonetizationServices | a rewarded ad {outcome} with no request in flight; nothing is paid");
-        return false;
+        if (outcome == RewardedAdOutcome.Skipped) failure?.Invoke();
+        else success?.Invoke();
+    }
+
+    // An outcome that no request of this service paid is only logged.
+    private void AfterOutcome(string outcome)
+    {
+        if (m_outcomePaid) m_outcomePaid = false;
+        else Log.Warning($"ZEL_MonetizationServices | a rewarded ad {outcome} with no request in flight; nothing is paid");
     }
 
     private void HandleRewardedAdRewarded()
     {
-        Log.Error("reward ad success");
+        Log.Info("reward ad success");
         Details("rewarded ad rewarded");
-        if (TakeReward("was rewarded", out var callbacks)) callbacks.Success?.Invoke();
+        AfterOutcome("was rewarded");
     }
 
     private void HandleRewardedAdSkipped()
     {
         Details("rewarded ad skipped");
-        if (TakeReward("was skipped", out var callbacks)) callbacks.Failure?.Invoke();
+        AfterOutcome("was skipped");
     }
 
-    // The reward is given although no ad was seen.
     private void HandleRewardedAdFailedToShow(string message)
     {
         Log.Error("ZEL_MonetizationServices | the rewarded ad failed to show: " + message);
         World.Analytics.NewErrorEvent(AnalyticsErrorSeverity.Critical, RewardFailedToShowEvent + message);
-        if (TakeReward("failed to show", out var callbacks)) callbacks.Success?.Invoke();
+        AfterOutcome("failed to show");
     }
 
     private void HandleRewardedAdFailedToLoad(string message)

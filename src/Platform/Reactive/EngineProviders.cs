@@ -67,6 +67,9 @@ public sealed class EngineTimeProvider : TimeProvider
 
     public double Now => _clock();
 
+    /// <summary>The timers waiting to fire (tests read it to see that a timer was ended).</summary>
+    public int PendingTimers => _timers.Count;
+
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
         var timer = new EngineTimer(this, callback, state);

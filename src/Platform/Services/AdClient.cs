@@ -55,8 +55,12 @@ public interface IAdClient
     /// <summary>Asks for a rewarded ad to be loaded.</summary>
     void LoadRewardedAd();
 
-    /// <summary>Shows the ready rewarded ad; nothing happens when none is ready.</summary>
-    void ShowRewardedAd();
+    /// <summary>
+    /// Shows the ready rewarded ad; nothing happens when none is ready. <paramref name="outcome"/>, when given,
+    /// hears this show's own outcome once, just before the events that announce it (as a library's reward
+    /// callback given to the show does), so a caller pays the show it asked for and no other.
+    /// </summary>
+    void ShowRewardedAd(Action<RewardedAdOutcome>? outcome = null);
 
     event Action? RewardedAdLoaded;
     /// <summary>A load failed; the argument is the client's message.</summary>

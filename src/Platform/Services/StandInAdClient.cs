@@ -179,7 +179,7 @@ public sealed class StandInAdClient : IAdClient
         });
     }
 
-    public void ShowRewardedAd()
+    public void ShowRewardedAd(Action<RewardedAdOutcome>? outcome = null)
     {
         _calls.Add(nameof(ShowRewardedAd));
         if (!RewardedAdReady)
@@ -190,26 +190,26 @@ public sealed class StandInAdClient : IAdClient
         if (RunningWorld("the rewarded ad's outcome") is not { } world) return;
         RewardedAdReady = false;
         PendingShows++;
-        var outcome = NextRewardedOutcome;
+        var ending = NextRewardedOutcome;
         string message = FailureMessage;
-        if (outcome == RewardedAdOutcome.FailedToShow)
+        if (ending == RewardedAdOutcome.FailedToShow)
         {
             world.MainThread.Post(() =>
             {
-                Deliver(outcome);
+                Deliver(ending, outcome);
                 RewardedAdFailedToShow?.Invoke(message);
                 ReloadRewarded();
             });
             return;
         }
-        double length = outcome == RewardedAdOutcome.Skipped ? RewardedAdSeconds / 2 : RewardedAdSeconds;
+        double length = ending == RewardedAdOutcome.Skipped ? RewardedAdSeconds / 2 : RewardedAdSeconds;
         world.MainThread.Post(() =>
         {
             RewardedAdOpening?.Invoke();
             After(world, length, () =>
             {
-                Deliver(outcome);
-                if (outcome == RewardedAdOutcome.Rewarded)
+                Deliver(ending, outcome);
+                if (ending == RewardedAdOutcome.Rewarded)
                 {
                     RewardedAdRewarded?.Invoke();
                     RewardedAdCompleted?.Invoke();
@@ -224,10 +224,12 @@ public sealed class StandInAdClient : IAdClient
         });
     }
 
-    private void Deliver(RewardedAdOutcome outcome)
+    // The show's own listener hears its outcome before the events.
+    private void Deliver(RewardedAdOutcome ending, Action<RewardedAdOutcome>? outcome)
     {
         PendingShows--;
-        _delivered.Add(outcome);
+        _delivered.Add(ending);
+        outcome?.Invoke(ending);
     }
 
     private void ReloadRewarded()

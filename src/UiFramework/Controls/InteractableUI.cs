@@ -18,6 +18,9 @@ public class InteractableUI : UiBehaviour
     public EventTrigger? trigger;
     private bool _disabled;
     public float disableTime = 0.5f;
+    // The timers of the open disable windows; a destroyed control ends them.
+    private CompositeDisposable _windows = new();
+    private int _openWindows;
     private ReactiveCommand<Unit> _onPointerDown = new();
     private ReactiveCommand<Unit> _onPointerUp = new();
     private ReactiveCommand<Unit> _onPointerExit = new();
@@ -94,7 +97,8 @@ public class InteractableUI : UiBehaviour
     }
 
     /// <summary>Setting true opens a window of <see cref="disableTime"/> real seconds, after which it is false
-    /// again; every true starts its own window and none is cancelled.</summary>
+    /// again; every true starts its own window and none is cancelled while the control lives. Destroying the
+    /// control ends the windows' timers.</summary>
     public bool Disabled
     {
         get => _disabled;
@@ -102,9 +106,17 @@ public class InteractableUI : UiBehaviour
         {
             _disabled = value;
             if (!value || !IsAlive) return;
-            Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, disableTime)), World.RealTimeProvider)
-                .Subscribe(this, static (_, control) => control._disabled = false);
+            _openWindows++;
+            _windows.Add(Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, disableTime)), World.RealTimeProvider)
+                .Subscribe(this, static (_, control) => control.EndWindow()));
         }
+    }
+
+    private void EndWindow()
+    {
+        _disabled = false;
+        // Once no window is open, the finished timers are let go.
+        if (--_openWindows == 0) _windows.Clear();
     }
 
     protected override void OnCopied()
@@ -117,6 +129,8 @@ public class InteractableUI : UiBehaviour
         _onFocus = new();
         _onDrag = new();
         _onActivate = new();
+        _windows = new();
+        _openWindows = 0;
     }
 
     protected sealed override void OnCreate()
@@ -129,6 +143,8 @@ public class InteractableUI : UiBehaviour
 
     protected override void OnDestroy()
     {
+        _windows.Dispose();
+        _openWindows = 0;
         _onPointerDown.Dispose();
         _onPointerUp.Dispose();
         _onPointerExit.Dispose();

@@ -45,6 +45,18 @@ public sealed class StartPanelTests : IDisposable
         Assert.Equal("31", AgeShown);
     }
 
+    [Fact]
+    public void An_age_panel_that_lost_its_slider_logs_the_missing_reference_as_an_error()
+    {
+        _w.LoadStart();
+        _w.World.DestroyImmediate(_w.World.FindByPath(StartScene.AgeSliderPath)!);
+        _w.Frames(1);
+        Assert.True(_w.World.Ui.Press(StartScene.FinishButtonPath));
+
+        Assert.True(_w.Shown(StartScene.AgePanelPath));
+        Assert.Equal(new[] { "AgeSetup | no age slider" }, _w.Log.Errors.Select(e => e.Text));
+    }
+
     [Theory]
     [InlineData(17, true, false)]
     [InlineData(18, false, true)] // the child-directed setting is left as it was
@@ -54,7 +66,7 @@ public sealed class StartPanelTests : IDisposable
         AgeSlider.Value = age;
         _w.World.FindByPath(StartScene.AgePanelPath)!.SetActive(false);
 
-        Assert.True(_w.Log.Contains(LogLevel.Error, $"age gate ( {age} ), reset ads"));
+        Assert.True(_w.Log.Contains(LogLevel.Info, $"age gate ( {age} ), reset ads"));
         var ads = ZEL_MonetizationServices.Instance!;
         Assert.Equal(childDirected, ads.ChildDirected);
         Assert.Equal(consent, ads.ConsentGranted);

@@ -26,7 +26,7 @@ public sealed class StartupTests : IDisposable
 
         Assert.Equal(MainScene.Name, _w.ActiveScene);
         Assert.False(_w.Log.Contains("age gate"));
-        Assert.True(_w.Log.Contains(LogLevel.Error, "Monetization system startup finished"));
+        Assert.True(_w.Log.Contains(LogLevel.Info, "Monetization system startup finished"));
         var ads = ZEL_MonetizationServices.Instance;
         Assert.True(ads is { IsAlive: true, Started: true });
         Assert.True(AnalyticsClient.IsInitialized);
@@ -87,7 +87,7 @@ public sealed class StartupTests : IDisposable
         _w.World.Ui.Press(StartScene.AcceptButtonPath);
         Assert.False(_w.Store.HasKey(ZEL_ApplicationManager.PlayerAgeKey));
         // The age panel closed with the start scene and re-applied the age rule.
-        Assert.True(_w.Log.Contains(LogLevel.Error, "age gate ( 0 ), reset ads"));
+        Assert.True(_w.Log.Contains(LogLevel.Info, "age gate ( 0 ), reset ads"));
         Assert.True(ZEL_MonetizationServices.Instance!.ChildDirected);
         Assert.False(ZEL_MonetizationServices.Instance.ConsentGranted);
         _w.World.Dispose();
@@ -115,7 +115,7 @@ public sealed class StartupTests : IDisposable
         _w.StartUp();
         _w.World.DestroyImmediate(ZEL_MonetizationServices.Instance!.SceneObject);
         _w.App.AcceptTosButton();
-        Assert.True(_w.Log.Contains(LogLevel.Error, "no ads service"));
+        Assert.True(_w.Log.Contains(LogLevel.Warning, "no ads service"));
         Assert.Equal(MainScene.Name, _w.ActiveScene);
     }
 

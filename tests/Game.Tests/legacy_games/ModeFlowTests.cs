@@ -97,7 +97,7 @@ public class ModeFlowTests
         reset.Activate();
         mode.Activate();
         mode.StartMode();
-        Assert.Single(t.Log.Errors, e => e.Text == "Old ui reset, no longer properly functional");
+        Assert.Single(t.Log.Warnings, e => e.Text == "Old ui reset, no longer properly functional");
         Assert.Equal(0, activations);
         Assert.False(mode.Disabled);
         Assert.True(reset.Disabled);

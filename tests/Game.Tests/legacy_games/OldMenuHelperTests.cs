@@ -120,7 +120,7 @@ public class OldMenuHelperTests
     {
         using var t = new WorldHarness();
         t.World.CreateObject("Request").AddComponent<DataRequestButton>().OpenDataRequestPopup();
-        Assert.Single(t.Log.Errors, e => e.Text.Contains("TODO", StringComparison.Ordinal));
+        Assert.Single(t.Log.Warnings, e => e.Text.Contains("TODO", StringComparison.Ordinal));
 
         var table = t.World.CreateObject("Table").AddComponent<IncreaseRandomTableArray>();
         t.Frames(1);

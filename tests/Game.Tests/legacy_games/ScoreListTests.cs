@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Core;
 using Platform.Services;
 using Platform.UI;
 using Throwsmith.Scenes;
@@ -131,6 +132,7 @@ public class ScoreListTests : IClassFixture<ScoreServiceFixture>
         { "a dropped connection", ScoreFault.Dropping, "score request failed: ", true },
         { "a time that is a text", () => ScoreFault.Replying(200, "{\"scores\":[{\"score\":\"abc\",\"rank\":1}]}"), "a row does not have the expected types", true },
         { "times outside a day", () => ScoreFault.Replying(200, Reply(Row(1, -1), Row(2, 1e308))), "score 1 of the reply is skipped", false },
+        { "every time outside a day, as an empty list", () => ScoreFault.Replying(200, Reply(Row(1, 0), Row(2, 86400))), LeaderboardManager.NoEntriesWarning, false },
     };
 
     [Theory]
@@ -202,11 +204,13 @@ public class ScoreListTests : IClassFixture<ScoreServiceFixture>
         VimoLeaderboardHelper.ShowLeaderboard();
         t.AwaitReplies();
         var first = t.Manager._instantiatedRows.ToList();
-        _server.Faults.Add(ScoreFault.Replying(200, Reply(Row(1, 9))));
+        _server.Faults.Add(ScoreFault.Replying(200, Reply(Row(1, 9), Row(2, -1))));
         VimoLeaderboardHelper.ShowLeaderboard();
         t.AwaitReplies();
         Assert.Equal(new[] { "# 1 00:09.00 Flag_FI" }, t.Rows());
         Assert.All(first, r => Assert.False(r.IsAlive));
+        Assert.True(t.Log.Contains(LogLevel.Warning, "score 1 of the reply is skipped"));
+        Assert.False(t.Log.Contains(LeaderboardManager.NoEntriesWarning));
 
         t.Press(LegacyHomeScene.LeaderboardClosePath);
         t.Frames(1);

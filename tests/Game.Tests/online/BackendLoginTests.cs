@@ -121,9 +121,9 @@ public sealed class BackendLoginTests
         var uid = manager.LoginModule.ClientPrefs.UID;
         Assert.Equal(new[]
         {
-            (LogLevel.Error, "Playfab manager user login mobile service"),
-            (LogLevel.Error, "Playfab login with service android"),
-            (LogLevel.Error, "Playfab login with google"),
+            (LogLevel.Info, "Playfab manager user login mobile service"),
+            (LogLevel.Info, "Playfab login with service android"),
+            (LogLevel.Info, "Playfab login with google"),
             (LogLevel.Info, $"Backend | made account {w.Online.PlayerId}"),
             (LogLevel.Info, "ZELPlayfabLoginModule | Logged in with id : " + uid),
         }, lines.Take(5));
@@ -197,7 +197,7 @@ public sealed class BackendLoginTests
         Assert.True(manager.LoginModule.GDPRRestricted);
         Assert.True(w.Online.GameService.IsInitialized);
         Assert.Empty(w.Online.CallsOf(BackendOperation.Login));
-        Assert.True(w.Log.Contains(LogLevel.Error, "Login prevented due to GDPR settings"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "Login prevented due to GDPR settings"));
         Assert.Equal(0, failures);
         Assert.False(manager.UserEntityLoggedIn());
     }

@@ -213,7 +213,7 @@ public sealed class BackendModulesTests : IDisposable
         Assert.True(_manager.LoginModule.GDPRRestricted);
         Assert.Contains("\"PreventLoggingInDueToGDPR\":true", _w.StoredRecord);
         Assert.False(_manager.UserEntityLoggedIn());
-        Assert.True(_w.Log.Contains(LogLevel.Error, "Succesfully sent dataremoval request, preventing further login locally and logging out"));
+        Assert.True(_w.Log.Contains(LogLevel.Info, "Succesfully sent dataremoval request, preventing further login locally and logging out"));
     }
 
     [Fact]

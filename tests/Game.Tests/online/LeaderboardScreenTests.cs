@@ -209,7 +209,7 @@ public sealed class LeaderboardScreenTests
         s.Frames(1);
 
         Assert.Equal((true, "Leaderboard", Updating + SignedIn + why, true, "OK"), PopupState(s));
-        Assert.True(s.Log.Contains(Platform.Core.LogLevel.Error, "_playerScore NULL"));
+        Assert.True(s.Log.Contains(Platform.Core.LogLevel.Warning, "_playerScore NULL"));
         Assert.True(s.World.Ui.Press(MainSceneOnline.SystemPopupButtonPath));
         Assert.False(s.Popup.PopupScreen!.ActiveSelf);
     }

@@ -204,6 +204,6 @@ public sealed class ActivityWidgetsTests
         graph.updateActivityData();
         graph.updateActivityData();
         Assert.Equal(1, w.Log.Count("ZEL_DrawActivityGraph | 'Graph' has 2 date labels, 3 bars and 1 segments of 8, 8 and 7; it draws what there is"));
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 }

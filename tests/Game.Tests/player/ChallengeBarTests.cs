@@ -88,7 +88,7 @@ public sealed class ChallengeBarTests
         bar.PlayerGems!.Text = "";
         w.RunUntil(() => online.Backend.OpenRequests == 0, "the upload's answer");
         Assert.Equal("40", bar.PlayerGems.Text);
-        Assert.True(w.Log.Contains(LogLevel.Error, "dc element, player currency loaded"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "dc element, player currency loaded"));
     }
 
     [Fact]
@@ -128,6 +128,6 @@ public sealed class ChallengeBarTests
             Assert.DoesNotContain(handlers?.GetInvocationList() ?? Array.Empty<Delegate>(), d => ReferenceEquals(d.Target, bar));
         }
         ZEL_ThrowTracker.CountThrow(1);
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 }

@@ -125,7 +125,7 @@ public class ExperienceTests
         Assert.Equal(new[] { 0, 10, 61, 71 }, w.Progression.UnlockedOnboardingItems.OrderBy(s => s));
         // No row pays an item: the shop's default items are all that is owned.
         Assert.Equal(MtxShopManager.DefaultItems, w.Records.LocalUnlockData.UnlockedItems);
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public sealed class PersonalRecordsTests
         Assert.Equal(("O-soto-gari", "01:00.00", "01:35.50"), rows[1]);
         Assert.Equal(("Okuri-ashi-barai", "No record", "No record"), rows[0]);
         Assert.Equal(stored, OldRecordTexts(w));
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 
     [Fact]
@@ -165,6 +165,6 @@ public sealed class PersonalRecordsTests
         w.Frames(1);
         Assert.Empty(screen.Rows);
         Assert.Equal("No record", screen.FirstRandom.Text);
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 }

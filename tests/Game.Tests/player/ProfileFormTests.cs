@@ -80,7 +80,7 @@ public class ProfileFormTests
         using var w = new ProfileWorld(beforeWake: x => x.Store.SetString("zel_weight", stored));
 
         Assert.Equal(weight, w.Profile.MetricWeight);
-        Assert.Equal(logged, w.Log.Contains(LogLevel.Error, "invalid integer in playersprefs <zel_weight> with value: " + stored));
+        Assert.Equal(logged, w.Log.Contains(LogLevel.Warning, "invalid integer in playersprefs <zel_weight> with value: " + stored));
         Assert.Equal(SettingKind.Int, w.Store.KindOf("zel_weight"));
         Assert.Equal(weight, w.Store.GetInt("zel_weight"));
     }
@@ -130,7 +130,7 @@ public class ProfileFormTests
         int refresh = lines.IndexOf("profile refresh");
         int dojo = lines.IndexOf("cant save active dojo");
         Assert.True(refresh >= 0 && dojo > refresh, "the record set loads, then the form is saved");
-        Assert.True(w.Log.Contains(LogLevel.Error, "cant save active tatami"));
+        Assert.True(w.Log.Contains(LogLevel.Warning, "cant save active tatami"));
 
         journal.Clear();
         w.Frames(1);

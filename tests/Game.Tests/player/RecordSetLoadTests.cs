@@ -52,7 +52,7 @@ public sealed class RecordSetLoadTests : IDisposable
         Assert.False(user.LocalDailyActions.DayChanged);
         Assert.Equal(new[] { 0, 0 }, balances);
         Assert.Equal(new[] { "rebuild 2024.03.05 rerolls 0" }, trials.Calls);
-        Assert.DoesNotContain(_w.Log.Errors, e => e.Text != "profile refresh");
+        Assert.Empty(_w.Log.Errors);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class RecordSetLoadTests : IDisposable
 
         Assert.Equal(TatamiIdentifier.TatamiId.CamoOrange, tatamis.ActiveTatami);
         Assert.Equal(2, dojos.ActiveDojoIndex);
-        Assert.True(_w.Log.Contains(LogLevel.Error, "profile refresh"));
+        Assert.True(_w.Log.Contains(LogLevel.Info, "profile refresh"));
         Assert.Equal(new[] { 120, 120 }, balances);
     }
 

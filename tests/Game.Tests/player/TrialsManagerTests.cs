@@ -54,7 +54,7 @@ public sealed class TrialsManagerTests
         using var w = new ProfileWorld(trials: asset);
         Assert.Contains("PracticeThrows 3", w.Trials.DailyTrials.Select(Describe));
         Assert.Equal("PracticeThrows 20", Describe(Assert.Single(w.Trials.WeeklyTrials)));
-        Assert.Empty(w.Log.Warnings);
+        Assert.DoesNotContain(w.Log.Warnings, e => !TrainerScene.WakeWarningLines.Contains(e.Text));
     }
 
     [Theory]
@@ -229,7 +229,7 @@ public sealed class TrialsManagerTests
         w.Trials.HandleSequenceComplete(GameMode.PracticeThrow, 1, 4f);
         Assert.Empty(w.Trials.GetUnclaimedTrials());
         Assert.Empty(journal.Events);
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public sealed class TrialsManagerTests
         Assert.Equal(0, trial.CurrentAmount);
         var second = w.World.CreateObject("Trials").AddComponent<TrialsManager>();
         Assert.Same(second, TrialsManager.Instance);
-        Assert.Empty(w.UnexpectedErrors);
+        w.AssertNoErrors();
     }
 
     [Fact]

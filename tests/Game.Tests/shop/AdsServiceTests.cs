@@ -35,7 +35,7 @@ public class AdsServiceTests
         Assert.Equal(rule + ", Initialize, LoadInterstitial, LoadRewardedAd", string.Join(", ", w.Ads.Calls));
         Assert.Equal(age != 18, w.Service.ChildDirected);
         Assert.Equal(age == 18, w.Service.ConsentGranted);
-        Assert.True(w.Log.Contains(LogLevel.Error, "user age: " + (age?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none")));
+        Assert.True(w.Log.Contains(LogLevel.Info, "user age: " + (age?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none")));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class AdsServiceTests
         Assert.True(w.Sdk.IsInitialized);
         Assert.True(w.Sdk.AutoLogAppEventsEnabled && w.Sdk.AdvertiserIdCollectionEnabled);
         Assert.True(w.Ads.RewardedAdReady && w.Ads.InterstitialReady);
-        Assert.True(w.Log.Contains(LogLevel.Error, "social SDK ready: initialised True"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "social SDK ready: initialised True"));
     }
 
     [Fact]
@@ -143,6 +143,40 @@ public class AdsServiceTests
         Assert.True(w.Log.Contains(LogLevel.Warning, "a rewarded ad was rewarded with no request in flight"));
     }
 
+    [Theory]
+    [InlineData(RewardedAdOutcome.Rewarded, RewardedAdOutcome.Skipped, 1.2f, "first")]
+    [InlineData(RewardedAdOutcome.Rewarded, RewardedAdOutcome.FailedToShow, 0.1f, "first")]
+    [InlineData(RewardedAdOutcome.Rewarded, RewardedAdOutcome.Rewarded, 0f, "first")]
+    [InlineData(RewardedAdOutcome.Skipped, RewardedAdOutcome.FailedToShow, 0.1f, "first failed")]
+    public void A_debug_ad_shown_while_a_requested_one_plays_pays_nothing_and_the_request_gets_its_own_outcome(
+        RewardedAdOutcome requested, RewardedAdOutcome debug, float debugEnded, string paid)
+    {
+        // Ads of 2 s (a skipped one ends halfway); the debug ad ends first when debugEnded is above 0, by then.
+        bool debugEndsFirst = debugEnded > 0f;
+        using var w = new Services(30, new StandInAdClient { RewardedAdReady = true, RewardedAdSeconds = 2.0, ReloadAfterShow = false });
+        var heard = new List<string>();
+        w.Ads.NextRewardedOutcome = requested;
+        w.Service.RequestRewardAd(() => heard.Add("first"), () => heard.Add("first failed"));
+        w.Frames(2);
+
+        // The debug panel's ad, while the requested one is on screen.
+        w.Ads.NextRewardedOutcome = debug;
+        w.Ads.RewardedAdReady = true;
+        var panel = w.World.CreateObject("DebugPanel").AddComponent<FPS_debugControls>();
+        panel.testRewardAds();
+        if (debugEndsFirst)
+        {
+            w.Seconds(debugEnded);
+            Assert.Equal(new[] { debug }, w.Ads.DeliveredOutcomes);
+            Assert.Empty(heard);
+        }
+        w.Seconds(2.5f);
+
+        Assert.Equal(debugEndsFirst ? new[] { debug, requested } : new[] { requested, debug }, w.Ads.DeliveredOutcomes);
+        Assert.Equal(new[] { paid }, heard);
+        Assert.Equal(1, w.Log.Count("with no request in flight; nothing is paid"));
+    }
+
     [Fact]
     public void Without_a_ready_ad_a_request_calls_neither_callback()
     {
@@ -180,7 +214,7 @@ public class AdsServiceTests
     {
         using var w = new Services(30, new StandInAdClient { IsTestMode = false });
         w.Start();
-        Assert.True(w.Log.Contains(LogLevel.Error, "ADS CURRENTLY IN RELEASE MODE"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "ADS CURRENTLY IN RELEASE MODE"));
         Assert.False(w.Log.Contains("ADS CURRENTLY IN TEST MODE"));
     }
 }

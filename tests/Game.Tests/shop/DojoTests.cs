@@ -45,7 +45,7 @@ public class DojoTests
         using var w = new WorldHarness();
         var handler = Handler(w, 2);
         Assert.Same(handler, DojoHandler.Instance);
-        Assert.True(w.Log.Contains(LogLevel.Error, "dojo awake"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "dojo awake"));
         Assert.True(handler.dojos[0]!.ActiveSelf);
     }
 
@@ -85,6 +85,40 @@ public class DojoTests
         Assert.NotSame(painting.SceneObject, hung);
         Assert.Empty(environment.wallDecorationParents[2]!.Transform.Children);
         Assert.NotEqual(environment.decorationColor, flag.m_Color);
+    }
+
+    [Theory]
+    [InlineData(false)] // the template hidden itself
+    [InlineData(true)] // the template shown under a hidden holder, as the main scene keeps them
+    public void Two_dojos_hung_one_after_the_other_each_tint_their_own_copy_and_the_template_stays_as_authored(bool underHiddenHolder)
+    {
+        using var p = new PropWorld();
+        var handler = Handler(p, 2);
+        var colours = new[] { new Color(0.9f, 0.1f, 0.1f, 1f), new Color(0.1f, 0.9f, 0.1f, 1f) };
+        for (int i = 0; i < 2; i++) handler.dojos[i]!.GetComponent<DojoEnvironment>()!.decorationColor = colours[i];
+        var painting = p.Frame(1f, 1.2f, 0.1f, "Painting");
+        painting.useDojoColor = true;
+        var authored = painting.m_Color;
+        if (underHiddenHolder)
+        {
+            var holder = p.World.CreateObject("PropTemplates");
+            holder.SetActive(false);
+            painting.SceneObject.Transform.SetParent(holder.Transform, false);
+            painting.SceneObject.SetActive(true);
+        }
+        handler.defaultWallDecorations = new SceneObject?[] { painting.SceneObject };
+
+        foreach (int dojo in new[] { 1, 0 })
+        {
+            handler.SetActiveDojo(dojo);
+            p.Frames(1);
+            var slot = handler.dojos[dojo]!.GetComponent<DojoEnvironment>()!.wallDecorationParents[0]!;
+            var hung = slot.Transform.Children.Single().SceneObject.GetComponent<image3dFrame>()!;
+            var border = hung.borderObject!.Transform.Find("Top Border")!.SceneObject.GetComponent<Renderer>()!.SharedMaterial!;
+            Assert.Equal((colours[dojo], colours[dojo]), (hung.m_Color, border.GetColor("_color")));
+            Assert.Equal(authored, painting.m_Color);
+            Assert.False(painting.SceneObject.ActiveInHierarchy);
+        }
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public class PaletteTests
     {
         using var test = new WorldHarness();
         test.World.CreateObject("Button").AddComponent<CharCustomizationButton>().SelectCustomization(3);
-        Assert.True(test.Log.Contains(LogLevel.Error, "IS THIS ACTUALLY IN USE?"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "IS THIS ACTUALLY IN USE?"));
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class PaletteTests
 
         Assert.Equal(Color.White, palettes.Skins[0].color_G);
         Assert.Equal(Color.White, palettes.BeltColors[0]);
-        Assert.True(test.Log.Contains(LogLevel.Error, "Skins[0].color_G is not a colour"));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "Skins[0].color_G is not a colour"));
         Assert.True(test.Log.Contains(LogLevel.Error, "1 skin palettes of 6"));
     }
 }

@@ -19,11 +19,11 @@ public class ShopPreviewTests
 
         Assert.Equal(TatamiId.CamoBlue, TatamiSelector.Instance!.ActiveTatami);
         Assert.True(ShownMat(w) == TatamiId.CamoBlue);
-        Assert.True(w.Log.Contains(LogLevel.Error, "tatami not owned: Tatami_CamoBlue"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "tatami not owned: Tatami_CamoBlue"));
         Assert.Equal((int)TatamiId.CommonYellow, w.Records.LocalProfileData.ActiveTatami);
 
         w.CloseShop();
-        Assert.True(w.Log.Contains(LogLevel.Error, "last selected tatami not owned: Tatami_CamoBlue"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "last selected tatami not owned: Tatami_CamoBlue"));
         Assert.Equal(TatamiId.CommonYellow, ShownMat(w));
     }
 
@@ -35,10 +35,10 @@ public class ShopPreviewTests
         w.OpenShop();
         w.TapTile(ItemID.Tatami_TraditionalRed);
 
-        Assert.True(w.Log.Contains(LogLevel.Error, "Tatami owned: Tatami_TraditionalRed"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "Tatami owned: Tatami_TraditionalRed"));
         Assert.Equal((int)TatamiId.TraditionalRed, w.Records.LocalProfileData.ActiveTatami);
         w.CloseShop();
-        Assert.True(w.Log.Contains(LogLevel.Error, "last selected tatami owned: Tatami_TraditionalRed"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "last selected tatami owned: Tatami_TraditionalRed"));
         Assert.Equal(TatamiId.TraditionalRed, ShownMat(w));
     }
 
@@ -67,12 +67,12 @@ public class ShopPreviewTests
     }
 
     [Theory]
-    [InlineData(ItemID.Gym_Arena, ItemType.Gym, "selected item not a processed gym: Gym_Arena")]
-    [InlineData(ItemID.Flag_Kestra, ItemType.GymDecor, "selected item not a processed flag: Flag_Kestra")]
-    [InlineData(ItemID.Flag_ThrowSmith, ItemType.GymDecor, "selected item not a processed flag: Flag_ThrowSmith")]
-    [InlineData(ItemID.ThrowEffect_Fire, ItemType.ThrowEffect, "Item detail prosessing missing for: ThrowEffect : ThrowEffect_Fire")]
-    [InlineData(ItemID.TrophyCase, ItemType.Outfit, "selected item not a processed judogi: TrophyCase")]
-    public void Items_without_a_preview_only_log_and_change_nothing(ItemID item, ItemType type, string line)
+    [InlineData(ItemID.Gym_Arena, ItemType.Gym, LogLevel.Error, "selected item not a processed gym: Gym_Arena")]
+    [InlineData(ItemID.Flag_Kestra, ItemType.GymDecor, LogLevel.Info, "selected item not a processed flag: Flag_Kestra")]
+    [InlineData(ItemID.Flag_ThrowSmith, ItemType.GymDecor, LogLevel.Info, "selected item not a processed flag: Flag_ThrowSmith")]
+    [InlineData(ItemID.ThrowEffect_Fire, ItemType.ThrowEffect, LogLevel.Error, "Item detail prosessing missing for: ThrowEffect : ThrowEffect_Fire")]
+    [InlineData(ItemID.TrophyCase, ItemType.Outfit, LogLevel.Error, "selected item not a processed judogi: TrophyCase")]
+    public void Items_without_a_preview_only_log_and_change_nothing(ItemID item, ItemType type, LogLevel level, string line)
     {
         using var w = new ProfileWorld();
         var shop = w.OpenShop();
@@ -81,7 +81,7 @@ public class ShopPreviewTests
 
         shop.ShowItemDetails(item);
 
-        Assert.True(w.Log.Contains(LogLevel.Error, line));
+        Assert.True(w.Log.Contains(level, line));
         Assert.Equal(before, (w.Records.LocalProfileData.Data, DojoHandler.Instance.ActiveDojoIndex, ShownMat(w), WallFlag(w)));
     }
 
@@ -96,7 +96,7 @@ public class ShopPreviewTests
         AddTile(w, item, ItemType.Outfit);
         w.OpenShop().ShowItemDetails(item);
 
-        Assert.True(w.Log.Contains(LogLevel.Error, line));
+        Assert.True(w.Log.Contains(LogLevel.Warning, line));
         Assert.Equal(0, w.Records.LocalProfileData.CharCustomisation);
     }
 

@@ -270,7 +270,7 @@ public class ShopPurchaseTests
 
         Assert.Equal(1000, w.Gems());
         Assert.False(w.Owns(ItemID.Gym_Modern));
-        Assert.True(w.Log.Contains(LogLevel.Error, "purchase cancelled"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "purchase cancelled"));
         Assert.False(w.Shop.AwaitingConfirmation);
     }
 
@@ -294,6 +294,37 @@ public class ShopPurchaseTests
         Assert.False(second.Owned);
         Assert.True(child.Owned);
         Assert.False(w.Owns(ItemID.Painting_Kestra));
+    }
+
+    [Theory]
+    [InlineData(false, false)] // as shipped: the bundle's tile before its members
+    [InlineData(true, false)] // the bundle has no tile
+    [InlineData(false, true)] // the members before the bundle's tile
+    public void Opening_the_shop_marks_every_member_of_an_owned_bundle_and_only_the_first_tile_of_an_item(bool bundleTileRemoved, bool membersFirst)
+    {
+        using var w = new ProfileWorld();
+        var shop = w.OpenShop();
+        w.CloseShop();
+        var bundle = w.Tile(ItemID.FlagBundle_1);
+        var members = shop.ShopItems.Where(t => t.ParentBundle == ItemID.FlagBundle_1).ToList();
+        Assert.Equal(5, members.Count);
+        var memberAgain = ExtraTile(w, ItemID.Flag_Finnish, ItemID.FlagBundle_1);
+        var defaultAgain = ExtraTile(w, ItemID.Tatami_DefaultYellow, ItemID.NA);
+        shop.ShopItems.AddRange(new[] { memberAgain, defaultAgain });
+        shop.ShopItems.Remove(bundle);
+        if (bundleTileRemoved) w.World.DestroyImmediate(bundle.SceneObject);
+        else shop.ShopItems.Insert(membersFirst ? shop.ShopItems.IndexOf(members[^1]) + 1 : shop.ShopItems.IndexOf(members[0]), bundle);
+        w.Records.LocalUnlockData.UnlockItem(ItemID.FlagBundle_1);
+
+        w.OpenShop();
+
+        Assert.All(members, m => Assert.True(m.Owned, m.itemId + " shows as owned"));
+        Assert.All(members, m => Assert.False(m.Cost is { } cost && cost.SceneObject.ActiveSelf, m.itemId + " shows no price"));
+        if (!bundleTileRemoved) Assert.True(bundle.Owned);
+        Assert.True(w.Tile(ItemID.Tatami_DefaultYellow).Owned);
+        Assert.False(memberAgain.Owned);
+        Assert.False(defaultAgain.Owned);
+        Assert.False(w.Owns(ItemID.Flag_Finnish));
     }
 
     [Fact]

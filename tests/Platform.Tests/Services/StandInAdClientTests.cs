@@ -28,6 +28,24 @@ public class StandInAdClientTests
     }
 
     [Fact]
+    public void Each_show_tells_its_own_listener_its_outcome_before_the_events()
+    {
+        using var test = new WorldHarness();
+        var ads = new StandInAdClient { RewardedAdReady = true, RewardedAdSeconds = 1.0, ReloadAfterShow = false };
+        var heard = Listen(ads);
+
+        ads.ShowRewardedAd(outcome => heard.Add("first: " + outcome));
+        test.Frames(1);
+        ads.RewardedAdReady = true;
+        ads.NextRewardedOutcome = RewardedAdOutcome.FailedToShow;
+        ads.FailureMessage = "no fill";
+        ads.ShowRewardedAd(outcome => heard.Add("second: " + outcome));
+        test.Seconds(1.1f);
+
+        Assert.Equal("opening, second: FailedToShow, failed to show: no fill, first: Rewarded, rewarded, completed, closed", string.Join(", ", heard));
+    }
+
+    [Fact]
     public void An_ad_that_fails_to_show_says_so_in_the_next_frame_without_opening()
     {
         using var test = new WorldHarness();

@@ -185,6 +185,27 @@ public sealed class StandInBackendTests : IDisposable
         Assert.Equal(-60000, backend.StatisticOf(player, Random));
     }
 
+    [Theory]
+    [InlineData(-10)]
+    [InlineData(0)]
+    [InlineData(14)]
+    public void The_weekly_boards_turn_at_monday_midnight_universal_time_whatever_the_clocks_offset(int offsetHours)
+    {
+        var offset = TimeSpan.FromHours(offsetHours);
+        var clock = new ManualWallClock(DateTime.SpecifyKind(Sunday + offset, DateTimeKind.Unspecified)) { UtcOffset = offset };
+        using var backend = new StandInBackend { Clock = clock };
+        var player = LogIn(backend).PlayerId;
+        Send(backend, Random, -65432);
+        clock.Advance(TimeSpan.FromHours(1.99));
+        Assert.Equal(-65432, backend.StatisticOf(player, Random));
+
+        clock.Advance(TimeSpan.FromHours(0.02)); // Monday 00:00:36 UTC
+        Assert.Null(backend.StatisticOf(player, Random));
+        Assert.Equal(0, Assert.Single(Around(backend, player)).StatValue);
+        Send(backend, Random, -70000);
+        Assert.Equal(-70000, Assert.Single(Board(backend)).StatValue);
+    }
+
     [Fact]
     public void A_statistic_the_backend_does_not_know_is_refused_with_the_whole_update()
     {

@@ -37,6 +37,46 @@ public class InteractableUITests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Destroying_a_control_ends_the_timers_of_its_open_disable_windows(int windows)
+    {
+        var (test, control) = Control();
+        using (test)
+        {
+            int before = test.World.RealTimeProvider.PendingTimers;
+            for (int i = 0; i < windows; i++)
+            {
+                control.Disabled = true;
+                test.Seconds(0.1f);
+            }
+            Assert.Equal(before + windows, test.World.RealTimeProvider.PendingTimers);
+
+            test.World.DestroyImmediate(control);
+            Assert.Equal(before, test.World.RealTimeProvider.PendingTimers);
+            test.Seconds(1f);
+            Assert.True(control.Disabled);
+        }
+    }
+
+    [Fact]
+    public void Windows_that_end_let_their_timers_go_and_a_later_window_still_ends()
+    {
+        var (test, control) = Control();
+        using (test)
+        {
+            int before = test.World.RealTimeProvider.PendingTimers;
+            control.Disabled = true;
+            test.Seconds(0.6f);
+            Assert.False(control.Disabled);
+            Assert.Equal(before, test.World.RealTimeProvider.PendingTimers);
+            control.Disabled = true;
+            test.Seconds(0.6f);
+            Assert.False(control.Disabled);
+        }
+    }
+
     [Fact]
     public void An_overridden_activation_raises_no_command_but_opens_the_window()
     {

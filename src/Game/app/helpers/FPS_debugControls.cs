@@ -35,7 +35,7 @@ public class FPS_debugControls : Component
         if (ads.IsInterstitialReady && ads.IsTestMode && service is not null && service.IsAlive && service.AreAdsEnabled)
             ads.ShowInterstitial();
         else
-            Log.Error("testing interstatial ads, not ready");
+            Log.Warning("testing interstatial ads, not ready");
     }
 
     /// <summary>Shows a test rewarded ad, with no callbacks of its own, when one is ready and the client serves test ads.</summary>
@@ -43,7 +43,7 @@ public class FPS_debugControls : Component
     {
         var ads = World.Ads;
         if (ads.IsRewardedAdReady && ads.IsTestMode) ads.ShowRewardedAd();
-        else Log.Error("testing reward ads, not ready");
+        else Log.Warning("testing reward ads, not ready");
     }
 
     /// <summary>A debug button without an action.</summary>

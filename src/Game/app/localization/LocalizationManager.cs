@@ -140,7 +140,7 @@ public class LocalizationManager : Component
         var stored = (LanguageID)settings.GetInt(settingsLanguageKey);
         if (!m_languageCollection.ContainsKey(stored) || stored == LanguageID.None)
         {
-            Log.Error($"LocalizationManager | the stored language {stored} is not loaded; falling back to {m_defaultLanguage}");
+            Log.Warning($"LocalizationManager | the stored language {stored} is not loaded; falling back to {m_defaultLanguage}");
             stored = m_defaultLanguage;
         }
         ChangeLanguage(stored);
@@ -182,7 +182,7 @@ public class LocalizationManager : Component
                 Log.Error($"LanguageManager.ChangeLanguage(): language {id} is not loaded and there is no default language; nothing changes");
                 return;
             }
-            Log.Error($"LanguageManager.ChangeLanguage(): language {id} is not loaded; falling back to {m_defaultLanguage}");
+            Log.Warning($"LanguageManager.ChangeLanguage(): language {id} is not loaded; falling back to {m_defaultLanguage}");
             id = m_defaultLanguage;
         }
 

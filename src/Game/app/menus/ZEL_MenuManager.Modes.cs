@@ -288,7 +288,7 @@ public partial class ZEL_MenuManager
                 return;
             }
         }
-        Log.Error("bio mec not availible");
+        Log.Info("bio mec not availible");
     }
 
     private void ResetStageMarks(int steps)

@@ -45,7 +45,7 @@ public partial class ZEL_MenuManager
         else
         {
             AnalyticsClient.NewErrorEvent(AnalyticsErrorSeverity.Error, InterstitialNotReadyEvent);
-            Log.Error("Ads not ready, should really check for that first...");
+            Log.Warning("Ads not ready, should really check for that first...");
         }
         _displayAd = false;
     }
@@ -171,9 +171,9 @@ public partial class ZEL_MenuManager
 
     // ---------- debug buttons ----------
 
-    /// <summary>A debug button: writes "Button debug: " and the text to the error log.</summary>
-    public void ButtonDebugMessage(string text) => Log.Error("Button debug: " + text);
+    /// <summary>A debug button: writes "Button debug: " and the text to the log.</summary>
+    public void ButtonDebugMessage(string text) => Log.Info("Button debug: " + text);
 
-    /// <summary>The second debug button: a fixed test line in the error log.</summary>
-    public void ButtonDebugTestMessage() => Log.Error("Button debug: test");
+    /// <summary>The second debug button: a fixed test line in the log.</summary>
+    public void ButtonDebugTestMessage() => Log.Info("Button debug: test");
 }

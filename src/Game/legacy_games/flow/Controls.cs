@@ -37,7 +37,7 @@ public class ResetButton : InteractableUI
     public override void Activate()
     {
         base.Activate();
-        Log.Error("Old ui reset, no longer properly functional");
+        Log.Warning("Old ui reset, no longer properly functional");
     }
 }
 

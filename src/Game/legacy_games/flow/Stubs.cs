@@ -15,7 +15,7 @@ public class GetJudoMove : Component
 /// <summary>The personal-data request, not made yet.</summary>
 public class DataRequestButton : Component
 {
-    public void OpenDataRequestPopup() => Log.Error("DataRequestButton | TODO: the personal-data request is not made yet");
+    public void OpenDataRequestPopup() => Log.Warning("DataRequestButton | TODO: the personal-data request is not made yet");
 }
 
 /// <summary>A debug aid: logs the selected UI object every frame while there is one.</summary>

@@ -171,7 +171,13 @@ public class LeaderboardManager : Component
             }
             good.Add(row);
         }
-        if (good.Count == 0 || RowTemplate is not { IsAlive: true } template || List is not { IsAlive: true } parent) return;
+        if (good.Count == 0)
+        {
+            // Every row skipped leaves an empty list, and is said as one.
+            Log.Warning(NoEntriesWarning);
+            return;
+        }
+        if (RowTemplate is not { IsAlive: true } template || List is not { IsAlive: true } parent) return;
 
         DestroyRows();
         var templateRect = UiRect.Of(template);

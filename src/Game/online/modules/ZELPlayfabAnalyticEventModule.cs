@@ -50,7 +50,7 @@ public class ZELPlayfabAnalyticEventModule
                 var login = m_manager.LoginModule;
                 login.PreventLoginDueToGDPR();
                 login.Logout();
-                Log.Error("Succesfully sent dataremoval request, preventing further login locally and logging out");
+                Log.Info("Succesfully sent dataremoval request, preventing further login locally and logging out");
                 onSuccess?.Invoke();
             },
             onFail);

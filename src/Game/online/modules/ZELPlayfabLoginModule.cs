@@ -118,17 +118,17 @@ public class ZELPlayfabLoginModule : ZELPlayfabModule
     {
         if (!oneTimeLogin && m_clientSettings.PreventLoggingInDueToGDPR)
         {
-            Log.Error("Login prevented due to GDPR settings");
+            Log.Info("Login prevented due to GDPR settings");
             return;
         }
-        Log.Error("Playfab login with service android");
+        Log.Info("Playfab login with service android");
         LoginWithGoogle(credentials, LoginSuccess, LoginFailed);
     }
 
     /// <summary>Logs in to the backend with the credentials' server auth code, making the account when it is new.</summary>
     public void LoginWithGoogle(ServiceLoginCredentials credentials, Action? onSuccess, Action? onFail)
     {
-        Log.Error("Playfab login with google");
+        Log.Info("Playfab login with google");
         var client = m_manager.Client;
         if (client is null)
         {

@@ -20,7 +20,7 @@ public static class ReactiveModeAssets
         var settings = Read<ZEL_ReactiveModeSettingsAsset>(Path.Combine(folder, SettingsFile)) ?? new ZEL_ReactiveModeSettingsAsset();
         if (settings.ThrowsRequired < 1)
         {
-            Log.Error(Prefix + $"{SettingsFile}: ThrowsRequired {settings.ThrowsRequired} is not a number of throws; using 5");
+            Log.Warning(Prefix + $"{SettingsFile}: ThrowsRequired {settings.ThrowsRequired} is not a number of throws; using 5");
             settings.ThrowsRequired = 5;
         }
         if (string.IsNullOrEmpty(settings.debugReactiveModeSequenceAsset))

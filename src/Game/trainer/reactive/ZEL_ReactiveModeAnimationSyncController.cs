@@ -381,6 +381,18 @@ public class ZEL_ReactiveModeAnimationSyncController : Component
         if (Usable(UkeStateMachine)) UkeStateMachine!.SetTrigger(name);
     }
 
+    /// <summary>
+    /// Clears what a movement left on both state machines: the "Activate" trigger (set and not yet taken, it
+    /// would start the old movement) and the throw flag. A new or restarted run calls it once the characters
+    /// play the reactive controllers.
+    /// </summary>
+    public void ResetAnimationTriggers()
+    {
+        if (Usable(ToriStateMachine)) ToriStateMachine!.ResetTrigger(ActivateTrigger);
+        if (Usable(UkeStateMachine)) UkeStateMachine!.ResetTrigger(ActivateTrigger);
+        SetAnimationBool(ThrowParameter, false);
+    }
+
     public void SetAnimationBool(string name, bool value)
     {
         if (Usable(ToriStateMachine)) ToriStateMachine!.SetBool(name, value);

@@ -120,6 +120,7 @@ public class ZEL_ReactiveModeController : Component
         {
             GiveReactiveController(tori, throwAsset.ToriController, ref m_toriController);
             GiveReactiveController(uke, throwAsset.UkeController, ref m_ukeController);
+            sync.ResetAnimationTriggers();
         }
 
         m_throwCount = 0;

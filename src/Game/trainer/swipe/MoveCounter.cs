@@ -44,7 +44,7 @@ public class MoveCounter : Component
         }
         catch (FormatException)
         {
-            Log.Error($"MoveCounter | the text format '{textFormat}' is not a composite format; showing the count alone");
+            Log.Warning($"MoveCounter | the text format '{textFormat}' is not a composite format; showing the count alone");
             label.Text = count.ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -432,7 +432,7 @@ public sealed partial class StandInBackend : IBackendClient, IDisposable
     }
 
     private string WeekOf(string statistic) =>
-        _statisticRules.TryGetValue(statistic, out var keeping) && keeping == StatisticKeeping.WeeklyHighest ? WeekStart(Clock.Now) : "";
+        _statisticRules.TryGetValue(statistic, out var keeping) && keeping == StatisticKeeping.WeeklyHighest ? WeekStart(Clock.UtcNow) : "";
 
     /// <summary>The Monday that starts the week of a UTC time, as "yyyy-MM-dd".</summary>
     public static string WeekStart(DateTime utc)

@@ -48,7 +48,7 @@ public sealed class SceneHelperTests : IDisposable
         OpenDebugPanel();
         var controls = _s.World.FindByPath(MainSceneHelpers.DebugPanelPath)!.GetComponent<FPS_debugControls>()!;
         controls.testInterstatialAds();
-        Assert.Contains(_s.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "testing interstatial ads, not ready");
+        Assert.Contains(_s.Log.Entries, e => e.Level == LogLevel.Warning && e.Text == "testing interstatial ads, not ready");
         Assert.Equal(0, Ads.InterstitialsShown);
 
         var service = _s.World.CreateObject("MonetizationServices").AddComponent<ZEL_MonetizationServices>();
@@ -85,7 +85,7 @@ public sealed class SceneHelperTests : IDisposable
 
         Ads.RewardedAdReady = false;
         Assert.True(_s.World.Ui.Press(MainSceneHelpers.DebugPanelPath + "/RewardedButton"));
-        Assert.Contains(_s.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "testing reward ads, not ready");
+        Assert.Contains(_s.Log.Entries, e => e.Level == LogLevel.Warning && e.Text == "testing reward ads, not ready");
         Assert.Equal(2, Ads.Calls.Count(c => c == nameof(IAdClient.ShowRewardedAd)));
     }
 

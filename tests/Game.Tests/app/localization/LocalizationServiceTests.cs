@@ -129,7 +129,7 @@ public sealed class LocalizationServiceTests : IDisposable
         _w.AddService(Table(LanguageID.Russian, LanguageID.English));
         _w.Frames(1);
 
-        Assert.True(_w.Log.Contains(LogLevel.Error, error));
+        Assert.True(_w.Log.Contains(LogLevel.Warning, error));
         Assert.Equal(LanguageID.English, LocalizationManager.CurrentLanguage);
         Assert.Equal((int)LanguageID.English, _w.Store.GetInt("language"));
         Assert.Equal("OK", LocalizationManager.GetLocalizedText(LocalizationID.generic_button_ok));
@@ -159,7 +159,7 @@ public sealed class LocalizationServiceTests : IDisposable
 
         LocalizationManager.ChangeLanguage(LanguageID.German);
 
-        Assert.True(_w.Log.Contains(LogLevel.Error, "language German is not loaded; falling back to English"));
+        Assert.True(_w.Log.Contains(LogLevel.Warning, "language German is not loaded; falling back to English"));
         Assert.Equal(LanguageID.English, LocalizationManager.CurrentLanguage);
         Assert.Equal((int)LanguageID.English, _w.Store.GetInt("language"));
     }

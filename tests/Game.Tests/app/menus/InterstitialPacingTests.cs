@@ -144,7 +144,7 @@ public class InterstitialPacingTests
         Assert.False(s.Hub.InterstitialDue);
         Assert.DoesNotContain(nameof(IAdClient.ShowInterstitial), s.Ads.Calls);
         Assert.Equal(new[] { (AnalyticsErrorSeverity.Error, "Interstitial Ads not ready") }, AnalyticsClient.ErrorEvents);
-        Assert.True(s.Log.Contains(LogLevel.Error, "Ads not ready, should really check for that first..."));
+        Assert.True(s.Log.Contains(LogLevel.Warning, "Ads not ready, should really check for that first..."));
     }
 
     [Fact]

@@ -128,6 +128,31 @@ public sealed class ReactiveRunTests
         Assert.Equal(TimeText.Zero, scene.Clock.CurrentTime!.Text);
     }
 
+    [Theory]
+    [InlineData(false)] // in the frame the movement starts, before the state machines take its trigger
+    [InlineData(true)] // once uke is in the movement
+    public void A_restart_during_a_movement_starts_clean_and_the_next_swipe_plays_its_own_movement_and_starts_the_clock(bool inTheMovement)
+    {
+        using var scene = new ReactiveScene();
+        scene.Open();
+        scene.Seconds(0.5f);
+        scene.Sync.handleMotion(Left);
+        Assert.True(scene.Controller.ExerciseStarted);
+        if (inTheMovement) scene.RunUntil(() => scene.UkeState.Tag == "Struggle", "uke's movement");
+
+        scene.Controller.StartReactiveMode(true);
+        scene.RunUntil(() => scene.UkeState.Tag == "Idle", "uke back at rest", 600);
+        scene.Seconds(1f);
+        Assert.Equal(("Idle", ReactiveThrowState.Idle), (scene.UkeState.Tag, scene.State));
+        Assert.False(scene.Controller.ExerciseStarted);
+        Assert.Equal(0f, scene.Controller.RunTimer.Time);
+
+        scene.SwipeRight();
+        Assert.True(scene.Controller.ExerciseStarted);
+        scene.RunUntil(() => scene.UkeState.Tag == "Struggle", "the new movement");
+        Assert.Equal(Right, scene.UkeAnimator.GetInt(MoveDirectionParameter));
+    }
+
     [Fact]
     public void Closing_the_exercise_hides_the_characters_and_the_clock_and_gives_the_characters_their_controllers_back()
     {
