@@ -42,6 +42,17 @@ internal static class FileKind
         return new FileInfo(path).LinkTarget is null && RandomAccessWorks(handle);
     }
 
+    /// <summary>
+    /// True when both paths, links followed, name one file (also through another link or a hard link); without
+    /// statx, or when one is missing, when their full paths are the same.
+    /// </summary>
+    public static bool SameFile(string first, string second)
+    {
+        if (Status(first, followLinks: true, out var a) && Status(second, followLinks: true, out var b))
+            return a.Device == b.Device && a.Inode == b.Inode;
+        return string.Equals(Path.GetFullPath(first), Path.GetFullPath(second), StringComparison.Ordinal);
+    }
+
     private static bool RandomAccessWorks(SafeFileHandle handle)
     {
         try
