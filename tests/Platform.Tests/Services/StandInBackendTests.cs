@@ -447,6 +447,19 @@ public sealed class StandInBackendTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(BackendFile));
     }
 
+    [Fact]
+    public void A_stored_display_name_longer_than_a_display_name_may_be_is_cut_to_it_with_a_warning()
+    {
+        Sql(NullableTables + "UPDATE accounts SET display_name = 'Ann' || printf('%.100000c', 'n')");
+        var original = File.ReadAllBytes(BackendFile);
+
+        using (var backend = OnFile()) Assert.Equal("Ann" + new string('n', StandInBackend.MaxDisplayNameLength - 3), backend.DisplayNameOf(Player));
+
+        var line = Assert.Single(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal($"Backend | the stored display name of player {Player} in {BackendFile} has 100003 characters, more than the 25 it may hold; it is cut to them", line.Text);
+        Assert.Equal(original, File.ReadAllBytes(BackendFile));
+    }
+
     [Theory]
     [InlineData("CREATE TABLE accounts (id TEXT, name TEXT); INSERT INTO accounts VALUES ('a', 'Ann')", "the accounts table has another shape")]
     [InlineData("CREATE TABLE player_data (player_id TEXT, key TEXT, value TEXT, updated TEXT)", "the player_data table has another shape")]

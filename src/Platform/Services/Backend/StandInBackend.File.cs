@@ -80,7 +80,7 @@ public sealed partial class StandInBackend
 
         var accounts = new List<(Account Account, string Name)>();
         Read(connection, present, "accounts", "SELECT platform_account, player_id, display_name, created, creation FROM accounts ORDER BY creation", rows =>
-            accounts.Add((new Account(Text(rows, 0), Text(rows, 1), Number(rows, 4), ParseTime(Text(rows, 3))), StoredName(Text(rows, 2), Text(rows, 1)))));
+            accounts.Add((new Account(Text(rows, 0), Text(rows, 1), Number(rows, 4), ParseTime(Text(rows, 3))), StoredText.Limit(Text(rows, 2), MaxDisplayNameLength, Owner, $"display name of player {Text(rows, 1)} in {FilePath}"))));
         var data = new List<(string Player, string Key, UserDataRecord Record)>();
         Read(connection, present, "player_data", "SELECT player_id, key, value, updated FROM player_data", rows =>
             data.Add((Text(rows, 0), Text(rows, 1), new UserDataRecord { Value = Text(rows, 2), LastUpdated = ParseTime(Text(rows, 3)) })));
@@ -147,14 +147,6 @@ public sealed partial class StandInBackend
     private static string Text(SqliteDataReader rows, int column) => rows.IsDBNull(column) ? "" : rows.GetString(column);
 
     private static long Number(SqliteDataReader rows, int column) => rows.IsDBNull(column) ? 0 : rows.GetInt64(column);
-
-    /// <summary>A stored display name, cut to <see cref="MaxDisplayNameLength"/> characters with a warning when longer.</summary>
-    private string StoredName(string name, string player)
-    {
-        if (name.Length <= MaxDisplayNameLength) return name;
-        Log.Warning($"{Owner}: the display name of player {player} in {FilePath} has {name.Length} characters; it is cut to {MaxDisplayNameLength}.");
-        return name[..MaxDisplayNameLength];
-    }
 
     // An empty time is a missing one: the earliest.
     private static DateTime ParseTime(string text)
