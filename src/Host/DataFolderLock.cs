@@ -27,7 +27,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            if (FileKind.OddEntry(path) is { } odd)
+            if (FileKind.OddEntry(path, oneName: true) is { } odd)
             {
                 error = Odd(path, odd);
                 return null;
@@ -38,7 +38,7 @@ public sealed class DataFolderLock : IDisposable
             if (!FileKind.IsRegularFileAt(handle, path))
             {
                 file.Dispose();
-                error = Odd(path, FileKind.OddEntry(path) ?? "no longer the file that was opened");
+                error = Odd(path, FileKind.OddEntry(path, oneName: true) ?? "no longer the file that was opened");
                 return null;
             }
             // Who holds it, for people looking into the folder.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -13,9 +14,10 @@ internal static class FileKind
 {
     /// <summary>
     /// Null when nothing or a regular file stands at the path; else what stands there ("a directory", "a
-    /// named pipe (FIFO)", "a symbolic link to /x, which does not exist").
+    /// named pipe (FIFO)", "a symbolic link to /x, which does not exist"). With <paramref name="oneName"/>
+    /// a file of more names than one (hard links, whose other names may be anywhere) is odd too.
     /// </summary>
-    public static string? OddEntry(string path)
+    public static string? OddEntry(string path, bool oneName = false)
     {
         var entry = new FileInfo(path);
         string? target = entry.LinkTarget;
@@ -27,17 +29,20 @@ internal static class FileKind
                 : $"a symbolic link to {target}, which does not exist";
         }
         if (Directory.Exists(path)) return "a directory";
-        return Status(path, followLinks: false, out var status) ? Describe(status.Mode) : null;
+        if (!Status(path, followLinks: false, out var status)) return null;
+        if (oneName && (status.Mode & TypeMask) == Regular && status.Links > 1)
+            return string.Create(CultureInfo.InvariantCulture, $"a file with {status.Links} names (a hard link to a file that may be outside)");
+        return Describe(status.Mode);
     }
 
     /// <summary>
-    /// True when the handle is a regular file and the very file at the path (not one a link put there since
-    /// the path was checked).
+    /// True when the handle is a regular file of one name and the very file at the path (not one a link put
+    /// there since the path was checked).
     /// </summary>
     public static bool IsRegularFileAt(SafeFileHandle handle, string path)
     {
         if (Status(handle, out var opened) && Status(path, followLinks: false, out var atPath))
-            return (opened.Mode & TypeMask) == Regular && opened.Device == atPath.Device && opened.Inode == atPath.Inode;
+            return (opened.Mode & TypeMask) == Regular && opened.Links == 1 && opened.Device == atPath.Device && opened.Inode == atPath.Inode;
         // Without statx: the path is still no link, and the handle seeks as a file does.
         return new FileInfo(path).LinkTarget is null && RandomAccessWorks(handle);
     }
@@ -81,9 +86,9 @@ internal static class FileKind
         _ => "a special file",
     };
 
-    private readonly record struct FileStatus(int Mode, ulong Inode, ulong Device);
+    private readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulong Device);
 
-    // statx's record has one layout on every architecture (in the machine's byte order); the parts read here: stx_mode at 28, stx_ino at 32,
+    // statx's record has one layout on every architecture (in the machine's byte order); the parts read here: stx_nlink at 16, stx_mode at 28, stx_ino at 32,
     // stx_dev_major and stx_dev_minor at 136 and 140.
     private const int StatxSize = 256, AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxBasicStats = 0x7FF;
 
@@ -123,6 +128,7 @@ internal static class FileKind
         _statxMissing = false;
         status = new FileStatus(
             MemoryMarshal.Read<ushort>(buffer.AsSpan(28)),
+            MemoryMarshal.Read<uint>(buffer.AsSpan(16)),
             MemoryMarshal.Read<ulong>(buffer.AsSpan(32)),
             ((ulong)MemoryMarshal.Read<uint>(buffer.AsSpan(136)) << 32) | MemoryMarshal.Read<uint>(buffer.AsSpan(140)));
         return true;

@@ -39,6 +39,10 @@ public sealed class DataFolderLockTests : HostRun
             case "dangling link":
                 File.CreateSymbolicLink(LockPath, _outside);
                 break;
+            case "hard link to a file outside":
+                File.WriteAllText(_outside, "someone else's file\n");
+                using (var ln = Process.Start("ln", new[] { _outside, LockPath })) ln.WaitForExit();
+                break;
         }
         return null;
     }
@@ -49,6 +53,7 @@ public sealed class DataFolderLockTests : HostRun
     [InlineData("directory", "is a directory")]
     [InlineData("link to a file outside", "is a symbolic link to ")]
     [InlineData("dangling link", ", which does not exist")]
+    [InlineData("hard link to a file outside", "is a file with 2 names (a hard link")]
     public void Anything_but_a_file_in_the_lock_files_place_is_refused_with_exit_code_2_and_left_as_it_is(string kind, string what)
     {
         using var socket = Place(kind);
@@ -65,7 +70,7 @@ public sealed class DataFolderLockTests : HostRun
         var after = new FileInfo(LockPath);
         Assert.Equal((attributes, target), (after.Attributes, after.LinkTarget));
         Assert.Equal(new[] { DataFolderLock.FileName }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
-        if (kind == "link to a file outside") Assert.Equal("someone else's file\n", File.ReadAllText(_outside));
+        if (kind.Contains("to a file outside", StringComparison.Ordinal)) Assert.Equal("someone else's file\n", File.ReadAllText(_outside));
         else Assert.False(File.Exists(_outside));
     }
 
