@@ -5,7 +5,7 @@ namespace Host;
 
 /// <summary>
 /// Refuses a file given with --backend that is not the backend's to take: one that exists and is no SQLite
-/// database (a text of the user's, a directory, a pipe), or the data folder's settings or score service file. The backend
+/// database (a text of the user's, a directory, a pipe), or one of the data folder's own files (settings, scores, lock). The backend
 /// would set such a file aside or add its tables to it; the program stops before anything is touched. The
 /// default file under the data folder is the backend's own and keeps its rule for damaged files.
 /// </summary>
@@ -20,10 +20,14 @@ internal static class BackendFileCheck
         if (options.BackendPath is null) return null;
         string path = Path.GetFullPath(options.BackendPath);
         const string left = "it is left as it is; give the backend a file of its own";
-        if (FileKind.SameFile(path, DataFolders.FromRoot(options.DataFolder).SettingsFilePath))
-            return $"--backend '{path}' is the data folder's settings file; {left}";
-        if (FileKind.SameFile(path, Path.Combine(options.DataFolder, "services", LegacyRun.ScoresFile)))
-            return $"--backend '{path}' is the data folder's score service file; {left}";
+        var own = new[]
+        {
+            ("settings file", DataFolders.FromRoot(options.DataFolder).SettingsFilePath),
+            ("score service file", Path.Combine(options.DataFolder, "services", LegacyRun.ScoresFile)),
+            ("lock file", Path.Combine(options.DataFolder, DataFolderLock.FileName)),
+        };
+        foreach (var (what, file) in own)
+            if (FileKind.SameFile(path, file)) return $"--backend '{path}' is the data folder's {what}; {left}";
 
         string real = path;
         try

@@ -26,22 +26,23 @@ public sealed class OnlineRunTests : HostRun
     [InlineData("notes.txt", "is not an SQLite database")]
     [InlineData("empty.txt", "is an empty file, not an SQLite database")]
     [InlineData("folder", "is a directory, not an SQLite database")]
-    [InlineData("persistent/settings.sqlite", "is the data folder's settings file")]
+    [InlineData("data/persistent/settings.sqlite", "is the data folder's settings file")]
     [InlineData("link to settings", "is the data folder's settings file")]
-    [InlineData("services/legacy_scores.sqlite", "is the data folder's score service file")]
+    [InlineData("data/services/legacy_scores.sqlite", "is the data folder's score service file")]
+    [InlineData("data/throwsmith.lock", "is the data folder's lock file")]
     public void A_backend_file_that_is_not_the_backends_is_refused_with_exit_code_2_and_left_byte_for_byte(string given, string why)
     {
         string data = Path.Combine(_dir, "data");
         Assert.Equal(0, Run("--data", data, "--seconds", "0.5").Code);
         string settings = Path.Combine(data, "persistent", "settings.sqlite");
-        string path = Path.Combine(given.Contains('/', StringComparison.Ordinal) ? data : _dir, given);
+        string path = Path.Combine(_dir, given);
         switch (given)
         {
             case "notes.txt": File.WriteAllText(path, "my own notes, not a database\n"); break;
             case "empty.txt": File.WriteAllBytes(path, Array.Empty<byte>()); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "link to settings": File.CreateSymbolicLink(path, settings); break;
-            case "services/legacy_scores.sqlite": File.Copy(settings, path); break;
+            case "data/services/legacy_scores.sqlite": File.Copy(settings, path); break;
         }
         var before = Snapshot();
 
@@ -78,7 +79,7 @@ public sealed class OnlineRunTests : HostRun
             var info = new FileInfo(entry);
             if (info.LinkTarget is not null) lines.Add($"{entry} -> {info.LinkTarget}");
             else if (Directory.Exists(entry)) lines.Add($"{entry}/");
-            else if (Path.GetFileName(entry) != DataFolderLock.FileName) lines.Add($"{entry} {Convert.ToHexString(File.ReadAllBytes(entry))}");
+            else lines.Add($"{entry} {Convert.ToHexString(File.ReadAllBytes(entry))}");
         }
         return string.Join("\n", lines);
     }
