@@ -32,7 +32,8 @@ public sealed class DataFolderLock : IDisposable
                 error = Odd(path, odd);
                 return null;
             }
-            var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // A new file is made exclusively, which never goes through a link put in its place meanwhile.
+            var handle = File.OpenHandle(path, File.Exists(path) ? FileMode.Open : FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
             file = new FileStream(handle, FileAccess.ReadWrite);
             // Something may have been put in the file's place between the check and the open: the handle must be the file at the path.
             if (!FileKind.IsRegularFileAt(handle, path))
