@@ -39,7 +39,7 @@ public sealed class DataFolderLock : IDisposable
             if (!FileKind.IsRegularFileAt(handle, path))
             {
                 file.Dispose();
-                error = Odd(path, FileKind.OddEntry(path, oneName: true) ?? "no longer the file that was opened");
+                error = Odd(path, FileKind.OddEntry(path, oneName: true) ?? "no plain file (a pipe, a socket or a device, or something put there while it was opened)");
                 return null;
             }
             // Who holds it, for people looking into the folder.

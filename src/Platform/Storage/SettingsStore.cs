@@ -50,16 +50,13 @@ public abstract class SettingsStore : ISettingsStore
     {
         if (!Find(key, nameof(GetInt), out var value)) return defaultValue;
         if (value.Kind == SettingKind.Int) return value.Int;
-        bool isNumber = value.Kind switch
-        {
-            SettingKind.String => int.TryParse(value.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
-            _ => float.IsInteger(value.Float) && value.Float >= int.MinValue && value.Float < -(float)int.MinValue,
-        };
+        int number = 0;
+        bool isNumber = value.Kind == SettingKind.String
+            ? int.TryParse(value.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out number)
+            : float.IsInteger(value.Float) && value.Float >= int.MinValue && value.Float < -(float)int.MinValue;
+        if (value.Kind == SettingKind.Float && isNumber) number = (int)value.Float;
         OtherKind(key, value, SettingKind.Int, isNumber);
-        if (!isNumber) return defaultValue;
-        return value.Kind == SettingKind.String
-            ? int.Parse(value.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture)
-            : (int)value.Float;
+        return isNumber ? number : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
@@ -68,7 +65,7 @@ public abstract class SettingsStore : ISettingsStore
         if (value.Kind == SettingKind.Float) return value.Float;
         float number = value.Int;
         bool isNumber = value.Kind == SettingKind.Int ||
-                        float.TryParse(value.Text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out number);
+                        float.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out number);
         OtherKind(key, value, SettingKind.Float, isNumber);
         return isNumber ? number : defaultValue;
     }

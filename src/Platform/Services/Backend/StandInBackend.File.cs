@@ -80,7 +80,11 @@ public sealed partial class StandInBackend
 
         var accounts = new List<(Account Account, string Name)>();
         Read(connection, present, "accounts", "SELECT platform_account, player_id, display_name, created, creation FROM accounts ORDER BY creation", rows =>
-            accounts.Add((new Account(Text(rows, 0), Text(rows, 1), Number(rows, 4), ParseTime(Text(rows, 3))), StoredText.Limit(Text(rows, 2), MaxDisplayNameLength, Owner, $"display name of player {Text(rows, 1)} in {FilePath}"))));
+        {
+            var account = new Account(Text(rows, 0), Text(rows, 1), Number(rows, 4), ParseTime(Text(rows, 3)));
+            string name = StoredText.Limit(Text(rows, 2), MaxDisplayNameLength, Owner, $"display name of player {account.PlayerId} in {FilePath}");
+            accounts.Add((account, name));
+        });
         var data = new List<(string Player, string Key, UserDataRecord Record)>();
         Read(connection, present, "player_data", "SELECT player_id, key, value, updated FROM player_data", rows =>
             data.Add((Text(rows, 0), Text(rows, 1), new UserDataRecord { Value = Text(rows, 2), LastUpdated = ParseTime(Text(rows, 3)) })));
