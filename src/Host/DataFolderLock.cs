@@ -27,7 +27,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            if (FileKind.OddEntry(path, oneName: true) is { } odd)
+            if (FileKind.OddEntry(path) is { } odd)
             {
                 error = Odd(path, odd);
                 return null;
@@ -36,18 +36,21 @@ public sealed class DataFolderLock : IDisposable
             var handle = File.OpenHandle(path, File.Exists(path) ? FileMode.Open : FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
             file = new FileStream(handle, FileAccess.ReadWrite);
             // Something may have been put in the file's place between the check and the open: the handle must be the file at the path.
-            if (!FileKind.IsRegularFileAt(handle, path))
+            if (!FileKind.IsRegularFileAt(handle, path, out bool otherNames))
             {
                 file.Dispose();
-                error = Odd(path, FileKind.OddEntry(path, oneName: true) ?? "no plain file (a pipe, a socket or a device, or something put there while it was opened)");
+                error = Odd(path, FileKind.OddEntry(path) ?? "no plain file (a pipe, a socket or a device, or something put there while it was opened)");
                 return null;
             }
-            // Who holds it, for people looking into the folder.
-            var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
-                $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
-            file.SetLength(0);
-            file.Write(holder);
-            file.Flush();
+            // Who holds it, for people looking into the folder; a file of other names too (a hard link a backup made) is held unwritten.
+            if (!otherNames)
+            {
+                var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+                    $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
+                file.SetLength(0);
+                file.Write(holder);
+                file.Flush();
+            }
             error = null;
             return new DataFolderLock(file);
         }

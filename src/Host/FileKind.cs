@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -14,10 +13,9 @@ internal static class FileKind
 {
     /// <summary>
     /// Null when nothing or a regular file stands at the path; else what stands there ("a directory", "a
-    /// named pipe (FIFO)", "a symbolic link to /x, which does not exist"). With <paramref name="oneName"/>
-    /// a file of more names than one (hard links, whose other names may be anywhere) is odd too.
+    /// named pipe (FIFO)", "a symbolic link to /x, which does not exist").
     /// </summary>
-    public static string? OddEntry(string path, bool oneName = false)
+    public static string? OddEntry(string path)
     {
         var entry = new FileInfo(path);
         string? target = entry.LinkTarget;
@@ -29,20 +27,22 @@ internal static class FileKind
                 : $"a symbolic link to {target}, which does not exist";
         }
         if (Directory.Exists(path)) return "a directory";
-        if (!Status(path, followLinks: false, out var status)) return null;
-        if (oneName && (status.Mode & TypeMask) == Regular && status.Links > 1)
-            return string.Create(CultureInfo.InvariantCulture, $"a file with {status.Links} names (a hard link to a file that may be outside)");
-        return Describe(status.Mode);
+        return Status(path, followLinks: false, out var status) ? Describe(status.Mode) : null;
     }
 
     /// <summary>
-    /// True when the handle is a regular file of one name and the very file at the path (not one a link put
-    /// there since the path was checked).
+    /// True when the handle is a regular file and the very file at the path (not one a link put there since
+    /// the path was checked); <paramref name="otherNames"/> tells that the file has more names than this one
+    /// (hard links, which may be anywhere).
     /// </summary>
-    public static bool IsRegularFileAt(SafeFileHandle handle, string path)
+    public static bool IsRegularFileAt(SafeFileHandle handle, string path, out bool otherNames)
     {
+        otherNames = false;
         if (Status(handle, out var opened) && Status(path, followLinks: false, out var atPath))
-            return (opened.Mode & TypeMask) == Regular && opened.Links == 1 && opened.Device == atPath.Device && opened.Inode == atPath.Inode;
+        {
+            otherNames = opened.Links > 1;
+            return (opened.Mode & TypeMask) == Regular && opened.Device == atPath.Device && opened.Inode == atPath.Inode;
+        }
         // Without statx: the path is still no link, and the handle seeks as a file does.
         return new FileInfo(path).LinkTarget is null && RandomAccessWorks(handle);
     }

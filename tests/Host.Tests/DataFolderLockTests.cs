@@ -53,7 +53,6 @@ public sealed class DataFolderLockTests : HostRun
     [InlineData("directory", "is a directory")]
     [InlineData("link to a file outside", "is a symbolic link to ")]
     [InlineData("dangling link", ", which does not exist")]
-    [InlineData("hard link to a file outside", "is a file with 2 names (a hard link")]
     public void Anything_but_a_file_in_the_lock_files_place_is_refused_with_exit_code_2_and_left_as_it_is(string kind, string what)
     {
         using var socket = Place(kind);
@@ -70,8 +69,19 @@ public sealed class DataFolderLockTests : HostRun
         var after = new FileInfo(LockPath);
         Assert.Equal((attributes, target), (after.Attributes, after.LinkTarget));
         Assert.Equal(new[] { DataFolderLock.FileName }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
-        if (kind.Contains("to a file outside", StringComparison.Ordinal)) Assert.Equal("someone else's file\n", File.ReadAllText(_outside));
+        if (kind == "link to a file outside") Assert.Equal("someone else's file\n", File.ReadAllText(_outside));
         else Assert.False(File.Exists(_outside));
+    }
+
+    [Fact]
+    public void A_lock_file_with_another_name_outside_is_held_but_never_written()
+    {
+        Place("hard link to a file outside");
+
+        var run = Run("--data", _dir, "--seconds", "0.5");
+
+        Assert.Equal((0, ""), (run.Code, run.Errors));
+        Assert.Equal("someone else's file\n", File.ReadAllText(_outside));
     }
 
     [Fact]
