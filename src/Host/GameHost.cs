@@ -53,6 +53,12 @@ public sealed class GameHost
             }
         }
 
+        if (BackendFileCheck.Refusal(_options) is { } refusal)
+        {
+            _errors.WriteLine($"throwsmith: {refusal}");
+            return 2;
+        }
+
         using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
         if (dataLock is null)
         {

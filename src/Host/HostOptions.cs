@@ -42,7 +42,8 @@ public sealed class HostOptions
           --realtime      pace frames to the wall clock
           --quiet         print warnings and errors only
           --backend FILE  the online backend's file (default: services/online.sqlite under the data folder);
-                          two data folders on one file are one player on two devices
+                          two data folders on one file are one player on two devices; a file that exists must be an
+                          SQLite database, none of the data folder's own files
           --legacy        play the older generation's scenes from their home
           --score-service run the legacy score service on 127.0.0.1 for the run (scores in
                           services/legacy_scores.sqlite under the data folder)

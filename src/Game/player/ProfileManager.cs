@@ -48,6 +48,12 @@ public class ProfileManager : Component
     /// <summary>Form limits: 999 lb and 453 kg correspond; 9 ft and 300 cm keep every conversion in range.</summary>
     public const int MaxImperialWeight = 999, MaxMetricWeight = 453, MaxInches = 11, MaxFeet = 9, MaxCentimetres = 300;
 
+    /// <summary>
+    /// The most characters the form's name, back name, club and country hold, as many as a display name on
+    /// the backend; a longer stored one is cut with a warning when it is read.
+    /// </summary>
+    public const int FormTextLimit = 25;
+
     /// <summary>The display name of a player under 18 or without a stored age.</summary>
     public const string AnonymousDisplayName = "Judoka";
 
@@ -285,16 +291,16 @@ public class ProfileManager : Component
     public void LoadChanges()
     {
         var settings = World.Settings;
-        Name = settings.GetString(NameKey, DefaultName);
-        Country = settings.GetString(CountryKey, DefaultCountry);
-        BackName = settings.GetString(BackNameKey, DefaultBackName);
+        Name = StoredFormText(settings, NameKey, DefaultName);
+        Country = StoredFormText(settings, CountryKey, DefaultCountry);
+        BackName = StoredFormText(settings, BackNameKey, DefaultBackName);
 
         UsedUnits = UnitsOf(settings.GetInt(UnitsKey, (int)ZEL_UnitConversion.Metric));
         UnitSelectionDropdown?.SetValueWithoutNotify((int)UsedUnits);
         RefreshWeightUnitText();
 
         Belt = settings.GetInt(BeltKey, DefaultBelt);
-        Club = settings.GetString(ClubKey, DefaultClub);
+        Club = StoredFormText(settings, ClubKey, DefaultClub);
 
         isStringValidIntegerSanityCheck(WeightKey);
         isStringValidIntegerSanityCheck(HeightKey);
@@ -310,6 +316,8 @@ public class ProfileManager : Component
         if (Gender > 1) Gender = 1;
         ShowProfilePictures(Gender);
 
+        foreach (var input in new[] { NameInput, CountryInput, BackNameInput, ClubInput })
+            if (input is not null && input.IsAlive) input.CharacterLimit = FormTextLimit;
         NameInput?.SetTextWithoutNotify(Name);
         CountryInput?.SetTextWithoutNotify(Country);
         BackNameInput?.SetTextWithoutNotify(BackName);
@@ -363,6 +371,9 @@ public class ProfileManager : Component
         }
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : defaultValue;
     }
+
+    private static string StoredFormText(ISettingsStore settings, string key, string defaultValue) =>
+        StoredText.Limit(settings.GetString(key, defaultValue), FormTextLimit, nameof(ProfileManager), key);
 
     // A text of digits holds its number; any other kind of value gives the key's default.
     private static int StoredInteger(ISettingsStore settings, string key)

@@ -1,4 +1,5 @@
 using Platform.Json;
+using Platform.Storage;
 
 namespace ZEL_Games.User;
 
@@ -52,13 +53,17 @@ public struct ZELThrowsmithUserProfileSaveData
     public static bool TryParse(string? json, out ZELThrowsmithUserProfileSaveData data)
     {
         bool read = SaveText.TryRead(json, Defaults, out data);
-        data.DisplayName ??= "";
-        data.Country ??= "";
-        data.BackName ??= "";
-        data.Club ??= "";
+        // The shown name may carry the supporter badge in front of the form's name.
+        data.DisplayName = Limited(data.DisplayName, ProfileManager.FormTextLimit + ProfileManager.SUPPORTER_BADGE_STRING.Length, nameof(DisplayName));
+        data.Country = Limited(data.Country, ProfileManager.FormTextLimit, nameof(Country));
+        data.BackName = Limited(data.BackName, ProfileManager.FormTextLimit, nameof(BackName));
+        data.Club = Limited(data.Club, ProfileManager.FormTextLimit, nameof(Club));
         data.AdsOffDaysLeft ??= "";
         return read;
     }
+
+    private static string Limited(string? text, int limit, string field) =>
+        StoredText.Limit(text, limit, "ZELThrowsmithUserProfileData", "UserProfileData " + field);
 
     /// <summary>Kept for the save format's sake; it changes nothing.</summary>
     public void setDefaults() { }

@@ -1,8 +1,10 @@
 namespace Platform.Storage;
 
 /// <summary>
-/// The key-value settings store. Each key holds one int, float or string; a read of another kind
-/// than the stored one gives the caller's default. Any string is a key; a null key is logged and
+/// The key-value settings store. Each key holds one int, float or string. A read of another kind than
+/// the stored one is logged once for the key (until it is written again) and gives the stored number
+/// where there is one (a text that is a number, a whole float read as an int, an int read as a float),
+/// else the caller's default. Any string is a key; a null key is logged and
 /// treated as absent. Changes reach lasting storage when they are written: <see cref="Save"/> asks
 /// for that, <see cref="Flush"/> does it.
 /// </summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Core;
 
 namespace Platform.Storage;
@@ -10,6 +11,8 @@ public abstract class SettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    // Keys whose read of another kind was logged; a write of the key forgets it.
+    private readonly HashSet<string> _otherKindReported = new(StringComparer.Ordinal);
 
     protected IReadOnlyDictionary<string, SettingValue> Values => _values;
 
@@ -43,14 +46,37 @@ public abstract class SettingsStore : ISettingsStore
     /// <summary>Puts a value read from lasting storage, without counting it as a change.</summary>
     protected void Load(string key, SettingValue value) => _values[key] = value;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, SettingKind.Int, nameof(GetInt), out var value) ? value.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!Find(key, nameof(GetInt), out var value)) return defaultValue;
+        if (value.Kind == SettingKind.Int) return value.Int;
+        int number = 0;
+        bool isNumber = value.Kind == SettingKind.String
+            ? int.TryParse(value.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out number)
+            : float.IsInteger(value.Float) && value.Float >= int.MinValue && value.Float < -(float)int.MinValue;
+        if (value.Kind == SettingKind.Float && isNumber) number = (int)value.Float;
+        OtherKind(key, value, SettingKind.Int, isNumber);
+        return isNumber ? number : defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, SettingKind.Float, nameof(GetFloat), out var value) ? value.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!Find(key, nameof(GetFloat), out var value)) return defaultValue;
+        if (value.Kind == SettingKind.Float) return value.Float;
+        float number = value.Int;
+        bool isNumber = value.Kind == SettingKind.Int ||
+                        float.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out number);
+        OtherKind(key, value, SettingKind.Float, isNumber);
+        return isNumber ? number : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, SettingKind.String, nameof(GetString), out var value) ? value.Text : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!Find(key, nameof(GetString), out var value)) return defaultValue;
+        if (value.Kind == SettingKind.String) return value.Text;
+        OtherKind(key, value, SettingKind.String, isNumber: false);
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, SettingValue.Of(value), nameof(SetInt));
     public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value), nameof(SetFloat));
@@ -63,19 +89,45 @@ public abstract class SettingsStore : ISettingsStore
 
     public void DeleteKey(string key)
     {
-        if (IsKey(key, nameof(DeleteKey)) && _values.Remove(key)) _changed.Add(key);
+        if (!IsKey(key, nameof(DeleteKey)) || !_values.Remove(key)) return;
+        _changed.Add(key);
+        _otherKindReported.Remove(key);
     }
 
     public void DeleteAll()
     {
         foreach (var key in _values.Keys) _changed.Add(key);
         _values.Clear();
+        _otherKindReported.Clear();
     }
 
-    private bool TryGet(string key, SettingKind kind, string operation, out SettingValue value)
+    private bool Find(string key, string operation, out SettingValue value)
     {
         value = default;
-        return IsKey(key, operation) && _values.TryGetValue(key, out value) && value.Kind == kind;
+        return IsKey(key, operation) && _values.TryGetValue(key, out value);
+    }
+
+    /// <summary>
+    /// Logs, once for the key until it is written again, a read of another kind than the key holds: a text
+    /// that is a number is read as that number, anything else as the caller's default.
+    /// </summary>
+    private void OtherKind(string key, in SettingValue value, SettingKind asked, bool isNumber)
+    {
+        if (!_otherKindReported.Add(key)) return;
+        string holds = value.Kind switch
+        {
+            SettingKind.Int => "a whole number",
+            SettingKind.Float => "a number",
+            _ => isNumber && value.Text.Length <= 32 ? $"the text \"{value.Text}\"" : "a text",
+        };
+        string read = asked switch
+        {
+            SettingKind.Int => "a whole number",
+            SettingKind.Float => "a number",
+            _ => "a text",
+        };
+        Log.Warning($"Settings store: \"{key}\" holds {holds} and is read as {read}; " +
+                    (isNumber ? "it is read as its number." : "the reader's default is used."));
     }
 
     private void Set(string key, SettingValue value, string operation)
@@ -84,6 +136,7 @@ public abstract class SettingsStore : ISettingsStore
         if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         _values[key] = value;
         _changed.Add(key);
+        _otherKindReported.Remove(key);
     }
 
     private static bool IsKey(string? key, string operation)

@@ -13,15 +13,16 @@ namespace Platform.Storage;
 internal static class SqliteFile
 {
     // Result codes that mean the file is damaged or is not ours.
-    private const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    private const int SqliteError = 1, SqliteCorrupt = 11, SqliteTooBig = 18, SqliteMismatch = 20, SqliteRange = 25, SqliteNotADatabase = 26;
 
     /// <summary>Result codes of a file another connection holds.</summary>
     public const int SqliteBusy = 5, SqliteLocked = 6;
 
     /// <summary>
-    /// Opens the file and runs <paramref name="load"/> on it, which makes the owner's tables and reads them; it
-    /// throws an <see cref="InvalidDataException"/> for a file of the wrong shape. Returns the open connection,
-    /// or null when the owner must run in memory.
+    /// Opens the file and runs <paramref name="load"/> on it, which checks and reads the owner's tables before it
+    /// makes any; it throws an <see cref="InvalidDataException"/> for a file of the wrong shape. Any exception
+    /// of the load but SQLite's of a file another program holds or that cannot be reached counts as a damaged
+    /// file. Returns the open connection, or null when the owner must run in memory.
     /// </summary>
     /// <param name="path">The file's full path.</param>
     /// <param name="owner">Starts each log line ("Settings store").</param>
@@ -55,9 +56,11 @@ internal static class SqliteFile
             // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
             DefaultTimeout = 1,
         }.ToString());
+        bool open = false;
         try
         {
             connection.Open();
+            open = true;
             using (var check = Command(connection, "PRAGMA quick_check"))
             {
                 var result = check.ExecuteScalar() as string;
@@ -69,13 +72,16 @@ internal static class SqliteFile
             unreadable = false;
             return true;
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             connection.Dispose();
             opened = null;
             error = ex.Message;
-            unreadable = ex is InvalidDataException ||
-                         ex is SqliteException { SqliteErrorCode: SqliteError or SqliteCorrupt or SqliteNotADatabase };
+            // A value the load cannot take (a NULL, text where a number belongs) is the file's fault, as SQLite's own
+            // complaints about its content are; a file held by another program or out of reach is not.
+            unreadable = ex is SqliteException sqlite
+                ? sqlite.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange
+                : open;
             return false;
         }
     }
@@ -109,4 +115,49 @@ internal static class SqliteFile
         command.Transaction = transaction;
         return command;
     }
+
+    /// <summary>The file's tables, views, indexes and triggers by name (SQLite's own left out), each with its type.</summary>
+    public static Dictionary<string, string> Objects(SqliteConnection connection)
+    {
+        var objects = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        using var command = Command(connection, "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite_%' ORDER BY name");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) objects.TryAdd(reader.GetString(1), reader.GetString(0));
+        return objects;
+    }
+
+    /// <summary>The file's tables of other names than <paramref name="own"/>, in name order.</summary>
+    public static List<string> OtherTables(Dictionary<string, string> objects, IEnumerable<string> own)
+    {
+        var others = new List<string>();
+        foreach (var (name, type) in objects)
+            if (type == "table" && !own.Contains(name, StringComparer.OrdinalIgnoreCase)) others.Add(name);
+        others.Sort(StringComparer.Ordinal);
+        return others;
+    }
+
+    /// <summary>A table's columns as its description lists them.</summary>
+    public static List<SqliteColumn> Columns(SqliteConnection connection, string table)
+    {
+        var columns = new List<SqliteColumn>();
+        using var command = Command(connection, $"PRAGMA table_info(\"{table}\")");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            columns.Add(new SqliteColumn(reader.GetString(1), reader.IsDBNull(2) ? "" : reader.GetString(2), reader.GetInt64(3) != 0, reader.GetInt64(5) != 0));
+        return columns;
+    }
+}
+
+/// <summary>One column of a table as the table's description gives it; types compare without case.</summary>
+internal sealed record SqliteColumn(string Name, string Type, bool NotNull, bool PrimaryKey)
+{
+    public bool Equals(SqliteColumn? other) =>
+        other is not null && Name == other.Name && string.Equals(Type, other.Type, StringComparison.OrdinalIgnoreCase) &&
+        NotNull == other.NotNull && PrimaryKey == other.PrimaryKey;
+
+    public override int GetHashCode() => Name.GetHashCode(StringComparison.Ordinal);
+
+    public override string ToString() =>
+        $"{Name} {Type}{(NotNull ? " NOT NULL" : "")}{(PrimaryKey ? " PRIMARY KEY" : "")}";
 }

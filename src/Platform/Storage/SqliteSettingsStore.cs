@@ -21,7 +21,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         "int_value INTEGER, real_value REAL, text_value TEXT)";
 
     /// <summary>The columns <see cref="CreateTable"/> makes, as the table's description lists them.</summary>
-    private static readonly Column[] Shape =
+    private static readonly SqliteColumn[] Shape =
     {
         new("key", "TEXT", NotNull: true, PrimaryKey: true),
         new("kind", "INTEGER", NotNull: true, PrimaryKey: false),
@@ -173,44 +173,18 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     /// </summary>
     private static string? ShapeProblem(SqliteConnection connection, out List<string> otherTables)
     {
-        otherTables = new List<string>();
-        string? type = null;
-        using (var objects = Command(connection, "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite_%' ORDER BY name"))
-        using (var reader = objects.ExecuteReader())
+        var objects = SqliteFile.Objects(connection);
+        if (!objects.TryGetValue(TableName, out var type))
         {
-            while (reader.Read())
-            {
-                string name = reader.GetString(1);
-                if (name == TableName) type = reader.GetString(0);
-                else if (reader.GetString(0) == "table") otherTables.Add(name);
-            }
+            otherTables = SqliteFile.OtherTables(objects, new[] { TableName });
+            return null;
         }
-        if (type is null) return null;
-        otherTables.Clear();
+        otherTables = new List<string>();
         if (type != "table") return $"\"{TableName}\" is a {type}, not a table";
 
-        var found = new List<Column>();
-        using (var info = Command(connection, $"PRAGMA table_info({TableName})"))
-        using (var reader = info.ExecuteReader())
-        {
-            while (reader.Read())
-                found.Add(new Column(reader.GetString(1), reader.IsDBNull(2) ? "" : reader.GetString(2), reader.GetInt64(3) != 0, reader.GetInt64(5) != 0));
-        }
+        var found = SqliteFile.Columns(connection, TableName);
         if (found.SequenceEqual(Shape)) return null;
         return $"the settings table has the wrong shape: ({string.Join(", ", found)}) where ({string.Join(", ", Shape)}) belongs";
-    }
-
-    /// <summary>One column of the settings table as the table's description gives it.</summary>
-    private sealed record Column(string Name, string Type, bool NotNull, bool PrimaryKey)
-    {
-        public bool Equals(Column? other) =>
-            other is not null && Name == other.Name && string.Equals(Type, other.Type, StringComparison.OrdinalIgnoreCase) &&
-            NotNull == other.NotNull && PrimaryKey == other.PrimaryKey;
-
-        public override int GetHashCode() => Name.GetHashCode(StringComparison.Ordinal);
-
-        public override string ToString() =>
-            $"{Name} {Type}{(NotNull ? " NOT NULL" : "")}{(PrimaryKey ? " PRIMARY KEY" : "")}";
     }
 
     private List<(string Key, SettingValue Value)> ReadRows(SqliteConnection connection)

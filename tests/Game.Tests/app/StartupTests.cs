@@ -40,7 +40,7 @@ public sealed class StartupTests : IDisposable
     [InlineData("zel_acceptedLbTos", "missing")]
     [InlineData("zel_acceptedLbFixTos", "0")]
     [InlineData("zel_acceptedATTTos", "2")]
-    [InlineData("zel_acceptedTos", "text")]
+    [InlineData("zel_acceptedTos", "text yes")]
     [InlineData("zel_playerAge", "missing")]
     [InlineData("zel_newLocals", "missing")]
     public void Anything_short_of_full_consent_shows_the_terms_and_age_panels(string key, string value)
@@ -49,7 +49,7 @@ public sealed class StartupTests : IDisposable
         switch (value)
         {
             case "missing": _w.Store.DeleteKey(key); break;
-            case "text": _w.Store.SetString(key, "1"); break;
+            case "text yes": _w.Store.SetString(key, "yes"); break;
             default: _w.Store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
         }
         _w.StartUp();
@@ -59,6 +59,20 @@ public sealed class StartupTests : IDisposable
         Assert.True(_w.Shown(StartScene.AgePanelPath));
         Assert.Equal(StartScene.SceneName, _w.ActiveScene);
         Assert.False(_w.App.StartupHandedOver);
+    }
+
+    [Fact]
+    public void A_consent_flag_stored_as_the_text_1_counts_as_consent_with_one_warning_naming_it()
+    {
+        StartWorld.StoreReturningPlayer(_w.Store);
+        _w.Store.SetString("zel_acceptedTos", "1");
+        _w.StartUp();
+        _w.Seconds(2f);
+
+        Assert.Equal(MainScene.Name, _w.ActiveScene);
+        var line = Assert.Single(_w.Log.Entries, e => e.Text.Contains("zel_acceptedTos", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("it is read as its number", line.Text);
     }
 
     [Fact]

@@ -257,4 +257,52 @@ public class ProfileFormTests
 
         Assert.Equal(("Aiko", rank, "Oulu Judo"), (widget.UserName!.Text, widget.BeltRank!.Text, widget.Club!.Text));
     }
+
+    [Theory]
+    [InlineData("zel_name")]
+    [InlineData("zel_name_back")]
+    [InlineData("zel_club")]
+    [InlineData("zel_country")]
+    public void A_stored_form_text_longer_than_its_limit_is_cut_to_it_with_one_warning_naming_the_key(string key)
+    {
+        string huge = "Aiko" + new string('x', 1_000_000);
+        using var w = new ProfileWorld(beforeWake: x => x.Store.SetString(key, huge));
+        var p = w.Profile;
+
+        string cut = huge[..ProfileManager.FormTextLimit];
+        var shown = key switch
+        {
+            "zel_name" => (p.Name, p.NameInput!.Text),
+            "zel_name_back" => (p.BackName, p.BackNameInput!.Text),
+            "zel_club" => (p.Club, p.ClubInput!.Text),
+            _ => (p.Country, p.CountryInput!.Text),
+        };
+        Assert.Equal((cut, cut), shown);
+        Assert.Equal(cut, w.Store.GetString(key));
+        var line = Assert.Single(w.Log.Entries, e => e.Level >= LogLevel.Warning && e.Text.Contains(key, StringComparison.Ordinal));
+        Assert.Equal($"ProfileManager | the stored {key} has 1000004 characters, more than the 25 it may hold; it is cut to them", line.Text);
+    }
+
+    [Theory]
+    [InlineData("DisplayName", 35)]
+    [InlineData("Country", 25)]
+    [InlineData("BackName", 25)]
+    [InlineData("Club", 25)]
+    public void A_profile_record_text_longer_than_its_limit_is_cut_to_it_with_a_warning(string field, int limit)
+    {
+        using var w = new ProfileWorld(start: false);
+        string huge = "\u00C5" + new string('y', 100_000);
+
+        Assert.True(ZELThrowsmithUserProfileSaveData.TryParse($"{{\"{field}\":\"{huge}\"}}", out var record));
+
+        string read = field switch
+        {
+            "DisplayName" => record.DisplayName,
+            "Country" => record.Country,
+            "BackName" => record.BackName,
+            _ => record.Club,
+        };
+        Assert.Equal(huge[..limit], read);
+        Assert.Contains($"the stored UserProfileData {field} has 100001 characters, more than the {limit}", Assert.Single(w.Log.Entries, e => e.Text.Contains("UserProfileData", StringComparison.Ordinal)).Text);
+    }
 }

@@ -411,4 +411,145 @@ public sealed class StandInBackendTests : IDisposable
         Assert.DoesNotContain(ticket, bytes, StringComparison.Ordinal);
         Assert.DoesNotContain(_test.Log.Entries, e => e.Text.Contains(ticket, StringComparison.Ordinal));
     }
+
+    // ---------- odd files ----------
+
+    private const string Player = "ABCDEF0123456789";
+
+    private string BackendFile => _folder.File("online.sqlite");
+
+    /// <summary>Runs SQL on the backend's file through a connection of its own, as another program would.</summary>
+    private void Sql(string commands)
+    {
+        using var other = new SqliteConnection($"Data Source={BackendFile};Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = commands;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The backend's tables as another program might make them: the same columns and keys, NULL allowed everywhere, one account.</summary>
+    private const string NullableTables =
+        "CREATE TABLE accounts (platform_account TEXT PRIMARY KEY, player_id TEXT UNIQUE, display_name TEXT, created TEXT, creation INTEGER);" +
+        "CREATE TABLE player_data (player_id TEXT, key TEXT, value TEXT, updated TEXT, PRIMARY KEY (player_id, key));" +
+        "CREATE TABLE statistics (player_id TEXT, name TEXT, week TEXT, value INTEGER, reached INTEGER, PRIMARY KEY (player_id, name, week));" +
+        "CREATE TABLE player_events (id INTEGER PRIMARY KEY, player_id TEXT, name TEXT, body TEXT, written TEXT);" +
+        "INSERT INTO accounts VALUES ('device', '" + Player + "', 'Ann', '2026-12-14T08:00:00.0000000Z', 1);";
+
+    /// <summary>What the backend holds of the seeded player, in one line.</summary>
+    private static string Holds(StandInBackend backend) =>
+        $"accounts {backend.AccountCount}, name '{backend.DisplayNameOf(Player)}', " +
+        $"data [{string.Join(", ", backend.PlayerData(Player).Select(d => $"{d.Key}='{d.Value.Value}'"))}], " +
+        $"country {backend.StatisticOf(Player, Country)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, " +
+        $"events [{string.Join(", ", backend.Events.Select(e => $"'{e.PlayerId}' '{e.EventName}' {e.Body.Count}"))}]";
+
+    [Theory]
+    [InlineData("UPDATE accounts SET display_name = NULL, created = NULL, creation = NULL",
+                "accounts 1, name '', data [], country none, events []")]
+    [InlineData("INSERT INTO player_data VALUES ('" + Player + "', 'UserProgressionData', NULL, NULL)",
+                "accounts 1, name 'Ann', data [UserProgressionData=''], country none, events []")]
+    [InlineData("INSERT INTO statistics VALUES ('" + Player + "', 'CountryID', '', NULL, NULL)",
+                "accounts 1, name 'Ann', data [], country 0, events []")]
+    [InlineData("INSERT INTO player_events VALUES (NULL, '" + Player + "', NULL, NULL, NULL)",
+                "accounts 1, name 'Ann', data [], country none, events ['" + Player + "' '' 0]")]
+    public void A_NULL_in_any_table_reads_as_an_empty_text_or_0_and_the_file_is_left_as_it_was(string nulls, string holds)
+    {
+        Sql(NullableTables + nulls);
+        var original = File.ReadAllBytes(BackendFile);
+
+        using (var backend = OnFile())
+        {
+            Assert.True(backend.IsFileOpen);
+            Assert.Equal(holds, Holds(backend));
+            Assert.Equal(Player, LogIn(backend, create: false).PlayerId);
+        }
+
+        _test.AssertNoWarnings();
+        Assert.Equal(original, File.ReadAllBytes(BackendFile));
+    }
+
+    [Fact]
+    public void A_stored_display_name_longer_than_a_display_name_may_be_is_cut_to_it_with_a_warning()
+    {
+        Sql(NullableTables + "UPDATE accounts SET display_name = 'Ann' || printf('%.100000c', 'n')");
+        var original = File.ReadAllBytes(BackendFile);
+
+        using (var backend = OnFile()) Assert.Equal("Ann" + new string('n', StandInBackend.MaxDisplayNameLength - 3), backend.DisplayNameOf(Player));
+
+        var line = Assert.Single(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal($"Backend | the stored display name of player {Player} in {BackendFile} has 100003 characters, more than the 25 it may hold; it is cut to them", line.Text);
+        Assert.Equal(original, File.ReadAllBytes(BackendFile));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE accounts (id TEXT, name TEXT); INSERT INTO accounts VALUES ('a', 'Ann')", "the accounts table has another shape")]
+    [InlineData("CREATE TABLE player_data (player_id TEXT, key TEXT, value TEXT, updated TEXT)", "the player_data table has another shape")]
+    [InlineData("CREATE TABLE t (x TEXT); CREATE VIEW statistics AS SELECT x FROM t", "\"statistics\" is a view")]
+    [InlineData(NullableTables + "UPDATE accounts SET created = 'yesterday'", "'yesterday' is not a time")]
+    [InlineData(NullableTables + "INSERT INTO statistics VALUES ('" + Player + "', 'CountryID', '', 4294967296, 1)", "not a 32-bit value")]
+    [InlineData(NullableTables + "INSERT INTO player_events VALUES (1, '" + Player + "', 'e', '[1, 2]', NULL)", "not a JSON map")]
+    [InlineData(null, "cannot read")]
+    public void A_damaged_file_or_one_of_another_shape_is_moved_aside_unchanged_and_a_fresh_backend_used(string? schema, string reason)
+    {
+        if (schema is null) File.WriteAllBytes(BackendFile, System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a backend ", 400))));
+        else Sql(schema);
+        var original = File.ReadAllBytes(BackendFile);
+
+        using (var backend = OnFile())
+        {
+            Assert.True(backend.IsFileOpen);
+            Assert.Equal(0, backend.AccountCount);
+            LogIn(backend);
+        }
+
+        var error = Assert.Single(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(reason, error.Text);
+        Assert.Contains("moved it to", error.Text);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "online.sqlite.corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        using var again = OnFile();
+        Assert.Equal(1, again.AccountCount);
+    }
+
+    [Fact]
+    public void A_file_of_another_program_keeps_its_tables_and_gains_the_backends_with_one_warning_naming_it()
+    {
+        Sql("CREATE TABLE scores (name TEXT, score INTEGER); INSERT INTO scores VALUES ('tori', 10)");
+
+        string player;
+        using (var backend = OnFile()) player = LogIn(backend).PlayerId;
+        using (var again = OnFile()) Assert.Equal(player, LogIn(again, create: false).PlayerId);
+
+        var line = Assert.Single(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains($"{BackendFile} holds other tables (scores)", line.Text);
+        using (var other = new SqliteConnection($"Data Source={BackendFile};Pooling=False"))
+        {
+            other.Open();
+            using var read = other.CreateCommand();
+            read.CommandText = "SELECT name || ' ' || score FROM scores";
+            Assert.Equal("tori 10", read.ExecuteScalar());
+        }
+        Assert.Empty(Directory.GetFiles(_folder.Path, "online.sqlite.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_directory_in_the_files_place_is_left_alone_and_the_backend_keeps_its_data_in_memory()
+    {
+        Directory.CreateDirectory(BackendFile);
+        File.WriteAllText(Path.Combine(BackendFile, "note.txt"), "mine");
+
+        using (var backend = OnFile())
+        {
+            Assert.False(backend.IsFileOpen);
+            Assert.Equal(Player.Length, LogIn(backend).PlayerId.Length);
+        }
+
+        var error = Assert.Single(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains($"Backend: cannot open {BackendFile}", error.Text);
+        Assert.Contains("the backend keeps its data in memory for this run.", error.Text);
+        Assert.Equal(new[] { "online.sqlite" }, _folder.Entries());
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(BackendFile, "note.txt")));
+    }
 }

@@ -28,31 +28,65 @@ public sealed class SettingsStoreTests : IDisposable
         return store;
     }
 
-    public static TheoryData<string, string> WrittenKinds()
+    /// <summary>A stored value ("int 5", "string 7", "none"), then what GetInt, GetFloat and GetString give with the defaults -1, -1 and "fallback".</summary>
+    public static TheoryData<string, string, int, float, string> Reads()
     {
-        var data = new TheoryData<string, string>();
+        var data = new TheoryData<string, string, int, float, string>();
         foreach (var store in new[] { "memory", "sqlite" })
-            foreach (var written in new[] { "int", "float", "string", "none" })
-                data.Add(store, written);
+        {
+            data.Add(store, "int 5", 5, 5f, "fallback");
+            data.Add(store, "float 2.5", -1, 2.5f, "fallback");
+            data.Add(store, "float 3", 3, 3f, "fallback");
+            data.Add(store, "string 7", 7, 7f, "7");
+            data.Add(store, "string  -12 ", -12, -12f, " -12 ");
+            data.Add(store, "string 1.5", -1, 1.5f, "1.5");
+            data.Add(store, "string yes", -1, -1f, "yes");
+            data.Add(store, "none", -1, -1f, "fallback");
+        }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(WrittenKinds))]
-    public void Reads_give_the_value_only_for_the_stored_kind(string kind, string written)
+    [MemberData(nameof(Reads))]
+    public void A_read_of_another_kind_gives_the_stored_number_where_there_is_one_and_is_logged_once_for_the_key(
+        string kind, string stored, int asInt, float asFloat, string asText)
     {
         var store = Open(kind);
-        switch (written)
+        string written = stored.Length > 4 ? stored[(stored.IndexOf(' ', StringComparison.Ordinal) + 1)..] : "";
+        switch (stored.Split(' ')[0])
         {
-            case "int": store.SetInt("k", 5); break;
-            case "float": store.SetFloat("k", 2.5f); break;
-            case "string": store.SetString("k", "7"); break;
+            case "int": store.SetInt("k", int.Parse(written, System.Globalization.CultureInfo.InvariantCulture)); break;
+            case "float": store.SetFloat("k", float.Parse(written, System.Globalization.CultureInfo.InvariantCulture)); break;
+            case "string": store.SetString("k", written); break;
         }
 
-        Assert.Equal(written != "none", store.HasKey("k"));
-        Assert.Equal(written == "int" ? 5 : -1, store.GetInt("k", -1));
-        Assert.Equal(written == "float" ? 2.5f : -1f, store.GetFloat("k", -1f));
-        Assert.Equal(written == "string" ? "7" : "fallback", store.GetString("k", "fallback"));
+        for (int twice = 0; twice < 2; twice++)
+        {
+            Assert.Equal(asInt, store.GetInt("k", -1));
+            Assert.Equal(asFloat, store.GetFloat("k", -1f));
+            Assert.Equal(asText, store.GetString("k", "fallback"));
+        }
+
+        if (stored == "none") Assert.Empty(_log.Entries);
+        else Assert.Contains("Settings store: \"k\" holds ", Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning).Text);
+        Assert.Equal(stored != "none", store.HasKey("k"));
+    }
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("sqlite")]
+    public void The_consent_flag_stored_as_a_text_is_read_as_its_number_and_a_new_write_is_logged_afresh(string kind)
+    {
+        var store = Open(kind);
+        store.SetString("zel_acceptedTos", "1");
+
+        Assert.Equal(1, store.GetInt("zel_acceptedTos"));
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal("Settings store: \"zel_acceptedTos\" holds the text \"1\" and is read as a whole number; it is read as its number.", line.Text);
+
+        store.SetString("zel_acceptedTos", "0");
+        Assert.Equal(0, store.GetInt("zel_acceptedTos"));
+        Assert.Equal(2, _log.Entries.Count);
     }
 
     [Theory]

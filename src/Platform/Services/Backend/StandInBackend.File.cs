@@ -11,16 +11,23 @@ public sealed partial class StandInBackend
     private const string Owner = "Backend";
     private const string InMemory = "the backend keeps its data in memory for this run.";
 
-    private static readonly string[] CreateTables =
+    /// <summary>One of the backend's tables: its name, its columns (those of its primary key marked) and how it is made.</summary>
+    private sealed record Table(string Name, string[] Columns, string[] Key, string Create);
+
+    private static readonly Table[] Tables =
     {
-        "CREATE TABLE IF NOT EXISTS accounts (platform_account TEXT PRIMARY KEY NOT NULL, player_id TEXT NOT NULL UNIQUE, " +
-            "display_name TEXT NOT NULL, created TEXT NOT NULL, creation INTEGER NOT NULL)",
-        "CREATE TABLE IF NOT EXISTS player_data (player_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, updated TEXT NOT NULL, " +
-            "PRIMARY KEY (player_id, key))",
-        "CREATE TABLE IF NOT EXISTS statistics (player_id TEXT NOT NULL, name TEXT NOT NULL, week TEXT NOT NULL, value INTEGER NOT NULL, " +
-            "reached INTEGER NOT NULL, PRIMARY KEY (player_id, name, week))",
-        "CREATE TABLE IF NOT EXISTS player_events (id INTEGER PRIMARY KEY, player_id TEXT NOT NULL, name TEXT NOT NULL, body TEXT NOT NULL, " +
-            "written TEXT NOT NULL)",
+        new("accounts", new[] { "platform_account", "player_id", "display_name", "created", "creation" }, new[] { "platform_account" },
+            "CREATE TABLE IF NOT EXISTS accounts (platform_account TEXT PRIMARY KEY NOT NULL, player_id TEXT NOT NULL UNIQUE, " +
+            "display_name TEXT NOT NULL, created TEXT NOT NULL, creation INTEGER NOT NULL)"),
+        new("player_data", new[] { "player_id", "key", "value", "updated" }, new[] { "player_id", "key" },
+            "CREATE TABLE IF NOT EXISTS player_data (player_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, updated TEXT NOT NULL, " +
+            "PRIMARY KEY (player_id, key))"),
+        new("statistics", new[] { "player_id", "name", "week", "value", "reached" }, new[] { "player_id", "name", "week" },
+            "CREATE TABLE IF NOT EXISTS statistics (player_id TEXT NOT NULL, name TEXT NOT NULL, week TEXT NOT NULL, value INTEGER NOT NULL, " +
+            "reached INTEGER NOT NULL, PRIMARY KEY (player_id, name, week))"),
+        new("player_events", new[] { "id", "player_id", "name", "body", "written" }, new[] { "id" },
+            "CREATE TABLE IF NOT EXISTS player_events (id INTEGER PRIMARY KEY, player_id TEXT NOT NULL, name TEXT NOT NULL, body TEXT NOT NULL, " +
+            "written TEXT NOT NULL)"),
     };
 
     private SqliteConnection? _connection;
@@ -53,58 +60,58 @@ public sealed partial class StandInBackend
         _connection = null;
     }
 
-    /// <summary>Makes the tables and reads them; a table of another shape fails the read, so the file is set aside.</summary>
+    /// <summary>
+    /// Checks the file's tables and reads them, and only then makes those missing, so a file that fails is set
+    /// aside as it was. A table of the backend's name with other columns or another key, or that is no table,
+    /// fails the read; a NULL reads as an empty text or 0, as a missing field would.
+    /// </summary>
     private void Load(SqliteConnection connection)
     {
-        foreach (var create in CreateTables)
+        var objects = SqliteFile.Objects(connection);
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var table in Tables)
         {
-            using var command = SqliteFile.Command(connection, create);
+            if (!objects.TryGetValue(table.Name, out var type)) continue;
+            string? problem = ShapeProblem(connection, table, type);
+            if (problem is not null) throw new InvalidDataException(problem);
+            present.Add(table.Name);
+        }
+        var others = present.Count == 0 ? SqliteFile.OtherTables(objects, Tables.Select(t => t.Name)) : new List<string>();
+
+        var accounts = new List<(Account Account, string Name)>();
+        Read(connection, present, "accounts", "SELECT platform_account, player_id, display_name, created, creation FROM accounts ORDER BY creation", rows =>
+        {
+            var account = new Account(Text(rows, 0), Text(rows, 1), Number(rows, 4), ParseTime(Text(rows, 3)));
+            string name = StoredText.Limit(Text(rows, 2), MaxDisplayNameLength, Owner, $"display name of player {account.PlayerId} in {FilePath}");
+            accounts.Add((account, name));
+        });
+        var data = new List<(string Player, string Key, UserDataRecord Record)>();
+        Read(connection, present, "player_data", "SELECT player_id, key, value, updated FROM player_data", rows =>
+            data.Add((Text(rows, 0), Text(rows, 1), new UserDataRecord { Value = Text(rows, 2), LastUpdated = ParseTime(Text(rows, 3)) })));
+        var statistics = new List<((string, string, string) Key, (int, long) Value)>();
+        Read(connection, present, "statistics", "SELECT player_id, name, week, value, reached FROM statistics", rows =>
+        {
+            long value = Number(rows, 3);
+            if (value is < int.MinValue or > int.MaxValue) throw new InvalidDataException("a statistic is not a 32-bit value");
+            statistics.Add(((Text(rows, 0), Text(rows, 1), Text(rows, 2)), ((int)value, Number(rows, 4))));
+        });
+        var events = new List<PlayerEvent>();
+        Read(connection, present, "player_events", "SELECT player_id, name, body, written FROM player_events ORDER BY id", rows =>
+            events.Add(new PlayerEvent(Text(rows, 0), Text(rows, 1), ParseBody(Text(rows, 2)), ParseTime(Text(rows, 3)))));
+
+        // All read: only now is the file changed and does the state take it, so a file that fails half way leaves nothing behind.
+        foreach (var table in Tables)
+        {
+            if (present.Contains(table.Name)) continue;
+            using var command = SqliteFile.Command(connection, table.Create);
             command.ExecuteNonQuery();
         }
-        var accounts = new List<Account>();
-        var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        using (var read = SqliteFile.Command(connection, "SELECT platform_account, player_id, display_name, created, creation FROM accounts ORDER BY creation"))
-        using (var rows = read.ExecuteReader())
-        {
-            while (rows.Read())
-            {
-                var account = new Account(rows.GetString(0), rows.GetString(1), rows.GetInt64(4), ParseTime(rows.GetString(3)));
-                names[account.PlayerId] = rows.GetString(2);
-                accounts.Add(account);
-            }
-        }
-        var data = new List<(string Player, string Key, UserDataRecord Record)>();
-        using (var read = SqliteFile.Command(connection, "SELECT player_id, key, value, updated FROM player_data"))
-        using (var rows = read.ExecuteReader())
-        {
-            while (rows.Read())
-                data.Add((rows.GetString(0), rows.GetString(1), new UserDataRecord { Value = rows.GetString(2), LastUpdated = ParseTime(rows.GetString(3)) }));
-        }
-        var statistics = new List<((string, string, string) Key, (int, long) Value)>();
-        using (var read = SqliteFile.Command(connection, "SELECT player_id, name, week, value, reached FROM statistics"))
-        using (var rows = read.ExecuteReader())
-        {
-            while (rows.Read())
-            {
-                long value = rows.GetInt64(3);
-                if (value is < int.MinValue or > int.MaxValue) throw new InvalidDataException("a statistic is not a 32-bit value");
-                statistics.Add(((rows.GetString(0), rows.GetString(1), rows.GetString(2)), ((int)value, rows.GetInt64(4))));
-            }
-        }
-        var events = new List<PlayerEvent>();
-        using (var read = SqliteFile.Command(connection, "SELECT player_id, name, body, written FROM player_events ORDER BY id"))
-        using (var rows = read.ExecuteReader())
-        {
-            while (rows.Read())
-            {
-                events.Add(new PlayerEvent(rows.GetString(0), rows.GetString(1), ParseBody(rows.GetString(2)), ParseTime(rows.GetString(3))));
-            }
-        }
+        if (others.Count > 0)
+            Log.Warning($"{Owner}: {FilePath} holds other tables ({string.Join(", ", others)}) and none of the backend's; the backend's tables are added beside them.");
 
-        // All read: only now does the state take it, so a file that fails half way leaves nothing behind.
-        foreach (var account in accounts)
+        foreach (var (account, name) in accounts)
         {
-            account.DisplayName = names[account.PlayerId];
+            account.DisplayName = name;
             _byPlatform[account.PlatformAccount] = account;
             _byPlayer[account.PlayerId] = account;
             _sequence = Math.Max(_sequence, account.Creation);
@@ -119,14 +126,43 @@ public sealed partial class StandInBackend
         _events.AddRange(events);
     }
 
+    /// <summary>What is wrong with a backend table the file holds, or null when its columns and key are the backend's.</summary>
+    private static string? ShapeProblem(SqliteConnection connection, Table table, string type)
+    {
+        if (type != "table") return $"\"{table.Name}\" is a {type}, not a table";
+        var found = SqliteFile.Columns(connection, table.Name);
+        bool same = found.Count == table.Columns.Length &&
+                    found.All(c => table.Columns.Contains(c.Name, StringComparer.OrdinalIgnoreCase) &&
+                                   c.PrimaryKey == table.Key.Contains(c.Name, StringComparer.OrdinalIgnoreCase));
+        if (same) return null;
+        return $"the {table.Name} table has another shape: ({string.Join(", ", found)}) where the columns ({string.Join(", ", table.Columns)}) " +
+               $"with the key ({string.Join(", ", table.Key)}) belong";
+    }
+
+    /// <summary>Reads each row of a query on a table the file holds; a table it does not hold has no rows.</summary>
+    private static void Read(SqliteConnection connection, HashSet<string> present, string table, string query, Action<SqliteDataReader> row)
+    {
+        if (!present.Contains(table)) return;
+        using var read = SqliteFile.Command(connection, query);
+        using var rows = read.ExecuteReader();
+        while (rows.Read()) row(rows);
+    }
+
+    private static string Text(SqliteDataReader rows, int column) => rows.IsDBNull(column) ? "" : rows.GetString(column);
+
+    private static long Number(SqliteDataReader rows, int column) => rows.IsDBNull(column) ? 0 : rows.GetInt64(column);
+
+    // An empty time is a missing one: the earliest.
     private static DateTime ParseTime(string text)
     {
+        if (text.Length == 0) return DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time)) return time;
         throw new InvalidDataException($"'{text}' is not a time");
     }
 
     private static Dictionary<string, string> ParseBody(string text)
     {
+        if (text.Length == 0) return new Dictionary<string, string>();
         try
         {
             return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new Dictionary<string, string>();

@@ -1,0 +1,145 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Host;
+
+/// <summary>
+/// What stands at a path, taken from the path itself without following a link (as lstat does), and what
+/// an open handle is. The system's statx gives the kind of a named pipe, socket or device and the
+/// identity of a file; where it is missing only links and directories are told apart, and a handle that
+/// cannot seek counts as no regular file.
+/// </summary>
+internal static class FileKind
+{
+    /// <summary>
+    /// Null when nothing or a regular file stands at the path; else what stands there ("a directory", "a
+    /// named pipe (FIFO)", "a symbolic link to /x, which does not exist").
+    /// </summary>
+    public static string? OddEntry(string path)
+    {
+        var entry = new FileInfo(path);
+        string? target = entry.LinkTarget;
+        if (target is not null)
+        {
+            string resolved = Path.GetFullPath(target, Path.GetDirectoryName(entry.FullName) ?? "/");
+            return File.Exists(resolved) || Directory.Exists(resolved)
+                ? $"a symbolic link to {target}"
+                : $"a symbolic link to {target}, which does not exist";
+        }
+        if (Directory.Exists(path)) return "a directory";
+        return Status(path, followLinks: false, out var status) ? Describe(status.Mode) : null;
+    }
+
+    /// <summary>
+    /// True when the handle is a regular file and the very file at the path (not one a link put there since
+    /// the path was checked); <paramref name="otherNames"/> tells that the file has more names than this one
+    /// (hard links, which may be anywhere).
+    /// </summary>
+    public static bool IsRegularFileAt(SafeFileHandle handle, string path, out bool otherNames)
+    {
+        otherNames = false;
+        if (Status(handle, out var opened) && Status(path, followLinks: false, out var atPath))
+        {
+            otherNames = opened.Links > 1;
+            return (opened.Mode & TypeMask) == Regular && opened.Device == atPath.Device && opened.Inode == atPath.Inode;
+        }
+        // Without statx: the path is still no link, and the handle seeks as a file does.
+        return new FileInfo(path).LinkTarget is null && RandomAccessWorks(handle);
+    }
+
+    /// <summary>
+    /// True when both paths, links followed, name one file (also through another link or a hard link); without
+    /// statx, or when one is missing, when their full paths are the same.
+    /// </summary>
+    public static bool SameFile(string first, string second)
+    {
+        if (Status(first, followLinks: true, out var a) && Status(second, followLinks: true, out var b))
+            return a.Device == b.Device && a.Inode == b.Inode;
+        return string.Equals(Path.GetFullPath(first), Path.GetFullPath(second), StringComparison.Ordinal);
+    }
+
+    private static bool RandomAccessWorks(SafeFileHandle handle)
+    {
+        try
+        {
+            // Throws for a handle that cannot seek (a pipe, a socket).
+            RandomAccess.GetLength(handle);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private const int TypeMask = 0xF000, Regular = 0x8000;
+
+    private static string? Describe(int mode) => (mode & TypeMask) switch
+    {
+        Regular or 0 => null,
+        0x1000 => "a named pipe (FIFO)",
+        0xC000 => "a socket",
+        0x2000 => "a character device",
+        0x6000 => "a block device",
+        0x4000 => "a directory",
+        0xA000 => "a symbolic link",
+        _ => "a special file",
+    };
+
+    private readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulong Device);
+
+    // statx's record has one layout on every architecture (in the machine's byte order); the parts read here: stx_nlink at 16, stx_mode at 28, stx_ino at 32,
+    // stx_dev_major and stx_dev_minor at 136 and 140.
+    private const int StatxSize = 256, AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxBasicStats = 0x7FF;
+
+    private static bool? _statxMissing;
+
+    private static bool Status(string path, bool followLinks, out FileStatus status) =>
+        Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, out status);
+
+    private static bool Status(SafeFileHandle handle, out FileStatus status)
+    {
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, out status);
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    private static bool Statx(int directory, string path, int flags, out FileStatus status)
+    {
+        status = default;
+        if (_statxMissing == true || !OperatingSystem.IsLinux()) return false;
+        var buffer = new byte[StatxSize];
+        try
+        {
+            if (NativeMethods.statx(directory, path, flags, StatxBasicStats, buffer) != 0) return false;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _statxMissing = true;
+            return false;
+        }
+        _statxMissing = false;
+        status = new FileStatus(
+            MemoryMarshal.Read<ushort>(buffer.AsSpan(28)),
+            MemoryMarshal.Read<uint>(buffer.AsSpan(16)),
+            MemoryMarshal.Read<ulong>(buffer.AsSpan(32)),
+            ((ulong)MemoryMarshal.Read<uint>(buffer.AsSpan(136)) << 32) | MemoryMarshal.Read<uint>(buffer.AsSpan(140)));
+        return true;
+    }
+
+    private static class NativeMethods
+    {
+        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+#pragma warning disable IDE1006 // the system call's own name
+        public static extern int statx(int dirfd, string pathname, int flags, int mask, byte[] statxbuf);
+#pragma warning restore IDE1006
+    }
+}
