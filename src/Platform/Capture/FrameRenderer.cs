@@ -14,8 +14,8 @@ namespace Platform.Capture;
 /// background colour; each visible renderer on an object with a box collider as its projected box, and with
 /// a disc collider as a projected ellipse, in its material's colour; each visible skinned renderer as a stick
 /// figure of its bones; line and trail renderers as polylines in their colours; then every visible canvas
-/// element in drawing order, scaled from the screen to the picture (images as rectangles, labels' text in the
-/// shipped font). Solids and figures are painted far to near. The top of the screen is the top of the
+/// element in drawing order, scaled from the screen to the picture (images as rectangles, a control's target
+/// image in its colour times the control's state tint; labels' text in the shipped font). Solids and figures are painted far to near. The top of the screen is the top of the
 /// picture, and one frame always gives the same pixels.
 /// </summary>
 public static class FrameRenderer
@@ -281,7 +281,7 @@ public static class FrameRenderer
 
         private void DrawImage(Image image, in UiFrame frame)
         {
-            var color = image.Color;
+            var color = image.Color * StateTint(image);
             float alpha = color.A * frame.Alpha;
             if (alpha <= 0f) return;
             Span<Vector2> corners = stackalloc Vector2[4];
@@ -294,6 +294,16 @@ public static class FrameRenderer
             Clip(frame);
             canvas.DrawPath(path, paint);
             canvas.Restore();
+        }
+
+        // A control's target graphic is drawn in its colour times the tint of the control's state; the control
+        // sits on the graphic's object or its parent (a tick box's box).
+        private static Color StateTint(Image image)
+        {
+            var obj = image.SceneObject;
+            for (int up = 0; up < 2 && obj is not null; up++, obj = obj.Transform.Parent?.SceneObject)
+                if (obj.GetComponent<Selectable>() is { } control && ReferenceEquals(control.TargetGraphic, image)) return control.CurrentTint;
+            return Color.White;
         }
 
         private void DrawText(TextGraphic label, in UiFrame frame)
