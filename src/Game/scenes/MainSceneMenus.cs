@@ -22,14 +22,12 @@ public static class MainSceneMenus
     /// <summary>The stage marks: one per step of the longest sequence.</summary>
     public const int StageMarks = SequenceManager.MaxSteps;
 
-    private static readonly Color BackgroundColor = new(0.08f, 0.1f, 0.14f, 0.85f);
-
     /// <summary>Builds the hub with its canvas and wires every menu and control; returns the hub.</summary>
     public static ZEL_MenuManager Build(Scene scene, ProfileManager profile)
     {
         var hubObject = SceneUi.Canvas(scene, MenuPaths.Hub);
         var background = SceneUi.Panel(hubObject, "Background", 0, 0, 1920, 1080).GetComponent<Image>()!;
-        background.Color = BackgroundColor;
+        background.Color = ScenePalette.Background;
 
         var display = BuildGameDisplay(hubObject);
         // The hub comes after the exercise clock, so the clock has started when the hub hides it.
@@ -431,8 +429,8 @@ public static class MainSceneMenus
         var popup = root.AddComponent<ZEL_SystemPopupManager>();
         popup.PopupScreen = screen;
         popup.HeaderText = SceneUi.Text(screen, "Header", "", 0, 200, 900, 90);
-        popup.DescriptionText = SceneUi.Text(screen, "Description", "", 0, 20, 900, 260);
-        var button = SceneUi.Button(screen, "Button", "OK", 0, -200, 420, 110, LocalizationID.None);
+        popup.DescriptionText = SceneUi.Paragraph(screen, "Description", 0, 15, 900, 250);
+        var button = SceneUi.Button(screen, "Button", "OK", 0, -200, 420, 100, LocalizationID.None);
         popup.PopupButton = button;
         popup.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
     }

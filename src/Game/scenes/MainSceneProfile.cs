@@ -128,23 +128,34 @@ public static class MainSceneProfile
         return SceneUi.Input(parent, name + "Input", 300, y, 600, 80);
     }
 
-    /// <summary>The guide popup queue: its panel with heading, body, picture, error border, cross and main button.</summary>
+    /// <summary>The size of the guide popup's panel.</summary>
+    public const float PopupWidth = 1200f, PopupHeight = 760f;
+
+    /// <summary>
+    /// The guide popup queue: its panel (framed in red for an error) with the heading at the top, the body
+    /// in a framed box that the text wraps inside, the reward picture under the box, the cross in the corner
+    /// and the main button at the bottom; nothing of it lies over another.
+    /// </summary>
     public static ZEL_GuidePopup BuildPopups(SceneObject hubObject)
     {
         var queueObject = SceneUi.Rect(hubObject, "GuidePopup", 0, 0, 1920, 1080);
         var popups = queueObject.AddComponent<ZEL_GuidePopup>();
-        var screen = ModalScreen(queueObject, 1200, 760);
+        var screen = ModalScreen(queueObject, PopupWidth, PopupHeight);
         popups.PopupScreen = screen;
-        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1100, 100);
-        popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 20, 1120, 420).GetComponent<Image>();
-        popups.DescriptionText = SceneUi.Text(screen, "Description", "", 0, 20, 1080, 400);
-        popups.ErrorBorder = SceneUi.Panel(screen, "ErrorBorder", 0, 0, 1200, 760);
+        // The error frame lies under the panel, so only its edge shows.
+        popups.ErrorBorder = SceneUi.Panel(screen, "ErrorBorder", 0, 0, PopupWidth + 24, PopupHeight + 24, ErrorFrame);
+        popups.ErrorBorder.Transform.SetAsFirstSibling();
         popups.ErrorBorder.SetActive(false);
-        var reward = SceneUi.Rect(screen, "Reward", 0, 120, 240, 240);
+        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1000, 100);
+        // The body's frame takes the default or error tint; the box on it holds the text.
+        popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 30, 1120, 380).GetComponent<Image>();
+        SceneUi.Panel(screen, "DescriptionBox", 0, 30, 1108, 368, ScenePalette.Row).GetComponent<Image>()!.RaycastTarget = false;
+        popups.DescriptionText = SceneUi.Paragraph(screen, "Description", 0, 30, 1060, 340);
+        var reward = SceneUi.Rect(screen, "Reward", 0, -215, 100, 100);
         popups.RewardObject = reward;
         popups.RewardImage = reward.AddComponent<Image>();
         reward.SetActive(false);
-        var analysis = SceneUi.Panel(screen, "ThrowAnalysisImage", 0, 120, 240, 240);
+        var analysis = SceneUi.Panel(screen, "ThrowAnalysisImage", 0, -215, 100, 100, ScenePalette.Text);
         popups.ThrowAnalysisRewardImage = analysis.GetComponent<Image>();
         popups.ThrowAnalysisRewardImage!.SpriteName = "ThrowAnalysis";
         analysis.SetActive(false);
@@ -152,7 +163,7 @@ public static class MainSceneProfile
         cross.OnClick.AddPersistentListener(popups.ExitClose);
         popups.PopupExitButton = cross.SceneObject;
         cross.SceneObject.SetActive(false);
-        var button = SceneUi.Button(screen, "Button", "OK", 0, -300, 420, 110, LocalizationID.None);
+        var button = SceneUi.Button(screen, "Button", "OK", 0, -318, 420, 96, LocalizationID.None);
         button.OnClick.AddPersistentListener(popups.Close);
         popups.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
         screen.SetActive(false);
@@ -160,11 +171,16 @@ public static class MainSceneProfile
         return popups;
     }
 
-    /// <summary>A modal's screen "PopupScreen": it covers the whole screen, so nothing behind it takes a tap, and holds the popup's panel.</summary>
+    /// <summary>The frame round a popup that reports an error.</summary>
+    public static readonly Platform.Numerics.Color ErrorFrame = new(0.85f, 0.15f, 0.15f, 1f);
+
+    /// <summary>
+    /// A modal's screen "PopupScreen": the palette's cover over the whole screen, so nothing behind it takes a tap,
+    /// and the popup's panel on it.
+    /// </summary>
     public static SceneObject ModalScreen(SceneObject parent, float width, float height)
     {
-        var screen = SceneUi.Panel(parent, "PopupScreen", 0, 0, 1920, 1080);
-        screen.GetComponent<Image>()!.Color = new Platform.Numerics.Color(0f, 0f, 0f, 0.5f);
+        var screen = SceneUi.Panel(parent, "PopupScreen", 0, 0, 1920, 1080, ScenePalette.Cover);
         SceneUi.Panel(screen, "Panel", 0, 0, width, height);
         return screen;
     }

@@ -14,9 +14,9 @@ namespace Platform.Capture;
 /// background colour; each visible renderer on an object with a box collider as its projected box, and with
 /// a disc collider as a projected ellipse, in its material's colour; each visible skinned renderer as a stick
 /// figure of its bones; line and trail renderers as polylines in their colours; then every visible canvas
-/// element in drawing order, scaled from the screen to the picture (images as rectangles, labels' text laid out
-/// in its box in the shipped font by <see cref="TextLayout"/> and cut at the box). Solids and figures are painted
-/// far to near. Without a camera only the canvases are drawn, over <see cref="ClearColor"/>. The top of the screen
+/// element in drawing order, scaled from the screen to the picture (images as rectangles, a control's target image
+/// in its colour times the control's state tint; labels' text laid out in its box in the shipped font by
+/// <see cref="TextLayout"/> and cut at the box). Solids and figures are painted far to near. Without a camera only the canvases are drawn, over <see cref="ClearColor"/>. The top of the screen
 /// is the top of the picture, and one frame always gives the same pixels.
 /// </summary>
 public static class FrameRenderer
@@ -296,7 +296,7 @@ public static class FrameRenderer
 
         private void DrawImage(Image image, in UiFrame frame)
         {
-            var color = image.Color;
+            var color = image.Color * StateTint(image);
             float alpha = color.A * frame.Alpha;
             if (alpha <= 0f) return;
             Span<Vector2> corners = stackalloc Vector2[4];
@@ -309,6 +309,16 @@ public static class FrameRenderer
             Clip(frame);
             canvas.DrawPath(path, paint);
             canvas.Restore();
+        }
+
+        // A control's target graphic is drawn in its colour times the tint of the control's state; the control
+        // sits on the graphic's object or its parent (a tick box's box).
+        private static Color StateTint(Image image)
+        {
+            var obj = image.SceneObject;
+            for (int up = 0; up < 2 && obj is not null; up++, obj = obj.Transform.Parent?.SceneObject)
+                if (obj.GetComponent<Selectable>() is { } control && ReferenceEquals(control.TargetGraphic, image)) return control.CurrentTint;
+            return Color.White;
         }
 
         private void DrawText(TextGraphic label, in UiFrame frame)
