@@ -273,7 +273,7 @@ public static class MainSceneShop
         var records = ShopCatalogue.Load(GameContent.PathOf(Folder, ShopCatalogue.FileName));
         for (int i = 0; i < records.Count; i++) Tile(grid, records[i], i, palettes);
 
-        var panel = SceneUi.Panel(screen, "ItemDetailsPanel", 700f, 60f, 480f, 560f, new Color(0.1f, 0.12f, 0.2f, 0.9f));
+        var panel = SceneUi.Panel(screen, "ItemDetailsPanel", 700f, 60f, 480f, 560f);
         shop.ItemDetailsPanel = panel;
         shop.ItemDetailHeader = SceneUi.Text(panel, "Header", "", 0f, 220f, 440f, 80f);
         shop.ItemDetailImage = SceneUi.Panel(panel, "Image", 0f, 60f, 200f, 200f).GetComponent<Image>();
@@ -297,7 +297,7 @@ public static class MainSceneShop
     {
         var world = grid.World;
         float x = -640f + index % 9 * 160f, y = 350f - index / 9 * 140f;
-        var obj = SceneUi.Panel(grid, record.itemId.ToString(), x, y, 150f, 130f, new Color(0.15f, 0.18f, 0.28f, 1f));
+        var obj = SceneUi.Panel(grid, record.itemId.ToString(), x, y, 150f, 130f, ScenePalette.Row);
         var tile = obj.AddComponent<ShopItemData>();
         obj.AddComponent<Button>().OnClick.AddPersistentListener(tile.OpenItemDetails);
         tile.Name = record.Name;
@@ -338,10 +338,14 @@ public static class MainSceneShop
     /// The flag picker: a flag button in the profile form opens it; it holds a tab per union, a list per
     /// union (hidden but the shown one) and the hidden button template. It waits hidden.
     /// </summary>
+    /// <summary>A flag button's size, the gap between two and the buttons to a row of a union's list.</summary>
+    public const float FlagWidth = 96f, FlagHeight = 60f, FlagGap = 14f;
+    public const int FlagColumns = 13;
+
     public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu)
     {
         var flags = LoadFlags(profileMenu.World);
-        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, 0f, 1600f, 900f, new Color(0.08f, 0.1f, 0.16f, 0.95f));
+        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, 0f, 1600f, 900f);
         var selector = picker.AddComponent<CountryFlagSelector>();
         selector.JudoUnionFlagData = flags;
         SceneUi.Button(profileMenu, "FlagButton", "Flag", 560f, 180f, 200f, 80f, LocalizationID.profile_flag)
@@ -362,6 +366,11 @@ public static class MainSceneShop
             var scroll = list.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
             var content = SceneUi.Rect(list, "Content", 0f, 0f, 1500f, 720f);
+            // The flags stand in rows by their order.
+            var grid = content.AddComponent<GridLayout>();
+            grid.CellSize = new Vector2(FlagWidth, FlagHeight);
+            grid.Spacing = new Vector2(FlagGap, FlagGap);
+            grid.Columns = FlagColumns;
             scroll.Viewport = UiRect.Of(list);
             scroll.Content = UiRect.Of(content);
             switch (union)
@@ -374,10 +383,10 @@ public static class MainSceneShop
             }
         }
 
-        var template = SceneUi.Panel(picker, "FlagButtonTemplate", 0f, 0f, 96f, 60f);
+        var template = SceneUi.Panel(picker, "FlagButtonTemplate", 0f, 0f, FlagWidth, FlagHeight, ScenePalette.Text);
         template.AddComponent<Button>();
         var flagButton = template.AddComponent<CountryFlagButton>();
-        flagButton.textFallBack = SceneUi.Text(template, "Fallback", "", 0f, 0f, 96f, 60f);
+        flagButton.textFallBack = SceneUi.Text(template, "Fallback", "", 0f, 0f, FlagWidth, FlagHeight);
         template.SetActive(false);
         selector.FlagButtonTemplate = template;
         picker.SetActive(false);

@@ -19,7 +19,9 @@ public static class MainSceneTrials
 {
     public const int Pips = 3, DailyLines = 2, WeeklyLines = 1;
 
-    private static readonly Color Grey = new(0.25f, 0.25f, 0.3f, 0.95f);
+    /// <summary>The personal records' rows (one per throw), their height and the distance from one to the next.</summary>
+    public const int RecordRows = 14;
+    public const float RecordRowHeight = 44f, RecordRowPitch = 48f;
 
     /// <summary>The status bar's level, experience bar, tokens, gems, pips and trials button, and the trials screen.</summary>
     public static ChallengeBarControls BuildStatusBar(SceneObject bar)
@@ -49,7 +51,7 @@ public static class MainSceneTrials
 
     private static SceneObject BuildTrialsScreen(SceneObject bar)
     {
-        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -560, 1400, 760, Grey);
+        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -560, 1400, 760);
         var menu = screen.AddComponent<ZEL_TrialMenu>();
         SceneUi.Text(screen, "DailyHeading", "Daily trials", 0, 300, 1200, 90, LocalizationID.trials_dailytrial);
         for (int i = 0; i < DailyLines; i++)
@@ -90,8 +92,8 @@ public static class MainSceneTrials
         progress.RaycastTarget = false;
         widget.m_dailyGoalProgressBar = progress;
         SceneUi.Text(box, "StreakHeading", "Day streak", -100, -30, 200, 46, LocalizationID.dailygoal_streak);
-        widget.m_currentStreakLabel = SceneUi.Rect(box, "CurrentStreak", 60, -30, 60, 46).AddComponent<Label>();
-        widget.m_targetStreakLabel = SceneUi.Rect(box, "TargetStreak", 130, -30, 80, 46).AddComponent<Label>();
+        widget.m_currentStreakLabel = SceneUi.PlainText(box, "CurrentStreak", 60, -30, 60, 46);
+        widget.m_targetStreakLabel = SceneUi.PlainText(box, "TargetStreak", 130, -30, 80, 46);
         widget.m_targetStreakBackslash = true;
         return widget;
     }
@@ -196,12 +198,17 @@ public static class MainSceneTrials
         SceneUi.Text(page, "ThrowHeader", "Throw", -560, 340, 400, 60, LocalizationID.personalrecords_throw);
         SceneUi.Text(page, "PracticeHeader", "Practice", -180, 340, 260, 60, LocalizationID.personalrecords_practice);
         SceneUi.Text(page, "RepeatHeader", "Repeat", 100, 340, 260, 60, LocalizationID.personalrecords_repeat);
-        screen.rowTemplateParent = SceneUi.Rect(page, "Rows", -300, -40, 1000, 700);
-        var template = SceneUi.Rect(page, "RowTemplate", -300, 280, 1000, 50);
+        // The rows stand one under the other by their order, from under the headers.
+        var rows = SceneUi.Rect(page, "Rows", -300, 310 - RecordRows * RecordRowPitch * 0.5f, 1000, RecordRows * RecordRowPitch);
+        var list = rows.AddComponent<GridLayout>();
+        list.CellSize = new Vector2(1000, RecordRowHeight);
+        list.Spacing = new Vector2(0, RecordRowPitch - RecordRowHeight);
+        screen.rowTemplateParent = rows;
+        var template = SceneUi.Panel(page, "RowTemplate", -300, 280, 1000, RecordRowHeight, ScenePalette.Row);
         var row = template.AddComponent<ZEL_LeaderBoardThrowComponent>();
-        row.ThrowName = SceneUi.Text(template, "ThrowName", "", -260, 0, 400, 50);
-        row.ThrowPracticeTime = SceneUi.Text(template, "ThrowPracticeTime", "", 120, 0, 260, 50);
-        row.ThrowRepeatTime = SceneUi.Text(template, "ThrowRepeatTime", "", 400, 0, 260, 50);
+        row.ThrowName = SceneUi.Text(template, "ThrowName", "", -260, 0, 400, RecordRowHeight);
+        row.ThrowPracticeTime = SceneUi.Text(template, "ThrowPracticeTime", "", 120, 0, 260, RecordRowHeight);
+        row.ThrowRepeatTime = SceneUi.Text(template, "ThrowRepeatTime", "", 400, 0, 260, RecordRowHeight);
         screen.rowTemplate = template;
 
         SceneUi.Text(page, "RandomHeader", "Random throws", 560, 340, 440, 60, LocalizationID.personalrecords_randomthrows);

@@ -26,6 +26,9 @@ public static class ScenePalette
     /// <summary>A button the player is pointed to (an unlockable throw, the chosen tab).</summary>
     public static readonly Color Highlight = new(0.62f, 0.33f, 0.02f, 1f);
 
+    /// <summary>The green of the challenge a player should take next; grey while it cannot be used.</summary>
+    public static readonly Color Next = new(0.1f, 0.5f, 0.15f, 1f), NextDisabled = new(0.35f, 0.35f, 0.35f, 1f);
+
     /// <summary>A control that cannot be used: dark enough for a grey label.</summary>
     public static readonly Color Disabled = new(0.05f, 0.055f, 0.07f, 1f);
 
@@ -46,6 +49,9 @@ public static class ScenePalette
 
     /// <summary>The tints of a button's states: the accent, lighter while pointed at, darker while pressed, dark when it cannot be used.</summary>
     public static ColorBlock ButtonColors => Tints(Accent);
+
+    /// <summary>The tints of the challenge to take next: green in every state but grey when it cannot be used.</summary>
+    public static ColorBlock NextColors => new(Next, Next, Next, Next, NextDisabled, 1f, 0f);
 
     /// <summary>The tints of a button of the highlight colour.</summary>
     public static ColorBlock HighlightColors => Tints(Highlight);

@@ -88,6 +88,22 @@ public static class SceneUi
         return Label(obj, text, id);
     }
 
+    /// <summary>A plain label in the palette's text colour at a size that fits its box; on a backing when it stands over the 3D scene.</summary>
+    public static Label PlainText(SceneObject parent, string name, float x, float y, float w, float h, bool backed = false)
+    {
+        var obj = Rect(parent, name, x, y, w, h);
+        if (backed)
+        {
+            var backing = obj.AddComponent<Image>();
+            backing.Color = ScenePalette.Backing;
+            backing.RaycastTarget = false;
+        }
+        var label = obj.AddComponent<Label>();
+        label.Color = ScenePalette.Text;
+        label.FontSize = MathF.Min(TextSize, h * 0.7f);
+        return label;
+    }
+
     private static RichLabel Label(SceneObject obj, string text, LocalizationID id)
     {
         var label = obj.AddComponent<RichLabel>();
@@ -140,7 +156,10 @@ public static class SceneUi
         return input;
     }
 
-    /// <summary>A tick box: its box, a checkmark shown while on, and its label beside it (in the current language with a text id).</summary>
+    /// <summary>
+    /// A tick box: its box, a checkmark shown while on, and its label beside it (in the current language with a text id);
+    /// a labelled tick box stands on a backing, which also takes the pointer.
+    /// </summary>
     public static Toggle TickBox(SceneObject parent, string name, string text, float x, float y, float w, float h, LocalizationID id = LocalizationID.None)
     {
         var obj = Rect(parent, name, x, y, w, h);
@@ -152,7 +171,13 @@ public static class SceneUi
         check.RaycastTarget = false;
         check.Enabled = false;
         toggle.Graphic = check;
-        if (text.Length > 0 || id != LocalizationID.None) Text(obj, "Label", text, h * 0.5f + 10f, 0, w - h - 20f, h, id);
+        if (text.Length > 0 || id != LocalizationID.None)
+        {
+            // A labelled box stands on a backing, so its label reads over the 3D scene too.
+            var backing = obj.AddComponent<Image>();
+            backing.Color = ScenePalette.Backing;
+            Text(obj, "Label", text, h * 0.5f + 10f, 0, w - h - 20f, h, id);
+        }
         return toggle;
     }
 
