@@ -15,12 +15,13 @@ namespace Throwsmith.Testing;
 /// <item>it is drawn: its text changes pixels;</item>
 /// <item>it stands out from what is behind it: the contrast (WCAG relative luminance) between its colour and the
 /// picture behind, taken at the pixels its text changes, is at least <see cref="MinimumContrast"/> at all but the
-/// <see cref="ContrastSlack"/> share of them;</item>
-/// <item>its laid-out text lies inside its panel or button (the nearest object above it that draws an image or is
-/// a control) and inside the screen;</item>
+/// <see cref="ContrastSlack"/> share of them, and its drawn glyphs reach it against the picture behind;</item>
+/// <item>its laid-out text lies inside its panel or button (the nearest object above it that is a control or draws
+/// an image as high as the text) and inside the screen;</item>
 /// <item>its text overlaps no other checked label's.</item>
 /// </list>
-/// Each shown button under the object must have a label that passes or an icon (an image with a sprite below it).
+/// Each shown button under the object must have a label that passes or an icon (an image with a sprite below it, or
+/// its own when it has no label).
 /// </summary>
 public static class Readability
 {
@@ -100,7 +101,7 @@ public static class Readability
                 problems.Add(new Problem(path, $"{quoted} at {text} runs off the screen"));
                 ok = false;
             }
-            var (container, box) = Container(label.SceneObject, drawn);
+            var (container, box) = Container(label.SceneObject, text, drawn);
             if (container is not null && !Inside(text, box))
             {
                 problems.Add(new Problem(path, $"{quoted} at {text} runs out of {container.Path} at {box}"));
@@ -125,7 +126,7 @@ public static class Readability
             if (within is not null && !IsUnder(e.Object, within)) continue;
             if (e.Object.GetComponent<Button>() is not { IsAlive: true, Enabled: true } || e.Alpha <= 0f) continue;
             if (e.Clip is { } clip && !e.Bounds.Overlaps(clip)) continue;
-            if (readable.Any(l => IsUnder(l.SceneObject, e.Object) || l.SceneObject == e.Object) || HasIcon(e.Object, drawn)) continue;
+            if (readable.Any(l => IsUnder(l.SceneObject, e.Object)) || HasIcon(e.Object, drawn, labels)) continue;
             problems.Add(new Problem(e.Object.Path, "a shown button without a readable label or an icon"));
         }
         return problems;
@@ -153,10 +154,16 @@ public static class Readability
         return problems;
     }
 
-    /// <summary>The pixels in the rectangle that differ between the pictures, and the contrast of the text's colour over the picture behind that all but the slack reach.</summary>
+    /// <summary>
+    /// The pixels in the rectangle that differ between the pictures, and how the text stands out there: the lower of
+    /// the contrast of the text's colour over the picture behind (at all but the slack of the pixels) and the contrast
+    /// its drawn pixels reach against the picture behind (at the strongest <see cref="CoreShare"/> of them, the glyphs'
+    /// cores), so a text over a busy backing and a text under a translucent cover both count as faint.
+    /// </summary>
     private static int Ink(Func<int, int, (byte R, byte G, byte B)> picture, RgbTexture behind, RectF rect, Color text, out double contrast)
     {
-        var contrasts = new List<double>();
+        var overBehind = new List<double>();
+        var drawn = new List<double>();
         int x0 = Math.Max(0, (int)MathF.Floor(rect.X)), x1 = Math.Min(behind.Width, (int)MathF.Ceiling(rect.XMax));
         int y0 = Math.Max(0, (int)MathF.Floor(rect.Y)), y1 = Math.Min(behind.Height, (int)MathF.Ceiling(rect.YMax));
         for (int y = y0; y < y1; y++)
@@ -165,13 +172,25 @@ public static class Readability
                 var p = picture(x, y);
                 var b = behind.GetPixel(x, y);
                 if (p == b) continue;
-                var bg = new Color(b.R / 255f, b.G / 255f, b.B / 255f, 1f);
-                contrasts.Add(Contrast(Blend(text, bg), bg));
+                var bg = ToColor(b);
+                overBehind.Add(Contrast(Blend(text, bg), bg));
+                drawn.Add(Contrast(ToColor(p), bg));
             }
-        contrasts.Sort();
-        contrast = contrasts.Count == 0 ? 0 : contrasts[(int)(contrasts.Count * ContrastSlack)];
-        return contrasts.Count;
+        if (overBehind.Count == 0)
+        {
+            contrast = 0;
+            return 0;
+        }
+        overBehind.Sort();
+        drawn.Sort();
+        contrast = Math.Min(overBehind[(int)(overBehind.Count * ContrastSlack)], drawn[(int)(drawn.Count * (1 - CoreShare))]);
+        return overBehind.Count;
     }
+
+    /// <summary>The share of a label's changed pixels taken as its glyphs' cores.</summary>
+    public const double CoreShare = 0.2;
+
+    private static Color ToColor((byte R, byte G, byte B) p) => new(p.R / 255f, p.G / 255f, p.B / 255f, 1f);
 
     /// <summary>The WCAG contrast ratio of two opaque colours, 1 to 21.</summary>
     public static double Contrast(Color a, Color b)
@@ -201,26 +220,33 @@ public static class Readability
         return new Color(top.R * a + under.R * (1 - a), top.G * a + under.G * (1 - a), top.B * a + under.B * (1 - a), 1f);
     }
 
-    /// <summary>The nearest object above that draws an image or is a control, and its screen bounds; none when only the screen holds the label.</summary>
-    private static (SceneObject? Container, RectF Box) Container(SceneObject label, List<DrawnElement> drawn)
+    /// <summary>
+    /// The label's panel or button and its screen bounds: the nearest object above it that is a control, or that
+    /// draws an image at least as high as the text (a line or a thin bar beside a text is no panel); none when only
+    /// the screen holds the label.
+    /// </summary>
+    private static (SceneObject? Container, RectF Box) Container(SceneObject label, RectF text, List<DrawnElement> drawn)
     {
         for (var t = label.Transform.Parent; t is not null; t = t.Parent)
         {
             var obj = t.SceneObject;
             if (obj.GetComponent<Canvas>() is not null && t.Parent is null) break;
             bool image = obj.GetComponent<Image>() is { IsAlive: true, Enabled: true } img && img.Color.A > 0f;
-            if (!image && obj.GetComponent<Selectable>() is null) continue;
+            bool control = obj.GetComponent<Selectable>() is not null;
+            if (!image && !control) continue;
             foreach (var e in drawn)
-                if (e.Object == obj) return (obj, e.Bounds);
+                if (e.Object == obj && (control || e.Bounds.Height >= text.Height - Slack)) return (obj, e.Bounds);
         }
         return (null, default);
     }
 
-    private static bool HasIcon(SceneObject button, List<DrawnElement> drawn)
+    // An image with a sprite below the button, or the button's own when it has no label to read.
+    private static bool HasIcon(SceneObject button, List<DrawnElement> drawn, List<TextGraphic> labels)
     {
+        bool labelled = labels.Any(l => IsUnder(l.SceneObject, button));
         foreach (var e in drawn)
         {
-            if (e.Object == button || !IsUnder(e.Object, button) || e.Alpha <= 0f) continue;
+            if ((e.Object == button && labelled) || !IsUnder(e.Object, button) || e.Alpha <= 0f) continue;
             if (e.Object.GetComponent<Image>() is { IsAlive: true, Enabled: true } image && image.Color.A > 0f
                 && (image.Sprite is not null || image.SpriteName.Length > 0)) return true;
         }

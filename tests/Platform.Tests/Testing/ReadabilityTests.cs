@@ -63,6 +63,17 @@ public class ReadabilityTests
                 icon.Color = Dark;
             }, null
         },
+        { "under a translucent cover", s => s.Panel.AddUi("Cover", 0, 60, 300, 60).AddComponent<Image>().Color = Dark.WithAlpha(0.8f), "\"Daily goal\" stands out at" },
+        {
+            "beside a thin line", s =>
+            {
+                var line = s.Panel.AddUi("GoalLine", 0, -40, 100, 4);
+                line.AddComponent<Image>().Color = Light;
+                var goal = line.AddUi("Label", -90, 0, 60, 30).AddComponent<Label>();
+                goal.Text = "20";
+                goal.Color = Light;
+            }, null
+        },
         { "a label scrolled out of its list", s => { s.Panel.AddComponent<Mask>(); s.Label.Rect.AnchoredPosition = new(0, 300); }, null },
     };
 
