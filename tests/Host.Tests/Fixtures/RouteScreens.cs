@@ -55,9 +55,7 @@ public sealed class RouteScreens : HostRun
 
     public RouteScreens()
     {
-        var first = Run(Look, "--data", _dir);
-        Output = first.Output;
-        Code = first.Code;
+        Code = Run(Look, "--data", _dir).Code;
         LegacyCode = Run(Look, "--data", _dir + "-legacy", "--legacy", "--seconds", "5").Code;
     }
 
@@ -67,7 +65,6 @@ public sealed class RouteScreens : HostRun
         base.Dispose();
     }
 
-    public string Output { get; }
     public int Code { get; }
     public int LegacyCode { get; }
 

@@ -156,9 +156,11 @@ public class TextDrawingTests
         using var s = new Scene(300, 60, "Language");
         Assert.Null(s.World.Cameras.Main);
 
-        var picture = ScreenCapture.Capture(s.World);
+        var picture = ScreenCapture.CaptureScreenshotAsTexture();
+        Assert.NotNull(picture);
 
         static (byte, byte, byte) Rgb(Color c) => ((byte)System.Math.Round(c.R * 255), (byte)System.Math.Round(c.G * 255), (byte)System.Math.Round(c.B * 255));
+        Assert.Equal((W, H), (picture.Width, picture.Height));
         Assert.Equal(Rgb(FrameRenderer.ClearColor), picture.GetPixel(2, 2));
         Assert.Equal(Rgb(Panel), picture.GetPixel(W / 2 - 190, H / 2));
         Assert.NotNull(s.Ink());
