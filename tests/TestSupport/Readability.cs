@@ -18,6 +18,7 @@ namespace Throwsmith.Testing;
 /// <see cref="ContrastSlack"/> share of them, and its drawn glyphs reach it against the picture behind;</item>
 /// <item>its laid-out text lies inside its panel or button (the nearest object above it that is a control or draws
 /// an image as high as the text) and inside the screen;</item>
+/// <item>no image drawn after it (at <see cref="CoverAlpha"/> or more) lies over its text;</item>
 /// <item>its text overlaps no other checked label's.</item>
 /// </list>
 /// Each shown button under the object must have a label that passes or an icon (an image with a sprite below it, or
@@ -99,6 +100,11 @@ public static class Readability
             if (!Inside(text, screen))
             {
                 problems.Add(new Problem(path, $"{quoted} at {text} runs off the screen"));
+                ok = false;
+            }
+            if (CoveredBy(label, text, drawn) is { } cover)
+            {
+                problems.Add(new Problem(path, $"{quoted} is covered by {cover.Path}"));
                 ok = false;
             }
             var (container, box) = Container(label.SceneObject, text, drawn);
@@ -219,6 +225,25 @@ public static class Readability
         float a = Math.Clamp(top.A, 0f, 1f);
         return new Color(top.R * a + under.R * (1 - a), top.G * a + under.G * (1 - a), top.B * a + under.B * (1 - a), 1f);
     }
+
+    /// <summary>The first image drawn after the label (not below it) that hides part of its text, if any.</summary>
+    private static SceneObject? CoveredBy(TextGraphic label, RectF text, List<DrawnElement> drawn)
+    {
+        int at = drawn.FindIndex(e => e.Object == label.SceneObject);
+        for (int i = at + 1; i < drawn.Count; i++)
+        {
+            var e = drawn[i];
+            if (IsUnder(e.Object, label.SceneObject)) continue;
+            if (e.Object.GetComponent<Image>() is not { IsAlive: true, Enabled: true } image || image.Color.A * e.Alpha < CoverAlpha) continue;
+            var bounds = e.Clip is { } clip ? e.Bounds.Intersect(clip) : e.Bounds;
+            var overlap = bounds.Intersect(text);
+            if (overlap.Width > Slack && overlap.Height > Slack) return e.Object;
+        }
+        return null;
+    }
+
+    /// <summary>The opacity from which an image drawn over a text hides it.</summary>
+    public const float CoverAlpha = 0.3f;
 
     /// <summary>
     /// The label's panel or button and its screen bounds: the nearest object above it that is a control, or that

@@ -64,6 +64,7 @@ public class ReadabilityTests
             }, null
         },
         { "under a translucent cover", s => s.Panel.AddUi("Cover", 0, 60, 300, 60).AddComponent<Image>().Color = Dark.WithAlpha(0.8f), "\"Daily goal\" stands out at" },
+        { "half under a picture drawn after it", s => s.Panel.AddUi("Picture", -70, 60, 140, 40).AddComponent<Image>().Color = Light, "\"Daily goal\" is covered by Canvas/Panel/Picture" },
         {
             "beside a thin line", s =>
             {
