@@ -29,7 +29,7 @@ public static class MainSceneTrials
         var controls = bar.AddComponent<ChallengeBarControls>();
         SceneUi.Text(bar, "LevelHeader", "Lv.", -880, 0, 120, 50, LocalizationID.generic_level_short);
         controls.PlayerLevel = SceneUi.Text(bar, "PlayerLevel", "0", -790, 0, 80, 50);
-        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24).GetComponent<Image>()!;
+        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24, ScenePalette.Fill).GetComponent<Image>()!;
         xp.Type = ImageType.Filled;
         xp.RaycastTarget = false;
         controls.XpBarImage = xp;
@@ -87,7 +87,7 @@ public static class MainSceneTrials
         var mark = SceneUi.Panel(box, "CompleteMark", 190, 30, 30, 30, new Color(0.2f, 0.85f, 0.3f, 1f));
         mark.SetActive(false);
         widget.m_dailyGoalCompleteMark = mark;
-        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12).GetComponent<Image>()!;
+        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12, ScenePalette.Fill).GetComponent<Image>()!;
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
         widget.m_dailyGoalProgressBar = progress;
@@ -153,7 +153,7 @@ public static class MainSceneTrials
             float from = i / (float)ZEL_DrawActivityGraph.Days, to = (i + 1) / (float)ZEL_DrawActivityGraph.Days;
             var barObject = SceneUi.Rect(plot, "Bar" + n, 0, 0, -30, 0);
             Anchor(barObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 0));
-            var fill = SceneUi.Panel(barObject, "Fill", 0, 0, 0, 0);
+            var fill = SceneUi.Panel(barObject, "Fill", 0, 0, 0, 0, ScenePalette.Accent);
             UiRect.Of(fill).Stretch();
             var count = SceneUi.Text(fill, "Count", "0", 0, 0, 0, 0);
             UiRect.Of(count.SceneObject).Stretch();
@@ -172,7 +172,7 @@ public static class MainSceneTrials
             image.RaycastTarget = false;
             graph.ActivityBridgeObjects.Add(bridge);
         }
-        var line = SceneUi.Panel(plot, "GoalLine", 0, 0, 0, 4);
+        var line = SceneUi.Panel(plot, "GoalLine", 0, 0, 0, 4, ScenePalette.Track);
         Anchor(line, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f));
         line.GetComponent<Image>()!.RaycastTarget = false;
         var goal = SceneUi.Text(line, "Label", "", 0, 0, 80, 40);
