@@ -27,6 +27,9 @@ public sealed class GameHost
         _errors = errors;
     }
 
+    /// <summary>Runs before each frame, after the players have acted on the screen (tests look at the screens of a run with it).</summary>
+    public Action<World>? BeforeEachFrame { get; init; }
+
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
     public int Run()
     {
@@ -132,6 +135,7 @@ public sealed class GameHost
                 break;
             }
             legacyPlayer?.Issue();
+            BeforeEachFrame?.Invoke(world);
             world.Step(dt);
             if (_options.RealTime)
             {
