@@ -101,7 +101,9 @@ public static class MainSceneProfile
         profile.CountryInput = Field(menu, "Country", CountryRowY, LocalizationID.profile_country);
         var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, FormRowY(3), 1200, 90);
         profile.BackNameGroup = backNameGroup.AddComponent<CanvasGroup>();
-        profile.BackNameInput = Field(backNameGroup, "BackName", 0, LocalizationID.profile_backname);
+        // The header stands outside the group, so it reads while the group is dimmed (back name not owned).
+        SceneUi.Text(menu, "BackNameHeader", "BackName", -200, FormRowY(3), 360, 80, LocalizationID.profile_backname);
+        profile.BackNameInput = SceneUi.Input(backNameGroup, "BackNameInput", 300, 0, 600, 80);
         // The text's clipping mask, which the hub redraws when the menu opens.
         profile.BackNameInput.SceneObject.AddComponent<Mask>();
         profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", FormSideX, 0, 80, 80);
