@@ -80,6 +80,14 @@ public static class MainSceneProfile
         widget.Club = SceneUi.Text(card, "Club", "", 110, -80, 320, 60);
     }
 
+    /// <summary>The profile form's rows stand under the menu title, one every <see cref="FormRowPitch"/>; the side column (the flag button, the units) beside the inputs.</summary>
+    public const float FormTopY = 300f, FormRowPitch = 90f, FormSideX = 680f;
+
+    public static float FormRowY(int row) => FormTopY - row * FormRowPitch;
+
+    /// <summary>The country's row, where the flag picker's button also stands.</summary>
+    public static readonly float CountryRowY = FormRowY(2);
+
     /// <summary>The profile form, hidden until the hub shows it.</summary>
     public static SceneObject BuildProfileMenu(SceneObject hubObject, ProfileManager profile)
     {
@@ -88,30 +96,32 @@ public static class MainSceneProfile
         profile.UnitSelectionDropdown = SceneUi.Dropdown(menu, "UnitSelectionDropdown", -640, -100, true,
             nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
 
-        profile.NameInput = Field(menu, "Name", 380, LocalizationID.profile_username);
-        profile.ClubInput = Field(menu, "Club", 280, LocalizationID.profile_club);
-        profile.CountryInput = Field(menu, "Country", 180, LocalizationID.profile_country);
-        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, 80, 1200, 90);
+        profile.NameInput = Field(menu, "Name", FormRowY(0), LocalizationID.profile_username);
+        profile.ClubInput = Field(menu, "Club", FormRowY(1), LocalizationID.profile_club);
+        profile.CountryInput = Field(menu, "Country", CountryRowY, LocalizationID.profile_country);
+        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, FormRowY(3), 1200, 90);
         profile.BackNameGroup = backNameGroup.AddComponent<CanvasGroup>();
-        profile.BackNameInput = Field(backNameGroup, "BackName", 0, LocalizationID.profile_backname);
+        // The header stands outside the group, so it reads while the group is dimmed (back name not owned).
+        SceneUi.Text(menu, "BackNameHeader", "BackName", -200, FormRowY(3), 360, 80, LocalizationID.profile_backname);
+        profile.BackNameInput = SceneUi.Input(backNameGroup, "BackNameInput", 300, 0, 600, 80);
         // The text's clipping mask, which the hub redraws when the menu opens.
         profile.BackNameInput.SceneObject.AddComponent<Mask>();
-        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", 560, 0, 80, 80);
+        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", FormSideX, 0, 80, 80);
 
-        SceneUi.Text(menu, "BeltHeader", "Belt", -200, -20, 360, 80, LocalizationID.profile_beltrank);
-        profile.BeltInput = SceneUi.Dropdown(menu, "BeltInput", 300, -20, true, BeltOptions);
-        SceneUi.Text(menu, "GenderHeader", "Gender", -200, -120, 360, 80, LocalizationID.profile_gender);
-        profile.GenderInput = SceneUi.Dropdown(menu, "GenderInput", 300, -120, true,
+        SceneUi.Text(menu, "BeltHeader", "Belt", -200, FormRowY(4), 360, 80, LocalizationID.profile_beltrank);
+        profile.BeltInput = SceneUi.Dropdown(menu, "BeltInput", 300, FormRowY(4), true, BeltOptions);
+        SceneUi.Text(menu, "GenderHeader", "Gender", -200, FormRowY(5), 360, 80, LocalizationID.profile_gender);
+        profile.GenderInput = SceneUi.Dropdown(menu, "GenderInput", 300, FormRowY(5), true,
             nameof(LocalizationID.profile_gender_male), nameof(LocalizationID.profile_gender_female));
-        profile.AgeInput = Field(menu, "Age", -220, LocalizationID.profile_age);
-        profile.WeightInput = Field(menu, "Weight", -320, LocalizationID.profile_weight);
-        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", 560, -320, 120, 80);
+        profile.AgeInput = Field(menu, "Age", FormRowY(6), LocalizationID.profile_age);
+        profile.WeightInput = Field(menu, "Weight", FormRowY(7), LocalizationID.profile_weight);
+        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", FormSideX, FormRowY(7), 120, 80);
 
-        SceneUi.Text(menu, "HeightHeader", "Height", -200, -420, 360, 80, LocalizationID.profile_height);
-        var metric = SceneUi.Rect(menu, "HeightMetric", 300, -420, 600, 90);
+        SceneUi.Text(menu, "HeightHeader", "Height", -200, FormRowY(8), 360, 80, LocalizationID.profile_height);
+        var metric = SceneUi.Rect(menu, "HeightMetric", 300, FormRowY(8), 600, 90);
         profile.HeightInput = SceneUi.Input(metric, "HeightInput", -60, 0, 240, 80);
         SceneUi.Text(metric, "Unit", "cm", 130, 0, 120, 80, LocalizationID.profile_height_shortunits_cm);
-        var imperial = SceneUi.Rect(menu, "HeightImperial", 300, -420, 600, 90);
+        var imperial = SceneUi.Rect(menu, "HeightImperial", 300, FormRowY(8), 600, 90);
         profile.HeightFeetInput = SceneUi.Input(imperial, "HeightFeetInput", -220, 0, 160, 80);
         SceneUi.Text(imperial, "FeetUnit", "ft", -90, 0, 80, 80, LocalizationID.profile_height_shortunits_ft);
         profile.HeightInchesInput = SceneUi.Input(imperial, "HeightInchesInput", 40, 0, 160, 80);

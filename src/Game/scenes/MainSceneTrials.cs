@@ -19,6 +19,9 @@ public static class MainSceneTrials
 {
     public const int Pips = 3, DailyLines = 2, WeeklyLines = 1;
 
+    /// <summary>The height of a bar's count, on the bar's colour above its top.</summary>
+    public const float BarCountHeight = 40f;
+
     /// <summary>The personal records' rows (one per throw), their height and the distance from one to the next.</summary>
     public const int RecordRows = 14;
     public const float RecordRowHeight = 44f, RecordRowPitch = 48f;
@@ -29,7 +32,7 @@ public static class MainSceneTrials
         var controls = bar.AddComponent<ChallengeBarControls>();
         SceneUi.Text(bar, "LevelHeader", "Lv.", -880, 0, 120, 50, LocalizationID.generic_level_short);
         controls.PlayerLevel = SceneUi.Text(bar, "PlayerLevel", "0", -790, 0, 80, 50);
-        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24).GetComponent<Image>()!;
+        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24, ScenePalette.Fill).GetComponent<Image>()!;
         xp.Type = ImageType.Filled;
         xp.RaycastTarget = false;
         controls.XpBarImage = xp;
@@ -87,7 +90,7 @@ public static class MainSceneTrials
         var mark = SceneUi.Panel(box, "CompleteMark", 190, 30, 30, 30, new Color(0.2f, 0.85f, 0.3f, 1f));
         mark.SetActive(false);
         widget.m_dailyGoalCompleteMark = mark;
-        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12).GetComponent<Image>()!;
+        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12, ScenePalette.Fill).GetComponent<Image>()!;
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
         widget.m_dailyGoalProgressBar = progress;
@@ -138,6 +141,8 @@ public static class MainSceneTrials
         var page = SceneUi.Rect(menu, "ActivityPage", 0, -120, 1600, 720);
         var graphObject = SceneUi.Rect(page, "ActivityGraph", 0, 0, 1500, 640);
         var graph = graphObject.AddComponent<ZEL_DrawActivityGraph>();
+        graph.PositiveColor = ScenePalette.Next;
+        graph.DefaultColor = ScenePalette.Track;
         // The plot leaves the graph's offsets free: the dates below, the scale label above.
         var plot = SceneUi.Rect(graphObject, "Plot", 0, 0, 0, 0);
         var plotRect = UiRect.Of(plot);
@@ -153,10 +158,12 @@ public static class MainSceneTrials
             float from = i / (float)ZEL_DrawActivityGraph.Days, to = (i + 1) / (float)ZEL_DrawActivityGraph.Days;
             var barObject = SceneUi.Rect(plot, "Bar" + n, 0, 0, -30, 0);
             Anchor(barObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 0));
-            var fill = SceneUi.Panel(barObject, "Fill", 0, 0, 0, 0);
+            // The bar's colour reaches a count's height above its top, so the count reads on it however low the bar.
+            var fill = SceneUi.Panel(barObject, "Fill", 0, 0, 0, 0, ScenePalette.Accent);
             UiRect.Of(fill).Stretch();
-            var count = SceneUi.Text(fill, "Count", "0", 0, 0, 0, 0);
-            UiRect.Of(count.SceneObject).Stretch();
+            UiRect.Of(fill).OffsetMax = new Vector2(0, BarCountHeight);
+            var count = SceneUi.Text(fill, "Count", "0", 0, -BarCountHeight * 0.5f, 0, BarCountHeight);
+            Anchor(count.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f));
             graph.ActivityNodeObjects.Add(barObject);
 
             var date = SceneUi.Text(plot, "Date" + n, "", 0, -4, -10, 40);
@@ -172,9 +179,12 @@ public static class MainSceneTrials
             image.RaycastTarget = false;
             graph.ActivityBridgeObjects.Add(bridge);
         }
-        var line = SceneUi.Panel(plot, "GoalLine", 0, 0, 0, 4);
+        // The goal line: a thin stroke across the plot, its label to the left of the plot.
+        var line = SceneUi.Rect(plot, "GoalLine", 0, 0, 0, 40);
         Anchor(line, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f));
-        line.GetComponent<Image>()!.RaycastTarget = false;
+        var stroke = SceneUi.Panel(line, "Stroke", 0, 0, 0, 4, ScenePalette.Track);
+        Anchor(stroke, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f));
+        stroke.GetComponent<Image>()!.RaycastTarget = false;
         var goal = SceneUi.Text(line, "Label", "", 0, 0, 80, 40);
         Anchor(goal.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         graph.m_100throwsLineObject = line;
