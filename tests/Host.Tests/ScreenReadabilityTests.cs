@@ -16,13 +16,11 @@ public sealed class ScreenReadabilityTests(RouteScreens route) : IClassFixture<R
         "popup: Reactive throw", "popup: Shop", "popup: Flag of Finland",
     };
 
-    /// <summary>Screens whose authored look does not read yet: the unlockable throws' captions at 4.4:1, the activity
-    /// graph's counts in bars without height and the "5" under a line of the graph, the profile's dimmed "Back name" at
-    /// 3.3:1, the shop's "Gems" under the back button and "Level boost" under the sponsor button. They join the table as
-    /// the look is mended.</summary>
+    /// <summary>Screens whose authored look does not read yet: the throw selection's captions of the throws still to
+    /// unlock, grey at 4.4:1. They join the table as the look is mended.</summary>
     private static readonly HashSet<string> AwaitingTheLook = new(StringComparer.Ordinal)
     {
-        "throw selection", "ranking: activity", "profile", "shop",
+        "throw selection",
     };
 
     private static IEnumerable<string> AllCases => RouteScreens.ScreenNames.Append(RouteScreens.AnalysisName).Concat(Popups);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Platform.Capture;
 using Platform.Core;
 using Platform.Numerics;
@@ -226,18 +227,29 @@ public static class Readability
         return new Color(top.R * a + under.R * (1 - a), top.G * a + under.G * (1 - a), top.B * a + under.B * (1 - a), 1f);
     }
 
-    /// <summary>The first image drawn after the label (not below it) that hides part of its text, if any.</summary>
+    /// <summary>
+    /// The first image drawn after the label (not below it) that hides part of its text, if any: one whose own
+    /// (turned) rectangle holds a point of the band where the text's glyphs stand (the lines' bounds less a fifth
+    /// of their height above and below).
+    /// </summary>
     private static SceneObject? CoveredBy(TextGraphic label, RectF text, List<DrawnElement> drawn)
     {
+        const int Across = 16, Down = 4;
+        float inset = text.Height * 0.2f;
+        var band = new RectF(text.X, text.Y + inset, text.Width, MathF.Max(0f, text.Height - 2 * inset));
         int at = drawn.FindIndex(e => e.Object == label.SceneObject);
         for (int i = at + 1; i < drawn.Count; i++)
         {
             var e = drawn[i];
-            if (IsUnder(e.Object, label.SceneObject)) continue;
+            if (IsUnder(e.Object, label.SceneObject) || !e.Bounds.Overlaps(band)) continue;
             if (e.Object.GetComponent<Image>() is not { IsAlive: true, Enabled: true } image || image.Color.A * e.Alpha < CoverAlpha) continue;
-            var bounds = e.Clip is { } clip ? e.Bounds.Intersect(clip) : e.Bounds;
-            var overlap = bounds.Intersect(text);
-            if (overlap.Width > Slack && overlap.Height > Slack) return e.Object;
+            var rect = image.Rect;
+            for (int x = 0; x < Across; x++)
+                for (int y = 0; y < Down; y++)
+                {
+                    var point = new Vector2(band.X + (x + 0.5f) * band.Width / Across, band.Y + (y + 0.5f) * band.Height / Down);
+                    if (rect.ContainsScreenPoint(point) && (e.Clip is not { } clip || clip.Contains(point))) return e.Object;
+                }
         }
         return null;
     }
