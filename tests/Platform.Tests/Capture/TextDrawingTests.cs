@@ -84,6 +84,21 @@ public class TextDrawingTests
         s.Harness.AssertNoWarnings();
     }
 
+    [Fact]
+    public void A_word_wider_than_its_box_breaks_between_characters_and_does_not_count_as_fitting()
+    {
+        using var s = new Scene(80, 150, "Sasae-tsurikomi-ashi");
+        var layout = new TextLayout();
+        layout.Lay(s.Label);
+
+        Assert.True(layout.Lines.Count >= 2, $"{layout.Lines.Count} lines");
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= 80f, $"a line {l.Width} wide"));
+        Assert.Equal("Sasae-tsurikomi-ashi", string.Concat(layout.Lines.Select(l => layout.Text.Substring(l.Start, l.Length))));
+        Assert.False(layout.Fits);
+        var ink = s.Ink()!.Value;
+        Assert.True(Inside(ink, s.Label.Rect.ScreenBounds), $"ink {ink}");
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, -1, 1)]
     [InlineData(TextAnchor.UpperCenter, 0, 1)]
