@@ -173,14 +173,4 @@ public sealed class RouteScreens : HostRun
 
     private static string Text(World world, string path) =>
         world.FindByPath(path) is { } obj && (obj.GetComponent<TextGraphic>() ?? obj.GetComponentInChildren<TextGraphic>()) is { } label ? label.ShownText : "";
-
-    private Result Run(Action<World> look, params string[] args)
-    {
-        var options = HostOptions.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = new GameHost(options!, output, errors) { BeforeEachFrame = look }.Run();
-        return new Result(code, output.ToString(), errors.ToString());
-    }
 }
