@@ -16,26 +16,13 @@ public sealed class ScreenReadabilityTests(RouteScreens route) : IClassFixture<R
         "popup: Reactive throw", "popup: Shop", "popup: Flag of Finland",
     };
 
-    /// <summary>Screens whose authored look does not read yet: the throw selection's captions of the throws still to
-    /// unlock, grey at 4.4:1. They join the table as the look is mended.</summary>
-    private static readonly HashSet<string> AwaitingTheLook = new(StringComparer.Ordinal)
-    {
-        "throw selection",
-    };
-
     private static IEnumerable<string> AllCases => RouteScreens.ScreenNames.Append(RouteScreens.AnalysisName).Concat(Popups);
 
-    public static TheoryData<string> Readable() => new(AllCases.Where(c => !AwaitingTheLook.Contains(c)));
-
-    public static TheoryData<string> Unreadable() => new(AllCases.Where(AwaitingTheLook.Contains));
+    public static TheoryData<string> Readable() => new(AllCases);
 
     [Theory]
     [MemberData(nameof(Readable))]
     public void A_screen_of_the_route_reads_as_a_picture(string screen) => AssertReads(screen);
-
-    [Theory(Skip = "the authored look of these screens is still being mended")]
-    [MemberData(nameof(Unreadable))]
-    public void A_screen_whose_look_is_being_mended_reads_as_a_picture(string screen) => AssertReads(screen);
 
     [Fact]
     public void The_share_picture_after_the_first_new_record_shows_the_time_readable()

@@ -152,6 +152,24 @@ public static class MainSceneTrials
         plotRect.OffsetMax = new Vector2(0, -graph.m_maxValueOffset);
         graph.m_targetLineOffset = 0f;
 
+        // The segments and the goal line lie under the bars, so no count is covered.
+        for (int i = 0; i < ZEL_DrawActivityGraph.Days - 1; i++)
+        {
+            var bridge = SceneUi.Panel(plot, "Bridge" + i.ToString(CultureInfo.InvariantCulture), 0, 0, 0, 6);
+            Anchor(bridge, Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f));
+            var image = bridge.GetComponent<Image>()!;
+            image.Color = new Color(1f, 0.8f, 0.1f, 1f);
+            image.RaycastTarget = false;
+            graph.ActivityBridgeObjects.Add(bridge);
+        }
+        // The goal line: a thin stroke across the plot, its label to the left of the plot.
+        var line = SceneUi.Rect(plot, "GoalLine", 0, 0, 0, 40);
+        Anchor(line, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f));
+        var stroke = SceneUi.Panel(line, "Stroke", 0, 0, 0, 4, ScenePalette.Track);
+        Anchor(stroke, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f));
+        stroke.GetComponent<Image>()!.RaycastTarget = false;
+        var goal = SceneUi.Text(line, "Label", "", 0, 0, 80, 40);
+        Anchor(goal.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         for (int i = 0; i < ZEL_DrawActivityGraph.Days; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
@@ -170,23 +188,6 @@ public static class MainSceneTrials
             Anchor(date.SceneObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 1));
             graph.DateObjects.Add(date.SceneObject);
         }
-        for (int i = 0; i < ZEL_DrawActivityGraph.Days - 1; i++)
-        {
-            var bridge = SceneUi.Panel(plot, "Bridge" + i.ToString(CultureInfo.InvariantCulture), 0, 0, 0, 6);
-            Anchor(bridge, Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f));
-            var image = bridge.GetComponent<Image>()!;
-            image.Color = new Color(1f, 0.8f, 0.1f, 1f);
-            image.RaycastTarget = false;
-            graph.ActivityBridgeObjects.Add(bridge);
-        }
-        // The goal line: a thin stroke across the plot, its label to the left of the plot.
-        var line = SceneUi.Rect(plot, "GoalLine", 0, 0, 0, 40);
-        Anchor(line, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f));
-        var stroke = SceneUi.Panel(line, "Stroke", 0, 0, 0, 4, ScenePalette.Track);
-        Anchor(stroke, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f));
-        stroke.GetComponent<Image>()!.RaycastTarget = false;
-        var goal = SceneUi.Text(line, "Label", "", 0, 0, 80, 40);
-        Anchor(goal.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         graph.m_100throwsLineObject = line;
         graph.m_maxThrowsObject = SceneUi.Text(graphObject, "MaxThrows", "", -700, 290, 100, 50).SceneObject;
         return page;

@@ -24,7 +24,7 @@ public static class ScenePalette
     public static readonly Color Accent = new(0.13f, 0.36f, 0.7f, 1f);
 
     /// <summary>A button the player is pointed to (an unlockable throw, the chosen tab).</summary>
-    public static readonly Color Highlight = new(0.62f, 0.33f, 0.02f, 1f);
+    public static readonly Color Highlight = new(0.52f, 0.27f, 0f, 1f);
 
     /// <summary>The green of the challenge a player should take next; grey while it cannot be used.</summary>
     public static readonly Color Next = new(0.1f, 0.5f, 0.15f, 1f), NextDisabled = new(0.35f, 0.35f, 0.35f, 1f);
