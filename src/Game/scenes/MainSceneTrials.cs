@@ -32,6 +32,7 @@ public static class MainSceneTrials
         var controls = bar.AddComponent<ChallengeBarControls>();
         SceneUi.Text(bar, "LevelHeader", "Lv.", -880, 0, 120, 50, LocalizationID.generic_level_short);
         controls.PlayerLevel = SceneUi.Text(bar, "PlayerLevel", "0", -790, 0, 80, 50);
+        SceneUi.Panel(bar, "XpTrack", -500, 0, 460, 24, ScenePalette.Track).GetComponent<Image>()!.RaycastTarget = false;
         var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24, ScenePalette.Fill).GetComponent<Image>()!;
         xp.Type = ImageType.Filled;
         xp.RaycastTarget = false;
@@ -90,6 +91,7 @@ public static class MainSceneTrials
         var mark = SceneUi.Panel(box, "CompleteMark", 190, 30, 30, 30, new Color(0.2f, 0.85f, 0.3f, 1f));
         mark.SetActive(false);
         widget.m_dailyGoalCompleteMark = mark;
+        SceneUi.Panel(box, "ProgressTrack", 0, 0, 400, 12, ScenePalette.Track).GetComponent<Image>()!.RaycastTarget = false;
         var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12, ScenePalette.Fill).GetComponent<Image>()!;
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;

@@ -14,10 +14,11 @@ namespace Platform.Capture;
 /// background colour; each visible renderer on an object with a box collider as its projected box, and with
 /// a disc collider as a projected ellipse, in its material's colour; each visible skinned renderer as a stick
 /// figure of its bones; line and trail renderers as polylines in their colours; then every visible canvas
-/// element in drawing order, scaled from the screen to the picture (images as rectangles, a control's target image
-/// in its colour times the control's state tint; labels' text laid out in its box in the shipped font by
-/// <see cref="TextLayout"/> and cut at the box). Solids and figures are painted far to near. Without a camera only the canvases are drawn, over <see cref="ClearColor"/>. The top of the screen
-/// is the top of the picture, and one frame always gives the same pixels.
+/// element in drawing order, scaled from the screen to the picture (images as rectangles, a filled image to its
+/// fill amount from the left, a control's target image in its colour times the control's state tint; labels' text
+/// laid out in its box in the shipped font by <see cref="TextLayout"/> and cut at the box). Solids and figures are
+/// painted far to near. Without a camera only the canvases are drawn, over <see cref="ClearColor"/>. The top of the
+/// screen is the top of the picture, and one frame always gives the same pixels.
 /// </summary>
 public static class FrameRenderer
 {
@@ -301,6 +302,13 @@ public static class FrameRenderer
             if (alpha <= 0f) return;
             Span<Vector2> corners = stackalloc Vector2[4];
             UiLayout.Corners(frame, corners);
+            if (image.Type == ImageType.Filled)
+            {
+                // A filled image shows its fill amount, from its left edge.
+                if (image.FillAmount <= 0f) return;
+                corners[2] = Vector2.Lerp(corners[1], corners[2], image.FillAmount);
+                corners[3] = Vector2.Lerp(corners[0], corners[3], image.FillAmount);
+            }
             using var path = new SKPath();
             path.MoveTo(ToPicture(corners[0]));
             for (int k = 1; k < 4; k++) path.LineTo(ToPicture(corners[k]));

@@ -6,8 +6,11 @@ using static Platform.Tests.Fixtures.UiFixture;
 
 namespace Platform.Tests.Capture;
 
-/// <summary>A control's target image is drawn in its colour times the tint of the control's state; other images in their own colour.</summary>
-public class ControlTintTests
+/// <summary>
+/// Images in pictures: a control's target image is drawn in its colour times the tint of the control's state, other
+/// images in their own colour; a filled image to its fill amount.
+/// </summary>
+public class ImageDrawingTests
 {
     private const int W = 320, H = 180;
     private static readonly Color Normal = new(0.8f, 0.2f, 0.2f, 1f), Disabled = new(0.1f, 0.1f, 0.4f, 1f);
@@ -46,5 +49,23 @@ public class ControlTintTests
         toggle.Colors = new ColorBlock(Normal, Normal, Normal, Normal, Disabled, 1f, 0f);
 
         Assert.Equal((Channel(0.4f), Channel(0.1f), Channel(0.1f)), Centre(test.World));
+    }
+
+    [Theory]
+    [InlineData(0.5f, true, false)]
+    [InlineData(0f, false, false)]
+    [InlineData(1f, true, true)]
+    public void A_filled_image_is_drawn_to_its_fill_amount_from_the_left(float fill, bool left, bool right)
+    {
+        using var test = new WorldHarness(new WorldOptions { ScreenWidth = W, ScreenHeight = H });
+        var image = test.World.AddCanvas().SceneObject.AddUi("Bar", w: 200, h: 40).AddComponent<Image>();
+        image.Color = Normal;
+        image.Type = ImageType.Filled;
+        image.FillAmount = fill;
+
+        var picture = ScreenCapture.Capture(test.World);
+        var red = (Channel(Normal.R), Channel(Normal.G), Channel(Normal.B));
+        // The bar spans x 60 to 260: a quarter in and a quarter from its right end.
+        Assert.Equal((left, right), (picture.GetPixel(110, H / 2) == red, picture.GetPixel(210, H / 2) == red));
     }
 }
