@@ -32,6 +32,9 @@ public sealed class GameHost
     /// <summary>The stop signals the program listens to; a run ends between frames once one has come.</summary>
     public StopSignals? Signals { get; init; }
 
+    /// <summary>Runs before each frame, after the players have acted on the screen (tests look at the screens of a run with it).</summary>
+    public Action<World>? BeforeEachFrame { get; init; }
+
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
     public int Run()
     {
@@ -153,6 +156,7 @@ public sealed class GameHost
                 exitCode = GaveUpExitCode;
                 break;
             }
+            BeforeEachFrame?.Invoke(world);
             world.Step(dt);
             if (_options.RealTime)
             {

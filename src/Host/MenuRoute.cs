@@ -88,6 +88,10 @@ public sealed class MenuRoute : IDisposable
         .. OnlineRoute.TheWeeklyBoard(),
         ShopVisitRoute.Step(),
         ReactiveRoute.Step(),
+        new InOrder("visits the options and privacy",
+            new TapTo("options", MenuPaths.OptionsButton, MenuPaths.OptionsMenu),
+            new TapTo("privacy", MenuPaths.PrivacyButton, MenuPaths.GDPRMenu),
+            new BackTo("the main menu", MenuPaths.MainMenu)),
     ];
 
     public RouteScreen Screen { get; }

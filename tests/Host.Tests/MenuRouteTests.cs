@@ -86,6 +86,7 @@ public sealed class MenuRouteTests
             "back to the main menu: MainMenu [] 21",
             "visits the shop: MainMenu [] 21",
             "makes a reactive run: MainMenu [] 26",
+            "visits the options and privacy: MainMenu [] 26",
         }, seen);
         Assert.DoesNotContain(said, l => l.StartsWith("could not tap", StringComparison.Ordinal));
         // Finished throws: the five practices and one of each series.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Platform.Core;
-using Platform.Numerics;
 using Platform.UI;
 using VimoLeaderBoard;
 
@@ -149,7 +148,7 @@ public static class LegacyHomeScene
     /// <summary>The old high-score screen: practice and six-in-a-row per throw, and the random-throws times.</summary>
     private static SceneObject BuildHighScores(SceneObject canvas)
     {
-        var panel = SceneUi.Panel(canvas, "HighScores", 0, 0, 1600, 1000, new Color(0.1f, 0.1f, 0.15f, 0.95f));
+        var panel = SceneUi.Panel(canvas, "HighScores", 0, 0, 1600, 1000);
         var scores = panel.AddComponent<LoadHighScores>();
         scores.highScores1 = new TextGraphic?[ThrowCount];
         scores.highScores2 = new TextGraphic?[ThrowCount];
@@ -179,7 +178,7 @@ public static class LegacyHomeScene
         manager.UseTestUrl = settings.UseTestUrl;
         manager.RequestTimeoutSeconds = settings.RequestTimeoutSeconds;
 
-        var panel = SceneUi.Panel(root, "Panel", 0, 0, 900, 900, new Color(0.05f, 0.05f, 0.1f, 0.95f));
+        var panel = SceneUi.Panel(root, "Panel", 0, 0, 900, 900);
         SceneUi.Text(panel, "Title", "Random throws: best times", 0, 380, 800, 90);
         var list = SceneUi.Rect(panel, "List", 0, -40, 800, 700);
         var row = SceneUi.Rect(list, "RowTemplate", 0, 0, 760, 110);

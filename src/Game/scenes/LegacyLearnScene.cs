@@ -13,7 +13,14 @@ public static class LegacyLearnScene
         LegacySceneParts.Basics(scene);
         var canvas = SceneUi.Canvas(scene, LegacySceneParts.CanvasName);
         var clock = SceneUi.Rect(canvas, SwipeGameBase.TimerTextName, 760, 470, 300, 80);
-        clock.AddComponent<TimerScene>().timerText = clock.AddComponent<Label>();
+        // The clock stands over the 3D scene: on a backing, drawn under its text.
+        var backing = clock.AddComponent<Image>();
+        backing.Color = ScenePalette.Backing;
+        backing.RaycastTarget = false;
+        var time = clock.AddComponent<Label>();
+        time.Color = ScenePalette.Text;
+        time.FontSize = SceneUi.TextSize;
+        clock.AddComponent<TimerScene>().timerText = time;
         LegacySceneParts.ChosenSwipeGame(scene, canvas, Name);
         LegacySceneParts.HomeButton(canvas);
         LegacySceneParts.Trail(scene);

@@ -67,7 +67,7 @@ public static class LegacySceneParts
     public static T Control<T>(SceneObject parent, string name, string caption, float x, float y, float w, float h, string captionName = "Text")
         where T : InteractableUI, new()
     {
-        var obj = SceneUi.Panel(parent, name, x, y, w, h);
+        var obj = SceneUi.Panel(parent, name, x, y, w, h, ScenePalette.Accent);
         obj.AddComponent<EventTrigger>();
         var control = obj.AddComponent<T>();
         SceneUi.Text(obj, captionName, caption, 0, 0, w, h);

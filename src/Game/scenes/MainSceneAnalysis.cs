@@ -1,6 +1,5 @@
 using Localization;
 using Platform.Core;
-using Platform.Numerics;
 using Platform.UI;
 
 namespace Throwsmith.Scenes;
@@ -20,7 +19,7 @@ public static class MainSceneAnalysis
     public static BioMechVisualsController BuildPanel(SceneObject display)
     {
         var panel = SceneUi.Panel(display, PanelName, -640f, 0f, Width, 480f);
-        panel.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.6f);
+        panel.GetComponent<Image>()!.Color = ScenePalette.Backing;
         panel.SetActive(false);
         var view = panel.AddComponent<BioMechVisualsController>();
         view.BioMecData = BioMecanicsThrowDataObject.Load(GameContent.PathOf("trainer", TableFile));

@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Numerics;
 using Platform.UI;
 using Quillbrook;
 using Quillbrook.UI;
@@ -22,7 +21,8 @@ public static class MainSceneControls
     public const string TemplatesFolder = "ui";
 
     private static readonly string[] PressSequences = { "ButtonDown", "ButtonUp" };
-    private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.75f);
+    /// <summary>The icons the two buttons show: leave, turn the camera.</summary>
+    public const string LeaveIcon = "✕", CameraIcon = "↻";
 
     public static void Build(Scene scene, ZEL_MenuManager hub)
     {
@@ -35,18 +35,22 @@ public static class MainSceneControls
             return;
         }
         var templates = UIAnimationAssets.LoadFolder(GameContent.PathOf(TemplatesFolder));
-        Button<LeaveGameButton>(element, LeaveButtonName, 880f, 300f, templates).activateOnEnable = false;
-        Button<CameraRotateButton>(element, CameraButtonName, 880f, 160f, templates);
+        // Under the daily goal, at the right edge.
+        Button<LeaveGameButton>(element, LeaveButtonName, LeaveIcon, 880f, 220f, templates).activateOnEnable = false;
+        Button<CameraRotateButton>(element, CameraButtonName, CameraIcon, 880f, 80f, templates);
     }
 
-    private static T Button<T>(SceneObject element, string name, float x, float y, UIAnimationAssets templates)
+    private static T Button<T>(SceneObject element, string name, string icon, float x, float y, UIAnimationAssets templates)
         where T : InteractableUI, new()
     {
         var obj = SceneUi.Rect(element, name, x, y, 120f, 120f);
         var rect = UiRect.Of(obj);
-        obj.AddComponent<Image>().Color = ButtonColor;
+        obj.AddComponent<Image>().Color = ScenePalette.Accent;
         obj.AddComponent<EventTrigger>();
         var control = obj.AddComponent<T>();
+        var caption = SceneUi.Text(obj, "Icon", icon, 0f, 0f, 120f, 120f);
+        caption.FontSizeMax = 64f;
+        caption.RaycastTarget = false;
         var animator = obj.AddComponent<UIAnimator>();
         foreach (var sequence in PressSequences)
         {

@@ -22,14 +22,12 @@ public static class MainSceneMenus
     /// <summary>The stage marks: one per step of the longest sequence.</summary>
     public const int StageMarks = SequenceManager.MaxSteps;
 
-    private static readonly Color BackgroundColor = new(0.08f, 0.1f, 0.14f, 0.85f);
-
     /// <summary>Builds the hub with its canvas and wires every menu and control; returns the hub.</summary>
     public static ZEL_MenuManager Build(Scene scene, ProfileManager profile)
     {
         var hubObject = SceneUi.Canvas(scene, MenuPaths.Hub);
         var background = SceneUi.Panel(hubObject, "Background", 0, 0, 1920, 1080).GetComponent<Image>()!;
-        background.Color = BackgroundColor;
+        background.Color = ScenePalette.Background;
 
         var display = BuildGameDisplay(hubObject);
         // The hub comes after the exercise clock, so the clock has started when the hub hides it.
@@ -89,24 +87,27 @@ public static class MainSceneMenus
     {
         var d = new GameDisplay();
         var display = SceneUi.Rect(hubObject, "GameDisplay", 0, 0, 1920, 1080);
-        d.RepeatCounter = SceneUi.Text(display, "CurrentRepeatCounter", "", 700, 470, 300, 70);
+        // Texts over the 3D scene stand on backings. The clock sits at the left under the back button,
+        // clear of the status bar, the throw's name and the daily goal.
+        d.RepeatCounter = SceneUi.BackedText(display, "CurrentRepeatCounter", "", -760, 80, 300, 70);
         d.RepeatCounter.SceneObject.SetActive(false);
 
-        var timerObject = SceneUi.Rect(display, "TimerText", -760, 470, 300, 70);
+        var timerObject = SceneUi.Rect(display, "TimerText", ClockX, ClockY, 300, 70);
         var timer = timerObject.AddComponent<Timer>();
-        timer.CurrentTime = SceneUi.Text(timerObject, "CurrentTime", "", 0, 0, 300, 70);
-        timer.HighScore = SceneUi.Text(timerObject, "HighScore", "", 0, -60, 300, 50);
+        timer.CurrentTime = SceneUi.BackedText(timerObject, "CurrentTime", "", 0, 0, 300, 70);
+        timer.HighScore = SceneUi.BackedText(timerObject, "HighScore", "", 0, -60, 300, 50);
         // The countdown and the end message stand in the middle of the screen.
-        timer.Countdown = SceneUi.Text(timerObject, "Countdown", "", 760, -470, 300, 300);
-        timer.CongratsText = SceneUi.Text(timerObject, "CongratsText", "", 760, -270, 900, 100);
+        var countdown = SceneUi.BackedText(timerObject, "Countdown", "", -ClockX, -ClockY, 240, 200);
+        countdown.FontSizeMax = 120f;
+        timer.Countdown = countdown;
+        timer.CongratsText = SceneUi.BackedText(timerObject, "CongratsText", "", -ClockX, 120 - ClockY, 900, 100);
         timer.CongratsText.SceneObject.SetActive(false);
         d.Timer = timerObject;
 
-        var sliderObject = SceneUi.Panel(display, "AnimationSlider", 0, -460, 1200, 60);
         // The track takes the finger.
-        sliderObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.35f);
+        var sliderObject = SceneUi.Panel(display, "AnimationSlider", 0, -460, 1200, 60, ScenePalette.Track);
         var slider = sliderObject.AddComponent<Slider>();
-        var timeLabel = SceneUi.Rect(sliderObject, "AnimationTime", 0, 60, 300, 50).AddComponent<Label>();
+        var timeLabel = SceneUi.PlainText(sliderObject, "AnimationTime", 0, 60, 300, 50, backed: true);
         var animationSlider = sliderObject.AddComponent<AnimationSlider>();
         animationSlider.slider = slider;
         animationSlider.AnimationTime = timeLabel;
@@ -138,24 +139,30 @@ public static class MainSceneMenus
 
         d.BioMechHud = MainSceneAnalysis.BuildPanel(display).SceneObject;
 
-        BuildStepDisplay(display);
+        BuildStepDisplay(timerObject);
         return d;
     }
 
-    /// <summary>The trainer's series counter and one tick box per step (the marker pool serves five steps).</summary>
-    private static void BuildStepDisplay(SceneObject display)
+    /// <summary>Where the exercise clock stands (its centre).</summary>
+    public const float ClockX = -760f, ClockY = 270f;
+
+    /// <summary>
+    /// The trainer's series counter and one tick box per step (the marker pool serves five steps). They sit with
+    /// the exercise clock, so they show in the timed modes and hide with it in the menus.
+    /// </summary>
+    private static void BuildStepDisplay(SceneObject clock)
     {
-        var counter = SceneUi.Rect(display, "MoveCounter", 700f, 400f, 300f, 60f);
+        var counter = SceneUi.Rect(clock, "MoveCounter", 0f, -120f, 300f, 60f);
         var moveCounter = counter.AddComponent<MoveCounter>();
-        moveCounter.counterText = counter.AddComponent<Label>();
+        moveCounter.counterText = SceneUi.PlainText(counter, "Count", 0f, 0f, 300f, 60f, backed: true);
         moveCounter.textFormat = "{0}/{1}";
 
-        var row = SceneUi.Rect(display, "PracticeTickBoxes", 0f, 300f, 500f, 60f);
+        var row = SceneUi.Rect(clock, "PracticeTickBoxes", -ClockX, 300f - ClockY, 500f, 60f);
         var boxes = new TickBox?[ZEL_ThrowHelperUI.PoolSize];
         for (int i = 0; i < boxes.Length; i++)
         {
-            var boxObject = SceneUi.Rect(row, "TickBox" + i.ToString(CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f);
-            boxObject.AddComponent<Image>().RaycastTarget = false;
+            var boxObject = SceneUi.Panel(row, "TickBox" + i.ToString(CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f, ScenePalette.Backing);
+            boxObject.GetComponent<Image>()!.RaycastTarget = false;
             var box = boxObject.AddComponent<TickBox>();
             box.SuccessionParent = SceneUi.Mark(boxObject, "Success", 0f, 0f, 44f, new Color(0.2f, 0.9f, 0.3f, 1f), shown: false);
             box.FailureParent = SceneUi.Mark(boxObject, "Failure", 0f, 0f, 44f, new Color(0.9f, 0.2f, 0.2f, 1f), shown: false);
@@ -234,14 +241,15 @@ public static class MainSceneMenus
     {
         var group = SceneUi.Rect(menu, name, 0, y, 1800, 300);
         group.AddComponent<FixScrollRect>().MainScroll = list;
-        SceneUi.Text(group, "Family", family.ToString(), -720, 50, 320, 70, family);
-        SceneUi.Text(group, "Techniques", techniques.ToString(), -720, -10, 320, 50, techniques);
+        SceneUi.Text(group, "Family", family.ToString(), -710, 30, 380, 70, family);
+        SceneUi.Text(group, "Techniques", techniques.ToString(), -710, -40, 380, 50, techniques);
         var buttons = new ZEL_ThrowButtonController?[throws.Length];
         for (int i = 0; i < throws.Length; i++)
         {
             var throwName = throws[i];
-            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), -480 + 200 * i, -20, 190, 80, LocalizationManager.ThrowNameId(throwName));
+            var button = SceneUi.Button(group, throwName.ToString(), throwName.ToString(), -405 + 200 * i, -5, 190, 90, LocalizationManager.ThrowNameId(throwName));
             var controller = button.SceneObject.AddComponent<ZEL_ThrowButtonController>();
+            controller.ButtonUnlockableColors = ScenePalette.HighlightColors;
             controller.Throw = throwName;
             button.OnClick.AddPersistentListener(controller.SelectOrUnlockThrow);
             buttons[i] = controller;
@@ -268,13 +276,13 @@ public static class MainSceneMenus
     private static void BuildCommonThrowMenu(SceneObject hubObject, ZEL_MenuManager hub)
     {
         var menu = SceneUi.Rect(hubObject, "CommonThrowMenu", 0, 0, 1920, 1080);
-        hub.CurrentThrowName = SceneUi.Text(menu, "CurrentThrowName", "", 0, 400, 900, 90);
+        hub.CurrentThrowName = SceneUi.BackedText(menu, "CurrentThrowName", "", 0, 400, 700, 90);
         var again = SceneUi.Button(menu, "RepeatButton", "↻", 0, -420, 360, 100, LocalizationID.None);
         again.OnClick.AddPersistentListener(hub.ResetGame);
         again.SceneObject.SetActive(false);
         hub.RepeatButtonObject = again.SceneObject;
 
-        var stages = SceneUi.Rect(menu, "ThrowStages", 0, 220, 1100, 70);
+        var stages = SceneUi.Backing(menu, "ThrowStages", 0, 220, 1100, 80);
         hub.ThrowstagesText = SceneUi.Text(stages, "ThrowstagesText", "Steps", -470, 0, 160, 70, LocalizationID.throw_steps);
         hub.ThrowStages = new List<Toggle?>(StageMarks);
         for (int i = 0; i < StageMarks; i++)
@@ -314,6 +322,7 @@ public static class MainSceneMenus
         var controller = button.SceneObject.AddComponent<ZEL_UIOnboardingController>();
         controller.UnlockIfOnboardingStateAvailable = state;
         controller.HighlightIfOnboardingStateNextHighlight = state;
+        controller.HighlightColor = ScenePalette.NextColors;
         controller.LockedPopupTitleKey = lockedHeading;
         controller.LockedPopupBodyKey = lockedBody;
         button.OnClick.AddPersistentListener(controller.Click);
@@ -405,12 +414,12 @@ public static class MainSceneMenus
         title.SceneObject.SetActive(false);
         hub.MenuTitleText = title.SceneObject;
 
-        var dailyGoal = SceneUi.Rect(hubObject, "DailyGoalText", 720, 380, 420, 110);
+        // The daily goal stands over the 3D scene in the throw's screens: on a backing.
+        var dailyGoal = SceneUi.Backing(hubObject, "DailyGoalText", 720, 380, 420, 110);
         MainSceneTrials.BuildDailyGoal(dailyGoal);
         hub.DailyGoalText = dailyGoal;
 
         var bar = SceneUi.Panel(hubObject, "StatusBar", 0, 510, 1920, 60);
-        bar.GetComponent<Image>()!.Color = new Color(0.15f, 0.2f, 0.3f, 0.9f);
         MainSceneTrials.BuildStatusBar(bar);
 
         var back = SceneUi.Button(hubObject, "BackButton", "<", -860, 400, 140, 110, LocalizationID.None);
@@ -431,8 +440,8 @@ public static class MainSceneMenus
         var popup = root.AddComponent<ZEL_SystemPopupManager>();
         popup.PopupScreen = screen;
         popup.HeaderText = SceneUi.Text(screen, "Header", "", 0, 200, 900, 90);
-        popup.DescriptionText = SceneUi.Text(screen, "Description", "", 0, 20, 900, 260);
-        var button = SceneUi.Button(screen, "Button", "OK", 0, -200, 420, 110, LocalizationID.None);
+        popup.DescriptionText = SceneUi.Paragraph(screen, "Description", 0, 15, 900, 250);
+        var button = SceneUi.Button(screen, "Button", "OK", 0, -200, 420, 100, LocalizationID.None);
         popup.PopupButton = button;
         popup.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
     }

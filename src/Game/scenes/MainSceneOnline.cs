@@ -1,6 +1,5 @@
 using Localization;
 using Platform.Core;
-using Platform.Numerics;
 using Platform.UI;
 using ZEL_Games;
 using ZEL_Games.HighScore;
@@ -21,6 +20,9 @@ public static class MainSceneOnline
     public const string BackendObjectName = "PlayfabManager";
     public const string OnlineFolder = "online";
     public const string GameName = "Throwsmith";
+
+    /// <summary>The share button's icon.</summary>
+    public const string ShareIcon = "↗";
 
     public const string ShareGroupPath = MenuPaths.ShareElements;
     public const string ShareButtonPath = ShareGroupPath + "/ShareButton";
@@ -56,15 +58,15 @@ public static class MainSceneOnline
         gameDisplay.Scene.CreateObject("ShareManager").AddComponent<ShareManager>();
 
         var logo = SceneUi.Panel(gameDisplay, "ShareLogo", -620f, -330f, 560f, 110f);
-        logo.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.18f, 1f);
         logo.GetComponent<Image>()!.RaycastTarget = false;
         var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 520f, 100f);
-        name.FontSize = 64f;
+        name.FontSizeMax = 64f;
         logo.SetActive(false);
 
         var button = SceneUi.Rect(shareGroup, "ShareButton", 0f, 0f, 260f, 90f);
-        button.AddComponent<Image>().Color = new Color(0.15f, 0.55f, 0.95f, 1f);
+        button.AddComponent<Image>().Color = ScenePalette.Accent;
         var press = button.AddComponent<Button>();
+        SceneUi.Text(button, "Icon", ShareIcon, 0f, 0f, 260f, 90f).RaycastTarget = false;
         var group = shareGroup.AddComponent<ShareElements>();
         group.m_logoObject = logo;
         group.ObjectsToEnable.Add(timerElement);
@@ -107,7 +109,6 @@ public static class MainSceneOnline
     private static SceneObject BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading, ScriptableJudoUnionData flags)
     {
         var board = SceneUi.Panel(menu, name, 0f, BoardY, BoardWidth, BoardHeight);
-        board.GetComponent<Image>()!.Color = new Color(0.1f, 0.12f, 0.2f, 0.92f);
         var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
         screen.m_playfab = true;
         screen.m_statisticID = statistic;
@@ -136,7 +137,7 @@ public static class MainSceneOnline
 
         PlayerBlock(board, screen);
         var loading = SceneUi.Panel(board, "Loading", 0f, 0f, BoardWidth, BoardHeight);
-        loading.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.6f);
+        loading.GetComponent<Image>()!.Color = ScenePalette.Cover;
         SceneUi.Text(loading, "Text", "Loading", 0f, 0f, 800f, 100f, LocalizationID.system_generic_loading);
         loading.SetActive(false);
         screen.LoadingScreenObject = loading;
@@ -159,7 +160,7 @@ public static class MainSceneOnline
     private static void PlayerBlock(SceneObject board, ZEL_GlobalLeaderBoardScreen screen)
     {
         var block = SceneUi.Panel(board, "PlayerScore", 0f, -272f, 1400f, 50f);
-        block.GetComponent<Image>()!.Color = new Color(0.95f, 0.75f, 0.2f, 0.35f);
+        block.GetComponent<Image>()!.Color = ScenePalette.Highlight;
         screen.playerScoreObject = block;
         screen.PlayerRank = SceneUi.Text(block, "PlayerRank", "", -600f, 0f, 160f, 50f);
         screen.PlayerName = SceneUi.Text(block, "PlayerName", "", -100f, 0f, 600f, 50f);

@@ -80,6 +80,14 @@ public static class MainSceneProfile
         widget.Club = SceneUi.Text(card, "Club", "", 110, -80, 320, 60);
     }
 
+    /// <summary>The profile form's rows stand under the menu title, one every <see cref="FormRowPitch"/>; the side column (the flag button, the units) beside the inputs.</summary>
+    public const float FormTopY = 300f, FormRowPitch = 90f, FormSideX = 680f;
+
+    public static float FormRowY(int row) => FormTopY - row * FormRowPitch;
+
+    /// <summary>The country's row, where the flag picker's button also stands.</summary>
+    public static readonly float CountryRowY = FormRowY(2);
+
     /// <summary>The profile form, hidden until the hub shows it.</summary>
     public static SceneObject BuildProfileMenu(SceneObject hubObject, ProfileManager profile)
     {
@@ -88,30 +96,32 @@ public static class MainSceneProfile
         profile.UnitSelectionDropdown = SceneUi.Dropdown(menu, "UnitSelectionDropdown", -640, -100, true,
             nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
 
-        profile.NameInput = Field(menu, "Name", 380, LocalizationID.profile_username);
-        profile.ClubInput = Field(menu, "Club", 280, LocalizationID.profile_club);
-        profile.CountryInput = Field(menu, "Country", 180, LocalizationID.profile_country);
-        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, 80, 1200, 90);
+        profile.NameInput = Field(menu, "Name", FormRowY(0), LocalizationID.profile_username);
+        profile.ClubInput = Field(menu, "Club", FormRowY(1), LocalizationID.profile_club);
+        profile.CountryInput = Field(menu, "Country", CountryRowY, LocalizationID.profile_country);
+        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, FormRowY(3), 1200, 90);
         profile.BackNameGroup = backNameGroup.AddComponent<CanvasGroup>();
-        profile.BackNameInput = Field(backNameGroup, "BackName", 0, LocalizationID.profile_backname);
+        // The header stands outside the group, so it reads while the group is dimmed (back name not owned).
+        SceneUi.Text(menu, "BackNameHeader", "BackName", -200, FormRowY(3), 360, 80, LocalizationID.profile_backname);
+        profile.BackNameInput = SceneUi.Input(backNameGroup, "BackNameInput", 300, 0, 600, 80);
         // The text's clipping mask, which the hub redraws when the menu opens.
         profile.BackNameInput.SceneObject.AddComponent<Mask>();
-        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", 560, 0, 80, 80);
+        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", FormSideX, 0, 80, 80);
 
-        SceneUi.Text(menu, "BeltHeader", "Belt", -200, -20, 360, 80, LocalizationID.profile_beltrank);
-        profile.BeltInput = SceneUi.Dropdown(menu, "BeltInput", 300, -20, true, BeltOptions);
-        SceneUi.Text(menu, "GenderHeader", "Gender", -200, -120, 360, 80, LocalizationID.profile_gender);
-        profile.GenderInput = SceneUi.Dropdown(menu, "GenderInput", 300, -120, true,
+        SceneUi.Text(menu, "BeltHeader", "Belt", -200, FormRowY(4), 360, 80, LocalizationID.profile_beltrank);
+        profile.BeltInput = SceneUi.Dropdown(menu, "BeltInput", 300, FormRowY(4), true, BeltOptions);
+        SceneUi.Text(menu, "GenderHeader", "Gender", -200, FormRowY(5), 360, 80, LocalizationID.profile_gender);
+        profile.GenderInput = SceneUi.Dropdown(menu, "GenderInput", 300, FormRowY(5), true,
             nameof(LocalizationID.profile_gender_male), nameof(LocalizationID.profile_gender_female));
-        profile.AgeInput = Field(menu, "Age", -220, LocalizationID.profile_age);
-        profile.WeightInput = Field(menu, "Weight", -320, LocalizationID.profile_weight);
-        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", 560, -320, 120, 80);
+        profile.AgeInput = Field(menu, "Age", FormRowY(6), LocalizationID.profile_age);
+        profile.WeightInput = Field(menu, "Weight", FormRowY(7), LocalizationID.profile_weight);
+        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", FormSideX, FormRowY(7), 120, 80);
 
-        SceneUi.Text(menu, "HeightHeader", "Height", -200, -420, 360, 80, LocalizationID.profile_height);
-        var metric = SceneUi.Rect(menu, "HeightMetric", 300, -420, 600, 90);
+        SceneUi.Text(menu, "HeightHeader", "Height", -200, FormRowY(8), 360, 80, LocalizationID.profile_height);
+        var metric = SceneUi.Rect(menu, "HeightMetric", 300, FormRowY(8), 600, 90);
         profile.HeightInput = SceneUi.Input(metric, "HeightInput", -60, 0, 240, 80);
         SceneUi.Text(metric, "Unit", "cm", 130, 0, 120, 80, LocalizationID.profile_height_shortunits_cm);
-        var imperial = SceneUi.Rect(menu, "HeightImperial", 300, -420, 600, 90);
+        var imperial = SceneUi.Rect(menu, "HeightImperial", 300, FormRowY(8), 600, 90);
         profile.HeightFeetInput = SceneUi.Input(imperial, "HeightFeetInput", -220, 0, 160, 80);
         SceneUi.Text(imperial, "FeetUnit", "ft", -90, 0, 80, 80, LocalizationID.profile_height_shortunits_ft);
         profile.HeightInchesInput = SceneUi.Input(imperial, "HeightInchesInput", 40, 0, 160, 80);
@@ -128,23 +138,34 @@ public static class MainSceneProfile
         return SceneUi.Input(parent, name + "Input", 300, y, 600, 80);
     }
 
-    /// <summary>The guide popup queue: its panel with heading, body, picture, error border, cross and main button.</summary>
+    /// <summary>The size of the guide popup's panel.</summary>
+    public const float PopupWidth = 1200f, PopupHeight = 760f;
+
+    /// <summary>
+    /// The guide popup queue: its panel (framed in red for an error) with the heading at the top, the body
+    /// in a framed box that the text wraps inside, the reward picture under the box, the cross in the corner
+    /// and the main button at the bottom; nothing of it lies over another.
+    /// </summary>
     public static ZEL_GuidePopup BuildPopups(SceneObject hubObject)
     {
         var queueObject = SceneUi.Rect(hubObject, "GuidePopup", 0, 0, 1920, 1080);
         var popups = queueObject.AddComponent<ZEL_GuidePopup>();
-        var screen = ModalScreen(queueObject, 1200, 760);
+        var screen = ModalScreen(queueObject, PopupWidth, PopupHeight);
         popups.PopupScreen = screen;
-        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1100, 100);
-        popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 20, 1120, 420).GetComponent<Image>();
-        popups.DescriptionText = SceneUi.Text(screen, "Description", "", 0, 20, 1080, 400);
-        popups.ErrorBorder = SceneUi.Panel(screen, "ErrorBorder", 0, 0, 1200, 760);
+        // The error frame lies under the panel, so only its edge shows.
+        popups.ErrorBorder = SceneUi.Panel(screen, "ErrorBorder", 0, 0, PopupWidth + 24, PopupHeight + 24, ErrorFrame);
+        popups.ErrorBorder.Transform.SetAsFirstSibling();
         popups.ErrorBorder.SetActive(false);
-        var reward = SceneUi.Rect(screen, "Reward", 0, 120, 240, 240);
+        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1000, 100);
+        // The body's frame takes the default or error tint; the box on it holds the text.
+        popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 30, 1120, 380).GetComponent<Image>();
+        SceneUi.Panel(screen, "DescriptionBox", 0, 30, 1108, 368, ScenePalette.Row).GetComponent<Image>()!.RaycastTarget = false;
+        popups.DescriptionText = SceneUi.Paragraph(screen, "Description", 0, 30, 1060, 340);
+        var reward = SceneUi.Rect(screen, "Reward", 0, -215, 100, 100);
         popups.RewardObject = reward;
         popups.RewardImage = reward.AddComponent<Image>();
         reward.SetActive(false);
-        var analysis = SceneUi.Panel(screen, "ThrowAnalysisImage", 0, 120, 240, 240);
+        var analysis = SceneUi.Panel(screen, "ThrowAnalysisImage", 0, -215, 100, 100, ScenePalette.Text);
         popups.ThrowAnalysisRewardImage = analysis.GetComponent<Image>();
         popups.ThrowAnalysisRewardImage!.SpriteName = "ThrowAnalysis";
         analysis.SetActive(false);
@@ -152,7 +173,7 @@ public static class MainSceneProfile
         cross.OnClick.AddPersistentListener(popups.ExitClose);
         popups.PopupExitButton = cross.SceneObject;
         cross.SceneObject.SetActive(false);
-        var button = SceneUi.Button(screen, "Button", "OK", 0, -300, 420, 110, LocalizationID.None);
+        var button = SceneUi.Button(screen, "Button", "OK", 0, -318, 420, 96, LocalizationID.None);
         button.OnClick.AddPersistentListener(popups.Close);
         popups.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
         screen.SetActive(false);
@@ -160,11 +181,16 @@ public static class MainSceneProfile
         return popups;
     }
 
-    /// <summary>A modal's screen "PopupScreen": it covers the whole screen, so nothing behind it takes a tap, and holds the popup's panel.</summary>
+    /// <summary>The frame round a popup that reports an error.</summary>
+    public static readonly Platform.Numerics.Color ErrorFrame = new(0.85f, 0.15f, 0.15f, 1f);
+
+    /// <summary>
+    /// A modal's screen "PopupScreen": the palette's cover over the whole screen, so nothing behind it takes a tap,
+    /// and the popup's panel on it.
+    /// </summary>
     public static SceneObject ModalScreen(SceneObject parent, float width, float height)
     {
-        var screen = SceneUi.Panel(parent, "PopupScreen", 0, 0, 1920, 1080);
-        screen.GetComponent<Image>()!.Color = new Platform.Numerics.Color(0f, 0f, 0f, 0.5f);
+        var screen = SceneUi.Panel(parent, "PopupScreen", 0, 0, 1920, 1080, ScenePalette.Cover);
         SceneUi.Panel(screen, "Panel", 0, 0, width, height);
         return screen;
     }

@@ -261,30 +261,35 @@ public static class MainSceneShop
         LoadAssets(world);
         var screen = SceneUi.Rect(hubObject, ShopScreenName, 0f, 0f, 1920f, 1080f);
         var shop = screen.AddComponent<MtxShopManager>();
-        SceneUi.Text(screen, "GemsHeader", "Gems", -800f, 470f, 200f, 70f, LocalizationID.currency_gems);
-        shop.CurrentGemsText = SceneUi.Text(screen, "CurrentGemsText", "0", -620f, 470f, 160f, 70f);
+        SceneUi.Text(screen, "GemsHeader", "Gems", -620f, 470f, 200f, 70f, LocalizationID.currency_gems);
+        shop.CurrentGemsText = SceneUi.Text(screen, "CurrentGemsText", "0", -450f, 470f, 120f, 70f);
         Tab(screen, "AllTab", -200f, LocalizationID.shop_heading, shop.SelectAllCategory);
         Tab(screen, "ItemsTab", 100f, LocalizationID.shop_tab_items, shop.SelectItemsCategory);
         Tab(screen, "SpecialTab", 400f, LocalizationID.shop_tab_special, shop.SelectSpecialCategory);
 
-        var grid = SceneUi.Rect(screen, "Grid", -200f, -40f, 1440f, 840f);
+        // The tiles stand in rows by their order, under the menu title; the tiles of another category leave no gap.
+        var grid = SceneUi.Rect(screen, "Grid", -200f, -80f, 1440f, 820f);
+        var layout = grid.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(TileWidth, TileHeight);
+        layout.Spacing = new Vector2(10f, 5f);
+        layout.Columns = TileColumns;
         shop.ShopUiContentParent = grid;
         var palettes = LoadPalettes();
         var records = ShopCatalogue.Load(GameContent.PathOf(Folder, ShopCatalogue.FileName));
-        for (int i = 0; i < records.Count; i++) Tile(grid, records[i], i, palettes);
+        foreach (var record in records) Tile(grid, record, palettes);
 
-        var panel = SceneUi.Panel(screen, "ItemDetailsPanel", 700f, 60f, 480f, 560f, new Color(0.1f, 0.12f, 0.2f, 0.9f));
+        var panel = SceneUi.Panel(screen, "ItemDetailsPanel", 730f, 60f, 440f, 560f);
         shop.ItemDetailsPanel = panel;
-        shop.ItemDetailHeader = SceneUi.Text(panel, "Header", "", 0f, 220f, 440f, 80f);
+        shop.ItemDetailHeader = SceneUi.Text(panel, "Header", "", 0f, 220f, 400f, 80f);
         shop.ItemDetailImage = SceneUi.Panel(panel, "Image", 0f, 60f, 200f, 200f).GetComponent<Image>();
-        shop.ItemDetailDesc = SceneUi.Text(panel, "Description", "", 0f, -150f, 440f, 220f);
+        shop.ItemDetailDesc = SceneUi.Paragraph(panel, "Description", 0f, -150f, 400f, 220f);
         panel.SetActive(false);
 
-        var buy = SceneUi.Button(screen, "BuyButton", "Buy", 700f, -340f, 420f, 110f, LocalizationID.shop_button_buy);
+        var buy = SceneUi.Button(screen, "BuyButton", "Buy", 740f, -340f, 400f, 110f, LocalizationID.shop_button_buy);
         buy.OnClick.AddPersistentListener(shop.ItemDetailFunction);
         shop.ItemDetailActiveButtonText = SceneUi.Caption(buy);
         buy.SceneObject.SetActive(false);
-        var sponsor = SceneUi.Button(screen, "SponsorButton", "Kestra", 700f, -460f, 420f, 90f, LocalizationID.shop_kestra_header);
+        var sponsor = SceneUi.Button(screen, "SponsorButton", "Kestra", 740f, -460f, 400f, 90f, LocalizationID.shop_kestra_header);
         sponsor.OnClick.AddPersistentListener(shop.OnKestraSponsorPressed);
         return shop;
     }
@@ -292,12 +297,16 @@ public static class MainSceneShop
     private static void Tab(SceneObject screen, string name, float x, LocalizationID text, Action select) =>
         SceneUi.Button(screen, name, "", x, 470f, 280f, 80f, text).OnClick.AddPersistentListener(select);
 
-    // A tile of the grid, nine to a row: its picture, name, price and gem icon, owned text and check mark.
-    private static void Tile(SceneObject grid, ShopTileRecord record, int index, CharacterPalettes palettes)
+    /// <summary>A shop tile's size and the tiles to a row.</summary>
+    public const float TileWidth = 145f, TileHeight = 130f;
+    public const int TileColumns = 9;
+
+    // A tile of the grid: the price with its gem icon (or the owned text and check mark) along the top, the
+    // picture in the middle and the name along the bottom, none over another.
+    private static void Tile(SceneObject grid, ShopTileRecord record, CharacterPalettes palettes)
     {
         var world = grid.World;
-        float x = -640f + index % 9 * 160f, y = 350f - index / 9 * 140f;
-        var obj = SceneUi.Panel(grid, record.itemId.ToString(), x, y, 150f, 130f, new Color(0.15f, 0.18f, 0.28f, 1f));
+        var obj = SceneUi.Panel(grid, record.itemId.ToString(), 0f, 0f, TileWidth, TileHeight, ScenePalette.Row);
         var tile = obj.AddComponent<ShopItemData>();
         obj.AddComponent<Button>().OnClick.AddPersistentListener(tile.OpenItemDetails);
         tile.Name = record.Name;
@@ -309,19 +318,19 @@ public static class MainSceneShop
         tile.SpecialHidden = record.SpecialHidden;
         tile.mtxCost = record.mtxCost;
 
-        var icon = SceneUi.Rect(obj, "Icon", 0f, 15f, 90f, 90f).AddComponent<Image>();
+        var icon = SceneUi.Rect(obj, "Icon", 0f, -2f, 76f, 44f).AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.Sprite = world.Assets.GetSprite(record.Icon);
         icon.SpriteName = record.Icon;
         tile.Icon = icon;
         if (PaletteOf(record.itemId, palettes) is { } swatch) icon.SceneObject.AddComponent<SpriteColorPalette>().colorpalette = swatch;
-        if (record.Name != LocalizationID.None) SceneUi.Text(obj, "ItemName", "", 0f, -45f, 150f, 36f, record.Name);
-        tile.Cost = SceneUi.Text(obj, "Cost", "", 20f, 45f, 90f, 36f);
-        tile.GemsIcon = SceneUi.Mark(obj, "GemsIcon", -45f, 45f, 30f, Color.White, true).GetComponent<Image>();
+        if (record.Name != LocalizationID.None) SceneUi.Text(obj, "ItemName", "", 0f, -45f, TileWidth - 6f, 36f, record.Name);
+        tile.Cost = SceneUi.Text(obj, "Cost", "", 18f, 43f, 90f, 36f);
+        tile.GemsIcon = SceneUi.Mark(obj, "GemsIcon", -48f, 43f, 28f, ScenePalette.Text, true).GetComponent<Image>();
         tile.GemsIcon!.SpriteName = "GemIcon";
-        tile.GemAmount = SceneUi.Text(obj, "GemAmount", "", 0f, 0f, 90f, 36f);
-        tile.OwnedText = SceneUi.Text(obj, "OwnedText", "Owned", 0f, 45f, 140f, 36f, LocalizationID.shop_item_owned);
-        tile.OwnedCheckmark = SceneUi.Mark(obj, "OwnedCheckmark", 55f, 45f, 36f, new Color(0.2f, 0.9f, 0.3f, 1f), false).GetComponent<Image>();
+        tile.GemAmount = SceneUi.BackedText(obj, "GemAmount", "", 0f, -2f, 90f, 36f);
+        tile.OwnedText = SceneUi.Text(obj, "OwnedText", "Owned", -14f, 43f, 100f, 36f, LocalizationID.shop_item_owned);
+        tile.OwnedCheckmark = SceneUi.Mark(obj, "OwnedCheckmark", 54f, 43f, 30f, new Color(0.2f, 0.9f, 0.3f, 1f), false).GetComponent<Image>();
         tile.OwnedCheckmark!.SpriteName = "OwnedCheckmark";
     }
 
@@ -338,14 +347,20 @@ public static class MainSceneShop
     /// The flag picker: a flag button in the profile form opens it; it holds a tab per union, a list per
     /// union (hidden but the shown one) and the hidden button template. It waits hidden.
     /// </summary>
+    /// <summary>A flag button's size, the gap between two and the buttons to a row of a union's list.</summary>
+    public const float FlagWidth = 96f, FlagHeight = 60f, FlagGap = 14f;
+    public const int FlagColumns = 13;
+
     public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu)
     {
         var flags = LoadFlags(profileMenu.World);
-        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, 0f, 1600f, 900f, new Color(0.08f, 0.1f, 0.16f, 0.95f));
+        // Under the menu title; in front of the rest of the profile form.
+        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, -80f, 1600f, 840f);
         var selector = picker.AddComponent<CountryFlagSelector>();
         selector.JudoUnionFlagData = flags;
-        SceneUi.Button(profileMenu, "FlagButton", "Flag", 560f, 180f, 200f, 80f, LocalizationID.profile_flag)
+        SceneUi.Button(profileMenu, "FlagButton", "Flag", MainSceneProfile.FormSideX + 20f, MainSceneProfile.CountryRowY, 200f, 80f, LocalizationID.profile_flag)
             .OnClick.AddPersistentListener(() => picker.SetActive(true));
+        picker.Transform.SetAsLastSibling();
 
         var unions = new (JudoUnion Union, LocalizationID Text)[]
         {
@@ -356,12 +371,17 @@ public static class MainSceneShop
         for (int i = 0; i < unions.Length; i++)
         {
             var (union, text) = unions[i];
-            SceneUi.Button(picker, union.ToString(), "", -600f + i * 300f, 380f, 280f, 80f, text)
+            SceneUi.Button(picker, union.ToString(), "", -600f + i * 300f, 350f, 280f, 80f, text)
                 .OnClick.AddPersistentListener(() => selector.ShowUnion(union));
-            var list = SceneUi.Rect(picker, union + "List", 0f, -60f, 1500f, 720f);
+            var list = SceneUi.Rect(picker, union + "List", 0f, -70f, 1500f, 700f);
             var scroll = list.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
-            var content = SceneUi.Rect(list, "Content", 0f, 0f, 1500f, 720f);
+            var content = SceneUi.Rect(list, "Content", 0f, 0f, 1500f, 700f);
+            // The flags stand in rows by their order.
+            var grid = content.AddComponent<GridLayout>();
+            grid.CellSize = new Vector2(FlagWidth, FlagHeight);
+            grid.Spacing = new Vector2(FlagGap, FlagGap);
+            grid.Columns = FlagColumns;
             scroll.Viewport = UiRect.Of(list);
             scroll.Content = UiRect.Of(content);
             switch (union)
@@ -374,10 +394,10 @@ public static class MainSceneShop
             }
         }
 
-        var template = SceneUi.Panel(picker, "FlagButtonTemplate", 0f, 0f, 96f, 60f);
+        var template = SceneUi.Panel(picker, "FlagButtonTemplate", 0f, 0f, FlagWidth, FlagHeight, ScenePalette.Text);
         template.AddComponent<Button>();
         var flagButton = template.AddComponent<CountryFlagButton>();
-        flagButton.textFallBack = SceneUi.Text(template, "Fallback", "", 0f, 0f, 96f, 60f);
+        flagButton.textFallBack = SceneUi.Text(template, "Fallback", "", 0f, 0f, FlagWidth, FlagHeight);
         template.SetActive(false);
         selector.FlagButtonTemplate = template;
         picker.SetActive(false);

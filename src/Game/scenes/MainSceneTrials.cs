@@ -19,7 +19,12 @@ public static class MainSceneTrials
 {
     public const int Pips = 3, DailyLines = 2, WeeklyLines = 1;
 
-    private static readonly Color Grey = new(0.25f, 0.25f, 0.3f, 0.95f);
+    /// <summary>The height of a bar's count, on the bar's colour above its top.</summary>
+    public const float BarCountHeight = 40f;
+
+    /// <summary>The personal records' rows (one per throw), their height and the distance from one to the next.</summary>
+    public const int RecordRows = 14;
+    public const float RecordRowHeight = 44f, RecordRowPitch = 48f;
 
     /// <summary>The status bar's level, experience bar, tokens, gems, pips and trials button, and the trials screen.</summary>
     public static ChallengeBarControls BuildStatusBar(SceneObject bar)
@@ -27,7 +32,8 @@ public static class MainSceneTrials
         var controls = bar.AddComponent<ChallengeBarControls>();
         SceneUi.Text(bar, "LevelHeader", "Lv.", -880, 0, 120, 50, LocalizationID.generic_level_short);
         controls.PlayerLevel = SceneUi.Text(bar, "PlayerLevel", "0", -790, 0, 80, 50);
-        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24).GetComponent<Image>()!;
+        SceneUi.Panel(bar, "XpTrack", -500, 0, 460, 24, ScenePalette.Track).GetComponent<Image>()!.RaycastTarget = false;
+        var xp = SceneUi.Panel(bar, "XpBar", -500, 0, 460, 24, ScenePalette.Fill).GetComponent<Image>()!;
         xp.Type = ImageType.Filled;
         xp.RaycastTarget = false;
         controls.XpBarImage = xp;
@@ -49,7 +55,7 @@ public static class MainSceneTrials
 
     private static SceneObject BuildTrialsScreen(SceneObject bar)
     {
-        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -560, 1400, 760, Grey);
+        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -560, 1400, 760);
         var menu = screen.AddComponent<ZEL_TrialMenu>();
         SceneUi.Text(screen, "DailyHeading", "Daily trials", 0, 300, 1200, 90, LocalizationID.trials_dailytrial);
         for (int i = 0; i < DailyLines; i++)
@@ -85,13 +91,14 @@ public static class MainSceneTrials
         var mark = SceneUi.Panel(box, "CompleteMark", 190, 30, 30, 30, new Color(0.2f, 0.85f, 0.3f, 1f));
         mark.SetActive(false);
         widget.m_dailyGoalCompleteMark = mark;
-        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12).GetComponent<Image>()!;
+        SceneUi.Panel(box, "ProgressTrack", 0, 0, 400, 12, ScenePalette.Track).GetComponent<Image>()!.RaycastTarget = false;
+        var progress = SceneUi.Panel(box, "ProgressBar", 0, 0, 400, 12, ScenePalette.Fill).GetComponent<Image>()!;
         progress.Type = ImageType.Filled;
         progress.RaycastTarget = false;
         widget.m_dailyGoalProgressBar = progress;
         SceneUi.Text(box, "StreakHeading", "Day streak", -100, -30, 200, 46, LocalizationID.dailygoal_streak);
-        widget.m_currentStreakLabel = SceneUi.Rect(box, "CurrentStreak", 60, -30, 60, 46).AddComponent<Label>();
-        widget.m_targetStreakLabel = SceneUi.Rect(box, "TargetStreak", 130, -30, 80, 46).AddComponent<Label>();
+        widget.m_currentStreakLabel = SceneUi.PlainText(box, "CurrentStreak", 60, -30, 60, 46);
+        widget.m_targetStreakLabel = SceneUi.PlainText(box, "TargetStreak", 130, -30, 80, 46);
         widget.m_targetStreakBackslash = true;
         return widget;
     }
@@ -136,6 +143,8 @@ public static class MainSceneTrials
         var page = SceneUi.Rect(menu, "ActivityPage", 0, -120, 1600, 720);
         var graphObject = SceneUi.Rect(page, "ActivityGraph", 0, 0, 1500, 640);
         var graph = graphObject.AddComponent<ZEL_DrawActivityGraph>();
+        graph.PositiveColor = ScenePalette.Next;
+        graph.DefaultColor = ScenePalette.Track;
         // The plot leaves the graph's offsets free: the dates below, the scale label above.
         var plot = SceneUi.Rect(graphObject, "Plot", 0, 0, 0, 0);
         var plotRect = UiRect.Of(plot);
@@ -145,22 +154,7 @@ public static class MainSceneTrials
         plotRect.OffsetMax = new Vector2(0, -graph.m_maxValueOffset);
         graph.m_targetLineOffset = 0f;
 
-        for (int i = 0; i < ZEL_DrawActivityGraph.Days; i++)
-        {
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            float from = i / (float)ZEL_DrawActivityGraph.Days, to = (i + 1) / (float)ZEL_DrawActivityGraph.Days;
-            var barObject = SceneUi.Rect(plot, "Bar" + n, 0, 0, -30, 0);
-            Anchor(barObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 0));
-            var fill = SceneUi.Panel(barObject, "Fill", 0, 0, 0, 0);
-            UiRect.Of(fill).Stretch();
-            var count = SceneUi.Text(fill, "Count", "0", 0, 0, 0, 0);
-            UiRect.Of(count.SceneObject).Stretch();
-            graph.ActivityNodeObjects.Add(barObject);
-
-            var date = SceneUi.Text(plot, "Date" + n, "", 0, -4, -10, 40);
-            Anchor(date.SceneObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 1));
-            graph.DateObjects.Add(date.SceneObject);
-        }
+        // The segments and the goal line lie under the bars, so no count is covered.
         for (int i = 0; i < ZEL_DrawActivityGraph.Days - 1; i++)
         {
             var bridge = SceneUi.Panel(plot, "Bridge" + i.ToString(CultureInfo.InvariantCulture), 0, 0, 0, 6);
@@ -170,11 +164,32 @@ public static class MainSceneTrials
             image.RaycastTarget = false;
             graph.ActivityBridgeObjects.Add(bridge);
         }
-        var line = SceneUi.Panel(plot, "GoalLine", 0, 0, 0, 4);
+        // The goal line: a thin stroke across the plot, its label to the left of the plot.
+        var line = SceneUi.Rect(plot, "GoalLine", 0, 0, 0, 40);
         Anchor(line, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f));
-        line.GetComponent<Image>()!.RaycastTarget = false;
+        var stroke = SceneUi.Panel(line, "Stroke", 0, 0, 0, 4, ScenePalette.Track);
+        Anchor(stroke, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f));
+        stroke.GetComponent<Image>()!.RaycastTarget = false;
         var goal = SceneUi.Text(line, "Label", "", 0, 0, 80, 40);
         Anchor(goal.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        for (int i = 0; i < ZEL_DrawActivityGraph.Days; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            float from = i / (float)ZEL_DrawActivityGraph.Days, to = (i + 1) / (float)ZEL_DrawActivityGraph.Days;
+            var barObject = SceneUi.Rect(plot, "Bar" + n, 0, 0, -30, 0);
+            Anchor(barObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 0));
+            // The bar's colour reaches a count's height above its top, so the count reads on it however low the bar.
+            var fill = SceneUi.Panel(barObject, "Fill", 0, 0, 0, 0, ScenePalette.Accent);
+            UiRect.Of(fill).Stretch();
+            UiRect.Of(fill).OffsetMax = new Vector2(0, BarCountHeight);
+            var count = SceneUi.Text(fill, "Count", "0", 0, -BarCountHeight * 0.5f, 0, BarCountHeight);
+            Anchor(count.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f));
+            graph.ActivityNodeObjects.Add(barObject);
+
+            var date = SceneUi.Text(plot, "Date" + n, "", 0, -4, -10, 40);
+            Anchor(date.SceneObject, new Vector2(from, 0), new Vector2(to, 0), new Vector2(0.5f, 1));
+            graph.DateObjects.Add(date.SceneObject);
+        }
         graph.m_100throwsLineObject = line;
         graph.m_maxThrowsObject = SceneUi.Text(graphObject, "MaxThrows", "", -700, 290, 100, 50).SceneObject;
         return page;
@@ -196,12 +211,17 @@ public static class MainSceneTrials
         SceneUi.Text(page, "ThrowHeader", "Throw", -560, 340, 400, 60, LocalizationID.personalrecords_throw);
         SceneUi.Text(page, "PracticeHeader", "Practice", -180, 340, 260, 60, LocalizationID.personalrecords_practice);
         SceneUi.Text(page, "RepeatHeader", "Repeat", 100, 340, 260, 60, LocalizationID.personalrecords_repeat);
-        screen.rowTemplateParent = SceneUi.Rect(page, "Rows", -300, -40, 1000, 700);
-        var template = SceneUi.Rect(page, "RowTemplate", -300, 280, 1000, 50);
+        // The rows stand one under the other by their order, from under the headers.
+        var rows = SceneUi.Rect(page, "Rows", -300, 310 - RecordRows * RecordRowPitch * 0.5f, 1000, RecordRows * RecordRowPitch);
+        var list = rows.AddComponent<GridLayout>();
+        list.CellSize = new Vector2(1000, RecordRowHeight);
+        list.Spacing = new Vector2(0, RecordRowPitch - RecordRowHeight);
+        screen.rowTemplateParent = rows;
+        var template = SceneUi.Panel(page, "RowTemplate", -300, 280, 1000, RecordRowHeight, ScenePalette.Row);
         var row = template.AddComponent<ZEL_LeaderBoardThrowComponent>();
-        row.ThrowName = SceneUi.Text(template, "ThrowName", "", -260, 0, 400, 50);
-        row.ThrowPracticeTime = SceneUi.Text(template, "ThrowPracticeTime", "", 120, 0, 260, 50);
-        row.ThrowRepeatTime = SceneUi.Text(template, "ThrowRepeatTime", "", 400, 0, 260, 50);
+        row.ThrowName = SceneUi.Text(template, "ThrowName", "", -260, 0, 400, RecordRowHeight);
+        row.ThrowPracticeTime = SceneUi.Text(template, "ThrowPracticeTime", "", 120, 0, 260, RecordRowHeight);
+        row.ThrowRepeatTime = SceneUi.Text(template, "ThrowRepeatTime", "", 400, 0, 260, RecordRowHeight);
         screen.rowTemplate = template;
 
         SceneUi.Text(page, "RandomHeader", "Random throws", 560, 340, 440, 60, LocalizationID.personalrecords_randomthrows);

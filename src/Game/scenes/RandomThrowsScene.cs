@@ -41,10 +41,10 @@ public static class RandomThrowsScene
 
         var timerObject = SceneUi.Rect(canvas, PickRandomMove.TimerName, 700, 400, 400, 240);
         var timer = timerObject.AddComponent<TimerPlay>();
-        timer.currentTimeText = SceneUi.Text(timerObject, "CurrentTime", LegacyTimeText.ResetText, 0, 60, 400, 80);
-        SceneUi.Text(timerObject, TimerPlay.FinalTimeName, "", 0, -10, 400, 60);
-        SceneUi.Text(canvas, TimerPlay.CongratsName, "", 0, 200, 900, 140);
-        timer.startText = SceneUi.Text(canvas, LegacyRunTimer.StartTextName, "3", 0, 0, 300, 300);
+        timer.currentTimeText = SceneUi.BackedText(timerObject, "CurrentTime", LegacyTimeText.ResetText, 0, 60, 400, 80);
+        SceneUi.BackedText(timerObject, TimerPlay.FinalTimeName, "", 0, -10, 400, 60);
+        SceneUi.BackedText(canvas, TimerPlay.CongratsName, "", 0, 200, 900, 140);
+        timer.startText = SceneUi.BackedText(canvas, LegacyRunTimer.StartTextName, "3", 0, 0, 300, 300);
         timer.swipe = swipes;
         var close = SceneUi.Button(canvas, TimerPlay.CloseButtonName, "Close the list", 700, 220, 300, 90);
         close.OnClick.AddPersistentListener(close.SceneObject.AddComponent<CloseLeaderboard>().Close);
@@ -53,8 +53,8 @@ public static class RandomThrowsScene
         SceneUi.Text(timerCanvas, "Hint", "Throw!", 0, 0, 600, 80);
         timerCanvas.SetActive(false);
         picker.TimerCanvas = timerCanvas;
-        SceneUi.Text(canvas, PickRandomMove.NameLabelName, "", 0, 380, 900, 80);
-        var finished = SceneUi.Text(canvas, "Finished", "Series complete", 0, 100, 900, 100).SceneObject;
+        SceneUi.BackedText(canvas, PickRandomMove.NameLabelName, "", 0, 380, 900, 80);
+        var finished = SceneUi.BackedText(canvas, "Finished", "Series complete", 0, 100, 900, 100).SceneObject;
         finished.SetActive(false);
         picker.finished = finished;
 

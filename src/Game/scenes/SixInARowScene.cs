@@ -19,13 +19,13 @@ public static class SixInARowScene
 
         var timerObject = SceneUi.Rect(canvas, SwipeGameBase.TimerTextRowName, 700, 400, 400, 240);
         var timer = timerObject.AddComponent<TimerSixInARow>();
-        timer.currentTimeText = SceneUi.Text(timerObject, "CurrentTime", LegacyTimeText.ResetText, 0, 60, 400, 80);
-        SceneUi.Text(timerObject, TimerSixInARow.FinalTimeName, "", 0, -10, 400, 60);
-        timer.CongratsText = SceneUi.Text(canvas, "Succeeded", "", 0, 200, 900, 140);
-        timer.startText = SceneUi.Text(canvas, LegacyRunTimer.StartTextName, "3", 0, 0, 300, 300);
+        timer.currentTimeText = SceneUi.BackedText(timerObject, "CurrentTime", LegacyTimeText.ResetText, 0, 60, 400, 80);
+        SceneUi.BackedText(timerObject, TimerSixInARow.FinalTimeName, "", 0, -10, 400, 60);
+        timer.CongratsText = SceneUi.BackedText(canvas, "Succeeded", "", 0, 200, 900, 140);
+        timer.startText = SceneUi.BackedText(canvas, LegacyRunTimer.StartTextName, "3", 0, 0, 300, 300);
         timer.swipe = swipes;
 
-        SceneUi.Text(canvas, SwipeGameBase.MovePathName, "", 0, 470, 300, 80);
+        SceneUi.BackedText(canvas, SwipeGameBase.MovePathName, "", 0, 470, 300, 80);
         var reset = SceneUi.Button(canvas, "ResetCounter", "Reset", -560, 470, 220, 90);
         if (game is not null) reset.OnClick.AddPersistentListener(game.ResetProgress);
         LegacySceneParts.Control<LevelLoadButton>(canvas, "RestartButton", "New row", -300, 470, 240, 90).sceneNumber = LoadLevel.SixInARowScene;

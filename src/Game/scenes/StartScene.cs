@@ -104,15 +104,14 @@ public static class StartScene
         var ageSetup = panel.AddComponent<AgeSetup>();
         SceneUi.Text(panel, "Header", "My age", -380, 60, 300, 70, LocalizationID.options_myAge);
 
-        var sliderObject = SceneUi.Rect(panel, "AgeSlider", 0, -40, 800, 60);
-        sliderObject.AddComponent<Image>();
+        var sliderObject = SceneUi.Panel(panel, "AgeSlider", 0, -40, 800, 60, ScenePalette.Track);
         var slider = sliderObject.AddComponent<Slider>();
         slider.MinValue = MinAge;
         slider.MaxValue = MaxAge;
         slider.WholeNumbers = true;
         ageSetup.AgeSlider = slider;
 
-        var number = SceneUi.Rect(panel, "AgeNumber", 460, -40, 120, 70).AddComponent<RichLabel>();
+        var number = SceneUi.Text(panel, "AgeNumber", "", 460, -40, 120, 70);
         ageSetup.playerAgeNumber = number;
         panel.SetActive(false);
         return panel;

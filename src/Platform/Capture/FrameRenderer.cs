@@ -14,34 +14,49 @@ namespace Platform.Capture;
 /// background colour; each visible renderer on an object with a box collider as its projected box, and with
 /// a disc collider as a projected ellipse, in its material's colour; each visible skinned renderer as a stick
 /// figure of its bones; line and trail renderers as polylines in their colours; then every visible canvas
-/// element in drawing order, scaled from the screen to the picture (images as rectangles, labels' text in the
-/// shipped font). Solids and figures are painted far to near. The top of the screen is the top of the
-/// picture, and one frame always gives the same pixels.
+/// element in drawing order, scaled from the screen to the picture (images as rectangles, a filled image to its
+/// fill amount from the left, a control's target image in its colour times the control's state tint; labels' text
+/// laid out in its box in the shipped font by <see cref="TextLayout"/> and cut at the box). Solids and figures are
+/// painted far to near. Without a camera only the canvases are drawn, over <see cref="ClearColor"/>. The top of the
+/// screen is the top of the picture, and one frame always gives the same pixels.
 /// </summary>
 public static class FrameRenderer
 {
     /// <summary>The font shipped with the game's content.</summary>
-    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
+    public static string FontPath => TextLayout.FontPath;
+
+    /// <summary>What the picture is cleared to where no camera draws the scene: a new camera's background colour.</summary>
+    public static Color ClearColor => Camera.DefaultBackgroundColor;
 
     /// <summary>Thickness of a figure's limbs, in metres.</summary>
     public const float LimbWidth = 0.07f;
     private const int EllipseSegments = 48;
 
-    private static readonly Lazy<SKTypeface> Font = new(LoadFont, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>Draws what the camera sees, then the world's canvases.</summary>
+    public static void Render(Camera camera, RenderTarget target) => Render(camera.World, camera, target, null);
 
-    public static void Render(Camera camera, RenderTarget target)
+    /// <summary>
+    /// Draws the screen of a world: what the camera sees, or without a camera the clear colour (<see cref="ClearColor"/>),
+    /// then the canvases. Labels in <paramref name="leaveOut"/> are not drawn (the picture behind them).
+    /// </summary>
+    public static void Render(World world, Camera? camera, RenderTarget target, IReadOnlySet<TextGraphic>? leaveOut = null)
     {
         var canvas = target.Canvas;
-        var view = new View(camera, target.Width, target.Height);
-        canvas.Clear(ToSk(camera.BackgroundColor));
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-        var world = camera.World;
-
-        DrawSolids(world, view, canvas, paint);
-        DrawFigures(world, view, canvas, paint);
-        DrawLines(world, view, canvas, paint);
+        if (camera is not null && camera.IsAlive)
+        {
+            var view = new View(camera, target.Width, target.Height);
+            canvas.Clear(ToSk(camera.BackgroundColor));
+            DrawSolids(world, view, canvas, paint);
+            DrawFigures(world, view, canvas, paint);
+            DrawLines(world, view, canvas, paint);
+        }
+        else
+        {
+            canvas.Clear(ToSk(ClearColor));
+        }
         using var ui = new UiPainter(canvas, paint, target.Width / (float)Math.Max(1, world.Screen.Width),
-            target.Height / (float)Math.Max(1, world.Screen.Height), world.Screen.Height);
+            target.Height / (float)Math.Max(1, world.Screen.Height), world.Screen.Height, leaveOut);
         world.Ui.VisitDrawn(ui);
         canvas.Flush();
     }
@@ -249,11 +264,12 @@ public static class FrameRenderer
 
     // ---------- the UI ----------
 
-    private sealed class UiPainter(SKCanvas canvas, SKPaint paint, float scaleX, float scaleY, int screenHeight) : IUiVisitor, IDisposable
+    private sealed class UiPainter(SKCanvas canvas, SKPaint paint, float scaleX, float scaleY, int screenHeight,
+        IReadOnlySet<TextGraphic>? leaveOut) : IUiVisitor, IDisposable
     {
-        private readonly SKFont _font = new(Font.Value);
+        private readonly TextLayout _layout = new();
 
-        public void Dispose() => _font.Dispose();
+        public void Dispose() => _layout.Dispose();
 
         public void Visit(SceneObject obj, in UiFrame frame)
         {
@@ -281,11 +297,18 @@ public static class FrameRenderer
 
         private void DrawImage(Image image, in UiFrame frame)
         {
-            var color = image.Color;
+            var color = image.Color * StateTint(image);
             float alpha = color.A * frame.Alpha;
             if (alpha <= 0f) return;
             Span<Vector2> corners = stackalloc Vector2[4];
             UiLayout.Corners(frame, corners);
+            if (image.Type == ImageType.Filled)
+            {
+                // A filled image shows its fill amount, from its left edge.
+                if (image.FillAmount <= 0f) return;
+                corners[2] = Vector2.Lerp(corners[1], corners[2], image.FillAmount);
+                corners[3] = Vector2.Lerp(corners[0], corners[3], image.FillAmount);
+            }
             using var path = new SKPath();
             path.MoveTo(ToPicture(corners[0]));
             for (int k = 1; k < 4; k++) path.LineTo(ToPicture(corners[k]));
@@ -296,24 +319,33 @@ public static class FrameRenderer
             canvas.Restore();
         }
 
+        // A control's target graphic is drawn in its colour times the tint of the control's state; the control
+        // sits on the graphic's object or its parent (a tick box's box).
+        private static Color StateTint(Image image)
+        {
+            var obj = image.SceneObject;
+            for (int up = 0; up < 2 && obj is not null; up++, obj = obj.Transform.Parent?.SceneObject)
+                if (obj.GetComponent<Selectable>() is { } control && ReferenceEquals(control.TargetGraphic, image)) return control.CurrentTint;
+            return Color.White;
+        }
+
         private void DrawText(TextGraphic label, in UiFrame frame)
         {
+            if (leaveOut is not null && leaveOut.Contains(label)) return;
             var color = label.Color;
             float alpha = color.A * frame.Alpha;
-            string text = label.ShownText;
-            if (alpha <= 0f || text.Length == 0) return;
-            float size = label is RichLabel rich ? rich.RenderedFontSize : label.FontSize;
-            float unit = frame.ToScreen.ApplyVector(Vector2.UnitY).Length();
-            _font.Size = MathF.Max(1f, size * unit * scaleY);
+            if (alpha <= 0f || label.ShownText.Length == 0) return;
+            _layout.Lay(label);
             paint.Color = ToSk(color.WithAlpha(alpha));
-            var centre = ToPicture(frame.ToScreen.Apply(frame.Rect.Center));
-            var lines = text.Split('\n');
-            float lineHeight = _font.Spacing;
-            // Centred in the rectangle, line by line.
-            float top = centre.Y - lineHeight * lines.Length * 0.5f - _font.Metrics.Ascent;
+            // The label's own units (y down) onto the picture.
+            var m = frame.ToScreen;
+            var toPicture = new SKMatrix(scaleX * m.A, -scaleX * m.C, scaleX * m.Tx,
+                -scaleY * m.B, scaleY * m.D, scaleY * (screenHeight - m.Ty), 0f, 0f, 1f);
+            var box = _layout.Box;
             Clip(frame);
-            for (int i = 0; i < lines.Length; i++)
-                canvas.DrawText(lines[i], centre.X, top + i * lineHeight, SKTextAlign.Center, _font, paint);
+            canvas.Concat(in toPicture);
+            canvas.ClipRect(new SKRect(box.X, -box.YMax, box.XMax, -box.Y));
+            _layout.Draw(canvas, paint);
             canvas.Restore();
         }
     }
@@ -321,13 +353,4 @@ public static class FrameRenderer
     private static SKColor ToSk(Color c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
 
     private static byte Channel(float v) => (byte)Math.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
-
-    private static SKTypeface LoadFont()
-    {
-        var path = FontPath;
-        var face = File.Exists(path) ? SKTypeface.FromFile(path) : null;
-        if (face is not null) return face;
-        Log.Warning($"FrameRenderer | no font at {path}; texts use the default typeface");
-        return SKTypeface.Default;
-    }
 }

@@ -48,7 +48,10 @@ public sealed class Camera : Component
     public bool PostProcessing { get; set; } = true;
 
     /// <summary>The colour a rendered picture starts from.</summary>
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
+    /// <summary>The background colour a new camera clears to.</summary>
+    public static Color DefaultBackgroundColor => new(0.19f, 0.30f, 0.47f, 1f);
+
+    public Color BackgroundColor { get; set; } = DefaultBackgroundColor;
 
     public float FarClipPlane
     {

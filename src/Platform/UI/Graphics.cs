@@ -54,6 +54,31 @@ public abstract class TextGraphic : Graphic
 
     /// <summary>The text as it reads on screen (rich-text tags removed).</summary>
     public virtual string ShownText => Text;
+
+    /// <summary>Where the text sits in its box; centred by default.</summary>
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Whether a line wider than the box breaks at spaces (on by default); off, it is cut at the box.</summary>
+    public bool WordWrap { get; set; } = true;
+
+    /// <summary>The size the text is drawn at, in the label's units.</summary>
+    public virtual float DrawnFontSize => FontSize;
+
+    /// <summary>The box the text is laid out in, in the label's units relative to its pivot: its rectangle.</summary>
+    public virtual RectF TextBox => Rect.Rect;
+
+    /// <summary>The screen rectangle the laid-out text covers, cut to its box (see <see cref="TextLayout"/>).</summary>
+    public RectF ShownTextBounds
+    {
+        get
+        {
+            var layout = TextLayout.Shared;
+            layout.Lay(this);
+            var frame = UiLayout.Resolve(SceneObject);
+            frame.Rect = layout.Bounds;
+            return UiLayout.Bounds(frame);
+        }
+    }
 }
 
 /// <summary>A plain text label.</summary>
@@ -74,16 +99,12 @@ public sealed class FontAsset
 
 /// <summary>
 /// A rich-text label: tags such as &lt;b&gt; or &lt;color=#f00&gt; style the text, a font asset, and auto-sizing that
-/// picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> that fits the rectangle.
-/// Margins are left, top, right, bottom. <see cref="ForceMeshUpdate"/> rebuilds the text at once; the count of
-/// rebuilds is kept for tests.
+/// picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> at which the text, laid
+/// out in the shipped font (<see cref="TextLayout"/>), fits the rectangle less its margins. Margins are left, top,
+/// right, bottom. <see cref="ForceMeshUpdate"/> rebuilds the text at once; the count of rebuilds is kept for tests.
 /// </summary>
 public class RichLabel : TextGraphic
 {
-    // Rough glyph metrics for fitting without a font renderer.
-    private const float GlyphWidth = 0.55f;
-    private const float LineHeight = 1.2f;
-
     private float _min = 18f, _max = 72f;
 
     public RichLabel() : base(36f) { }
@@ -106,34 +127,20 @@ public class RichLabel : TextGraphic
     public string GetParsedText() => RichText ? Platform.UI.RichText.Strip(Text) : Text;
 
     /// <summary>The size the text is drawn at: the font size, or with auto-sizing the largest that fits.</summary>
-    public float RenderedFontSize
+    public float RenderedFontSize =>
+        EnableAutoSizing ? TextLayout.Shared.BestFit(GetParsedText(), _min, _max, TextBox, WordWrap, Alignment) : FontSize;
+
+    public override float DrawnFontSize => RenderedFontSize;
+
+    /// <summary>The rectangle less the margins.</summary>
+    public override RectF TextBox
     {
         get
         {
-            if (!EnableAutoSizing) return FontSize;
-            float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
             var r = Rect.Rect;
-            float w = r.Width - Margin.X - Margin.Z, h = r.Height - Margin.Y - Margin.W;
-            string text = GetParsedText();
-            if (text.Length == 0) return hi;
-            for (float size = hi; size > lo; size -= 1f)
-                if (Fits(text, size, w, h)) return size;
-            return lo;
+            var m = Margin;
+            return new RectF(r.X + m.X, r.Y + m.W, MathF.Max(0f, r.Width - m.X - m.Z), MathF.Max(0f, r.Height - m.Y - m.W));
         }
-    }
-
-    private static bool Fits(string text, float size, float width, float height)
-    {
-        if (width <= 0f || height <= 0f) return false;
-        int perLine = Math.Max(1, (int)(width / (size * GlyphWidth)));
-        int lines = 0, run = 0;
-        foreach (char ch in text)
-        {
-            if (ch == '\n') { lines += Math.Max(1, (run + perLine - 1) / perLine); run = 0; continue; }
-            run++;
-        }
-        lines += Math.Max(1, (run + perLine - 1) / perLine);
-        return lines * size * LineHeight <= height;
     }
 }
 

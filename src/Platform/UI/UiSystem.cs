@@ -449,6 +449,22 @@ public sealed class UiSystem
     }
 
     /// <summary>
+    /// Clears the list and fills it with every drawn UI object in drawing order (as the renderer walks them):
+    /// its screen bounds, the alpha its canvas groups leave it and the mask rectangle that cuts it, if any.
+    /// </summary>
+    public void DrawnElements(List<DrawnElement> into)
+    {
+        into.Clear();
+        VisitDrawn(new ElementCollector(into));
+    }
+
+    private readonly struct ElementCollector(List<DrawnElement> into) : IUiVisitor
+    {
+        public void Visit(SceneObject obj, in UiFrame frame) =>
+            into.Add(new DrawnElement(obj, UiLayout.Bounds(frame), frame.Alpha, frame.HasClip ? frame.Clip : null));
+    }
+
+    /// <summary>
     /// Visits every drawn UI object in drawing order (canvases by sort order, parents before children) with
     /// its frame; a subtree faded to nothing by its canvas groups is skipped.
     /// </summary>

@@ -115,6 +115,21 @@ public sealed class PersonalRecordsTests
     }
 
     [Fact]
+    public void The_rows_stand_one_under_the_other_in_their_order_inside_the_screen()
+    {
+        using var w = new ProfileWorld();
+        var rows = ShowRecords(w).Rows.Select(r => Platform.UI.UiRect.Of(r.SceneObject).ScreenBounds).ToArray();
+
+        Assert.Equal(MainSceneTrials.RecordRows, rows.Length);
+        for (int i = 1; i < rows.Length; i++)
+        {
+            Assert.Equal(rows[0].X, rows[i].X, 3);
+            Assert.True(rows[i].YMax <= rows[i - 1].Y, $"row {i} reaches into row {i - 1}");
+        }
+        Assert.True(rows[^1].Y >= 0f && rows[0].YMax <= w.World.Screen.Height, "a row outside the screen");
+    }
+
+    [Fact]
     public void A_row_without_a_high_score_entry_shows_its_english_name_and_no_record_and_the_store_keeps_its_times()
     {
         using var w = new ProfileWorld(beforeWake: w =>

@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Host.Tests;
 
 /// <summary>Runs the program in a fresh data folder of its own, removed afterwards.</summary>
@@ -17,13 +19,16 @@ public abstract class HostRun : IDisposable
         public void Deconstruct(out int code, out string output) => (code, output) = (Code, Output);
     }
 
-    protected Result Run(params string[] args)
+    protected Result Run(params string[] args) => Run(null, args);
+
+    /// <summary>A run that looks at the world before each frame, after the players have acted.</summary>
+    protected Result Run(Action<World>? beforeEachFrame, params string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
         Assert.True(options is not null, error);
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = new GameHost(options!, output, errors).Run();
+        int code = new GameHost(options!, output, errors) { BeforeEachFrame = beforeEachFrame }.Run();
         return new Result(code, output.ToString(), errors.ToString());
     }
 }

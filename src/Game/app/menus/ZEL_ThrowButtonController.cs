@@ -15,7 +15,7 @@ namespace ZEL_Games.UI;
 public class ZEL_ThrowButtonController : Component
 {
     /// <summary>The label colour of a throw that cannot be pressed.</summary>
-    public static readonly Color LockedTextColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color LockedTextColor = new(0.62f, 0.62f, 0.62f, 1f);
 
     /// <summary>The throw of the button.</summary>
     public ThrowNameEnum Throw;

@@ -36,9 +36,9 @@ public class ThrowButtonTests
         (bool Interactable, ColorBlock Colors, Color Text, bool Unlockable, bool Unlocked) Look(ZEL_ThrowButtonController c) =>
             (c.GetComponent<Button>()!.Interactable, c.GetComponent<Button>()!.Colors, c.GetComponentInChildren<RichLabel>()!.Color, c.Unlockable, c.Unlocked);
 
-        Assert.Equal((true, ColorBlock.Default, Color.White, false, true), Look(unlocked));
+        Assert.Equal((true, ScenePalette.ButtonColors, Color.White, false, true), Look(unlocked));
         Assert.Equal((true, unlockable.ButtonUnlockableColors, Color.White, true, false), Look(unlockable));
-        Assert.Equal((false, ColorBlock.Default, ZEL_ThrowButtonController.LockedTextColor, false, false), Look(locked));
+        Assert.Equal((false, ScenePalette.ButtonColors, ZEL_ThrowButtonController.LockedTextColor, false, false), Look(locked));
         Assert.True(unlocked.GetComponent<Button>()!.Enabled && locked.GetComponent<Button>()!.Enabled);
         // A throw that can be unlocked is announced once.
         Assert.Equal(new[] { HubScene.Text(LocalizationID.infopopup_unlockingthrows_heading) }, s.CloseAllPopups());

@@ -7,7 +7,7 @@ namespace Game.Tests.Trainer;
 public class StepDisplayTests
 {
     private static Label CounterLabel(PracticeScene p) =>
-        (Label)p.World.FindObjectOfType<MoveCounter>()!.counterText!;
+        (Label)p.World.FindObjectOfType<MoveCounter>(true)!.counterText!;
 
     private static TickBox[] Boxes(PracticeScene p) =>
         p.World.FindObjectOfType<PracticeManager>(true)!.Tickboxes.Select(b => b!).ToArray();
@@ -25,6 +25,23 @@ public class StepDisplayTests
         p.RunUntil(() => p.Runner.MoveCounter == 1, what: "the first throw counted");
 
         Assert.Equal("1/6", CounterLabel(p).Text);
+    }
+
+    [Fact]
+    public void The_series_counter_and_the_tick_boxes_hide_in_the_menus_and_show_in_a_practice_throw()
+    {
+        using var s = new Game.Tests.App.HubScene();
+        var counter = s.World.FindObjectOfType<MoveCounter>(true)!.SceneObject;
+        var boxes = s.World.FindObjectOfType<PracticeManager>(true)!.SceneObject;
+        (bool Counter, bool Boxes) Shown() => (counter.ActiveInHierarchy, boxes.ActiveInHierarchy);
+
+        Assert.Equal((false, false), Shown());
+        s.OpenDemonstration(BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
+        Assert.Equal((false, false), Shown());
+        s.Press(Throwsmith.Scenes.MenuPaths.PractiseButton);
+        Assert.Equal((true, true), Shown());
+        s.Hub.MenuSwitch(MenuType.MainMenu);
+        Assert.Equal((false, false), Shown());
     }
 
     [Fact]

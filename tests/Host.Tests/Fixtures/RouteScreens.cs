@@ -1,0 +1,176 @@
+using Platform.Core;
+using Platform.Services;
+using Platform.UI;
+using Throwsmith.Scenes;
+using ZEL_Games;
+using ZEL_Games.ReactiveMode;
+
+namespace Host.Tests;
+
+/// <summary>
+/// The program's first run without a script, and a run with --legacy, looked at before every frame: each screen of
+/// <see cref="Screens"/> and each popup the route shows is checked for readability (<see cref="Readability"/>) once
+/// it has stood for <see cref="SettleSeconds"/>, or, when the player acts on it sooner, as it acts (after two frames
+/// at the least). With THROWSMITH_PICTURES set, each checked screen's picture is left in that folder.
+/// </summary>
+public sealed class RouteScreens : HostRun
+{
+    public const double SettleSeconds = 0.3;
+    public const string TimeLabel = MenuPaths.TimerText + "/CurrentTime";
+
+    /// <summary>A screen of the route: how it is known, and the object whose labels a player reads (the whole screen when none).</summary>
+    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within);
+
+    private static readonly Screen[] Screens =
+    {
+        new("start: language panel", w => Shown(w, StartScene.LanguagePanelPath), w => w.FindByPath(StartScene.LanguagePanelPath)),
+        new("start: terms panel", w => Shown(w, StartScene.TosPanelPath), w => w.FindByPath(StartScene.CanvasName)),
+        new("legacy home", w => Shown(w, LegacyHomeScene.StartMenuPath), w => w.FindByPath(LegacyHomeScene.CanvasName)),
+        Menu("main menu", MenuPaths.MainMenu),
+        Menu("practice select", MenuPaths.PractiseSelect),
+        Menu("throw selection", MenuPaths.SelectThrowMenu),
+        new("demonstration", w => InMenus(w, MenuPaths.PractiseMenu) && !Shown(w, MenuPaths.Slider) && !Shown(w, MenuPaths.TimerText), Hub),
+        Menu("learn", MenuPaths.Slider),
+        new("end of a practice throw", w => InMenus(w, MenuPaths.AgainButton) && Shown(w, MenuPaths.TimerText + "/CongratsText"), Hub),
+        new("trials", w => InMenus(w, MenuPaths.TrialsScreen), w => w.FindByPath(MenuPaths.TrialsScreen)),
+        Menu("ranking: activity", MenuPaths.ActivityPage),
+        Menu("ranking: personal records", MenuPaths.PersonalRecordsPage),
+        Menu("ranking: leaderboards", MenuPaths.GlobalRecordsPage),
+        Menu("challenges", MenuPaths.ChallengeMenu),
+        Menu("shop", MainSceneShop.ShopScreenPath),
+        new("profile", w => InMenus(w, MenuPaths.ProfileMenu) && !Shown(w, MainSceneShop.FlagPickerPath), Hub),
+        new("flag picker", w => InMenus(w, MainSceneShop.FlagPickerPath), w => w.FindByPath(MainSceneShop.FlagPickerPath)),
+        Menu("options", MenuPaths.OptionsMenu),
+        Menu("privacy", MenuPaths.GDPRMenu),
+        new("reactive exercise", w => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true } && InMenus(w, MenuPaths.TimerText), Hub),
+    };
+
+    /// <summary>The names of the screens, in the route's order.</summary>
+    public static IEnumerable<string> ScreenNames => Screens.Select(s => s.Name);
+
+    private readonly Dictionary<string, List<Readability.Problem>> _checked = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _since = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _frames = new(StringComparer.Ordinal);
+    private readonly string? _pictures = ScreenPictures.FolderFromEnvironment;
+
+    public RouteScreens()
+    {
+        Code = Run(Look, "--data", _dir).Code;
+        LegacyCode = Run(Look, "--data", _dir + "-legacy", "--legacy", "--seconds", "5").Code;
+    }
+
+    public override void Dispose()
+    {
+        if (Directory.Exists(_dir + "-legacy")) Directory.Delete(_dir + "-legacy", recursive: true);
+        base.Dispose();
+    }
+
+    public int Code { get; }
+    public int LegacyCode { get; }
+
+    /// <summary>The problems found on each screen or popup checked, by name ("popup: HEADER" for a popup).</summary>
+    public IReadOnlyDictionary<string, List<Readability.Problem>> Checked => _checked;
+
+    /// <summary>The problems of the time text in the share picture of the first practice throw's new record; null when nothing was shared.</summary>
+    public List<Readability.Problem>? SharedTime { get; private set; }
+
+    private void Look(World world)
+    {
+        LookAtShare(world);
+        if (PopupOpen(world, out var name, out var popup))
+        {
+            // What stands behind a popup starts afresh when it closes.
+            foreach (var key in _since.Keys.Where(k => k != name).ToList())
+            {
+                _since.Remove(key);
+                _frames.Remove(key);
+            }
+            if (Settled(world, name, true)) CheckNow(world, name, popup);
+            return;
+        }
+        foreach (var screen in Screens)
+            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world));
+        ShowAnalysis(world);
+    }
+
+    // A case that shows is checked once it has stood a while, or as soon as the player acts on it.
+    private bool Settled(World world, string name, bool showing)
+    {
+        if (_checked.ContainsKey(name)) return false;
+        if (!showing)
+        {
+            _since.Remove(name);
+            _frames.Remove(name);
+            return false;
+        }
+        double now = world.Time.Time;
+        if (!_since.TryGetValue(name, out double since)) _since[name] = since = now;
+        int frames = _frames[name] = _frames.GetValueOrDefault(name) + 1;
+        bool acting = !world.Input.Script.IsIdle;
+        return now >= since + SettleSeconds - 1e-9 || (acting && frames > 2);
+    }
+
+    private void CheckNow(World world, string name, SceneObject? within)
+    {
+        _checked[name] = Readability.Check(world, within);
+        if (_pictures is not null) ScreenPictures.Write(world, _pictures, name);
+    }
+
+    // The route reads the analysis within one step, showing and hiding it between two frames; it is pictured as
+    // that step shows it: over the end screen of the last practice throw, shown, checked and hidden again.
+    private void ShowAnalysis(World world)
+    {
+        if (_checked.ContainsKey(AnalysisName) || world.ActiveScene.BuildIndex != MainScene.BuildIndex
+            || ZEL_ThrowTracker.GetTotalThrowsToday() < MenuRoute.PracticeThrows) return;
+        bool endScreen = InMenus(world, MenuPaths.AgainButton) && Shown(world, MenuPaths.TimerText + "/CongratsText");
+        if (!Settled(world, AnalysisName, endScreen) || world.FindByPath(MenuPaths.BioMechHud) is not { } panel) return;
+        bool shown = panel.ActiveSelf;
+        panel.SetActive(true);
+        CheckNow(world, AnalysisName, panel);
+        panel.SetActive(shown);
+    }
+
+    public const string AnalysisName = "throw analysis";
+
+    private void LookAtShare(World world)
+    {
+        if (SharedTime is not null || world.ShareSheet is not StandInShareSheet { Shared.Count: > 0 } sheet) return;
+        var label = world.FindByPath(TimeLabel)?.GetComponent<TextGraphic>();
+        SharedTime = label is null
+            ? [new Readability.Problem(TimeLabel, "no time label")]
+            : Readability.CheckInPicture(world, label, sheet.Shared[0].ImagePath);
+        if (_pictures is not null) File.Copy(sheet.Shared[0].ImagePath, Path.Combine(_pictures, "shared_picture.png"), overwrite: true);
+    }
+
+    private static bool PopupOpen(World world, out string name, out SceneObject? popup)
+    {
+        const string system = MenuPaths.SystemPopup + "/PopupScreen";
+        if (Shown(world, system))
+        {
+            popup = world.FindByPath(system);
+            name = "system popup: " + Text(world, system + "/Header");
+            return true;
+        }
+        if (Shown(world, MainSceneProfile.PopupScreenPath))
+        {
+            popup = world.FindByPath(MainSceneProfile.PopupScreenPath);
+            name = "popup: " + (RouteScreen.Popups?.HeaderText?.ShownText ?? "");
+            return true;
+        }
+        name = "";
+        popup = null;
+        return false;
+    }
+
+    private static Screen Menu(string name, string path) => new(name, w => InMenus(w, path), Hub);
+
+    private static SceneObject? Hub(World world) => world.FindByPath(MenuPaths.Hub);
+
+    private static bool InMenus(World world, string path) =>
+        world.ActiveScene.BuildIndex == MainScene.BuildIndex && Shown(world, path) && (Hub(world)?.GetComponent<Canvas>()?.Enabled ?? false);
+
+    private static bool Shown(World world, string path) => world.FindByPath(path) is { ActiveInHierarchy: true };
+
+    private static string Text(World world, string path) =>
+        world.FindByPath(path) is { } obj && (obj.GetComponent<TextGraphic>() ?? obj.GetComponentInChildren<TextGraphic>()) is { } label ? label.ShownText : "";
+}

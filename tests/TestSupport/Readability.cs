@@ -1,0 +1,310 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Capture;
+using Platform.Core;
+using Platform.Numerics;
+using Platform.UI;
+using SkiaSharp;
+
+namespace Throwsmith.Testing;
+
+/// <summary>
+/// Checks that a screen reads as a picture. It draws the frame as a screenshot does, once with the labels it
+/// checks and once without them (what lies behind), and for each shown label under the given object (every
+/// canvas when none) with text to read:
+/// <list type="bullet">
+/// <item>it is drawn: its text changes pixels;</item>
+/// <item>it stands out from what is behind it: the contrast (WCAG relative luminance) between its colour and the
+/// picture behind, taken at the pixels its text changes, is at least <see cref="MinimumContrast"/> at all but the
+/// <see cref="ContrastSlack"/> share of them, and its drawn glyphs reach it against the picture behind;</item>
+/// <item>its laid-out text lies inside its panel or button (the nearest object above it that is a control or draws
+/// an image as high as the text) and inside the screen;</item>
+/// <item>no image drawn after it (at <see cref="CoverAlpha"/> or more) lies over its text;</item>
+/// <item>its text overlaps no other checked label's.</item>
+/// </list>
+/// Each shown button under the object must have a label that passes or an icon (an image with a sprite below it, or
+/// its own when it has no label).
+/// </summary>
+public static class Readability
+{
+    public const double MinimumContrast = 4.5;
+
+    /// <summary>The share of a label's changed pixels that may fall below the contrast (seams of a backing, a glyph's edge over another colour).</summary>
+    public const double ContrastSlack = 0.05;
+
+    /// <summary>Fewest pixels a label's text must change to count as drawn.</summary>
+    public const int MinimumInk = 4;
+
+    /// <summary>Pixels by which texts may touch or a text may pass its panel's edge (rounding of the layout).</summary>
+    public const float Slack = 1f;
+
+    /// <summary>One label or button that does not read, with its path.</summary>
+    public readonly record struct Problem(string Path, string What)
+    {
+        public override string ToString() => $"{Path}: {What}";
+    }
+
+    /// <summary>The labels a player should read under the object (every canvas when null).</summary>
+    public static List<TextGraphic> ReadableLabels(World world, SceneObject? within = null)
+    {
+        var drawn = new List<DrawnElement>();
+        world.Ui.DrawnElements(drawn);
+        var labels = new List<TextGraphic>();
+        foreach (var e in drawn)
+        {
+            if (within is not null && !IsUnder(e.Object, within)) continue;
+            foreach (var c in e.Object.Components)
+            {
+                if (c is not TextGraphic { IsAlive: true, Enabled: true } label) continue;
+                if (label.Color.A * e.Alpha <= 0f || string.IsNullOrWhiteSpace(label.ShownText)) continue;
+                if (e.Clip is { } clip && !label.ShownTextBounds.Overlaps(clip)) continue; // scrolled out of a list
+                labels.Add(label);
+            }
+        }
+        return labels;
+    }
+
+    /// <summary>Every problem of the screen's labels and buttons under the object (every canvas when null).</summary>
+    public static List<Problem> Check(World world, SceneObject? within = null)
+    {
+        var drawn = new List<DrawnElement>();
+        world.Ui.DrawnElements(drawn);
+        var labels = ReadableLabels(world, within);
+        var picture = ScreenCapture.Capture(world);
+        var behind = ScreenCapture.Capture(world, leaveOut: new HashSet<TextGraphic>(labels));
+        var screen = new RectF(0, 0, world.Screen.Width, world.Screen.Height);
+        var problems = new List<Problem>();
+        var readable = new HashSet<TextGraphic>();
+        var bounds = new Dictionary<TextGraphic, RectF>();
+
+        foreach (var label in labels)
+        {
+            var element = drawn.First(e => e.Object == label.SceneObject);
+            var text = label.ShownTextBounds;
+            if (element.Clip is { } clip) text = text.Intersect(clip);
+            bounds[label] = text;
+            string path = label.SceneObject.Path;
+            string quoted = Quote(label.ShownText);
+            bool ok = true;
+
+            var ink = Ink(picture.GetPixel, behind, text, Over(label.Color, element.Alpha), out double contrast);
+            if (ink < MinimumInk)
+            {
+                problems.Add(new Problem(path, $"{quoted} is not drawn ({ink} pixels change)"));
+                ok = false;
+            }
+            else if (contrast < MinimumContrast)
+            {
+                problems.Add(new Problem(path, $"{quoted} stands out at {F(contrast)}:1, below {F(MinimumContrast)}:1"));
+                ok = false;
+            }
+            if (!Inside(text, screen))
+            {
+                problems.Add(new Problem(path, $"{quoted} at {text} runs off the screen"));
+                ok = false;
+            }
+            if (CoveredBy(label, text, drawn) is { } cover)
+            {
+                problems.Add(new Problem(path, $"{quoted} is covered by {cover.Path}"));
+                ok = false;
+            }
+            var (container, box) = Container(label.SceneObject, text, drawn);
+            if (container is not null && !Inside(text, box))
+            {
+                problems.Add(new Problem(path, $"{quoted} at {text} runs out of {container.Path} at {box}"));
+                ok = false;
+            }
+            if (ok) readable.Add(label);
+        }
+
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                var a = bounds[labels[i]];
+                var b = bounds[labels[j]];
+                var overlap = a.Intersect(b);
+                if (overlap.Width <= Slack || overlap.Height <= Slack) continue;
+                problems.Add(new Problem(labels[i].SceneObject.Path,
+                    $"{Quote(labels[i].ShownText)} overlaps {Quote(labels[j].ShownText)} of {labels[j].SceneObject.Path}"));
+            }
+
+        foreach (var e in drawn)
+        {
+            if (within is not null && !IsUnder(e.Object, within)) continue;
+            if (e.Object.GetComponent<Button>() is not { IsAlive: true, Enabled: true } || e.Alpha <= 0f) continue;
+            if (e.Clip is { } clip && !e.Bounds.Overlaps(clip)) continue;
+            if (readable.Any(l => IsUnder(l.SceneObject, e.Object)) || HasIcon(e.Object, drawn, labels)) continue;
+            problems.Add(new Problem(e.Object.Path, "a shown button without a readable label or an icon"));
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// The problems of one label as a picture file shows it (a screenshot the game wrote), against the world's frame
+    /// without the label: whether it is drawn and stands out.
+    /// </summary>
+    public static List<Problem> CheckInPicture(World world, TextGraphic label, string pictureFile)
+    {
+        using var file = SKBitmap.Decode(pictureFile);
+        var problems = new List<Problem>();
+        string path = label.SceneObject.Path;
+        if (file is null || file.Width != world.Screen.Width || file.Height != world.Screen.Height)
+        {
+            problems.Add(new Problem(path, $"{pictureFile} is not a picture of the {world.Screen.Width}x{world.Screen.Height} screen"));
+            return problems;
+        }
+        var behind = ScreenCapture.Capture(world, leaveOut: new HashSet<TextGraphic> { label });
+        // The file's rows run top first, the screen's y up.
+        var ink = Ink((x, y) => Rgb(file.GetPixel(x, file.Height - 1 - y)), behind, label.ShownTextBounds, label.Color, out double contrast);
+        if (ink < MinimumInk) problems.Add(new Problem(path, $"{Quote(label.ShownText)} is not drawn ({ink} pixels change)"));
+        else if (contrast < MinimumContrast) problems.Add(new Problem(path, $"{Quote(label.ShownText)} stands out at {F(contrast)}:1, below {F(MinimumContrast)}:1"));
+        return problems;
+    }
+
+    /// <summary>
+    /// The pixels in the rectangle that differ between the pictures, and how the text stands out there: the lower of
+    /// the contrast of the text's colour over the picture behind (at all but the slack of the pixels) and the contrast
+    /// its drawn pixels reach against the picture behind (at the strongest <see cref="CoreShare"/> of them, the glyphs'
+    /// cores), so a text over a busy backing and a text under a translucent cover both count as faint.
+    /// </summary>
+    private static int Ink(Func<int, int, (byte R, byte G, byte B)> picture, RgbTexture behind, RectF rect, Color text, out double contrast)
+    {
+        var overBehind = new List<double>();
+        var drawn = new List<double>();
+        int x0 = Math.Max(0, (int)MathF.Floor(rect.X)), x1 = Math.Min(behind.Width, (int)MathF.Ceiling(rect.XMax));
+        int y0 = Math.Max(0, (int)MathF.Floor(rect.Y)), y1 = Math.Min(behind.Height, (int)MathF.Ceiling(rect.YMax));
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = picture(x, y);
+                var b = behind.GetPixel(x, y);
+                if (p == b) continue;
+                var bg = ToColor(b);
+                overBehind.Add(Contrast(Blend(text, bg), bg));
+                drawn.Add(Contrast(ToColor(p), bg));
+            }
+        if (overBehind.Count == 0)
+        {
+            contrast = 0;
+            return 0;
+        }
+        overBehind.Sort();
+        drawn.Sort();
+        contrast = Math.Min(overBehind[(int)(overBehind.Count * ContrastSlack)], drawn[(int)(drawn.Count * (1 - CoreShare))]);
+        return overBehind.Count;
+    }
+
+    /// <summary>The share of a label's changed pixels taken as its glyphs' cores.</summary>
+    public const double CoreShare = 0.2;
+
+    private static Color ToColor((byte R, byte G, byte B) p) => new(p.R / 255f, p.G / 255f, p.B / 255f, 1f);
+
+    /// <summary>The WCAG contrast ratio of two opaque colours, 1 to 21.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>WCAG relative luminance of an sRGB colour.</summary>
+    public static double Luminance(Color c)
+    {
+        static double Linear(float v)
+        {
+            double s = Math.Clamp(v, 0f, 1f);
+            return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    }
+
+    private static (byte R, byte G, byte B) Rgb(SKColor c) => (c.Red, c.Green, c.Blue);
+
+    private static Color Over(Color c, float alpha) => c.WithAlpha(c.A * alpha);
+
+    private static Color Blend(Color top, Color under)
+    {
+        float a = Math.Clamp(top.A, 0f, 1f);
+        return new Color(top.R * a + under.R * (1 - a), top.G * a + under.G * (1 - a), top.B * a + under.B * (1 - a), 1f);
+    }
+
+    /// <summary>
+    /// The first image drawn after the label (not below it) that hides part of its text, if any: one whose own
+    /// (turned) rectangle holds a point of the band where the text's glyphs stand (the lines' bounds less a fifth
+    /// of their height above and below).
+    /// </summary>
+    private static SceneObject? CoveredBy(TextGraphic label, RectF text, List<DrawnElement> drawn)
+    {
+        const int Across = 16, Down = 4;
+        float inset = text.Height * 0.2f;
+        var band = new RectF(text.X, text.Y + inset, text.Width, MathF.Max(0f, text.Height - 2 * inset));
+        int at = drawn.FindIndex(e => e.Object == label.SceneObject);
+        for (int i = at + 1; i < drawn.Count; i++)
+        {
+            var e = drawn[i];
+            if (IsUnder(e.Object, label.SceneObject) || !e.Bounds.Overlaps(band)) continue;
+            if (e.Object.GetComponent<Image>() is not { IsAlive: true, Enabled: true } image || image.Color.A * e.Alpha < CoverAlpha) continue;
+            var rect = image.Rect;
+            for (int x = 0; x < Across; x++)
+                for (int y = 0; y < Down; y++)
+                {
+                    var point = new Vector2(band.X + (x + 0.5f) * band.Width / Across, band.Y + (y + 0.5f) * band.Height / Down);
+                    if (rect.ContainsScreenPoint(point) && (e.Clip is not { } clip || clip.Contains(point))) return e.Object;
+                }
+        }
+        return null;
+    }
+
+    /// <summary>The opacity from which an image drawn over a text hides it.</summary>
+    public const float CoverAlpha = 0.3f;
+
+    /// <summary>
+    /// The label's panel or button and its screen bounds: the nearest object above it that is a control, or that
+    /// draws an image at least as high as the text (a line or a thin bar beside a text is no panel); none when only
+    /// the screen holds the label.
+    /// </summary>
+    private static (SceneObject? Container, RectF Box) Container(SceneObject label, RectF text, List<DrawnElement> drawn)
+    {
+        for (var t = label.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            if (obj.GetComponent<Canvas>() is not null && t.Parent is null) break;
+            bool image = obj.GetComponent<Image>() is { IsAlive: true, Enabled: true } img && img.Color.A > 0f;
+            bool control = obj.GetComponent<Selectable>() is not null;
+            if (!image && !control) continue;
+            foreach (var e in drawn)
+                if (e.Object == obj && (control || e.Bounds.Height >= text.Height - Slack)) return (obj, e.Bounds);
+        }
+        return (null, default);
+    }
+
+    // An image with a sprite below the button, or the button's own when it has no label to read.
+    private static bool HasIcon(SceneObject button, List<DrawnElement> drawn, List<TextGraphic> labels)
+    {
+        bool labelled = labels.Any(l => IsUnder(l.SceneObject, button));
+        foreach (var e in drawn)
+        {
+            if ((e.Object == button && labelled) || !IsUnder(e.Object, button) || e.Alpha <= 0f) continue;
+            if (e.Object.GetComponent<Image>() is { IsAlive: true, Enabled: true } image && image.Color.A > 0f
+                && (image.Sprite is not null || image.SpriteName.Length > 0)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+
+    private static string Quote(string text)
+    {
+        string line = text.Replace('\n', ' ');
+        return "\"" + (line.Length > 40 ? line[..40] + "…" : line) + "\"";
+    }
+
+    private static string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+}
