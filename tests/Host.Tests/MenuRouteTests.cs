@@ -95,8 +95,8 @@ public sealed class MenuRouteTests
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "hidden", "waited 10 s of game time for practice (MenuManager/MainMenu/PracticeButton), which did not show (at step 3 of 37: practice)" },
-        { "dead", "tapped practice for 10 s of game time, but MenuManager/PractiseSelect did not show (at step 3 of 37: practice)" },
+        { "hidden", $"waited 10 s of game time for practice (MenuManager/MainMenu/PracticeButton), which did not show (at step 3 of {MenuRoute.Steps().Count}: practice)" },
+        { "dead", $"tapped practice for 10 s of game time, but MenuManager/PractiseSelect did not show (at step 3 of {MenuRoute.Steps().Count}: practice)" },
     };
 
     [Theory]
@@ -112,7 +112,7 @@ public sealed class MenuRouteTests
             w.World.Step(WorldHarness.DefaultDt);
         }
         while (route.StepIndex < 2 && w.World.Time.Time < 60) Issue();
-        Assert.Equal("step 3 of 37: practice", route.Where);
+        Assert.Equal($"step 3 of {MenuRoute.Steps().Count}: practice", route.Where);
 
         var button = w.World.FindByPath(MenuPaths.PracticeButton)!;
         if (fault == "hidden") button.SetActive(false);
