@@ -17,7 +17,18 @@ namespace Platform.Json;
 /// </summary>
 public static class PlainJson
 {
-    private static readonly JsonSerializerOptions Options = CreateOptions();
+    private static readonly Resolver Records = new(PlatformRecords.Default);
+    private static readonly JsonSerializerOptions Options = CreateOptions(Records);
+
+    /// <summary>
+    /// Adds generated metadata (a source-generated <see cref="JsonSerializerContext"/>): the types it knows are read
+    /// and written through it, under the same field-order and empty-value rules, instead of metadata built by
+    /// reflection. A type first used before its context was added keeps the reflection metadata for the process.
+    /// </summary>
+    public static void AddGenerated(IJsonTypeInfoResolver generated) => Records.Add(generated);
+
+    /// <summary>Whether the type's records are read and written through generated metadata.</summary>
+    public static bool IsGenerated(Type type) => Records.IsGenerated(Options.GetTypeInfo(type));
 
     public static string ToJson<T>(T record) => ToJson((object?)record);
 
@@ -153,7 +164,7 @@ public static class PlainJson
 
     private static string NameOf(Type type) => type.FullName ?? type.Name;
 
-    private static JsonSerializerOptions CreateOptions()
+    private static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver resolver)
     {
         var options = new JsonSerializerOptions
         {
@@ -163,10 +174,54 @@ public static class PlainJson
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             // Valid JSON that keeps non-ASCII text (player names in any language) as it stands.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsInDeclarationOrder } },
+            TypeInfoResolver = resolver,
         };
         options.MakeReadOnly();
         return options;
+    }
+
+    /// <summary>
+    /// The generated metadata added so far, then reflection for a type none of them knows; either way the
+    /// field rules below shape what comes back.
+    /// </summary>
+    private sealed class Resolver : IJsonTypeInfoResolver
+    {
+        private readonly Lock _lock = new();
+        private IJsonTypeInfoResolver[] _generated = [];
+        private DefaultJsonTypeInfoResolver? _reflection;
+        private readonly HashSet<JsonTypeInfo> _fromGenerated = new(ReferenceEqualityComparer.Instance);
+
+        public Resolver(IJsonTypeInfoResolver engine) => _generated = [engine];
+
+        public void Add(IJsonTypeInfoResolver generated)
+        {
+            lock (_lock)
+            {
+                if (Array.IndexOf(_generated, generated) < 0) _generated = [.. _generated, generated];
+            }
+        }
+
+        public bool IsGenerated(JsonTypeInfo info)
+        {
+            lock (_lock) return _fromGenerated.Contains(info);
+        }
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            var generated = Volatile.Read(ref _generated);
+            foreach (var resolver in generated)
+            {
+                var info = resolver.GetTypeInfo(type, options);
+                if (info is null) continue;
+                PublicFieldsInDeclarationOrder(info);
+                lock (_lock) _fromGenerated.Add(info);
+                return info;
+            }
+            lock (_lock) _reflection ??= new DefaultJsonTypeInfoResolver();
+            var reflected = _reflection.GetTypeInfo(type, options);
+            PublicFieldsInDeclarationOrder(reflected);
+            return reflected;
+        }
     }
 
     /// <summary>Keeps public fields only, orders them base type first then by declaration, fills nulls.</summary>

@@ -23,11 +23,13 @@ namespace Game.Tests.App;
 public sealed class StoredTextTests
 {
     /// <summary>A record kind: reads a text as its type and writes it back; writes a new default record.</summary>
-    private sealed record Kind(Func<string, string> RoundTrip, Func<string> Default)
+    private sealed record Kind(Type Type, Func<string, string> RoundTrip, Func<string> Default)
     {
         public static Kind Of<T>() where T : new() =>
-            new(text => PlainJson.ToJson(PlainJson.FromJson<T>(text)), () => PlainJson.ToJson(new T()));
+            new(typeof(T), text => PlainJson.ToJson(PlainJson.FromJson<T>(text)), () => PlainJson.ToJson(new T()));
     }
+
+    public static TheoryData<string> KindNames => [.. Kinds.Keys];
 
     private static readonly Dictionary<string, Kind> Kinds = new()
     {
@@ -151,6 +153,13 @@ public sealed class StoredTextTests
         string text = File.ReadAllText(Path.Combine(Throwsmith.GameContent.ShippedFolder, file));
         var kind = Kinds[KindOfFile(file)!];
         AssertText(digest, length, kind.RoundTrip(text), file);
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void Every_kind_is_read_and_written_through_generated_metadata(string kind)
+    {
+        Assert.True(PlainJson.IsGenerated(Kinds[kind].Type), kind + " goes through metadata built by reflection");
     }
 
     [Fact]
