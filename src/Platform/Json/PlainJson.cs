@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -175,9 +176,63 @@ public static class PlainJson
             // Valid JSON that keeps non-ASCII text (player names in any language) as it stands.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = resolver,
+            Converters = { new EnumNumbers() },
         };
         options.MakeReadOnly();
         return options;
+    }
+
+    /// <summary>
+    /// Enums as their numbers, read and written as the serialiser's own enum converter does without names (a
+    /// number of the enum's underlying type, anything else refused), but without the table of names that
+    /// converter builds for each enum type.
+    /// </summary>
+    private sealed class EnumNumbers : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(EnumNumber<>).MakeGenericType(typeToConvert))!;
+    }
+
+    private sealed class EnumNumber<T> : JsonConverter<T> where T : struct, Enum
+    {
+        private static readonly TypeCode Underlying = Type.GetTypeCode(Enum.GetUnderlyingType(typeof(T)));
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                switch (Underlying)
+                {
+                    case TypeCode.Int32 when reader.TryGetInt32(out int i): return Unsafe.As<int, T>(ref i);
+                    case TypeCode.UInt32 when reader.TryGetUInt32(out uint ui): return Unsafe.As<uint, T>(ref ui);
+                    case TypeCode.Int64 when reader.TryGetInt64(out long l): return Unsafe.As<long, T>(ref l);
+                    case TypeCode.UInt64 when reader.TryGetUInt64(out ulong ul): return Unsafe.As<ulong, T>(ref ul);
+                    case TypeCode.Int16 when reader.TryGetInt16(out short sh): return Unsafe.As<short, T>(ref sh);
+                    case TypeCode.UInt16 when reader.TryGetUInt16(out ushort us): return Unsafe.As<ushort, T>(ref us);
+                    case TypeCode.Byte when reader.TryGetByte(out byte b): return Unsafe.As<byte, T>(ref b);
+                    case TypeCode.SByte when reader.TryGetSByte(out sbyte sb): return Unsafe.As<sbyte, T>(ref sb);
+                }
+            }
+            // No message: the serialiser gives its own, with the path, as for any value it cannot convert.
+            throw new JsonException();
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            switch (Underlying)
+            {
+                case TypeCode.Int32: writer.WriteNumberValue(Unsafe.As<T, int>(ref value)); break;
+                case TypeCode.UInt32: writer.WriteNumberValue(Unsafe.As<T, uint>(ref value)); break;
+                case TypeCode.Int64: writer.WriteNumberValue(Unsafe.As<T, long>(ref value)); break;
+                case TypeCode.UInt64: writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value)); break;
+                case TypeCode.Int16: writer.WriteNumberValue(Unsafe.As<T, short>(ref value)); break;
+                case TypeCode.UInt16: writer.WriteNumberValue(Unsafe.As<T, ushort>(ref value)); break;
+                case TypeCode.Byte: writer.WriteNumberValue(Unsafe.As<T, byte>(ref value)); break;
+                default: writer.WriteNumberValue(Unsafe.As<T, sbyte>(ref value)); break;
+            }
+        }
     }
 
     /// <summary>

@@ -163,6 +163,12 @@ public sealed class StoredTextTests
     }
 
     [Fact]
+    public void A_curve_s_keys_inside_a_record_go_through_generated_metadata_too()
+    {
+        Assert.True(PlainJson.IsGenerated(typeof(Platform.Numerics.Keyframe[])));
+    }
+
+    [Fact]
     public void Every_record_file_of_the_content_is_in_the_table()
     {
         string root = Throwsmith.GameContent.ShippedFolder;
@@ -211,6 +217,27 @@ public sealed class StoredTextTests
     {
         // Long (five values of every variable type and two curves): its digest stands for it.
         AssertText("6BF72E07253173E9F1C42DABF0BD0A5AC6FA27F12E3FE9DA9C44D12C11FE43A2", 1539, Kinds["UIAnimationAsset"].Default(), "a new tween template");
+    }
+
+    [Theory]
+    [InlineData("{\"ThrowType\":\"OsotoGari\",\"ThrowName\":\"x\"}", 24)]
+    [InlineData("{\"ThrowType\":1.5}", 16)]
+    [InlineData("{\"ThrowType\":99999999999}", 24)]
+    [InlineData("{\"ThrowType\":null}", 17)]
+    [InlineData("{\"ThrowType\":true}", 17)]
+    [InlineData("{\"ThrowType\":\"1\"}", 16)]
+    public void An_enum_value_that_is_not_a_number_of_its_type_is_refused_with_the_reason_given_before(string text, int position)
+    {
+        Assert.False(PlainJson.TryRead(text, out ThrowSequenceData _, out var error));
+        Assert.Equal("The JSON value could not be converted to BioMecanicsThrowData+ThrowNameEnum. Path: $.ThrowType | LineNumber: 0 | " +
+            $"BytePositionInLine: {position}.", error);
+    }
+
+    [Fact]
+    public void An_enum_value_outside_the_named_ones_is_read_and_written_as_its_number()
+    {
+        Assert.True(PlainJson.TryRead("{\"ThrowType\":-3}", out ThrowSequenceData read, out _));
+        Assert.StartsWith("{\"Name\":\"\",\"DisplayName\":\"\",\"ThrowType\":-3,", PlainJson.ToJson(read));
     }
 
     /// <summary>Texts as the game stored them in a first run's settings store and backend, and as the old score list sent and got them.</summary>
