@@ -28,6 +28,33 @@ public static class PlainJson
     /// </summary>
     public static void AddGenerated(IJsonTypeInfoResolver generated) => Records.Add(generated);
 
+    /// <summary>
+    /// Builds the metadata of every record type the added contexts name (their <see cref="JsonSerializableAttribute"/>s)
+    /// on worker threads, so the first reads on the main thread find it ready; what is read and written does not
+    /// change, and nothing is logged. The program calls it once at its start; returns when all are built.
+    /// </summary>
+    public static Task PrepareInBackground()
+    {
+        var work = new List<Task>();
+        foreach (var generated in Records.Generated)
+            foreach (var data in CustomAttributeData.GetCustomAttributes(generated.GetType()))
+                if (data.AttributeType == typeof(JsonSerializableAttribute) && data.ConstructorArguments is [{ Value: Type root }])
+                    work.Add(Task.Run(() => Prepare(root)));
+        return Task.WhenAll(work);
+    }
+
+    private static void Prepare(Type type)
+    {
+        try
+        {
+            Options.GetTypeInfo(type);
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // The first read of the type meets and reports the same fault on the main thread.
+        }
+    }
+
     /// <summary>Whether the type's records are read and written through generated metadata.</summary>
     public static bool IsGenerated(Type type) => Records.IsGenerated(Options.GetTypeInfo(type));
 
@@ -255,6 +282,8 @@ public static class PlainJson
                 if (Array.IndexOf(_generated, generated) < 0) _generated = [.. _generated, generated];
             }
         }
+
+        public IJsonTypeInfoResolver[] Generated => Volatile.Read(ref _generated);
 
         public bool IsGenerated(JsonTypeInfo info)
         {
