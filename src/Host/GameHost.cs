@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
+using Platform.Json;
 using Platform.Services;
 using Platform.Services.Backend;
 using Platform.Storage;
@@ -38,6 +40,12 @@ public sealed class GameHost
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
     public int Run()
     {
+        // The records' JSON metadata is built on worker threads while the program opens its files and builds
+        // the scenes; the game's assemblies add theirs when they load, so they are loaded first.
+        RuntimeHelpers.RunModuleConstructor(typeof(GameScenes).Module.ModuleHandle);
+        RuntimeHelpers.RunModuleConstructor(typeof(Quillbrook.UI.UIAnimationAssets).Module.ModuleHandle);
+        _ = PlainJson.PrepareInBackground();
+
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Localization;
 using Platform.Core;
 using Platform.Numerics;
@@ -65,10 +66,20 @@ public static class MainSceneShop
 
     public static CharacterPalettes LoadPalettes() => CharacterPalettes.Load(GameContent.PathOf(Folder, CharacterPalettes.FileName));
 
+    private static readonly ConditionalWeakTable<AssetLibrary, Tuple<string, ScriptableJudoUnionData>> FlagsOfWorld = new();
+
+    /// <summary>
+    /// The flag lists with their pictures, read once per world (the profile's picker and the leaderboards
+    /// share them): the pictures belong to the world's asset library.
+    /// </summary>
     public static ScriptableJudoUnionData LoadFlags(World world)
     {
         LoadAssets(world);
-        return ScriptableJudoUnionData.Load(GameContent.PathOf(Folder, ScriptableJudoUnionData.FileName), world.Assets);
+        string path = GameContent.PathOf(Folder, ScriptableJudoUnionData.FileName);
+        if (FlagsOfWorld.TryGetValue(world.Assets, out var kept) && kept.Item1 == path) return kept.Item2;
+        var flags = ScriptableJudoUnionData.Load(path, world.Assets);
+        FlagsOfWorld.AddOrUpdate(world.Assets, Tuple.Create(path, flags));
+        return flags;
     }
 
     // ---------- dojos, mats and props ----------

@@ -38,14 +38,19 @@ public class CharacterPalettes
     /// Reads and checks the palettes: a colour outside 0 to 16 is logged and taken as white, and too few
     /// skins, hairs or belt colours are logged. A missing or unreadable file is an error and gives none.
     /// </summary>
+    /// <remarks>Read and parsed once per process (<see cref="ContentCache"/>): the judoka of every world share the palettes and never change them.</remarks>
     public static CharacterPalettes Load(string path)
     {
+        var palettes = ContentCache.Get(path, Read);
+        if (palettes is not null) return palettes;
+        Log.Error(Prefix + $"no palettes at '{path}'; the judoka keep their materials' colours");
+        return new CharacterPalettes();
+    }
+
+    private static CharacterPalettes? Read(string path)
+    {
         string? text = FileStore.Exists(path) ? FileStore.ReadAllText(path) : null;
-        if (text is null || !PlainJson.TryFromJson(text, out CharacterPalettes palettes))
-        {
-            Log.Error(Prefix + $"no palettes at '{path}'; the judoka keep their materials' colours");
-            return new CharacterPalettes();
-        }
+        if (text is null || !PlainJson.TryFromJson(text, out CharacterPalettes palettes)) return null;
         palettes.Validate(Path.GetFileName(path));
         return palettes;
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -17,7 +18,45 @@ namespace Platform.Json;
 /// </summary>
 public static class PlainJson
 {
-    private static readonly JsonSerializerOptions Options = CreateOptions();
+    private static readonly Resolver Records = new(PlatformRecords.Default);
+    private static readonly JsonSerializerOptions Options = CreateOptions(Records);
+
+    /// <summary>
+    /// Adds generated metadata (a source-generated <see cref="JsonSerializerContext"/>): the types it knows are read
+    /// and written through it, under the same field-order and empty-value rules, instead of metadata built by
+    /// reflection. A type first used before its context was added keeps the reflection metadata for the process.
+    /// </summary>
+    public static void AddGenerated(IJsonTypeInfoResolver generated) => Records.Add(generated);
+
+    /// <summary>
+    /// Builds the metadata of every record type the added contexts name (their <see cref="JsonSerializableAttribute"/>s)
+    /// on worker threads, so the first reads on the main thread find it ready; what is read and written does not
+    /// change, and nothing is logged. The program calls it once at its start; returns when all are built.
+    /// </summary>
+    public static Task PrepareInBackground()
+    {
+        var work = new List<Task>();
+        foreach (var generated in Records.Generated)
+            foreach (var data in CustomAttributeData.GetCustomAttributes(generated.GetType()))
+                if (data.AttributeType == typeof(JsonSerializableAttribute) && data.ConstructorArguments is [{ Value: Type root }])
+                    work.Add(Task.Run(() => Prepare(root)));
+        return Task.WhenAll(work);
+    }
+
+    private static void Prepare(Type type)
+    {
+        try
+        {
+            Options.GetTypeInfo(type);
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // The first read of the type meets and reports the same fault on the main thread.
+        }
+    }
+
+    /// <summary>Whether the type's records are read and written through generated metadata.</summary>
+    public static bool IsGenerated(Type type) => Records.IsGenerated(Options.GetTypeInfo(type));
 
     public static string ToJson<T>(T record) => ToJson((object?)record);
 
@@ -153,7 +192,7 @@ public static class PlainJson
 
     private static string NameOf(Type type) => type.FullName ?? type.Name;
 
-    private static JsonSerializerOptions CreateOptions()
+    private static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver resolver)
     {
         var options = new JsonSerializerOptions
         {
@@ -163,10 +202,110 @@ public static class PlainJson
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             // Valid JSON that keeps non-ASCII text (player names in any language) as it stands.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsInDeclarationOrder } },
+            TypeInfoResolver = resolver,
+            Converters = { new EnumNumbers() },
         };
         options.MakeReadOnly();
         return options;
+    }
+
+    /// <summary>
+    /// Enums as their numbers, read and written as the serialiser's own enum converter does without names (a
+    /// number of the enum's underlying type, anything else refused), but without the table of names that
+    /// converter builds for each enum type.
+    /// </summary>
+    private sealed class EnumNumbers : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(EnumNumber<>).MakeGenericType(typeToConvert))!;
+    }
+
+    private sealed class EnumNumber<T> : JsonConverter<T> where T : struct, Enum
+    {
+        private static readonly TypeCode Underlying = Type.GetTypeCode(Enum.GetUnderlyingType(typeof(T)));
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                switch (Underlying)
+                {
+                    case TypeCode.Int32 when reader.TryGetInt32(out int i): return Unsafe.As<int, T>(ref i);
+                    case TypeCode.UInt32 when reader.TryGetUInt32(out uint ui): return Unsafe.As<uint, T>(ref ui);
+                    case TypeCode.Int64 when reader.TryGetInt64(out long l): return Unsafe.As<long, T>(ref l);
+                    case TypeCode.UInt64 when reader.TryGetUInt64(out ulong ul): return Unsafe.As<ulong, T>(ref ul);
+                    case TypeCode.Int16 when reader.TryGetInt16(out short sh): return Unsafe.As<short, T>(ref sh);
+                    case TypeCode.UInt16 when reader.TryGetUInt16(out ushort us): return Unsafe.As<ushort, T>(ref us);
+                    case TypeCode.Byte when reader.TryGetByte(out byte b): return Unsafe.As<byte, T>(ref b);
+                    case TypeCode.SByte when reader.TryGetSByte(out sbyte sb): return Unsafe.As<sbyte, T>(ref sb);
+                }
+            }
+            // No message: the serialiser gives its own, with the path, as for any value it cannot convert.
+            throw new JsonException();
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            switch (Underlying)
+            {
+                case TypeCode.Int32: writer.WriteNumberValue(Unsafe.As<T, int>(ref value)); break;
+                case TypeCode.UInt32: writer.WriteNumberValue(Unsafe.As<T, uint>(ref value)); break;
+                case TypeCode.Int64: writer.WriteNumberValue(Unsafe.As<T, long>(ref value)); break;
+                case TypeCode.UInt64: writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value)); break;
+                case TypeCode.Int16: writer.WriteNumberValue(Unsafe.As<T, short>(ref value)); break;
+                case TypeCode.UInt16: writer.WriteNumberValue(Unsafe.As<T, ushort>(ref value)); break;
+                case TypeCode.Byte: writer.WriteNumberValue(Unsafe.As<T, byte>(ref value)); break;
+                default: writer.WriteNumberValue(Unsafe.As<T, sbyte>(ref value)); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The generated metadata added so far, then reflection for a type none of them knows; either way the
+    /// field rules below shape what comes back.
+    /// </summary>
+    private sealed class Resolver : IJsonTypeInfoResolver
+    {
+        private readonly Lock _lock = new();
+        private IJsonTypeInfoResolver[] _generated = [];
+        private DefaultJsonTypeInfoResolver? _reflection;
+        private readonly HashSet<JsonTypeInfo> _fromGenerated = new(ReferenceEqualityComparer.Instance);
+
+        public Resolver(IJsonTypeInfoResolver engine) => _generated = [engine];
+
+        public void Add(IJsonTypeInfoResolver generated)
+        {
+            lock (_lock)
+            {
+                if (Array.IndexOf(_generated, generated) < 0) _generated = [.. _generated, generated];
+            }
+        }
+
+        public IJsonTypeInfoResolver[] Generated => Volatile.Read(ref _generated);
+
+        public bool IsGenerated(JsonTypeInfo info)
+        {
+            lock (_lock) return _fromGenerated.Contains(info);
+        }
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            var generated = Volatile.Read(ref _generated);
+            foreach (var resolver in generated)
+            {
+                var info = resolver.GetTypeInfo(type, options);
+                if (info is null) continue;
+                PublicFieldsInDeclarationOrder(info);
+                lock (_lock) _fromGenerated.Add(info);
+                return info;
+            }
+            lock (_lock) _reflection ??= new DefaultJsonTypeInfoResolver();
+            var reflected = _reflection.GetTypeInfo(type, options);
+            PublicFieldsInDeclarationOrder(reflected);
+            return reflected;
+        }
     }
 
     /// <summary>Keeps public fields only, orders them base type first then by declaration, fills nulls.</summary>

@@ -37,35 +37,35 @@ public sealed class UIAnimation
     [NonSerialized] private int _id;
     public string Name = "Animation";
     public bool isFoldoutExpanded = true;
-    [JsonInclude] private float _duration = 1f;
-    [JsonInclude] private float _delay;
+    [JsonInclude] internal float _duration = 1f;
+    [JsonInclude] internal float _delay;
     [NonSerialized] private float _progress;
-    [JsonInclude] private bool _ignoreTimeScale = true;
-    [JsonInclude] private bool _pingPong;
-    [JsonInclude] private bool _loop;
-    [JsonInclude] private int _loops = 1;
+    [JsonInclude] internal bool _ignoreTimeScale = true;
+    [JsonInclude] internal bool _pingPong;
+    [JsonInclude] internal bool _loop;
+    [JsonInclude] internal int _loops = 1;
     [NonSerialized] private bool _isPaused = true;
-    [JsonInclude] private Vector2 _startVector;
-    [JsonInclude] private Vector2 _endVector;
-    [JsonInclude] private Vector2 _relativeVector;
-    [JsonInclude] private float _startValue;
-    [JsonInclude] private float _endValue;
-    [JsonInclude] private float _relativeValue;
+    [JsonInclude] internal Vector2 _startVector;
+    [JsonInclude] internal Vector2 _endVector;
+    [JsonInclude] internal Vector2 _relativeVector;
+    [JsonInclude] internal float _startValue;
+    [JsonInclude] internal float _endValue;
+    [JsonInclude] internal float _relativeValue;
     private SceneObject? _startObject;
     private SceneObject? _endObject;
-    [JsonInclude] private Curve _curve = DefaultCurve();
-    [JsonInclude] private Curve _timeCurve = DefaultCurve();
+    [JsonInclude] internal Curve _curve = DefaultCurve();
+    [JsonInclude] internal Curve _timeCurve = DefaultCurve();
     private UiRect? _target;
     private CanvasGroup? _canvasGroup;
-    [JsonInclude] private UIAnimationType _animationType = UIAnimationType.Position;
-    [JsonInclude] private UIRelativeType _relativeType = UIRelativeType.Migrated;
+    [JsonInclude] internal UIAnimationType _animationType = UIAnimationType.Position;
+    [JsonInclude] internal UIRelativeType _relativeType = UIRelativeType.Migrated;
     private UIAnimationAsset? _template;
-    [JsonInclude] private bool _syncFromTemplate;
-    [JsonInclude] private bool _useRelativeValues;
-    [JsonInclude] private bool _playInReverse;
-    [JsonInclude] private List<UIAnimationEvent> _onStartEvents = new();
+    [JsonInclude] internal bool _syncFromTemplate;
+    [JsonInclude] internal bool _useRelativeValues;
+    [JsonInclude] internal bool _playInReverse;
+    [JsonInclude] internal List<UIAnimationEvent> _onStartEvents = new();
     public bool expandStartEvents = true;
-    [JsonInclude] private List<UIAnimationEvent> _onFinishEvents = new();
+    [JsonInclude] internal List<UIAnimationEvent> _onFinishEvents = new();
     public bool expandFinishEvents = true;
     [NonSerialized] private float _startTime;
     [NonSerialized] private float _timeElapsed;
@@ -75,7 +75,7 @@ public sealed class UIAnimation
     [NonSerialized] private Action<UIAnimation>? finishCallback;
     [NonSerialized] private bool _finished;
     [NonSerialized] private bool _started;
-    [JsonInclude] private UIBaseAnimationData? _animationData;
+    [JsonInclude] internal UIBaseAnimationData? _animationData;
     [NonSerialized] private bool _reportedInvalidType;
 
     /// <summary>The ease-in-out 3t² − 2t³ from (0, 0) to (1, 1).</summary>
@@ -92,7 +92,7 @@ public sealed class UIAnimation
     public bool IsPaused => _isPaused;
     public Curve Curve => _curve;
     public Curve TimeCurve => _timeCurve;
-    public UIAnimationAsset? Template => _template;
+    [JsonIgnore] public UIAnimationAsset? Template => _template;
     public bool SyncFromTemplate => _syncFromTemplate;
     public bool PlayInReverse => _playInReverse;
     public List<UIAnimationEvent> OnStartEvents => _onStartEvents;
@@ -102,21 +102,23 @@ public sealed class UIAnimation
     public bool Started => _started;
     public int LoopCount => _loopCount;
 
-    // Older settings, read by the migration into point types; a scene builder sets them when it authors one.
-    public Vector2 StartVector { get => _startVector; init => _startVector = value; }
-    public Vector2 EndVector { get => _endVector; init => _endVector = value; }
-    public Vector2 RelativeVector { get => _relativeVector; init => _relativeVector = value; }
-    public float StartValue { get => _startValue; init => _startValue = value; }
-    public float EndValue { get => _endValue; init => _endValue = value; }
-    public float RelativeValue { get => _relativeValue; init => _relativeValue = value; }
-    public UIRelativeType RelativeType { get => _relativeType; init => _relativeType = value; }
-    public bool UseRelativeValues { get => _useRelativeValues; init => _useRelativeValues = value; }
-    public SceneObject? StartObject { get => _startObject; init => _startObject = value; }
-    public SceneObject? EndObject { get => _endObject; init => _endObject = value; }
-    public UiRect? TargetRect { get => _target; init => _target = value; }
-    public CanvasGroup? TargetCanvasGroup { get => _canvasGroup; init => _canvasGroup = value; }
+    // Older settings, read by the migration into point types; a scene builder sets them when it authors one. These
+    // and the scene references are marked [JsonIgnore]: the stored form is the fields, and the generated metadata
+    // would otherwise take the init properties for constructor arguments and walk into the scene types.
+    [JsonIgnore] public Vector2 StartVector { get => _startVector; init => _startVector = value; }
+    [JsonIgnore] public Vector2 EndVector { get => _endVector; init => _endVector = value; }
+    [JsonIgnore] public Vector2 RelativeVector { get => _relativeVector; init => _relativeVector = value; }
+    [JsonIgnore] public float StartValue { get => _startValue; init => _startValue = value; }
+    [JsonIgnore] public float EndValue { get => _endValue; init => _endValue = value; }
+    [JsonIgnore] public float RelativeValue { get => _relativeValue; init => _relativeValue = value; }
+    [JsonIgnore] public UIRelativeType RelativeType { get => _relativeType; init => _relativeType = value; }
+    [JsonIgnore] public bool UseRelativeValues { get => _useRelativeValues; init => _useRelativeValues = value; }
+    [JsonIgnore] public SceneObject? StartObject { get => _startObject; init => _startObject = value; }
+    [JsonIgnore] public SceneObject? EndObject { get => _endObject; init => _endObject = value; }
+    [JsonIgnore] public UiRect? TargetRect { get => _target; init => _target = value; }
+    [JsonIgnore] public CanvasGroup? TargetCanvasGroup { get => _canvasGroup; init => _canvasGroup = value; }
     /// <summary>The animated property; set at authoring, changed later through <see cref="SetAnimationType"/>.</summary>
-    public UIAnimationType AnimationType { get => _animationType; init => _animationType = value; }
+    [JsonIgnore] public UIAnimationType AnimationType { get => _animationType; init => _animationType = value; }
 
     /// <summary>Time into the pass; writing it also sets the progress.</summary>
     public float TimeElapsed
@@ -142,7 +144,7 @@ public sealed class UIAnimation
     }
 
     /// <summary>The typed data of the animated property; none when the property is not one of the five.</summary>
-    public UIBaseAnimationData? AnimationData => TypedData();
+    [JsonIgnore] public UIBaseAnimationData? AnimationData => TypedData();
 
     // ---------- chainable setters ----------
 

@@ -37,15 +37,15 @@ public interface IUIAnimationData
 [AuthoredRecord]
 public class UIBaseAnimationData : IUIAnimationData, IJsonOnDeserialized
 {
-    [JsonInclude] protected UIAnimationPointType _startPointType = UIAnimationPointType.Static;
-    [JsonInclude] protected UIAnimationPointType _endPointType = UIAnimationPointType.Static;
-    [JsonInclude] protected UIAnimationVariable? _endValue;
-    [JsonInclude] protected UIAnimationVariable? _startValue;
-    [JsonInclude] protected UIAnimationVariable? _relativeValue;
+    [JsonInclude] protected internal UIAnimationPointType _startPointType = UIAnimationPointType.Static;
+    [JsonInclude] protected internal UIAnimationPointType _endPointType = UIAnimationPointType.Static;
+    [JsonInclude] protected internal UIAnimationVariable? _endValue;
+    [JsonInclude] protected internal UIAnimationVariable? _startValue;
+    [JsonInclude] protected internal UIAnimationVariable? _relativeValue;
     /// <summary>The target's value saved before an animation touched it.</summary>
-    [JsonInclude] protected UIAnimationVariable? _originalValue;
+    [JsonInclude] protected internal UIAnimationVariable? _originalValue;
     /// <summary>Holds the target object (a rectangle, a canvas group or an image).</summary>
-    [JsonInclude] protected UIAnimationVariable? _reference;
+    [JsonInclude] protected internal UIAnimationVariable? _reference;
 
     // The stored form writes a missing variable as an empty one; a saved value is never an object reference,
     // so an empty one read back means none was saved.
@@ -191,7 +191,7 @@ public abstract class UITypedAnimationData<TTarget, TValue> : UIBaseAnimationDat
     [NonSerialized] private bool _initiated;
 
     /// <summary>The object whose property the frame update writes.</summary>
-    public abstract TTarget? Target { get; protected set; }
+    [JsonIgnore] public abstract TTarget? Target { get; protected set; }
     protected abstract ref TValue EndTyped { get; }
     protected abstract ref TValue StartTyped { get; }
     protected abstract ref TValue RelativeTyped { get; }

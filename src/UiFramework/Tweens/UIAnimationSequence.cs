@@ -41,13 +41,13 @@ public sealed class UIAnimationSequence
     public List<UIAnimation> animations = new();
     public List<UIAnimationTransition> transitions = new();
     private UIAnimationSequenceAsset? _template;
-    [JsonInclude] private bool _syncFromTemplate;
-    [JsonInclude] private bool _pingPong;
-    [JsonInclude] private float _pingPongDelay;
-    [JsonInclude] private bool _reverse;
-    [JsonInclude] private bool _loop;
-    [JsonInclude] private float _loopDelay;
-    [JsonInclude] private int _loops = 1;
+    [JsonInclude] internal bool _syncFromTemplate;
+    [JsonInclude] internal bool _pingPong;
+    [JsonInclude] internal float _pingPongDelay;
+    [JsonInclude] internal bool _reverse;
+    [JsonInclude] internal bool _loop;
+    [JsonInclude] internal float _loopDelay;
+    [JsonInclude] internal int _loops = 1;
     public bool expandAnimations = true;
     [NonSerialized] private bool _playInReverse;
     [NonSerialized] private bool _finished;
@@ -62,7 +62,7 @@ public sealed class UIAnimationSequence
     [NonSerialized] private List<(object Target, UIAnimationType Property)> _positioned = new();
 
     public int ID { get => _id; set => _id = value; }
-    public UIAnimationSequenceAsset? Template => _template;
+    [JsonIgnore] public UIAnimationSequenceAsset? Template => _template;
     public bool SyncFromTemplate => _syncFromTemplate;
     public bool PingPong => _pingPong;
     public float PingPongDelay => _pingPongDelay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Platform.Core;
 using Platform.UI;
 using Color = Platform.Numerics.Color;
@@ -107,18 +108,21 @@ public sealed class UIAnimationVariable
         if (Present(source._image)) _image = source._image;
     }
 
+    [JsonIgnore]
     public UiRect? Rect
     {
         get => _rect;
         set { _rect = value; objectValue = value; }
     }
 
+    [JsonIgnore]
     public CanvasGroup? CanvasGroup
     {
         get => _canvasGroup;
         set { _canvasGroup = value; objectValue = value; }
     }
 
+    [JsonIgnore]
     public Image? Image
     {
         get => _image;

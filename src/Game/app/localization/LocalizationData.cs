@@ -71,7 +71,10 @@ public class LocalizationData
     /// <summary>The table shipped with the game (content/text/localization.json); null (logged) when missing or unreadable.</summary>
     public static LocalizationData? LoadShipped() => Load(GameContent.PathOf(ContentPath));
 
-    public static LocalizationData? Load(string path)
+    /// <summary>The table of a file, read and parsed once per process (<see cref="ContentCache"/>): the managers of every world share it and never change it.</summary>
+    public static LocalizationData? Load(string path) => ContentCache.Get(path, Read);
+
+    private static LocalizationData? Read(string path)
     {
         var text = FileStore.ReadAllText(path);
         if (text is null)
