@@ -31,7 +31,11 @@ public static class ReactiveRoute
     private static void OpenAsTheStartButtonDoes(MenuRoute route)
     {
         route.Say("opens the reactive throw as its start button does");
-        if (ZEL_MenuManager.Instance is { IsAlive: true } hub) hub.SwitchGameMode((int)GameMode.ReactiveModeMVP);
+        if (ZEL_MenuManager.Instance is not { IsAlive: true } hub) return;
+        // where the unlocked button leads (the exercise's menu, back to the challenges), then its start button
+        hub.MenuSwitch(MenuType.ReactiveMode);
+        hub.PreviousMenu((int)MenuType.ChallengeMenu);
+        hub.SwitchGameMode((int)GameMode.ReactiveModeMVP);
     }
 
     /// <summary>A step that is done at once when the condition holds, and otherwise runs its inner step.</summary>
