@@ -85,6 +85,7 @@ public static class SceneUi
         var backing = obj.AddComponent<Image>();
         backing.Color = ScenePalette.Backing;
         backing.RaycastTarget = false;
+        backing.BacksText = true;
         return Label(obj, text, id);
     }
 
@@ -97,6 +98,7 @@ public static class SceneUi
             var backing = obj.AddComponent<Image>();
             backing.Color = ScenePalette.Backing;
             backing.RaycastTarget = false;
+            backing.BacksText = true;
         }
         var label = obj.AddComponent<Label>();
         label.Color = ScenePalette.Text;

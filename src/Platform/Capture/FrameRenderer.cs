@@ -297,6 +297,7 @@ public static class FrameRenderer
 
         private void DrawImage(Image image, in UiFrame frame)
         {
+            if (image.BacksText && !ShowsText(image.SceneObject)) return;
             var color = image.Color * StateTint(image);
             float alpha = color.A * frame.Alpha;
             if (alpha <= 0f) return;
@@ -317,6 +318,14 @@ public static class FrameRenderer
             Clip(frame);
             canvas.DrawPath(path, paint);
             canvas.Restore();
+        }
+
+        private static bool ShowsText(SceneObject obj)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is TextGraphic { IsAlive: true, Enabled: true } label && label.Text.Length > 0) return true;
+            return false;
         }
 
         // A control's target graphic is drawn in its colour times the tint of the control's state; the control

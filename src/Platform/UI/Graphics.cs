@@ -255,6 +255,8 @@ public class Image : Graphic
     public ImageType Type { get; set; } = ImageType.Simple;
     public bool PreserveAspect { get; set; }
     public UiMaterial? Material { get; set; }
+    /// <summary>A backing of the text on its object: drawn only while that text shows something.</summary>
+    public bool BacksText { get; set; }
 
     public float FillAmount
     {

@@ -8,7 +8,7 @@ namespace Platform.Tests.Capture;
 
 /// <summary>
 /// Images in pictures: a control's target image is drawn in its colour times the tint of the control's state, other
-/// images in their own colour; a filled image to its fill amount.
+/// images in their own colour; a filled image to its fill amount; a text's backing only behind a text.
 /// </summary>
 public class ImageDrawingTests
 {
@@ -67,5 +67,22 @@ public class ImageDrawingTests
         var red = (Channel(Normal.R), Channel(Normal.G), Channel(Normal.B));
         // The bar spans x 60 to 260: a quarter in and a quarter from its right end.
         Assert.Equal((left, right), (picture.GetPixel(110, H / 2) == red, picture.GetPixel(210, H / 2) == red));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("3", true)]
+    public void A_backing_is_drawn_only_while_the_text_on_its_object_shows_something(string text, bool drawn)
+    {
+        using var test = new WorldHarness(new WorldOptions { ScreenWidth = W, ScreenHeight = H });
+        var obj = test.World.AddCanvas().SceneObject.AddUi("Countdown", w: 200, h: 100);
+        var backing = obj.AddComponent<Image>();
+        backing.Color = Normal;
+        backing.BacksText = true;
+        // the label's glyph stands in the middle; a corner of the box shows the backing or what is behind it
+        obj.AddComponent<Label>().Text = text;
+
+        var corner = ScreenCapture.Capture(test.World).GetPixel(W / 2 - 90, H / 2 - 40);
+        Assert.Equal(drawn, corner == (Channel(Normal.R), Channel(Normal.G), Channel(Normal.B)));
     }
 }
