@@ -45,6 +45,7 @@ public sealed class GameHost
         RuntimeHelpers.RunModuleConstructor(typeof(GameScenes).Module.ModuleHandle);
         RuntimeHelpers.RunModuleConstructor(typeof(Quillbrook.UI.UIAnimationAssets).Module.ModuleHandle);
         _ = PlainJson.PrepareInBackground();
+        ZEL_Games.Data.AnimationControllerLibrary.ReadContentAhead();
 
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)
