@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Json;
 using Platform.Storage;
+using Platform.Threads;
 using Throwsmith;
 
 namespace Localization;
@@ -68,8 +69,26 @@ public class LocalizationData
         AllLocalizations = kept;
     }
 
+    private static (string Path, WorkAhead<LocalizationData?> Work)? s_ahead;
+
     /// <summary>The table shipped with the game (content/text/localization.json); null (logged) when missing or unreadable.</summary>
-    public static LocalizationData? LoadShipped() => Load(GameContent.PathOf(ContentPath));
+    public static LocalizationData? LoadShipped()
+    {
+        string path = GameContent.PathOf(ContentPath);
+        var ahead = s_ahead;
+        s_ahead = null;
+        return ahead is { } started && started.Path == path ? started.Work.Take() : Load(path);
+    }
+
+    /// <summary>
+    /// Starts reading the shipped table on a worker thread (the program does at its start), so that the next
+    /// <see cref="LoadShipped"/> takes it read; what the read logs is written at that take.
+    /// </summary>
+    public static void ReadShippedAhead()
+    {
+        string path = GameContent.PathOf(ContentPath);
+        s_ahead = (path, new WorkAhead<LocalizationData?>(() => Load(path)));
+    }
 
     /// <summary>The table of a file, read and parsed once per process (<see cref="ContentCache"/>): the managers of every world share it and never change it.</summary>
     public static LocalizationData? Load(string path) => ContentCache.Get(path, Read);
