@@ -43,3 +43,33 @@ public sealed class WorkAhead<T>
         return value;
     }
 }
+
+/// <summary>
+/// A place for one <see cref="WorkAhead{T}"/> started under a key (the file or folder it reads): the first ask for
+/// that key takes its result, any other ask (another key, or none started) does the work itself. A slot holds one
+/// start at a time and hands it out once.
+/// </summary>
+public sealed class AheadSlot<T>
+{
+    private readonly Lock _gate = new();
+    private (string Key, WorkAhead<T> Work)? _started;
+
+    /// <summary>Starts the work on a worker thread under the key, in place of any start not yet taken.</summary>
+    public void Start(string key, Func<T> work)
+    {
+        var started = new WorkAhead<T>(work);
+        lock (_gate) _started = (key, started);
+    }
+
+    /// <summary>The result of the work started under the key, or of the work done now when none was.</summary>
+    public T TakeOr(string key, Func<T> work)
+    {
+        (string Key, WorkAhead<T> Work)? started;
+        lock (_gate)
+        {
+            started = _started;
+            if (started is { } s && s.Key == key) _started = null;
+        }
+        return started is { } taken && taken.Key == key ? taken.Work.Take() : work();
+    }
+}

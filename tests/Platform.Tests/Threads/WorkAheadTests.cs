@@ -50,4 +50,21 @@ public class WorkAheadTests
         Assert.True(test.Log.Contains(LogLevel.Warning, "ahead: before the fault"));
 
     }
+
+    [Fact]
+    public void A_slot_hands_its_start_once_to_an_ask_for_its_key_and_any_other_ask_does_the_work_itself()
+    {
+        using var test = new WorldHarness();
+        var slot = new AheadSlot<string>();
+        Assert.Equal("now", slot.TakeOr("a", () => "now"));
+
+        slot.Start("a", () => "ahead");
+        Assert.Equal("now", slot.TakeOr("b", () => "now"));
+        Assert.Equal("ahead", slot.TakeOr("a", () => "now"));
+        Assert.Equal("now", slot.TakeOr("a", () => "now"));
+
+        slot.Start("a", () => "first");
+        slot.Start("a", () => "second");
+        Assert.Equal("second", slot.TakeOr("a", () => "now"));
+    }
 }

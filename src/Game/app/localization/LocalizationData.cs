@@ -69,15 +69,13 @@ public class LocalizationData
         AllLocalizations = kept;
     }
 
-    private static (string Path, WorkAhead<LocalizationData?> Work)? s_ahead;
+    private static readonly AheadSlot<LocalizationData?> s_ahead = new();
 
     /// <summary>The table shipped with the game (content/text/localization.json); null (logged) when missing or unreadable.</summary>
     public static LocalizationData? LoadShipped()
     {
         string path = GameContent.PathOf(ContentPath);
-        var ahead = s_ahead;
-        s_ahead = null;
-        return ahead is { } started && started.Path == path ? started.Work.Take() : Load(path);
+        return s_ahead.TakeOr(path, () => Load(path));
     }
 
     /// <summary>
@@ -87,7 +85,7 @@ public class LocalizationData
     public static void ReadShippedAhead()
     {
         string path = GameContent.PathOf(ContentPath);
-        s_ahead = (path, new WorkAhead<LocalizationData?>(() => Load(path)));
+        s_ahead.Start(path, () => Load(path));
     }
 
     /// <summary>The table of a file, read and parsed once per process (<see cref="ContentCache"/>): the managers of every world share it and never change it.</summary>

@@ -14,7 +14,7 @@ public sealed class AnimationControllerLibrary
 
     private static AnimationControllerLibrary? s_content;
     private static string? s_contentFolder;
-    private static (string Folder, WorkAhead<AnimationControllerLibrary> Work)? s_ahead;
+    private static readonly AheadSlot<AnimationControllerLibrary> s_ahead = new();
 
     public int Count => m_controllers.Count;
     public IEnumerable<string> Names => m_controllers.Keys;
@@ -27,9 +27,7 @@ public sealed class AnimationControllerLibrary
             string folder = Throwsmith.GameContent.PathOf("animation");
             if (s_content is null || s_contentFolder != folder)
             {
-                var ahead = s_ahead;
-                s_ahead = null;
-                s_content = ahead is { } started && started.Folder == folder ? started.Work.Take() : LoadFolder(folder);
+                s_content = s_ahead.TakeOr(folder, () => LoadFolder(folder));
                 s_contentFolder = folder;
             }
             return s_content;
@@ -42,9 +40,9 @@ public sealed class AnimationControllerLibrary
     /// </summary>
     public static void ReadContentAhead()
     {
-        if (s_content is not null || s_ahead is not null) return;
+        if (s_content is not null) return;
         string folder = Throwsmith.GameContent.PathOf("animation");
-        s_ahead = (folder, new WorkAhead<AnimationControllerLibrary>(() => LoadFolder(folder)));
+        s_ahead.Start(folder, () => LoadFolder(folder));
     }
 
     /// <summary>Reads every "*.json" of a folder, in name order; a controller that cannot be read is logged and left out, of two with one name the first stays.</summary>
