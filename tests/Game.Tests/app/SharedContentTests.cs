@@ -24,16 +24,12 @@ public sealed class SharedContentTests
     }
 
     [Fact]
-    public void The_text_table_and_the_controllers_read_ahead_are_the_ones_the_scenes_take()
+    public void The_controllers_read_ahead_are_the_ones_the_main_scene_takes()
     {
         using var test = new WorldHarness();
-        LocalizationData.ReadShippedAhead();
         AnimationControllerLibrary.ReadContentAhead();
-        var table = LocalizationData.LoadShipped();
         var controllers = AnimationControllerLibrary.Content;
 
-        Assert.NotNull(table);
-        Assert.Same(LocalizationData.Load(GameContent.PathOf("text", "localization.json")), table);
         Assert.Same(controllers, AnimationControllerLibrary.Content);
         Assert.Equal(AnimationControllerLibrary.LoadFolder(GameContent.PathOf("animation")).Names, controllers.Names);
         Assert.Empty(test.Log.Entries);

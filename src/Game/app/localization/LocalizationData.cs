@@ -1,7 +1,6 @@
 using Platform.Core;
 using Platform.Json;
 using Platform.Storage;
-using Platform.Threads;
 using Throwsmith;
 
 namespace Localization;
@@ -69,24 +68,8 @@ public class LocalizationData
         AllLocalizations = kept;
     }
 
-    private static readonly AheadSlot<LocalizationData?> s_ahead = new();
-
     /// <summary>The table shipped with the game (content/text/localization.json); null (logged) when missing or unreadable.</summary>
-    public static LocalizationData? LoadShipped()
-    {
-        string path = GameContent.PathOf(ContentPath);
-        return s_ahead.TakeOr(path, () => Load(path));
-    }
-
-    /// <summary>
-    /// Starts reading the shipped table on a worker thread (the program does at its start), so that the next
-    /// <see cref="LoadShipped"/> takes it read; what the read logs is written at that take.
-    /// </summary>
-    public static void ReadShippedAhead()
-    {
-        string path = GameContent.PathOf(ContentPath);
-        s_ahead.Start(path, () => Load(path));
-    }
+    public static LocalizationData? LoadShipped() => Load(GameContent.PathOf(ContentPath));
 
     /// <summary>The table of a file, read and parsed once per process (<see cref="ContentCache"/>): the managers of every world share it and never change it.</summary>
     public static LocalizationData? Load(string path) => ContentCache.Get(path, Read);
