@@ -41,10 +41,12 @@ public sealed class GameHost
     public int Run()
     {
         // The records' JSON metadata is built on worker threads while the program opens its files and builds
-        // the scenes; the game's assemblies add theirs when they load, so they are loaded first.
+        // the scenes; the game's assemblies add theirs when they load, so they are loaded first. The main
+        // scene's animation controllers (the largest content) are read on a worker thread too.
         RuntimeHelpers.RunModuleConstructor(typeof(GameScenes).Module.ModuleHandle);
         RuntimeHelpers.RunModuleConstructor(typeof(Quillbrook.UI.UIAnimationAssets).Module.ModuleHandle);
         _ = PlainJson.PrepareInBackground();
+        ZEL_Games.Data.AnimationControllerLibrary.ReadContentAhead();
 
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)

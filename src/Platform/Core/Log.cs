@@ -94,10 +94,46 @@ public sealed class Logger
 }
 
 /// <summary>
-/// The log of the running world. Outside a world, entries go to standard error so nothing is lost.
+/// The log of the running world. Outside a world, entries go to standard error so nothing is lost. A thread
+/// that holds its lines (<see cref="Hold"/>) keeps them until they are written out on another thread.
 /// </summary>
 public static class Log
 {
+    /// <summary>A line held back: its level and text, or the source and exception of a caught one.</summary>
+    public readonly record struct HeldLine(LogLevel Level, string Text, Exception? Exception);
+
+    [ThreadStatic] private static List<HeldLine>? _held;
+
+    /// <summary>
+    /// Runs the work with every line it logs on this thread held back, and hands the lines back in order
+    /// (for work done ahead on a worker thread; <see cref="WriteHeld"/> writes them where the work's result is taken).
+    /// </summary>
+    public static List<HeldLine> Hold(Action work)
+    {
+        var outer = _held;
+        var held = new List<HeldLine>();
+        _held = held;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            _held = outer;
+        }
+        return held;
+    }
+
+    /// <summary>Writes held lines as they would have been written where they were logged.</summary>
+    public static void WriteHeld(List<HeldLine> lines)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Exception is { } exception) Error(line.Text, exception);
+            else Write(line.Level, line.Text);
+        }
+    }
+
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
@@ -105,6 +141,11 @@ public static class Log
     /// <summary>Logs a caught exception as <see cref="Logger.Error(string, Exception)"/> does.</summary>
     public static void Error(string source, Exception exception)
     {
+        if (_held is { } held)
+        {
+            held.Add(new HeldLine(LogLevel.Error, source, exception));
+            return;
+        }
         var world = World.Current;
         if (world is not null) world.Logger.Error(source, exception);
         else WriteWithoutWorld($"[no world] {LogLevel.Error}: {source}: {exception}");
@@ -112,6 +153,11 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        if (_held is { } held)
+        {
+            held.Add(new HeldLine(level, text, null));
+            return;
+        }
         var world = World.Current;
         if (world is not null) world.Logger.Write(level, text);
         else WriteWithoutWorld($"[no world] {level}: {text}");

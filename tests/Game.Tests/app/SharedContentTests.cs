@@ -1,7 +1,9 @@
 using Localization;
 using Platform.Storage;
+using Throwsmith;
 using Throwsmith.Scenes;
 using ZEL_Games;
+using ZEL_Games.Data;
 
 namespace Game.Tests.App;
 
@@ -19,6 +21,18 @@ public sealed class SharedContentTests
         Assert.NotNull(first);
         Assert.Same(first, second);
         Assert.Equal(parses, ContentCache.Parses);
+    }
+
+    [Fact]
+    public void The_controllers_read_ahead_are_the_ones_the_main_scene_takes()
+    {
+        using var test = new WorldHarness();
+        AnimationControllerLibrary.ReadContentAhead();
+        var controllers = AnimationControllerLibrary.Content;
+
+        Assert.Same(controllers, AnimationControllerLibrary.Content);
+        Assert.Equal(AnimationControllerLibrary.LoadFolder(GameContent.PathOf("animation")).Names, controllers.Names);
+        Assert.Empty(test.Log.Entries);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Core;
+using Platform.Threads;
 
 namespace ZEL_Games.Data;
 
@@ -13,6 +14,7 @@ public sealed class AnimationControllerLibrary
 
     private static AnimationControllerLibrary? s_content;
     private static string? s_contentFolder;
+    private static readonly AheadSlot<AnimationControllerLibrary> s_ahead = new();
 
     public int Count => m_controllers.Count;
     public IEnumerable<string> Names => m_controllers.Keys;
@@ -25,11 +27,22 @@ public sealed class AnimationControllerLibrary
             string folder = Throwsmith.GameContent.PathOf("animation");
             if (s_content is null || s_contentFolder != folder)
             {
-                s_content = LoadFolder(folder);
+                s_content = s_ahead.TakeOr(folder, () => LoadFolder(folder));
                 s_contentFolder = folder;
             }
             return s_content;
         }
+    }
+
+    /// <summary>
+    /// Starts reading the content folder's controllers on a worker thread (the program does at its start), so that
+    /// the first <see cref="Content"/> takes them read; what the read logs is written at that take.
+    /// </summary>
+    public static void ReadContentAhead()
+    {
+        if (s_content is not null) return;
+        string folder = Throwsmith.GameContent.PathOf("animation");
+        s_ahead.Start(folder, () => LoadFolder(folder));
     }
 
     /// <summary>Reads every "*.json" of a folder, in name order; a controller that cannot be read is logged and left out, of two with one name the first stays.</summary>
