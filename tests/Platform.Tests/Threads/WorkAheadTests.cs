@@ -10,9 +10,11 @@ public class WorkAheadTests
     {
         using var test = new WorldHarness();
         using var go = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
         int ranOn = -1;
         var work = new WorkAhead<int>(() =>
         {
+            started.Set();
             go.Wait();
             ranOn = Environment.CurrentManagedThreadId;
             Log.Warning("ahead: first");
@@ -20,6 +22,8 @@ public class WorkAheadTests
             Log.Info("ahead: last");
             return 7;
         });
+        // a take before the work has begun would run it on this thread; here it runs on a worker
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the work did not begin on a worker thread");
         go.Set();
         test.Frames(3);
         Assert.DoesNotContain(test.Log.Entries, e => e.Text.StartsWith("ahead", StringComparison.Ordinal));
