@@ -82,11 +82,17 @@ public static class SceneUi
         LocalizationID id = LocalizationID.None)
     {
         var obj = Rect(parent, name, x, y, w, h);
+        AddTextBacking(obj);
+        return Label(obj, text, id);
+    }
+
+    // The backing of the text on the same object: drawn under it while it shows something, taking no pointer.
+    private static void AddTextBacking(SceneObject obj)
+    {
         var backing = obj.AddComponent<Image>();
         backing.Color = ScenePalette.Backing;
         backing.RaycastTarget = false;
         backing.BacksText = true;
-        return Label(obj, text, id);
     }
 
     /// <summary>A plain label in the palette's text colour at a size that fits its box; on a backing when it stands over the 3D scene.</summary>
@@ -95,10 +101,7 @@ public static class SceneUi
         var obj = Rect(parent, name, x, y, w, h);
         if (backed)
         {
-            var backing = obj.AddComponent<Image>();
-            backing.Color = ScenePalette.Backing;
-            backing.RaycastTarget = false;
-            backing.BacksText = true;
+            AddTextBacking(obj);
         }
         var label = obj.AddComponent<Label>();
         label.Color = ScenePalette.Text;
