@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
 # Times the whole program's start for a returning player against a .NET program that prints one line, in one
-# run: the two are started in turn (A B A B ...), RUNS times each (7 by default), and the medians of their wall
-# times and the median of the pair-by-pair ratios are printed. A is the program on a data folder that one
-# normal run has made (a returning player), stopped once the main scene is up (0.6 s of game time: the start
-# scene hands over after 0.5 s). Uses bash, date and the dotnet command only.
+# run: the two are started in turn (A B A B ...), RUNS times each (7 by default), and the medians of their times
+# and of the pair-by-pair ratios are printed. A is the program on a data folder that one normal run has made (a
+# returning player), run until the main scene is up: the start scene hands over after 0.5 s of game time and
+# the main scene's first frame ends at 0.53 s, where the program says it stops. Two times are taken of each run:
+# from the command to that line (for the one-line program, to its line), which is the start-up's figure, and to
+# the process's end, which adds the program's stop (the pause, the save, the teardown). Uses bash 5 and the
+# dotnet command only.
 #
 #   bench/startup.sh [RUNS]
 set -euo pipefail
@@ -29,37 +32,53 @@ EOF
 echo 'System.Console.WriteLine("hello");' > "$work/hello/Program.cs"
 dotnet build -c Release "$work/hello" -o "$work/hello/out" -v quiet -nologo > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 
-program=(dotnet src/Host/bin/Release/net10.0/throwsmith.dll --data "$work/data" --seconds 0.6)
+program=(dotnet src/Host/bin/Release/net10.0/throwsmith.dll --data "$work/data" --seconds 0.53 --quiet)
+program_up="throwsmith: 0.53 s of game time played; stopping"
 hello=(dotnet "$work/hello/out/hello.dll")
 
 echo "== a first run makes the returning player's data folder"
 dotnet src/Host/bin/Release/net10.0/throwsmith.dll --data "$work/data" --quiet > /dev/null
 
-# Wall milliseconds of one run of the command; its output is thrown away, a failure ends the script.
-wall_ms() {
-  local start end
-  start=$(date +%s%N)
-  "$@" > /dev/null 2>&1 || { echo "failed: $*" >&2; exit 1; }
-  end=$(date +%s%N)
-  echo $(((end - start) / 1000000))
+now_us() { local t=${EPOCHREALTIME/[.,]/}; echo "$t"; }
+
+# One run of the command: prints the milliseconds to the first output line equal to $1 and to the process's end.
+# A failure, no such line, or (for the program) a main scene not up before it ends the script.
+run_once() {
+  local line=$1; shift
+  local start seen="" up="" end status=""
+  start=$(now_us)
+  while IFS= read -r out; do
+    if [[ -z $seen && $out == "$line" ]]; then seen=$(now_us); fi
+    if [[ -z $seen && $out == *"the main scene 'Main' is up" ]]; then up=1; fi
+    if [[ $out == "@@exit "* ]]; then status=${out#@@exit }; fi
+  done < <("$@" 2>&1; echo "@@exit $?")
+  end=$(now_us)
+  [[ $status == 0 ]] || { echo "failed (exit $status): $*" >&2; exit 1; }
+  [[ -n $seen ]] || { echo "no line '$line' from: $*" >&2; exit 1; }
+  if [[ $line == "$program_up" && -z $up ]]; then echo "the main scene was not up when the program stopped: $*" >&2; exit 1; fi
+  echo "$(((seen - start) / 1000)) $(((end - start) / 1000))"
 }
 
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+ratio() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%.2f", x / y }'; }
 
 # One run of each that is not counted, so both start from warm files.
-wall_ms "${program[@]}" > /dev/null
-wall_ms "${hello[@]}" > /dev/null
+run_once "$program_up" "${program[@]}" > /dev/null
+run_once hello "${hello[@]}" > /dev/null
 
-a=() b=() ratios=()
+a_up=() a_end=() b_up=() b_end=() r_up=() r_end=()
 echo "== $runs runs of each, in turn"
 for ((i = 1; i <= runs; i++)); do
-  ta=$(wall_ms "${program[@]}")
-  tb=$(wall_ms "${hello[@]}")
-  a+=("$ta") b+=("$tb")
-  ratios+=("$(awk -v x="$ta" -v y="$tb" 'BEGIN { printf "%.2f", x / y }')")
-  echo "run $i: program $ta ms, one-line program $tb ms"
+  a=$(run_once "$program_up" "${program[@]}")
+  b=$(run_once hello "${hello[@]}")
+  read -r au ae <<< "$a"
+  read -r bu be <<< "$b"
+  a_up+=("$au") a_end+=("$ae") b_up+=("$bu") b_end+=("$be")
+  r_up+=("$(ratio "$au" "$bu")") r_end+=("$(ratio "$ae" "$be")")
+  echo "run $i: program up at $au ms (ended at $ae ms), one-line program's line at $bu ms (ended at $be ms)"
 done
 
-echo "program to the main scene (returning player): median $(median "${a[@]}") ms"
-echo "one-line program: median $(median "${b[@]}") ms"
-echo "ratio (median of the pairs): $(median "${ratios[@]}")"
+echo "program to the main scene up (returning player): median $(median "${a_up[@]}") ms"
+echo "one-line program to its line: median $(median "${b_up[@]}") ms"
+echo "ratio to the main scene up (median of the pairs): $(median "${r_up[@]}")"
+echo "whole processes: program median $(median "${a_end[@]}") ms, one-line program median $(median "${b_end[@]}") ms, ratio $(median "${r_end[@]}")"

@@ -34,20 +34,18 @@ public sealed class GameHost
     /// <summary>The stop signals the program listens to; a run ends between frames once one has come.</summary>
     public StopSignals? Signals { get; init; }
 
+    /// <summary>
+    /// Whether the run keeps the runtime's record of what its start compiles in the data folder, so the next start
+    /// is quicker (<see cref="StartupProfile"/>); the record is process-wide, so only the program sets it.
+    /// </summary>
+    public bool RecordsStartup { get; init; }
+
     /// <summary>Runs before each frame, after the players have acted on the screen (tests look at the screens of a run with it).</summary>
     public Action<World>? BeforeEachFrame { get; init; }
 
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
     public int Run()
     {
-        // The records' JSON metadata is built on worker threads while the program opens its files and builds
-        // the scenes; the game's assemblies add theirs when they load, so they are loaded first. The main
-        // scene's animation controllers (the largest content) are read on a worker thread too.
-        RuntimeHelpers.RunModuleConstructor(typeof(GameScenes).Module.ModuleHandle);
-        RuntimeHelpers.RunModuleConstructor(typeof(Quillbrook.UI.UIAnimationAssets).Module.ModuleHandle);
-        _ = PlainJson.PrepareInBackground();
-        ZEL_Games.Data.AnimationControllerLibrary.ReadContentAhead();
-
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)
         {
@@ -84,6 +82,14 @@ public sealed class GameHost
             _errors.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
             return 2;
         }
+        using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out) : null;
+        // The records' JSON metadata is built on worker threads while the program opens its files and builds
+        // the scenes; the game's assemblies add theirs when they load, so they are loaded first. The main
+        // scene's animation controllers (the largest content) are read on a worker thread too.
+        RuntimeHelpers.RunModuleConstructor(typeof(GameScenes).Module.ModuleHandle);
+        RuntimeHelpers.RunModuleConstructor(typeof(Quillbrook.UI.UIAnimationAssets).Module.ModuleHandle);
+        _ = PlainJson.PrepareInBackground();
+        ZEL_Games.Data.AnimationControllerLibrary.ReadContentAhead();
 
         using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
         if (serviceFailed) return 2;
@@ -118,7 +124,7 @@ public sealed class GameHost
             var legacyPlayer = script is null ? legacy?.CreatePlayer(world) : null;
             using var defaultPlayer = script is null && legacyPlayer is null ? new DefaultPlayer(world, _out) : null;
             if (defaultPlayer is not null && _options.SensorLab) defaultPlayer.AfterPractice = SensorLabRun.Run;
-            exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds);
+            exitCode = Loop(world, player, defaultPlayer, legacyPlayer, legacy?.Seconds, startup);
             // Leaving the program is leaving the app: it is paused first, so what pausing saves is saved.
             if (!world.QuitRequested) world.SetPause(true);
             world.Settings.Save();
@@ -126,7 +132,7 @@ public sealed class GameHost
         return exitCode;
     }
 
-    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds)
+    private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds, StartupProfile? startup)
     {
         float dt = 1f / _options.FrameRate;
         double limit = _options.Seconds
@@ -168,6 +174,7 @@ public sealed class GameHost
             }
             BeforeEachFrame?.Invoke(world);
             world.Step(dt);
+            startup?.AfterFrame(world);
             if (_options.RealTime)
             {
                 double ahead = world.Time.RealTime - clock.Elapsed.TotalSeconds;

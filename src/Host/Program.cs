@@ -16,4 +16,4 @@ if (options.ImportSheetPath is not null)
     return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out, Console.Error);
 // From here on SIGTERM and SIGINT end the run as leaving the app does.
 using var signals = StopSignals.Listen();
-return new GameHost(options, Console.Out, Console.Error) { Signals = signals }.Run();
+return new GameHost(options, Console.Out, Console.Error) { Signals = signals, RecordsStartup = true }.Run();

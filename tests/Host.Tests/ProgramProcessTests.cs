@@ -169,4 +169,64 @@ public sealed partial class ProgramProcessTests : HostRun
             if (Directory.Exists(other)) Directory.Delete(other, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("nothing", "")]
+    [InlineData("fifo", "a named pipe (FIFO)")]
+    [InlineData("directory", "a directory")]
+    [InlineData("link", "a symbolic link to ")]
+    public void The_start_up_record_is_kept_in_the_data_folder_and_anything_else_in_its_place_is_left_as_it_is(string kind, string said)
+    {
+        string path = Path.Combine(_dir, "cache", "startup.jitprofile");
+        string outside = Path.Combine(_dir, "outside.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "link":
+                File.WriteAllText(outside, "someone else's file\n");
+                File.CreateSymbolicLink(path, outside);
+                break;
+        }
+
+        // Two starts: the second replays the first's record and writes its own.
+        for (int run = 0; run < 2; run++)
+        {
+            var (process, output, errors) = Start("--data", _dir, "--seconds", "0.6", "--quiet");
+            using (process)
+            {
+                Assert.Equal(0, WaitForExit(process));
+                Assert.Equal("", errors());
+                if (kind == "nothing")
+                {
+                    Assert.DoesNotContain("start-up record", output());
+                    Assert.True(new FileInfo(path).Length > 0, "no record was written");
+                }
+                else
+                {
+                    Assert.Contains($"throwsmith: {path} is {said}", output());
+                    Assert.Contains("not a file; left as it is, starting without the start-up record", output());
+                }
+            }
+        }
+        switch (kind)
+        {
+            case "fifo":
+                Assert.Equal(said, FileKind.OddEntry(path));
+                break;
+            case "directory":
+                Assert.Equal(said, FileKind.OddEntry(path));
+                Assert.Empty(Directory.EnumerateFileSystemEntries(path));
+                break;
+            case "link":
+                Assert.Equal(outside, new FileInfo(path).LinkTarget);
+                Assert.Equal("someone else's file\n", File.ReadAllText(outside));
+                break;
+        }
+    }
 }

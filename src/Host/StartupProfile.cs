@@ -1,0 +1,68 @@
+using System.Runtime;
+
+namespace Host;
+
+/// <summary>
+/// The runtime's record of the methods a start compiles (its multi-core JIT profile), kept in the data folder
+/// as <c>cache/startup.jitprofile</c>: a start that finds one compiles those methods on a worker thread ahead
+/// of the main thread. Each run records its own start afresh until the first scene after the start scene has
+/// run <see cref="RecordSeconds"/> of game time (or the run ends), and then writes it in place of the old one.
+/// Anything but a plain file at the path is left alone and the run goes on without the record.
+/// </summary>
+internal sealed class StartupProfile : IDisposable
+{
+    public const string FolderName = "cache", FileName = "startup.jitprofile";
+
+    /// <summary>Game seconds the first scene after the start scene is recorded for.</summary>
+    public const double RecordSeconds = 1.0;
+
+    private bool _recording = true;
+    private double _stopAt = -1;
+
+    private StartupProfile() { }
+
+    public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FolderName, FileName);
+
+    /// <summary>
+    /// Starts recording (and replaying the record a former run left) for the data folder the program holds;
+    /// null, with a line on the output saying why, when the record's place is taken by something else.
+    /// </summary>
+    public static StartupProfile? Start(string dataFolder, TextWriter output)
+    {
+        string path = PathIn(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"throwsmith: cannot make {Path.GetDirectoryName(path)} ({ex.Message}); starting without the start-up record");
+            return null;
+        }
+        // The runtime opens the path as it finds it: a pipe would hold the start, a link lead elsewhere.
+        if (FileKind.OddEntry(path) is { } odd)
+        {
+            output.WriteLine($"throwsmith: {path} is {odd}, not a file; left as it is, starting without the start-up record");
+            return null;
+        }
+        ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(path)!);
+        ProfileOptimization.StartProfile(FileName);
+        return new StartupProfile();
+    }
+
+    /// <summary>After each frame: ends the record once the scene after the start scene has run its seconds.</summary>
+    public void AfterFrame(Platform.Core.World world)
+    {
+        if (!_recording) return;
+        if (_stopAt < 0 && world.ActiveScene.BuildIndex > 0) _stopAt = world.Time.Time + RecordSeconds;
+        if (_stopAt >= 0 && world.Time.Time >= _stopAt - 1e-9) Dispose();
+    }
+
+    /// <summary>Ends the record and writes it, at the latest when the run ends (while the program still holds the folder).</summary>
+    public void Dispose()
+    {
+        if (!_recording) return;
+        _recording = false;
+        ProfileOptimization.StartProfile(null);
+    }
+}
