@@ -30,17 +30,20 @@ public static class PlainJson
 
     /// <summary>
     /// Builds the metadata of every record type the added contexts name (their <see cref="JsonSerializableAttribute"/>s)
-    /// on worker threads, so the first reads on the main thread find it ready; what is read and written does not
-    /// change, and nothing is logged. The program calls it once at its start; returns when all are built.
+    /// on one worker thread, one type after another, so the first reads on the main thread find it ready; what is
+    /// read and written does not change, and nothing is logged. One worker, not one per type: more would contend
+    /// with the main thread's own start. The program calls it once at its start; the task ends when all are built.
     /// </summary>
     public static Task PrepareInBackground()
     {
-        var work = new List<Task>();
-        foreach (var generated in Records.Generated)
-            foreach (var data in CustomAttributeData.GetCustomAttributes(generated.GetType()))
-                if (data.AttributeType == typeof(JsonSerializableAttribute) && data.ConstructorArguments is [{ Value: Type root }])
-                    work.Add(Task.Run(() => Prepare(root)));
-        return Task.WhenAll(work);
+        var generated = Records.Generated;
+        return Task.Run(() =>
+        {
+            foreach (var context in generated)
+                foreach (var data in CustomAttributeData.GetCustomAttributes(context.GetType()))
+                    if (data.AttributeType == typeof(JsonSerializableAttribute) && data.ConstructorArguments is [{ Value: Type root }])
+                        Prepare(root);
+        });
     }
 
     private static void Prepare(Type type)
