@@ -162,7 +162,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         string? shapeProblem = ShapeProblem(connection, out var otherTables);
         if (shapeProblem is not null) throw new InvalidDataException(shapeProblem);
         using (var create = Command(connection, CreateTable)) create.ExecuteNonQuery();
-        foreach (var (key, value) in ReadRows(connection)) Load(key, value);
+        foreach (var row in ReadRows(connection)) Load(row.Key, row.Value);
         if (otherTables.Count > 0)
             Log.Warning($"Settings store: {FilePath} holds other tables ({string.Join(", ", otherTables)}) and no settings; the settings are kept in a new table \"{TableName}\" beside them.");
     }
@@ -187,21 +187,24 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         return $"the settings table has the wrong shape: ({string.Join(", ", found)}) where ({string.Join(", ", Shape)}) belongs";
     }
 
-    private List<(string Key, SettingValue Value)> ReadRows(SqliteConnection connection)
+    // A row read; a class, so a list of them runs the framework's precompiled code rather than code compiled for the value.
+    private sealed record Row(string Key, SettingValue Value);
+
+    private List<Row> ReadRows(SqliteConnection connection)
     {
-        var rows = new List<(string, SettingValue)>();
+        var rows = new List<Row>();
         using var select = Command(connection, SelectAll);
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             var key = reader.IsDBNull(0) ? null : reader.GetString(0);
             var value = key is null ? null : ReadValue(reader);
-            if (value is null)
+            if (value is not { } read)
             {
                 Log.Warning($"Settings store: skipped an unreadable row for key \"{key}\" in {FilePath}.");
                 continue;
             }
-            rows.Add((key!, value.Value));
+            rows.Add(new Row(key!, read));
         }
         return rows;
     }

@@ -14,6 +14,9 @@ public sealed partial class StandInBackend
     /// <summary>One of the backend's tables: its name, its columns (those of its primary key marked) and how it is made.</summary>
     private sealed record Table(string Name, string[] Columns, string[] Key, string Create);
 
+    // A statistic read from the file; a class, so a list of them runs the framework's precompiled code.
+    private sealed record StoredStatistic(string Player, string Name, string Week, int Value, long Reached);
+
     private static readonly Table[] Tables =
     {
         new("accounts", new[] { "platform_account", "player_id", "display_name", "created", "creation" }, new[] { "platform_account" },
@@ -88,12 +91,12 @@ public sealed partial class StandInBackend
         var data = new List<(string Player, string Key, UserDataRecord Record)>();
         Read(connection, present, "player_data", "SELECT player_id, key, value, updated FROM player_data", rows =>
             data.Add((Text(rows, 0), Text(rows, 1), new UserDataRecord { Value = Text(rows, 2), LastUpdated = ParseTime(Text(rows, 3)) })));
-        var statistics = new List<((string, string, string) Key, (int, long) Value)>();
+        var statistics = new List<StoredStatistic>();
         Read(connection, present, "statistics", "SELECT player_id, name, week, value, reached FROM statistics", rows =>
         {
             long value = Number(rows, 3);
             if (value is < int.MinValue or > int.MaxValue) throw new InvalidDataException("a statistic is not a 32-bit value");
-            statistics.Add(((Text(rows, 0), Text(rows, 1), Text(rows, 2)), ((int)value, Number(rows, 4))));
+            statistics.Add(new StoredStatistic(Text(rows, 0), Text(rows, 1), Text(rows, 2), (int)value, Number(rows, 4)));
         });
         var events = new List<PlayerEvent>();
         Read(connection, present, "player_events", "SELECT player_id, name, body, written FROM player_events ORDER BY id", rows =>
@@ -118,10 +121,10 @@ public sealed partial class StandInBackend
         }
         foreach (var (player, key, record) in data)
             if (_byPlayer.TryGetValue(player, out var account)) account.Data[key] = record;
-        foreach (var (key, value) in statistics)
+        foreach (var statistic in statistics)
         {
-            _statistics[key] = value;
-            _sequence = Math.Max(_sequence, value.Item2);
+            _statistics[(statistic.Player, statistic.Name, statistic.Week)] = (statistic.Value, statistic.Reached);
+            _sequence = Math.Max(_sequence, statistic.Reached);
         }
         _events.AddRange(events);
     }
