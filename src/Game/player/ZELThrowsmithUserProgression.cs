@@ -141,7 +141,8 @@ public class ZELThrowsmithUserProgression
     {
         if (m_unlockedOnboardingItems.Contains(state))
         {
-            Log.Info($"Onboarding event [ {(ZEL_OnboardingStateEnum)state} ] already unlocked");
+            // The name through ToString: an interpolated enum has its formatting code compiled for its type at the start.
+            Log.Info("Onboarding event [ " + ((ZEL_OnboardingStateEnum)state).ToString() + " ] already unlocked");
             return false;
         }
         m_unlockedOnboardingItems.Add(state);

@@ -37,7 +37,8 @@ public class LocalizationManager : Component
     private static LanguageID m_defaultLanguage;
     private static LocalizationManager? m_instance;
 
-    private readonly Dictionary<LanguageID, LocalizationLanguage> m_languageCollection = new();
+    // Keyed by the language's number: a map keyed by the enum would have its own code compiled at the start.
+    private readonly Dictionary<int, LocalizationLanguage> m_languageCollection = new();
     private LocalizationLanguage? m_currentLanguage;
 
     /// <summary>The service that answers lookups (the last one created).</summary>
@@ -86,13 +87,13 @@ public class LocalizationManager : Component
         foreach (var language in LocalizationAsset.AllLocalizations ?? new List<LocalizationLanguage>())
         {
             if (language is null || !selected.Contains(language.LanguageID.ToString())) continue;
-            if (m_languageCollection.ContainsKey(language.LanguageID))
+            if (m_languageCollection.ContainsKey((int)language.LanguageID))
             {
                 Log.Info($"LocalizationManager | found dublicate language {language.LanguageID}");
                 continue;
             }
             language.BuildRuntimeDictionary();
-            m_languageCollection.Add(language.LanguageID, language);
+            m_languageCollection.Add((int)language.LanguageID, language);
             loaded.Add(language.LanguageID);
             if (m_defaultLanguage == LanguageID.None && language.LanguageID != LanguageID.None)
                 m_defaultLanguage = language.LanguageID;
@@ -100,7 +101,8 @@ public class LocalizationManager : Component
 
         if (m_defaultLanguage != LanguageID.None)
         {
-            Log.Info($"LocalizationManager | localization data loaded successfully: {m_defaultLanguage}");
+            // The name through ToString: an interpolated enum has its formatting code compiled for its type at the start.
+            Log.Info("LocalizationManager | localization data loaded successfully: " + m_defaultLanguage.ToString());
             UseLocalizationSystem = true;
         }
         else
@@ -124,7 +126,7 @@ public class LocalizationManager : Component
         if (!settings.HasKey(settingsLanguageKey))
         {
             // First run: English, then the language-and-units panel, whose finish button runs the set-up check.
-            if (m_languageCollection.ContainsKey(LanguageID.English)) m_defaultLanguage = LanguageID.English;
+            if (m_languageCollection.ContainsKey((int)LanguageID.English)) m_defaultLanguage = LanguageID.English;
             else Log.Warning($"LocalizationManager | English is not loaded; the first run starts in {m_defaultLanguage}");
             ChangeLanguage(m_defaultLanguage);
             if (LanguageSetup is null)
@@ -138,7 +140,7 @@ public class LocalizationManager : Component
         }
 
         var stored = (LanguageID)settings.GetInt(settingsLanguageKey);
-        if (!m_languageCollection.ContainsKey(stored) || stored == LanguageID.None)
+        if (!m_languageCollection.ContainsKey((int)stored) || stored == LanguageID.None)
         {
             Log.Warning($"LocalizationManager | the stored language {stored} is not loaded; falling back to {m_defaultLanguage}");
             stored = m_defaultLanguage;
@@ -175,9 +177,9 @@ public class LocalizationManager : Component
             Log.Error($"LanguageManager.ChangeLanguage(): no localization service; {id} was not applied");
             return;
         }
-        if (!service.m_languageCollection.TryGetValue(id, out var language))
+        if (!service.m_languageCollection.TryGetValue((int)id, out var language))
         {
-            if (m_defaultLanguage == LanguageID.None || !service.m_languageCollection.TryGetValue(m_defaultLanguage, out language))
+            if (m_defaultLanguage == LanguageID.None || !service.m_languageCollection.TryGetValue((int)m_defaultLanguage, out language))
             {
                 Log.Error($"LanguageManager.ChangeLanguage(): language {id} is not loaded and there is no default language; nothing changes");
                 return;
