@@ -69,18 +69,21 @@ internal sealed class NamedMethod
 /// <summary>Methods called by name (messages and delayed calls), resolved once per type and name and cached.</summary>
 internal static class MethodCache
 {
-    private static readonly Dictionary<(Type, string, bool), NamedMethod?> Cache = new();
+    // By type, then by name: one table for the calls without an argument, one for those that may take one.
+    private static readonly Dictionary<Type, Dictionary<string, NamedMethod?>> Plain = new(), WithArgument = new();
 
     /// <summary>The instance method of that name taking no argument, or with <paramref name="withArgument"/> also one
     /// taking one; the most derived type's first. Null when there is none.</summary>
     public static NamedMethod? Find(Type type, string name, bool withArgument)
     {
-        lock (Cache)
+        lock (Plain)
         {
-            if (Cache.TryGetValue((type, name, withArgument), out var m)) return m;
+            var byType = withArgument ? WithArgument : Plain;
+            if (!byType.TryGetValue(type, out var byName)) byType[type] = byName = new Dictionary<string, NamedMethod?>(StringComparer.Ordinal);
+            if (byName.TryGetValue(name, out var m)) return m;
             var method = Resolve(type, name, withArgument);
             m = method is null ? null : new NamedMethod(method);
-            Cache[(type, name, withArgument)] = m;
+            byName[name] = m;
             return m;
         }
     }

@@ -270,7 +270,7 @@ public sealed partial class World : IDisposable
     internal void RegisterComponent(Component c)
     {
         c.CreationOrder = ++_creationCounter;
-        c.Hooks = Component.HooksOf(c.GetType());
+        c.Hooks = Component.HooksOf(c);
         _components.Add(c);
         if ((c.Hooks & TypeHooks.Update) != 0) _updaters.Add(c);
         if ((c.Hooks & TypeHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
