@@ -101,7 +101,7 @@ public class ScriptableJudoUnionData
                 var flag = flags[i];
                 string at = Prefix + source + ", " + field + "[" + i.ToString(CultureInfo.InvariantCulture) + "]: ";
                 if (flag is null) continue;
-                if (!Enum.IsDefined(flag.FlagEnum))
+                if (!EnumValues.IsDefined(flag.FlagEnum))
                 {
                     Log.Error(at + $"unknown country {(int)flag.FlagEnum}; skipped");
                     continue;
