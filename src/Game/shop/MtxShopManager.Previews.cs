@@ -11,33 +11,47 @@ namespace ZEL_Games.Mtx;
 /// </summary>
 public partial class MtxShopManager
 {
-    /// <summary>The judogi model index of a model slot (the female model is the next slot).</summary>
-    public static readonly IReadOnlyDictionary<ItemID, int> JudogiModels = new Dictionary<ItemID, int>
+    // The tables below are switches and an array, not sets or dictionaries of items: those would be compiled for the
+    // item type when the main scene is built.
+
+    /// <summary>The judogi model index of a judogi's model slot (the female model is the next slot), or null for another item.</summary>
+    public static int? JudogiModelOf(ItemID item) => item switch
     {
-        [ItemID.Judogi_Default] = 0,
-        [ItemID.Judogi_Blue] = 4,
-        [ItemID.Judogi_Red] = 8,
-        [ItemID.Judogi_Black] = 2,
-        [ItemID.Judogi_Gray] = 0,
-        [ItemID.Judogi_Green] = 6,
-        [ItemID.Judogi_Camo] = 0,
-        [ItemID.Judogi_White] = 10,
+        ItemID.Judogi_Default => 0,
+        ItemID.Judogi_Blue => 4,
+        ItemID.Judogi_Red => 8,
+        ItemID.Judogi_Black => 2,
+        ItemID.Judogi_Gray => 0,
+        ItemID.Judogi_Green => 6,
+        ItemID.Judogi_Camo => 0,
+        ItemID.Judogi_White => 10,
+        _ => null,
     };
 
-    public static readonly IReadOnlyDictionary<ItemID, int> GymDojos = new Dictionary<ItemID, int>
+    /// <summary>The dojo index of a gym, or null for another item.</summary>
+    public static int? GymDojoOf(ItemID item) => item switch
     {
-        [ItemID.Gym_Default] = 0,
-        [ItemID.Gym_Modern] = 1,
-        [ItemID.Gym_Traditional] = 2,
+        ItemID.Gym_Default => 0,
+        ItemID.Gym_Modern => 1,
+        ItemID.Gym_Traditional => 2,
+        _ => null,
     };
 
     /// <summary>The wall flags and pictures the previews put on the dojo wall.</summary>
-    public static readonly IReadOnlySet<ItemID> WallProps = new HashSet<ItemID>
+    public static readonly ItemID[] WallProps =
     {
         ItemID.Flag_Finnish, ItemID.Flag_USA, ItemID.Flag_UnionJack, ItemID.Flag_Russian, ItemID.Flag_Italian, ItemID.Flag_French,
         ItemID.Flag_German, ItemID.Flag_Japanese, ItemID.Flag_Eu, ItemID.Flag_Rainbow, ItemID.Flag_Spanish, ItemID.Flag_Brazil,
         ItemID.Flag_Swedish, ItemID.FlagBundle_1, ItemID.FlagBundle_2, ItemID.Oakstrider,
     };
+
+    /// <summary>Whether the item is one of the <see cref="WallProps"/>.</summary>
+    public static bool IsWallProp(ItemID item)
+    {
+        for (int i = 0; i < WallProps.Length; i++)
+            if (WallProps[i] == item) return true;
+        return false;
+    }
 
     public const ItemID FirstSkin = ItemID.CharSkinLight, LastSkin = ItemID.CharSkinBlack;
     public const ItemID FirstHair = ItemID.CharHairBrown, LastHair = ItemID.CharHairBlack;
@@ -98,7 +112,7 @@ public partial class MtxShopManager
     public void HandleGymItems()
     {
         if (m_selectedItem is not { } tile) return;
-        if (!GymDojos.TryGetValue(tile.itemId, out int index))
+        if (GymDojoOf(tile.itemId) is not { } index)
         {
             Log.Error("selected item not a processed gym: " + tile.itemId);
             return;
@@ -135,7 +149,7 @@ public partial class MtxShopManager
     public void HandleFlagItems()
     {
         if (m_selectedItem is not { } tile) return;
-        if (!WallProps.Contains(tile.itemId))
+        if (!IsWallProp(tile.itemId))
         {
             Log.Info("selected item not a processed flag: " + tile.itemId);
             return;
@@ -150,7 +164,7 @@ public partial class MtxShopManager
     public void HandleOutfitItems()
     {
         if (m_selectedItem is not { } tile) return;
-        if (!JudogiModels.TryGetValue(tile.itemId, out int model))
+        if (JudogiModelOf(tile.itemId) is not { } model)
         {
             Log.Error("selected item not a processed judogi: " + tile.itemId);
             return;

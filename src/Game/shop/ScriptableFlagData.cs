@@ -85,7 +85,7 @@ public class ScriptableJudoUnionData
 
     private void Validate(string source, AssetLibrary assets)
     {
-        var seen = new HashSet<CountryFlag>();
+        var seen = new HashSet<int>(); // of the countries' numbers: a set of ints needs no code compiled for it
         Africa = Checked(Africa, JudoUnion.Africa, nameof(Africa));
         Asia = Checked(Asia, JudoUnion.Asia, nameof(Asia));
         Europe = Checked(Europe, JudoUnion.Europe, nameof(Europe));
@@ -101,7 +101,7 @@ public class ScriptableJudoUnionData
                 var flag = flags[i];
                 string at = Prefix + source + ", " + field + "[" + i.ToString(CultureInfo.InvariantCulture) + "]: ";
                 if (flag is null) continue;
-                if (!Enum.IsDefined(flag.FlagEnum))
+                if (!EnumValues.IsDefined(flag.FlagEnum))
                 {
                     Log.Error(at + $"unknown country {(int)flag.FlagEnum}; skipped");
                     continue;
@@ -112,7 +112,7 @@ public class ScriptableJudoUnionData
                     Log.Error(at + $"{flag.FlagEnum} belongs to {expected}, not {flag.JudoUnionEnum} in the {field} list; skipped");
                     continue;
                 }
-                if (!seen.Add(flag.FlagEnum))
+                if (!seen.Add((int)flag.FlagEnum))
                 {
                     Log.Error(at + $"{flag.FlagEnum} is listed again; skipped");
                     continue;

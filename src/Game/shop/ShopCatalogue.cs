@@ -112,5 +112,5 @@ public static class ShopCatalogue
 
     // A value by its exact name only; a number is no name.
     private static bool Named<T>(string text, out T value) where T : struct, Enum =>
-        Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == text;
+        EnumValues.TryParse(text, out value) && EnumValues.IsDefined(value) && value.ToString() == text;
 }

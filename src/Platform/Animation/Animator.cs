@@ -74,8 +74,9 @@ public sealed class Animator : Component
     private bool _bodyResolved;
 
     // The rest pose of each bone, taken the first time this animator bound it, so a controller swapped in
-    // mid-pose keeps the model's own rest pose for the channels its clips leave unkeyed.
-    private readonly record struct RestPose(Vector3 Position, Quaternion Rotation, Vector3 Euler);
+    // mid-pose keeps the model's own rest pose for the channels its clips leave unkeyed. A class: the table of
+    // them then shares the framework's compiled dictionary code (one is made per bone, when it is first bound).
+    private sealed record RestPose(Vector3 Position, Quaternion Rotation, Vector3 Euler);
     private Dictionary<Transform, RestPose> _restPoses = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Runs after each evaluation for every layer whose IK pass is on.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Platform.Transforms;
 
 namespace Platform.Core;
@@ -127,29 +126,26 @@ public abstract class Component
     internal const string PauseHookName = nameof(OnApplicationPause);
     internal const string QuitHookName = nameof(OnApplicationQuit);
 
-    private static readonly Dictionary<Type, TypeHooks> HookCache = new();
+    // Kept as numbers: a table of a type and an int needs no code compiled for it at start, as one of an enum would.
+    private static readonly Dictionary<Type, int> HookCache = new();
 
-    /// <summary>The per-frame hooks a component type overrides, found once per type.</summary>
-    internal static TypeHooks HooksOf(Type type)
+    /// <summary>The per-frame hooks a component's type overrides, found once per type.</summary>
+    internal static TypeHooks HooksOf(Component component)
     {
+        var type = component.GetType();
         lock (HookCache)
         {
-            if (!HookCache.TryGetValue(type, out var hooks))
-            {
-                hooks = TypeHooks.Resolved;
-                if (Overrides(type, nameof(OnUpdate))) hooks |= TypeHooks.Update;
-                if (Overrides(type, nameof(OnLateUpdate))) hooks |= TypeHooks.LateUpdate;
-                HookCache[type] = hooks;
-            }
+            if (HookCache.TryGetValue(type, out int known)) return (TypeHooks)known;
+            var hooks = TypeHooks.Resolved;
+            if (Overrides(component.OnUpdate)) hooks |= TypeHooks.Update;
+            if (Overrides(component.OnLateUpdate)) hooks |= TypeHooks.LateUpdate;
+            HookCache[type] = (int)hooks;
             return hooks;
         }
     }
 
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m is not null && m.DeclaringType != typeof(Component);
-    }
+    // A hook bound to a component calls the type's own override, if it has one.
+    private static bool Overrides(Action hook) => hook.Method.DeclaringType != typeof(Component);
 
     // Routines and delayed calls.
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

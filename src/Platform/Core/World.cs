@@ -43,7 +43,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _toStart = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<Scene> _scenes = new();
-    private readonly List<(bool ByName, int Index, string Name, LoadSceneMode Mode)> _pendingLoads = new();
+    private readonly List<PendingLoad> _pendingLoads = new();
     private List<Component>? _buildingComponents;
     private long _creationCounter;
     private bool _componentsDirty;
@@ -270,7 +270,7 @@ public sealed partial class World : IDisposable
     internal void RegisterComponent(Component c)
     {
         c.CreationOrder = ++_creationCounter;
-        c.Hooks = Component.HooksOf(c.GetType());
+        c.Hooks = Component.HooksOf(c);
         _components.Add(c);
         if ((c.Hooks & TypeHooks.Update) != 0) _updaters.Add(c);
         if ((c.Hooks & TypeHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
@@ -543,9 +543,12 @@ public sealed partial class World : IDisposable
     /// <summary>Loads are carried out at the end of the frame that asks for them; between frames, at once.</summary>
     private void RequestLoad(bool byName, int index, string name, LoadSceneMode mode)
     {
-        if (_inFrame) _pendingLoads.Add((byName, index, name, mode));
+        if (_inFrame) _pendingLoads.Add(new PendingLoad(byName, index, name, mode));
         else LoadNow(byName, index, name, mode);
     }
+
+    // A class, not a tuple: a list of it shares the framework's compiled code for lists of objects.
+    private sealed record PendingLoad(bool ByName, int Index, string Name, LoadSceneMode Mode);
 
     private void ProcessPendingLoads()
     {

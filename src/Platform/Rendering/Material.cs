@@ -10,8 +10,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly NamedValues _values = new();
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
 
     public Material(string name, string shaderName = "")
@@ -41,27 +40,27 @@ public sealed class Material
     internal object? InstanceOwner;
 
     public bool HasProperty(string name) =>
-        _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
+        _values.HasColor(name) || _values.HasFloat(name) || _textures.ContainsKey(name);
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public void SetInt(string name, int value) => _floats[name] = value;
+    public void SetColor(string name, Color value) => _values.SetColor(name, value);
+    public void SetFloat(string name, float value) => _values.SetFloat(name, value);
+    public void SetInt(string name, int value) => _values.SetFloat(name, value);
     public void SetTexture(string name, Texture? value) => _textures[name] = value;
 
-    public bool TryGetColor(string name, out Color value) => _colors.TryGetValue(name, out value);
-    public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
+    public bool TryGetColor(string name, out Color value) => _values.TryGetColor(name, out value);
+    public bool TryGetFloat(string name, out float value) => _values.TryGetFloat(name, out value);
     public bool TryGetTexture(string name, out Texture? value) => _textures.TryGetValue(name, out value);
 
     public Color GetColor(string name)
     {
-        if (_colors.TryGetValue(name, out var c)) return c;
+        if (_values.TryGetColor(name, out var c)) return c;
         Missing("colour", name);
         return default;
     }
 
     public float GetFloat(string name)
     {
-        if (_floats.TryGetValue(name, out var f)) return f;
+        if (_values.TryGetFloat(name, out var f)) return f;
         Missing("float", name);
         return 0f;
     }
@@ -79,18 +78,16 @@ public sealed class Material
     public void CopyPropertiesFrom(Material source)
     {
         if (ReferenceEquals(source, this)) return;
-        foreach (var (k, v) in source._colors) _colors[k] = v;
-        foreach (var (k, v) in source._floats) _floats[k] = v;
+        _values.SetAllFrom(source._values);
         foreach (var (k, v) in source._textures) _textures[k] = v;
     }
 
-    public int PropertyCount => _colors.Count + _floats.Count + _textures.Count;
+    public int PropertyCount => _values.Count + _textures.Count;
 
     /// <summary>Appends the names of every property: colours, then floats, then textures.</summary>
     public void GetPropertyNames(List<string> into)
     {
-        into.AddRange(_colors.Keys);
-        into.AddRange(_floats.Keys);
+        _values.AddNames(into);
         into.AddRange(_textures.Keys);
     }
 

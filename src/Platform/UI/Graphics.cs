@@ -199,8 +199,7 @@ internal static class RichText
 /// <summary>A small material for UI images: named float and colour properties.</summary>
 public sealed class UiMaterial
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Rendering.NamedValues _values = new();
 
     public UiMaterial(string name) => Name = name ?? "";
 
@@ -208,33 +207,32 @@ public sealed class UiMaterial
     public UiMaterial(UiMaterial source)
     {
         Name = source.Name;
-        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
-        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+        _values.SetAllFrom(source._values);
     }
 
     public string Name { get; set; }
 
-    public bool HasFloat(string property) => _floats.ContainsKey(property);
+    public bool HasFloat(string property) => _values.HasFloat(property);
 
     public void SetFloat(string property, float value)
     {
         if (string.IsNullOrEmpty(property)) { Log.Warning($"UI | material '{Name}': a property needs a name"); return; }
-        _floats[property] = value;
+        _values.SetFloat(property, value);
     }
 
     /// <summary>The value, or 0 for a property that was never set.</summary>
-    public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+    public float GetFloat(string property) => _values.TryGetFloat(property, out var v) ? v : 0f;
 
-    public bool HasColor(string property) => _colors.ContainsKey(property);
+    public bool HasColor(string property) => _values.HasColor(property);
 
     public void SetColor(string property, Color value)
     {
         if (string.IsNullOrEmpty(property)) { Log.Warning($"UI | material '{Name}': a property needs a name"); return; }
-        _colors[property] = value;
+        _values.SetColor(property, value);
     }
 
     /// <summary>The colour, or white for a property that was never set.</summary>
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
+    public Color GetColor(string property) => _values.TryGetColor(property, out var c) ? c : Color.White;
 
     public override string ToString() => $"UiMaterial({Name})";
 }

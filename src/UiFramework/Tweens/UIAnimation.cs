@@ -484,10 +484,10 @@ public sealed class UIAnimation
     {
         if (!float.IsFinite(_duration) || !float.IsFinite(_delay)) return $"tween '{Name}' has a duration or delay that is not a finite number";
         if (!IsValid(_animationType)) return $"tween '{Name}' animates property {(int)_animationType}, not one of 0 to 4";
-        if (!Enum.IsDefined(_relativeType)) return $"tween '{Name}' has relative type {(int)_relativeType}";
+        if (!EnumValues.IsDefined(_relativeType)) return $"tween '{Name}' has relative type {(int)_relativeType}";
         if (!IsUsable(_curve) || !IsUsable(_timeCurve)) return $"tween '{Name}' has a curve without keys or with a key that is not a finite number";
         foreach (var e in _onStartEvents.Concat(_onFinishEvents))
-            if (e is null || !Enum.IsDefined(e.eventType)) return $"tween '{Name}' has an unknown event";
+            if (e is null || !EnumValues.IsDefined(e.eventType)) return $"tween '{Name}' has an unknown event";
         var problem = _animationData?.Problem();
         return problem is null ? null : $"tween '{Name}': {problem}";
     }

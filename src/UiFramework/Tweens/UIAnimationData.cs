@@ -164,8 +164,8 @@ public class UIBaseAnimationData : IUIAnimationData, IJsonOnDeserialized
     /// <summary>What makes read data unusable, or null.</summary>
     internal string? Problem()
     {
-        if (!Enum.IsDefined(_startPointType)) return $"start point type {(int)_startPointType} is unknown";
-        if (!Enum.IsDefined(_endPointType)) return $"end point type {(int)_endPointType} is unknown";
+        if (!EnumValues.IsDefined(_startPointType)) return $"start point type {(int)_startPointType} is unknown";
+        if (!EnumValues.IsDefined(_endPointType)) return $"end point type {(int)_endPointType} is unknown";
         return _endValue?.Problem() ?? _startValue?.Problem() ?? _relativeValue?.Problem() ?? _originalValue?.Problem() ?? _reference?.Problem();
     }
 

@@ -302,7 +302,7 @@ public sealed class UIAnimationSequence
     {
         if (!float.IsFinite(_pingPongDelay) || !float.IsFinite(_loopDelay)) return $"sequence '{Name}' has a delay that is not a finite number";
         foreach (var t in transitions)
-            if (t is null || !Enum.IsDefined(t.sequenceType) || !float.IsFinite(t.delay)) return $"sequence '{Name}' has an unknown transition";
+            if (t is null || !EnumValues.IsDefined(t.sequenceType) || !float.IsFinite(t.delay)) return $"sequence '{Name}' has an unknown transition";
         foreach (var tween in animations)
         {
             var problem = tween is null ? "a missing tween" : tween.Problem();

@@ -170,7 +170,7 @@ public sealed class UIAnimationVariable
     /// <summary>What makes a read variable unusable, or null.</summary>
     internal string? Problem()
     {
-        if (!Enum.IsDefined(variableType)) return $"variable kind {(int)variableType} is unknown";
+        if (!EnumValues.IsDefined(variableType)) return $"variable kind {(int)variableType} is unknown";
         bool finite = float.IsFinite(numberValue) && float.IsFinite(vector2Value.X) && float.IsFinite(vector2Value.Y)
             && float.IsFinite(vector3Value.X) && float.IsFinite(vector3Value.Y) && float.IsFinite(vector3Value.Z) && colorValue.IsFinite;
         return finite ? null : "a variable holds a value that is not a finite number";

@@ -103,4 +103,41 @@ public class LifecycleTests
         Assert.Contains("Thrower on 'Bad'", errors[0].Text);
         Assert.Contains("boom", errors[0].Text);
     }
+
+    private class Ticker : Component
+    {
+        public static readonly List<string> Heard = new();
+        protected override void OnUpdate() => Heard.Add($"{GetType().Name}.update");
+    }
+
+    private sealed class InheritedTicker : Ticker { }
+
+    private sealed class LateTicker : Component
+    {
+        protected override void OnLateUpdate() => Ticker.Heard.Add("LateTicker.late");
+    }
+
+    private sealed class Quiet : Component
+    {
+        // A method of a hook's name that overrides nothing is not a hook.
+        private new void OnUpdate() => Ticker.Heard.Add("Quiet.update");
+    }
+
+    [Theory]
+    [InlineData(typeof(Ticker), "Ticker.update")]
+    [InlineData(typeof(InheritedTicker), "InheritedTicker.update")]
+    [InlineData(typeof(LateTicker), "LateTicker.late")]
+    [InlineData(typeof(Quiet), "")]
+    public void The_per_frame_hooks_a_type_overrides_run_each_frame_an_inherited_override_too(Type type, string heard)
+    {
+        using var test = new WorldHarness();
+        Ticker.Heard.Clear();
+        test.World.CreateObject("T").AddComponent(type);
+        test.World.CreateObject("U").AddComponent(type);
+
+        test.Frames(2);
+
+        var expected = heard.Length == 0 ? Array.Empty<string>() : new[] { heard, heard, heard, heard };
+        Assert.Equal(expected, Ticker.Heard);
+    }
 }

@@ -176,6 +176,40 @@ public class SceneObjectTests
         Assert.StartsWith("DerivedCounter on 'Score' | exception in Add: InvalidCastException", error.Text);
     }
 
+    private class Shapes : Component
+    {
+        public readonly List<string> Heard = new();
+        private bool Check() { Heard.Add("check"); return true; }
+        private string Echo(string text) { Heard.Add("echo:" + text); return text; }
+        private int Twice(int n) { Heard.Add($"twice:{n}"); return n * 2; }
+        private void Note(object value) => Heard.Add($"note:{value}");
+        protected virtual void Ring() => Heard.Add("ring");
+    }
+
+    private sealed class LoudShapes : Shapes
+    {
+        protected override void Ring() => Heard.Add("RING");
+    }
+
+    [Theory]
+    [InlineData("Check", null, "check")]
+    [InlineData("Echo", "hi", "echo:hi")]
+    [InlineData("Twice", 4, "twice:4")]
+    [InlineData("Note", 2.5, "note:2.5")]
+    [InlineData("Ring", null, "RING")]
+    public void A_message_calls_a_method_with_or_without_a_value_and_a_result_the_override_first(string method, object? value, string heard)
+    {
+        using var test = new WorldHarness();
+        var obj = test.World.CreateObject("Shapes");
+        var shapes = obj.AddComponent<LoudShapes>();
+
+        obj.SendMessage(method, value);
+        obj.SendMessage(method, value);
+
+        Assert.Equal(new[] { heard, heard }, shapes.Heard);
+        Assert.Empty(test.Log.Errors);
+    }
+
     [Theory]
     [InlineData("rename the object", "Root/Panel/Renamed")]
     [InlineData("rename an ancestor", "Main/Panel/Leaf")]

@@ -38,7 +38,10 @@ public class MaterialTests
 
         own[0].SetFloat("_Rim", 1f);
         own[0].SetColor("_RimColor", Color.Green);
+        own[0].SetColor("_color_r", Color.Blue);
         Assert.Equal(0f, body.GetFloat("_Rim"));
+        Assert.Equal(Color.Red, body.GetColor("_color_r"));
+        Assert.Equal(Color.Blue, own[0].GetColor("_color_r"));
         Assert.False(body.HasProperty("_RimColor"));
         Assert.Same(body, b.SharedMaterial);
         Assert.NotSame(own[0], b.Material);

@@ -66,8 +66,12 @@ public class GraphicsTests
         Assert.Equal(1f, image.FillAmount);
         Assert.Equal(0.3f, image.Material!.GetFloat("_Rim"));
         Assert.Equal(0f, image.Material.GetFloat("_Missing"));
+        material.SetColor("_Tint", Color.Red);
         var copy = new UiMaterial(material);
         copy.SetFloat("_Rim", 0.9f);
+        copy.SetColor("_Tint", Color.Blue);
         Assert.Equal(0.3f, material.GetFloat("_Rim"));
+        Assert.Equal(Color.Red, material.GetColor("_Tint"));
+        Assert.Equal(Color.Blue, copy.GetColor("_Tint"));
     }
 }

@@ -129,7 +129,7 @@ public static class ThrowSequenceAssets
         }
 
         if (string.IsNullOrEmpty(record.Name)) Problem("the record has no Name");
-        if (!Enum.IsDefined(record.ThrowType)) Problem($"ThrowType {((int)record.ThrowType).ToString(CultureInfo.InvariantCulture)} is not a technique");
+        if (!EnumValues.IsDefined(record.ThrowType)) Problem($"ThrowType {((int)record.ThrowType).ToString(CultureInfo.InvariantCulture)} is not a technique");
         if (!record.TryGetDisplayNameId(out _))
             Problem($"DisplayName '{record.DisplayName}' is not a text id");
         if (string.IsNullOrEmpty(record.animation)) Problem("the record names no animation controller");
@@ -158,8 +158,8 @@ public static class ThrowSequenceAssets
             }
             step.stepTimes ??= new List<float>();
             step.stepPositions ??= new List<Vector3>();
-            if (!Enum.IsDefined(step.BoneType)) { Problem(s + $"BoneType {(int)step.BoneType} is not a bone; using None"); step.BoneType = BoneEnum.None; }
-            if (!Enum.IsDefined(step.Orientation)) { Problem(s + $"Orientation {(int)step.Orientation} is not a direction; using Up"); step.Orientation = VimoHelpSequence.ArrowOrientation.Up; }
+            if (!EnumValues.IsDefined(step.BoneType)) { Problem(s + $"BoneType {(int)step.BoneType} is not a bone; using None"); step.BoneType = BoneEnum.None; }
+            if (!EnumValues.IsDefined(step.Orientation)) { Problem(s + $"Orientation {(int)step.Orientation} is not a direction; using Up"); step.Orientation = VimoHelpSequence.ArrowOrientation.Up; }
             if (step.BoneType == BoneEnum.None && string.IsNullOrEmpty(step.TargetPosition))
                 Problem(s + "neither a bone nor a target position; its marker sits at the origin");
             if (!float.IsFinite(step.startTime)) { Problem(s + "startTime is not a number; using 0"); step.startTime = 0f; }
@@ -204,8 +204,8 @@ public static class ThrowSequenceAssets
                 forces[i] = new ForcePoint();
             }
             var force = forces[i];
-            if (!Enum.IsDefined(force.Force)) { Problem(f + $"Force {(int)force.Force} is not a force type; using Force1"); force.Force = ForceType.Force1; }
-            if (!Enum.IsDefined(force.ForceTrackpoint)) { Problem(f + $"ForceTrackpoint {(int)force.ForceTrackpoint} is not a bone; the force is skipped"); force.ForceTrackpoint = BoneEnum.None; }
+            if (!EnumValues.IsDefined(force.Force)) { Problem(f + $"Force {(int)force.Force} is not a force type; using Force1"); force.Force = ForceType.Force1; }
+            if (!EnumValues.IsDefined(force.ForceTrackpoint)) { Problem(f + $"ForceTrackpoint {(int)force.ForceTrackpoint} is not a bone; the force is skipped"); force.ForceTrackpoint = BoneEnum.None; }
             if (!float.IsFinite(force.ForceStartTime) || !float.IsFinite(force.ForceEndTime))
             {
                 Problem(f + "its window is not a number; the force is skipped");
