@@ -19,7 +19,15 @@ namespace Platform.Json;
 public static class PlainJson
 {
     private static readonly Resolver Records = new(PlatformRecords.Default);
-    private static readonly JsonSerializerOptions Options = CreateOptions(Records);
+
+    private static JsonSerializerOptions Options => Shared.Options;
+
+    // The options are made at their first use (at the program's start, by the worker that builds the metadata ahead),
+    // not when an assembly adds its metadata: setting up their text encoder compiles code of its own.
+    private static class Shared
+    {
+        public static readonly JsonSerializerOptions Options = CreateOptions(Records);
+    }
 
     /// <summary>
     /// Adds generated metadata (a source-generated <see cref="JsonSerializerContext"/>): the types it knows are read
