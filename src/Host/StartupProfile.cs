@@ -17,6 +17,7 @@ internal sealed class StartupProfile : IDisposable
     public const double RecordSeconds = 1.0;
 
     private bool _recording = true;
+    private Task? _writing;
     private double _stopAt = -1;
 
     private StartupProfile() { }
@@ -55,14 +56,27 @@ internal sealed class StartupProfile : IDisposable
     {
         if (!_recording) return;
         if (_stopAt < 0 && world.ActiveScene.BuildIndex > 0) _stopAt = world.Time.Time + RecordSeconds;
-        if (_stopAt >= 0 && world.Time.Time >= _stopAt - 1e-9) Dispose();
+        if (_stopAt >= 0 && world.Time.Time >= _stopAt - 1e-9)
+        {
+            _recording = false;
+            _writing = Task.Run(Write);
+        }
     }
 
-    /// <summary>Ends the record and writes it, at the latest when the run ends (while the program still holds the folder).</summary>
+    /// <summary>
+    /// Ends the record and writes it if the run ends first; else waits for the worker writing it, so the record is
+    /// whole before the program lets go of the folder.
+    /// </summary>
     public void Dispose()
     {
-        if (!_recording) return;
-        _recording = false;
-        ProfileOptimization.StartProfile(null);
+        if (_recording)
+        {
+            _recording = false;
+            Write();
+        }
+        _writing?.GetAwaiter().GetResult();
     }
+
+    // The runtime ends the record and writes the file (some 30 ms, so a running game has a worker do it).
+    private static void Write() => ProfileOptimization.StartProfile(null);
 }
