@@ -172,6 +172,7 @@ public sealed partial class ProgramProcessTests : HostRun
 
     [Theory]
     [InlineData("nothing", "")]
+    [InlineData("damaged", "")]
     [InlineData("fifo", "a named pipe (FIFO)")]
     [InlineData("directory", "a directory")]
     [InlineData("link", "a symbolic link to ")]
@@ -180,8 +181,13 @@ public sealed partial class ProgramProcessTests : HostRun
         string path = Path.Combine(_dir, "cache", "startup.jitprofile");
         string outside = Path.Combine(_dir, "outside.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Bytes the runtime cannot take for a record of its own.
+        var damaged = Enumerable.Range(0, 4096).Select(i => (byte)(i * 131 + 7)).ToArray();
         switch (kind)
         {
+            case "damaged":
+                File.WriteAllBytes(path, damaged);
+                break;
             case "fifo":
                 using (var mkfifo = Process.Start("mkfifo", path)) mkfifo.WaitForExit();
                 break;
@@ -194,7 +200,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 break;
         }
 
-        // Two starts: the second replays the first's record and writes its own.
+        // Two starts: the second replays the first's record and writes its own; a damaged record is replaced.
         for (int run = 0; run < 2; run++)
         {
             var (process, output, errors) = Start("--data", _dir, "--seconds", "0.6", "--quiet");
@@ -202,10 +208,11 @@ public sealed partial class ProgramProcessTests : HostRun
             {
                 Assert.Equal(0, WaitForExit(process));
                 Assert.Equal("", errors());
-                if (kind == "nothing")
+                if (kind is "nothing" or "damaged")
                 {
                     Assert.DoesNotContain("start-up record", output());
                     Assert.True(new FileInfo(path).Length > 0, "no record was written");
+                    Assert.NotEqual(damaged, File.ReadAllBytes(path));
                 }
                 else
                 {
