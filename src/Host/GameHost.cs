@@ -83,7 +83,7 @@ public sealed class GameHost
             return 2;
         }
         using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out) : null;
-        // The records' JSON metadata is built on worker threads while the program opens its files and builds
+        // The records' JSON metadata is built on a worker thread while the program opens its files and builds
         // the scenes; the game's assemblies add theirs when they load, so they are loaded first. The main
         // scene's animation controllers (the largest content) are read on a worker thread too.
         RuntimeHelpers.RunModuleConstructor(typeof(GameScenes).Module.ModuleHandle);

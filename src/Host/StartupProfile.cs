@@ -30,14 +30,14 @@ internal sealed class StartupProfile : IDisposable
     /// </summary>
     public static StartupProfile? Start(string dataFolder, TextWriter output)
     {
-        string path = PathIn(dataFolder);
+        string folder = Path.Combine(dataFolder, FolderName), path = PathIn(dataFolder);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            output.WriteLine($"throwsmith: cannot make {Path.GetDirectoryName(path)} ({ex.Message}); starting without the start-up record");
+            output.WriteLine($"throwsmith: cannot make {folder} ({ex.Message}); starting without the start-up record");
             return null;
         }
         // The runtime opens the path as it finds it: a pipe would hold the start, a link lead elsewhere.
@@ -46,7 +46,7 @@ internal sealed class StartupProfile : IDisposable
             output.WriteLine($"throwsmith: {path} is {odd}, not a file; left as it is, starting without the start-up record");
             return null;
         }
-        ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(path)!);
+        ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
         return new StartupProfile();
     }
