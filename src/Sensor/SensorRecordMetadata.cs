@@ -12,5 +12,5 @@ internal sealed partial class SensorRecordMetadata : JsonSerializerContext
 #pragma warning disable CA2255 // the notifications must use their generated metadata from their first read on, in the program and in every test
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => PlainJson.AddGenerated(Default);
+    internal static void Register() => PlainJson.AddGenerated(static () => Default);
 }

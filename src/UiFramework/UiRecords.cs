@@ -13,5 +13,5 @@ internal sealed partial class UiRecords : JsonSerializerContext
 #pragma warning disable CA2255 // the templates must use their generated metadata from their first read on, in the program and in every test
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => PlainJson.AddGenerated(Default);
+    internal static void Register() => PlainJson.AddGenerated(static () => Default);
 }

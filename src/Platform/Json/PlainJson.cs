@@ -18,7 +18,7 @@ namespace Platform.Json;
 /// </summary>
 public static class PlainJson
 {
-    private static readonly Resolver Records = new(PlatformRecords.Default);
+    private static readonly Resolver Records = new(typeof(PlatformRecords), static () => PlatformRecords.Default);
 
     private static JsonSerializerOptions Options => Shared.Options;
 
@@ -33,8 +33,11 @@ public static class PlainJson
     /// Adds generated metadata (a source-generated <see cref="JsonSerializerContext"/>): the types it knows are read
     /// and written through it, under the same field-order and empty-value rules, instead of metadata built by
     /// reflection. A type first used before its context was added keeps the reflection metadata for the process.
+    /// The context is asked for at the first read or write of any record, not here: making one encodes the names
+    /// of all its fields, which the program's start leaves to the worker that builds the metadata ahead.
     /// </summary>
-    public static void AddGenerated(IJsonTypeInfoResolver generated) => Records.Add(generated);
+    public static void AddGenerated<TContext>(Func<TContext> context) where TContext : JsonSerializerContext =>
+        Records.Add(typeof(TContext), context);
 
     /// <summary>
     /// Builds the metadata of every record type the added contexts name (their <see cref="JsonSerializableAttribute"/>s)
@@ -48,7 +51,7 @@ public static class PlainJson
         return Task.Run(() =>
         {
             foreach (var context in generated)
-                foreach (var data in CustomAttributeData.GetCustomAttributes(context.GetType()))
+                foreach (var data in CustomAttributeData.GetCustomAttributes(context.Type))
                     if (data.AttributeType == typeof(JsonSerializableAttribute) && data.ConstructorArguments is [{ Value: Type root }])
                         Prepare(root);
         });
@@ -280,21 +283,21 @@ public static class PlainJson
     private sealed class Resolver : IJsonTypeInfoResolver
     {
         private readonly Lock _lock = new();
-        private IJsonTypeInfoResolver[] _generated = [];
+        private GeneratedContext[] _generated = [];
         private DefaultJsonTypeInfoResolver? _reflection;
         private readonly HashSet<JsonTypeInfo> _fromGenerated = new(ReferenceEqualityComparer.Instance);
 
-        public Resolver(IJsonTypeInfoResolver engine) => _generated = [engine];
+        public Resolver(Type engine, Func<IJsonTypeInfoResolver> context) => _generated = [new(engine, context)];
 
-        public void Add(IJsonTypeInfoResolver generated)
+        public void Add(Type type, Func<IJsonTypeInfoResolver> context)
         {
             lock (_lock)
             {
-                if (Array.IndexOf(_generated, generated) < 0) _generated = [.. _generated, generated];
+                if (Array.FindIndex(_generated, g => g.Type == type) < 0) _generated = [.. _generated, new(type, context)];
             }
         }
 
-        public IJsonTypeInfoResolver[] Generated => Volatile.Read(ref _generated);
+        public GeneratedContext[] Generated => Volatile.Read(ref _generated);
 
         public bool IsGenerated(JsonTypeInfo info)
         {
@@ -304,9 +307,9 @@ public static class PlainJson
         public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
         {
             var generated = Volatile.Read(ref _generated);
-            foreach (var resolver in generated)
+            foreach (var context in generated)
             {
-                var info = resolver.GetTypeInfo(type, options);
+                var info = context.Make().GetTypeInfo(type, options);
                 if (info is null) continue;
                 PublicFieldsInDeclarationOrder(info);
                 lock (_lock) _fromGenerated.Add(info);
@@ -318,6 +321,9 @@ public static class PlainJson
             return reflected;
         }
     }
+
+    /// <summary>A generated context by its type, made when it is first asked (the same instance each time).</summary>
+    private sealed record GeneratedContext(Type Type, Func<IJsonTypeInfoResolver> Make);
 
     /// <summary>Keeps public fields only, orders them base type first then by declaration, fills nulls.</summary>
     private static void PublicFieldsInDeclarationOrder(JsonTypeInfo info)
