@@ -46,26 +46,51 @@ internal static class SqliteFile
         return null;
     }
 
+    /// <summary>
+    /// Opens an in-memory database and runs the integrity check on it on a worker thread, so that the first open of
+    /// a file on the main thread finds the SQLite library loaded and that code ready. No file is touched and nothing
+    /// is logged: a fault here is met and reported by that first open. The program starts it first thing.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            using var connection = Connection(":memory:");
+            connection.Open();
+            Check(connection);
+        }
+#pragma warning disable CA1031 // whatever fails here fails again, and is logged, at the first open of a file
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    });
+
+    private static SqliteConnection Connection(string path) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = false,
+        // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
+        DefaultTimeout = 1,
+    }.ToString());
+
+    private static void Check(SqliteConnection connection)
+    {
+        using var check = Command(connection, "PRAGMA quick_check");
+        var result = check.ExecuteScalar() as string;
+        if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
+    }
+
     private static bool TryOpen(string path, Action<SqliteConnection> load, out SqliteConnection? opened, out string error, out bool unreadable)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
-            DefaultTimeout = 1,
-        }.ToString());
+        var connection = Connection(path);
         bool open = false;
         try
         {
             connection.Open();
             open = true;
-            using (var check = Command(connection, "PRAGMA quick_check"))
-            {
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
-            }
+            Check(connection);
             load(connection);
             opened = connection;
             error = "";

@@ -57,6 +57,12 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     /// <summary>Writes that committed a transaction to the file.</summary>
     public int CommittedSaves { get; private set; }
 
+    /// <summary>
+    /// Readies the SQLite library and the code of an open on a worker thread, touching no file, so the store's own
+    /// open (and the backend's) on the main thread is quicker; the program starts it first thing.
+    /// </summary>
+    public static Task PrepareInBackground() => SqliteFile.PrepareInBackground();
+
     public SqliteSettingsStore(string path)
     {
         FilePath = path ?? "";

@@ -16,6 +16,17 @@ public sealed class SqliteFileTests : IDisposable
         _test.Dispose();
     }
 
+    [Fact]
+    public async Task Readying_the_library_on_a_worker_makes_no_file_and_logs_nothing()
+    {
+        await SqliteFile.PrepareInBackground().WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(Environment.CurrentDirectory), e => e.Contains("memory", StringComparison.Ordinal));
+        Assert.Empty(_test.Log.Entries);
+        using var connection = SqliteFile.Open(_folder.File("after.sqlite"), "Owner", "kept in memory.", _ => { });
+        Assert.NotNull(connection);
+    }
+
     public static TheoryData<string, bool> Failures() => new()
     {
         // a value the owner cannot take: the file's fault, whatever the exception
