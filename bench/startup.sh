@@ -32,6 +32,9 @@ EOF
 echo 'System.Console.WriteLine("hello");' > "$work/hello/Program.cs"
 dotnet build -c Release "$work/hello" -o "$work/hello/out" -v quiet -nologo > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 
+# The compiler server the builds leave running can go on working for minutes: it would share the machine with the runs.
+dotnet build-server shutdown > /dev/null 2>&1 || true
+
 program=(dotnet src/Host/bin/Release/net10.0/throwsmith.dll --data "$work/data" --seconds 0.53 --quiet)
 program_up="throwsmith: 0.53 s of game time played; stopping"
 hello=(dotnet "$work/hello/out/hello.dll")
