@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 
 namespace Host.Tests;
@@ -20,31 +19,7 @@ public sealed class DataFolderLockTests : HostRun
     private Socket? Place(string kind)
     {
         Directory.CreateDirectory(_dir);
-        switch (kind)
-        {
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", LockPath)) mkfifo.WaitForExit();
-                break;
-            case "socket":
-                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Bind(new UnixDomainSocketEndPoint(LockPath));
-                return socket;
-            case "directory":
-                Directory.CreateDirectory(LockPath);
-                break;
-            case "link to a file outside":
-                File.WriteAllText(_outside, "someone else's file\n");
-                File.CreateSymbolicLink(LockPath, _outside);
-                break;
-            case "dangling link":
-                File.CreateSymbolicLink(LockPath, _outside);
-                break;
-            case "hard link to a file outside":
-                File.WriteAllText(_outside, "someone else's file\n");
-                using (var ln = Process.Start("ln", new[] { _outside, LockPath })) ln.WaitForExit();
-                break;
-        }
-        return null;
+        return OddEntries.Place(kind, LockPath, _outside);
     }
 
     [Theory]

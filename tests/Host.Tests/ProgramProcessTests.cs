@@ -175,7 +175,7 @@ public sealed partial class ProgramProcessTests : HostRun
     [InlineData("damaged", "")]
     [InlineData("fifo", "a named pipe (FIFO)")]
     [InlineData("directory", "a directory")]
-    [InlineData("link", "a symbolic link to ")]
+    [InlineData("link to a file outside", "a symbolic link to ")]
     public void The_start_up_record_is_kept_in_the_data_folder_and_anything_else_in_its_place_is_left_as_it_is(string kind, string said)
     {
         string path = Path.Combine(_dir, "cache", "startup.jitprofile");
@@ -183,22 +183,8 @@ public sealed partial class ProgramProcessTests : HostRun
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // Bytes the runtime cannot take for a record of its own.
         var damaged = Enumerable.Range(0, 4096).Select(i => (byte)(i * 131 + 7)).ToArray();
-        switch (kind)
-        {
-            case "damaged":
-                File.WriteAllBytes(path, damaged);
-                break;
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", path)) mkfifo.WaitForExit();
-                break;
-            case "directory":
-                Directory.CreateDirectory(path);
-                break;
-            case "link":
-                File.WriteAllText(outside, "someone else's file\n");
-                File.CreateSymbolicLink(path, outside);
-                break;
-        }
+        if (kind == "damaged") File.WriteAllBytes(path, damaged);
+        else if (kind != "nothing") OddEntries.Place(kind, path, outside);
 
         // Two starts: the second replays the first's record and writes its own; a damaged record is replaced.
         for (int run = 0; run < 2; run++)
@@ -230,7 +216,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 Assert.Equal(said, FileKind.OddEntry(path));
                 Assert.Empty(Directory.EnumerateFileSystemEntries(path));
                 break;
-            case "link":
+            case "link to a file outside":
                 Assert.Equal(outside, new FileInfo(path).LinkTarget);
                 Assert.Equal("someone else's file\n", File.ReadAllText(outside));
                 break;
