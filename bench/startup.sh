@@ -35,12 +35,12 @@ dotnet build -c Release "$work/hello" -o "$work/hello/out" -v quiet -nologo > "$
 # The compiler server the builds leave running can go on working for minutes: it would share the machine with the runs.
 dotnet build-server shutdown > /dev/null 2>&1 || true
 
-program=(dotnet src/Host/bin/Release/net10.0/throwsmith.dll --data "$work/data" --seconds 0.53 --quiet)
+program=(src/Host/bin/Release/net10.0/precompiled/throwsmith --data "$work/data" --seconds 0.53 --quiet)
 program_up="throwsmith: 0.53 s of game time played; stopping"
 hello=(dotnet "$work/hello/out/hello.dll")
 
 echo "== a first run makes the returning player's data folder"
-dotnet src/Host/bin/Release/net10.0/throwsmith.dll --data "$work/data" --quiet > /dev/null
+src/Host/bin/Release/net10.0/precompiled/throwsmith --data "$work/data" --quiet > /dev/null
 
 now_us() { local t=${EPOCHREALTIME/[.,]/}; echo "$t"; }
 
