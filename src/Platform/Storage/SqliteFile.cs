@@ -47,24 +47,41 @@ internal static class SqliteFile
     }
 
     /// <summary>
-    /// Opens an in-memory database and runs the integrity check on it on a worker thread, so that the first open of
+    /// Opens an in-memory database and runs the integrity check on it on worker threads, so that the first open of
     /// a file on the main thread finds the SQLite library loaded and that code ready. No file is touched and nothing
     /// is logged: a fault here is met and reported by that first open. The program starts it first thing.
     /// </summary>
-    public static Task PrepareInBackground() => Task.Run(() =>
+    public static Task PrepareInBackground()
     {
-        try
+        // The library's set-up (its native library, then the connection type) and the connection-string parser do not
+        // depend on each other: a second worker readies the first while this one readies the parser.
+        var library = Task.Run(() => Quietly(() =>
         {
+            SQLitePCL.Batteries_V2.Init();
+            new SqliteConnection().Dispose();
+        }));
+        return Task.Run(() => Quietly(() =>
+        {
+            _ = new SqliteConnectionStringBuilder { DataSource = ":memory:" }.ToString();
+            library.Wait();
             using var connection = Connection(":memory:");
             connection.Open();
             Check(connection);
+        }));
+    }
+
+    private static void Quietly(Action work)
+    {
+        try
+        {
+            work();
         }
 #pragma warning disable CA1031 // whatever fails here fails again, and is logged, at the first open of a file
         catch (Exception)
 #pragma warning restore CA1031
         {
         }
-    });
+    }
 
     private static SqliteConnection Connection(string path) => new(new SqliteConnectionStringBuilder
     {
