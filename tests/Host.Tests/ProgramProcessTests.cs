@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
@@ -31,15 +32,19 @@ public sealed partial class ProgramProcessTests : HostRun
     private static (Process Process, Func<string> Output, Func<string> Errors) Start(params string[] args) => Start(null, args);
 
     /// <summary>As <see cref="Start(string[])"/>, handing each line of output to <paramref name="onLine"/> as it comes.</summary>
-    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args)
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args) =>
+        Start(null, onLine, args);
+
+    /// <summary>Starts <paramref name="program"/> (an executable file), or the built program under dotnet when none is given.</summary>
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(string? program, Action<Process, string>? onLine, string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var info = new ProcessStartInfo(program ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(typeof(GameHost).Assembly.Location);
+        if (program is null) info.ArgumentList.Add(typeof(GameHost).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         var output = new System.Text.StringBuilder();
         var errors = new System.Text.StringBuilder();
@@ -62,6 +67,31 @@ public sealed partial class ProgramProcessTests : HostRun
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(seconds)), "the program did not end");
         process.WaitForExit();
         return process.ExitCode;
+    }
+
+    /// <summary>The program `dotnet run` starts: the build's precompiled copy, with its own runtime.</summary>
+    private static string PrecompiledProgram =>
+        typeof(ProgramProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "PrecompiledProgram").Value!;
+
+    [Fact]
+    public void The_precompiled_program_plays_the_first_run_s_route_and_a_returning_start_to_the_main_scene()
+    {
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(PrecompiledProgram)!, "throwsmith.r2r.dll")), "no composite image beside " + PrecompiledProgram);
+        (string[] Args, string[] Said)[] runs =
+        [
+            (["--data", _dir, "--quiet"], ["throwsmith: the built-in player has finished at"]),
+            (["--data", _dir, "--seconds", "0.6"], ["the main scene 'Main' is up", "throwsmith: 0.60 s of game time played; stopping"]),
+        ];
+        foreach (var (args, said) in runs)
+        {
+            var (process, output, errors) = Start(PrecompiledProgram, null, args);
+            using (process)
+            {
+                Assert.True(0 == WaitForExit(process), string.Join(' ', args) + ": " + errors());
+                Assert.Equal("", errors());
+                RunOutput.InOrder(output(), said);
+            }
+        }
     }
 
     [Theory]
