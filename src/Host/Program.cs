@@ -14,7 +14,7 @@ if (options.ShowHelp)
 }
 if (options.ImportSheetPath is not null)
     return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out, Console.Error);
-// The SQLite library is made ready on a worker while the program takes its folder and starts.
+// The SQLite library is made ready on workers while the program takes its folder and starts.
 _ = Platform.Storage.SqliteSettingsStore.PrepareInBackground();
 // From here on SIGTERM and SIGINT end the run as leaving the app does.
 using var signals = StopSignals.Listen();

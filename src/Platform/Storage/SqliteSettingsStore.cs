@@ -58,7 +58,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     public int CommittedSaves { get; private set; }
 
     /// <summary>
-    /// Readies the SQLite library and the code of an open on a worker thread, touching no file, so the store's own
+    /// Readies the SQLite library and the code of an open on worker threads, touching no file, so the store's own
     /// open (and the backend's) on the main thread is quicker; the program starts it first thing.
     /// </summary>
     public static Task PrepareInBackground() => SqliteFile.PrepareInBackground();
