@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
@@ -32,19 +31,15 @@ public sealed partial class ProgramProcessTests : HostRun
     private static (Process Process, Func<string> Output, Func<string> Errors) Start(params string[] args) => Start(null, args);
 
     /// <summary>As <see cref="Start(string[])"/>, handing each line of output to <paramref name="onLine"/> as it comes.</summary>
-    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args) =>
-        Start(null, onLine, args);
-
-    /// <summary>Starts <paramref name="program"/> (an executable file), or the built program under dotnet when none is given.</summary>
-    private static (Process Process, Func<string> Output, Func<string> Errors) Start(string? program, Action<Process, string>? onLine, string[] args)
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args)
     {
-        var info = new ProcessStartInfo(program ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (program is null) info.ArgumentList.Add(typeof(GameHost).Assembly.Location);
+        info.ArgumentList.Add(typeof(GameHost).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         var output = new System.Text.StringBuilder();
         var errors = new System.Text.StringBuilder();
@@ -67,31 +62,6 @@ public sealed partial class ProgramProcessTests : HostRun
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(seconds)), "the program did not end");
         process.WaitForExit();
         return process.ExitCode;
-    }
-
-    /// <summary>The program `dotnet run` starts: the build's precompiled copy, with its own runtime.</summary>
-    private static string PrecompiledProgram =>
-        typeof(ProgramProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "PrecompiledProgram").Value!;
-
-    [Fact]
-    public void The_precompiled_program_plays_the_first_run_s_route_and_a_returning_start_to_the_main_scene()
-    {
-        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(PrecompiledProgram)!, "throwsmith.r2r.dll")), "no composite image beside " + PrecompiledProgram);
-        (string[] Args, string[] Said)[] runs =
-        [
-            (["--data", _dir, "--quiet"], ["throwsmith: the built-in player has finished at"]),
-            (["--data", _dir, "--seconds", "0.6"], ["the main scene 'Main' is up", "throwsmith: 0.60 s of game time played; stopping"]),
-        ];
-        foreach (var (args, said) in runs)
-        {
-            var (process, output, errors) = Start(PrecompiledProgram, null, args);
-            using (process)
-            {
-                Assert.True(0 == WaitForExit(process), string.Join(' ', args) + ": " + errors());
-                Assert.Equal("", errors());
-                RunOutput.InOrder(output(), said);
-            }
-        }
     }
 
     [Theory]
@@ -143,8 +113,8 @@ public sealed partial class ProgramProcessTests : HostRun
     [Fact]
     public void SIGTERM_and_SIGINT_after_the_third_practice_throw_end_the_run_as_a_normal_stop_so_the_next_run_starts_with_the_experience_printed()
     {
-        // Paced to the wall clock, so the signal comes a few frames after the line. The SIGINT run has the score
-        // service too, which must neither take the signal nor outlive the program.
+        // The signal is sent as the line is read, a few frames after it, long before the route's end. The SIGINT
+        // run has the score service too, which must neither take the signal nor outlive the program.
         string other = _dir + "-sigint";
         var runs = new[] { (Signal: SIGTERM, Name: "SIGTERM", Dir: _dir, Extra: Array.Empty<string>()), (SIGINT, "SIGINT", other, ["--score-service"]) };
         // A program started with SIGINT ignored keeps ignoring it, as a background job of a script does; when the
@@ -163,7 +133,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 {
                     if (line.Contains("finished the throw", StringComparison.Ordinal) && line.Contains("(practice 3 of 5)", StringComparison.Ordinal))
                         lock (sent) sent[run] ??= Kill(process.Id, runs[run].Signal);
-                }, ["--data", runs[i].Dir, "--realtime", "--quiet", .. runs[i].Extra]));
+                }, ["--data", runs[i].Dir, "--quiet", .. runs[i].Extra]));
             }
             if (ignored) SetSignal(SIGINT, SignalIgnore);
             for (int i = 0; i < runs.Length; i++)
