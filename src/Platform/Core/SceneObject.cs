@@ -155,6 +155,7 @@ public sealed class SceneObject
         if (_activeSelf == active || Destroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        Transform.Parent?.ChildrenChanged();
         World.OnActivityChanged(this, was);
     }
 

@@ -23,6 +23,11 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Counts changes of the children: one added, removed or moved among the others, or shown or hidden.</summary>
+    public int ChildrenVersion { get; private set; }
+
+    internal void ChildrenChanged() => ChildrenVersion++;
+
     public Transform Root
     {
         get
@@ -150,8 +155,10 @@ public sealed class Transform
         var scene = SceneObject.Scene;
         bool wasRoot = Parent is null;
         Parent?._children.Remove(this);
+        Parent?.ChildrenChanged();
         Parent = parent;
         parent?._children.Add(this);
+        parent?.ChildrenChanged();
         // Only objects without a parent are roots of their scene.
         if (wasRoot && parent is not null) SceneObject.OwnScene.RemoveRoot(SceneObject);
         else if (!wasRoot && parent is null)
@@ -176,6 +183,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Parent.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -220,6 +228,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
+        Parent?.ChildrenChanged();
         Parent = null;
         SceneObject.World.HierarchyChanged();
     }

@@ -7,29 +7,48 @@ namespace Platform.UI;
 /// <see cref="Columns"/> to a row (one column makes a list), <see cref="Spacing"/> between them, the first row at
 /// the top of the object's rectangle and the grid centred across it. A child keeps its size; its anchors and pivot
 /// go to its parent's middle and its anchored position to its cell's centre, so no two children share a place.
-/// The layout is made when the component is enabled and again after each frame's updates, so a child that is
-/// added, shown or hidden takes its place in the same frame. It allocates nothing.
+/// The layout is made when the component is enabled, and after a frame's updates in which the children (one
+/// added, removed, moved, shown or hidden), the cells or the rectangle's height changed, so a child takes its
+/// place in the same frame; in a frame where none of them changed it does nothing. It allocates nothing.
 /// </summary>
 public sealed class GridLayout : UiBehaviour
 {
     private int _columns = 1;
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    // What the last layout was made for: the children's version, the rectangle's top; none after a setting changed.
+    private int _arrangedChildren;
+    private float _arrangedTop = float.NaN;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize { get => _cellSize; set { _cellSize = value; _arrangedTop = float.NaN; } }
+    public Vector2 Spacing { get => _spacing; set { _spacing = value; _arrangedTop = float.NaN; } }
 
     /// <summary>Cells to a row, at least one.</summary>
-    public int Columns { get => _columns; set => _columns = Math.Max(1, value); }
+    public int Columns { get => _columns; set { _columns = Math.Max(1, value); _arrangedTop = float.NaN; } }
 
     protected override void OnEnable() => Arrange();
 
-    protected override void OnLateUpdate() => Arrange();
+    protected override void OnLateUpdate()
+    {
+        if (Transform.ChildrenVersion != _arrangedChildren || Height() * 0.5f != _arrangedTop) Arrange();
+    }
+
+    // The rectangle's height: its own size where its anchors do not stretch it, so a frame in which nothing
+    // changed does not walk up to the canvas; else the resolved rectangle's.
+    private float Height()
+    {
+        var rect = Rect;
+        return rect.AnchorMin.Y == rect.AnchorMax.Y && SceneObject.GetComponent<Canvas>() is null ? rect.SizeDelta.Y : rect.Height;
+    }
 
     /// <summary>Places the active children now.</summary>
     public void Arrange()
     {
         var children = Transform.Children;
-        float top = Rect.Height * 0.5f;
-        float width = _columns * CellSize.X + (_columns - 1) * Spacing.X;
+        float top = Height() * 0.5f;
+        _arrangedChildren = Transform.ChildrenVersion;
+        _arrangedTop = top;
+        float width = _columns * _cellSize.X + (_columns - 1) * _spacing.X;
         var middle = new Vector2(0.5f, 0.5f);
         int index = 0;
         for (int i = 0; i < children.Count; i++)
@@ -43,8 +62,8 @@ public sealed class GridLayout : UiBehaviour
             rect.AnchorMax = middle;
             rect.Pivot = middle;
             rect.AnchoredPosition = new Vector2(
-                -width * 0.5f + CellSize.X * 0.5f + column * (CellSize.X + Spacing.X),
-                top - CellSize.Y * 0.5f - row * (CellSize.Y + Spacing.Y));
+                -width * 0.5f + _cellSize.X * 0.5f + column * (_cellSize.X + _spacing.X),
+                top - _cellSize.Y * 0.5f - row * (_cellSize.Y + _spacing.Y));
         }
     }
 }

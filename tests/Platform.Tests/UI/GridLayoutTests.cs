@@ -53,6 +53,31 @@ public class GridLayoutTests
         Assert.Equal(new[] { 130f, 80f, 30f, -20f, -70f, -120f }, Places(children.Append(added)).Select(p => p.Y));
     }
 
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("moved among its siblings", true)]
+    [InlineData("destroyed", true)]
+    [InlineData("another cell size", true)]
+    [InlineData("a taller box", true)]
+    public void The_grid_lays_out_again_only_when_its_children_cells_or_height_change(string change, bool laidOut)
+    {
+        using var test = new WorldHarness();
+        var (grid, children) = Grid(test.World, columns: 1);
+        test.Frames(1);
+        // A child moved by hand shows whether the grid placed its children again.
+        UiRect.Of(children[4]).AnchoredPosition = new Vector2(500, 500);
+        switch (change)
+        {
+            case "moved among its siblings": children[0].Transform.SetAsLastSibling(); break;
+            case "destroyed": test.World.Destroy(children[0]); break;
+            case "another cell size": grid.CellSize = new Vector2(90, 40); break;
+            case "a taller box": UiRect.Of(grid.SceneObject).SizeDelta = new Vector2(400, 302); break;
+        }
+        test.Frames(2);
+
+        Assert.Equal(laidOut, UiRect.Of(children[4]).AnchoredPosition != new Vector2(500, 500));
+    }
+
     [Fact]
     public void Laying_out_a_grid_every_frame_allocates_nothing()
     {
