@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Times the whole program's start for a returning player against a .NET program that prints one line, in one
+# Times the published program's start for a returning player against a .NET program that prints one line, in one
 # run: the two are started in turn (A B A B ...), RUNS times each (7 by default), and the medians of their times
 # and of the pair-by-pair ratios are printed. A is the program on a data folder that one normal run has made (a
 # returning player), run until the main scene is up: the start scene hands over after 0.5 s of game time and
@@ -17,8 +17,10 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-echo "== building the program (Release) and a one-line program"
-dotnet build -c Release src/Host -v quiet -nologo > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+# The builds start no compiler server and leave the machine's own alone, so nothing of theirs goes on
+# working while the runs are timed.
+echo "== publishing the program (Release) and building a one-line program"
+dotnet publish -c Release src/Host -o "$work/program" --disable-build-servers -v quiet -nologo > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 mkdir -p "$work/hello"
 cat > "$work/hello/hello.csproj" <<'EOF'
 <Project Sdk="Microsoft.NET.Sdk">
@@ -30,17 +32,14 @@ cat > "$work/hello/hello.csproj" <<'EOF'
 </Project>
 EOF
 echo 'System.Console.WriteLine("hello");' > "$work/hello/Program.cs"
-dotnet build -c Release "$work/hello" -o "$work/hello/out" -v quiet -nologo > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+dotnet build -c Release "$work/hello" -o "$work/hello/out" --disable-build-servers -v quiet -nologo > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 
-# The compiler server the builds leave running can go on working for minutes: it would share the machine with the runs.
-dotnet build-server shutdown > /dev/null 2>&1 || true
-
-program=(src/Host/bin/Release/net10.0/precompiled/throwsmith --data "$work/data" --seconds 0.53 --quiet)
+program=("$work/program/throwsmith" --data "$work/data" --seconds 0.53 --quiet)
 program_up="throwsmith: 0.53 s of game time played; stopping"
 hello=(dotnet "$work/hello/out/hello.dll")
 
 echo "== a first run makes the returning player's data folder"
-src/Host/bin/Release/net10.0/precompiled/throwsmith --data "$work/data" --quiet > /dev/null
+"$work/program/throwsmith" --data "$work/data" --quiet > /dev/null
 
 now_us() { local t=${EPOCHREALTIME/[.,]/}; echo "$t"; }
 
