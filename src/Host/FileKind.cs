@@ -47,15 +47,105 @@ internal static class FileKind
         return new FileInfo(path).LinkTarget is null && RandomAccessWorks(handle);
     }
 
+    /// <summary>The most links the system follows in resolving one path before it gives up on a loop.</summary>
+    public const int MaxLinks = 40;
+
     /// <summary>
-    /// True when both paths, links followed, name one file (also through another link or a hard link); without
-    /// statx, or when one is missing, when their full paths are the same.
+    /// The full path the system reaches when it opens the path, as the program's own files are opened: "." and
+    /// ".." as spelt are taken first, then every link along the path (in its folders too) is followed to where it
+    /// leads, a ".." in a link's target going up from there. Past the first name that does not exist yet the rest
+    /// is kept as spelt, which is where a new file would be made. Null for a loop of links.
     /// </summary>
-    public static bool SameFile(string first, string second)
+    public static string? Resolve(string path)
     {
-        if (Status(first, followLinks: true, out var a) && Status(second, followLinks: true, out var b))
-            return a.Device == b.Device && a.Inode == b.Inode;
-        return string.Equals(Path.GetFullPath(first), Path.GetFullPath(second), StringComparison.Ordinal);
+        string full = Path.GetFullPath(path);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return full;
+        var left = new Stack<string>();
+        Push(left, full);
+        string at = "/";
+        int links = 0;
+        while (left.Count > 0)
+        {
+            string name = left.Pop();
+            if (name is "" or ".") continue;
+            if (name == "..")
+            {
+                at = Path.GetDirectoryName(at) ?? "/";
+                continue;
+            }
+            string next = Path.Join(at, name);
+            if (LinkTargetOf(next) is { } target)
+            {
+                if (++links > MaxLinks) return null;
+                if (Path.IsPathRooted(target)) at = "/";
+                Push(left, target);
+                continue;
+            }
+            at = next;
+            if (!Path.Exists(next))
+            {
+                while (left.Count > 0) at = Path.Join(at, left.Pop());
+                return Path.GetFullPath(at);
+            }
+        }
+        return at;
+    }
+
+    /// <summary>True when the path is the folder or lies anywhere under it (both full and resolved).</summary>
+    public static bool IsWithin(string path, string folder) =>
+        string.Equals(path, folder, StringComparison.Ordinal)
+        || path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + "/", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The entry under the folder, to any depth, that is the very file at the path under another name (a hard
+    /// link, or a link in the folder that leads to it); links in the folder are followed but not searched through.
+    /// Null when none is, when the path names nothing, or without statx.
+    /// </summary>
+    public static string? SameFileIn(string path, string folder)
+    {
+        if (!Status(path, followLinks: true, out var file)) return null;
+        return Search(folder, file, depth: 0);
+    }
+
+    // Folders deeper than this under the data folder are not searched.
+    private const int MaxDepth = 32;
+
+    private static string? Search(string folder, FileStatus file, int depth)
+    {
+        IEnumerable<string> entries;
+        try
+        {
+            entries = Directory.EnumerateFileSystemEntries(folder).ToList();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        foreach (var entry in entries)
+        {
+            if (Status(entry, followLinks: true, out var status) && status.Device == file.Device && status.Inode == file.Inode) return entry;
+            if (depth < MaxDepth && LinkTargetOf(entry) is null && Directory.Exists(entry) && Search(entry, file, depth + 1) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static void Push(Stack<string> left, string path)
+    {
+        var names = path.Split('/');
+        for (int i = names.Length - 1; i >= 0; i--) left.Push(names[i]);
+    }
+
+    // What a link at the path holds; null when no link stands there (or it cannot be read, as the system would then fail too).
+    private static string? LinkTargetOf(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static bool RandomAccessWorks(SafeFileHandle handle)

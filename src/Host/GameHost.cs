@@ -49,10 +49,10 @@ public sealed class GameHost
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)
         {
-            string? text = FileStore.ReadAllText(_options.ScriptPath);
+            string? text = ScriptFile.Read(_options.ScriptPath, out var unread);
             if (text is null)
             {
-                _errors.WriteLine($"throwsmith: cannot read script '{_options.ScriptPath}'");
+                _errors.WriteLine($"throwsmith: {unread}");
                 return 2;
             }
             var errors = new List<string>();
@@ -70,6 +70,13 @@ public sealed class GameHost
             return 2;
         }
 
+        // A stop signal that came while the program read its inputs ends it before anything is touched.
+        if (Signals?.Received is { } early)
+        {
+            _out.WriteLine($"throwsmith: {early} received before the start; stopping");
+            return 0;
+        }
+
         using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
         if (dataLock is null)
         {
@@ -77,9 +84,9 @@ public sealed class GameHost
             return 2;
         }
         var folders = DataFolders.FromRoot(_options.DataFolder);
-        if (!folders.EnsureCreated())
+        if (CreateFolders(folders) is { } notMade)
         {
-            _errors.WriteLine($"throwsmith: cannot create the data folder '{_options.DataFolder}'");
+            _errors.WriteLine($"throwsmith: {notMade}");
             return 2;
         }
         using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out) : null;
@@ -93,8 +100,16 @@ public sealed class GameHost
 
         using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
         if (serviceFailed) return 2;
-        using var store = new SqliteSettingsStore(folders.SettingsFilePath);
-        using var backend = new StandInBackend(_options.BackendFile);
+        // The stores open before the world exists: what they log then waits and goes to the world's log once it has one.
+        SqliteSettingsStore? opened = null;
+        StandInBackend? openedBackend = null;
+        var opening = Log.Hold(() =>
+        {
+            opened = new SqliteSettingsStore(folders.SettingsFilePath);
+            openedBackend = new StandInBackend(_options.BackendFile);
+        });
+        using var store = opened!;
+        using var backend = openedBackend!;
         var gameService = new StandInGameService(backend);
         var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
@@ -113,6 +128,7 @@ public sealed class GameHost
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
+            Log.WriteHeld(opening);
             legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
             _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {backend.AccountCount} account(s)");
@@ -130,6 +146,23 @@ public sealed class GameHost
             world.Settings.Save();
         }
         return exitCode;
+    }
+
+    /// <summary>Makes the data folder's folders; null when they are there, else why one cannot be made.</summary>
+    private static string? CreateFolders(DataFolders folders)
+    {
+        foreach (var folder in new[] { folders.PersistentDataPath, folders.DataPath })
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"cannot create the folder {folder} in the data folder ({ex.Message})";
+            }
+        }
+        return null;
     }
 
     private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds, StartupProfile? startup)

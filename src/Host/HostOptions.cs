@@ -17,7 +17,7 @@ public sealed class HostOptions
     public bool Legacy { get; set; }
     /// <summary>Runs the legacy score service for the run.</summary>
     public bool ScoreService { get; set; }
-    /// <summary>After the practice throw, load the sensor lab over the main scene and play it.</summary>
+    /// <summary>After the route through the menus, load the sensor lab over the main scene and play it.</summary>
     public bool SensorLab { get; set; }
     /// <summary>The backend stand-in's file; by default "services/online.sqlite" under the data folder.</summary>
     public string? BackendPath { get; set; }
@@ -36,19 +36,21 @@ public sealed class HostOptions
 
           --data DIR      data folder (settings store and files); default: throwsmith under the user's local data folder
           --seed N        random seed (default 0)
-          --script FILE   a script of timed inputs (see README); without one the built-in player plays
+          --script FILE   a script of timed inputs (see README), at most 16 MB, also from a pipe; without one
+                          the built-in player plays
           --seconds N     stop after N seconds of game time (at most a year, 31536000)
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
-          --quiet         print warnings and errors only
+          --quiet         leave out the game's log lines below warning level; the built-in player's own
+                          lines and the program's messages always print
           --backend FILE  the online backend's file (default: services/online.sqlite under the data folder);
                           two data folders on one file are one player on two devices; a file that exists must be an
-                          SQLite database, none of the data folder's own files
+                          SQLite database, and the path must not lead into the data folder (but to that default file)
           --legacy        play the older generation's scenes from their home
           --score-service run the legacy score service on 127.0.0.1 for the run (scores in
                           services/legacy_scores.sqlite under the data folder)
-          --sensor-lab    after the practice throw, load the sensor lab and play it: connect the simulated
-                          sensor, record and sample for 2 s, take a picture in each format, reconnect
+          --sensor-lab    after the route through the menus, load the sensor lab and play it: connect the
+                          simulated sensor, record and sample for 2 s, take a picture in each format, reconnect
           --import-texts SHEET ASSET
                           build the text table asset from the text sheet and exit, e.g.
                           --import-texts content/text/texts.tsv content/text/localization.json

@@ -1,21 +1,28 @@
 using Host;
 
+// The stop signals are taken first, so one that comes at any moment of the start ends the run as a normal stop does.
+using var signals = StopSignals.Listen();
+// A terminal that goes away (closed, which sends SIGHUP) answers writes with an error: the run still ends as a stop does.
+var output = new LosableWriter(Console.Out);
+var errors = new LosableWriter(Console.Error);
 var options = HostOptions.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine($"throwsmith: {error}");
-    Console.Error.WriteLine(HostOptions.Usage);
+    errors.WriteLine($"throwsmith: {error}");
+    errors.WriteLine(HostOptions.Usage);
     return 2;
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(HostOptions.Usage);
+    output.WriteLine(HostOptions.Usage);
     return 0;
 }
 if (options.ImportSheetPath is not null)
-    return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, Console.Out, Console.Error);
+{
+    // The import writes its table whole or not at all: a signal ends it at once, as the system's default does.
+    signals.Dispose();
+    return TextImport.Run(options.ImportSheetPath, options.ImportAssetPath!, output, errors);
+}
 // The SQLite library is made ready on workers while the program takes its folder and starts.
 _ = Platform.Storage.SqliteSettingsStore.PrepareInBackground();
-// From here on SIGTERM and SIGINT end the run as leaving the app does.
-using var signals = StopSignals.Listen();
-return new GameHost(options, Console.Out, Console.Error) { Signals = signals, RecordsStartup = true }.Run();
+return new GameHost(options, output, errors) { Signals = signals, RecordsStartup = true }.Run();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Host;
 
@@ -23,19 +24,26 @@ public sealed record ScriptCommand(double Time, ScriptCommandKind Kind, int Line
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Bad lines reported one by one; past these the rest are counted in one more line.</summary>
+    public const int MaxReportedErrors = 20;
+
     public static List<ScriptCommand> Parse(string text, List<string> errors)
     {
         var commands = new List<ScriptCommand>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        int bad = 0, lineNumber = 0;
+        for (int start = 0; start <= text.Length; lineNumber++)
         {
-            var line = lines[n].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            var cmd = ParseLine(parts, n + 1, out var error);
-            if (cmd is null) errors.Add($"line {n + 1}: {error}");
-            else commands.Add(cmd);
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start).Trim();
+            start = end + 1;
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.ToString().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var cmd = ParseLine(parts, lineNumber + 1, out var error);
+            if (cmd is not null) commands.Add(cmd);
+            else if (++bad <= MaxReportedErrors) errors.Add($"line {lineNumber + 1}: {error}");
         }
+        if (bad > MaxReportedErrors) errors.Add($"and {bad - MaxReportedErrors} more bad lines");
         // Stable by time: commands at the same time keep their order.
         return commands.OrderBy(c => c.Time).ToList();
     }
@@ -104,5 +112,66 @@ public static class ScriptParser
             case "off" or "false" or "0": flag = false; return true;
             default: flag = false; return false;
         }
+    }
+}
+
+/// <summary>
+/// Reads a script file as a stream, so a pipe or a process substitution serves as well as a file, and at most
+/// <see cref="MaxBytes"/> of it: a longer input (a device that never ends) is refused once that much has come.
+/// </summary>
+public static class ScriptFile
+{
+    /// <summary>The most a script may hold: 16 MB.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>The script's text (UTF-8 unless a byte-order mark says otherwise); null with the reason when it cannot be read or is too long.</summary>
+    public static string? Read(string path, out string? error)
+    {
+        error = null;
+        if (Directory.Exists(path))
+        {
+            error = $"cannot read script '{path}': it is a directory";
+            return null;
+        }
+        byte[] buffer;
+        int used = 0;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            buffer = new byte[1 << 16];
+            while (true)
+            {
+                if (used == buffer.Length)
+                {
+                    if (used == MaxBytes)
+                    {
+                        // Full: one byte more is one too many.
+                        if (stream.Read(new byte[1]) > 0)
+                        {
+                            error = $"script '{path}' is longer than {MaxBytes / (1024 * 1024)} MB, the most a script may hold; nothing was run";
+                            return null;
+                        }
+                        break;
+                    }
+                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBytes));
+                }
+                int read = stream.Read(buffer, used, buffer.Length - used);
+                if (read == 0) break;
+                used += read;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            string why = ex switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => "there is no such file",
+                UnauthorizedAccessException => "permission denied",
+                _ => ex.Message,
+            };
+            error = $"cannot read script '{path}': {why}";
+            return null;
+        }
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, used, writable: false), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 }

@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 namespace Host;
 
 /// <summary>
-/// SIGTERM and SIGINT while the game runs: the first of them cancels the system's default (ending at once)
-/// and only notes its name, which the frame loop reads between frames on its own thread, so the run ends
-/// as a normal stop does (the game paused, the settings written, the world torn down). A second signal
-/// while that stop is under way gets the system's default and ends the program at once.
+/// SIGTERM, SIGINT and SIGHUP (what closing a terminal sends): the first of them cancels the system's default
+/// (ending at once) and only notes its name, which the program reads between the steps of its start and the
+/// frame loop between frames, on its own thread, so the run ends as a normal stop does (the game paused, the
+/// settings written, the world torn down). A second signal while that stop is under way gets the system's
+/// default and ends the program at once.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -19,13 +20,14 @@ public sealed class StopSignals : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
         ];
     }
 
-    /// <summary>Takes SIGTERM and SIGINT over from the system until disposed.</summary>
+    /// <summary>Takes SIGTERM, SIGINT and SIGHUP over from the system until disposed.</summary>
     public static StopSignals Listen() => new();
 
-    /// <summary>The name of the first signal received ("SIGTERM" or "SIGINT"); null until one comes.</summary>
+    /// <summary>The name of the first signal received ("SIGTERM", "SIGINT" or "SIGHUP"); null until one comes.</summary>
     public string? Received => Volatile.Read(ref _received);
 
     public void Dispose()
@@ -36,7 +38,12 @@ public sealed class StopSignals : IDisposable
     // Runs on a thread of the runtime's: it touches nothing but the one field.
     private void OnSignal(PosixSignalContext context)
     {
-        string name = context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
+        string name = context.Signal switch
+        {
+            PosixSignal.SIGTERM => "SIGTERM",
+            PosixSignal.SIGINT => "SIGINT",
+            _ => "SIGHUP",
+        };
         if (Interlocked.CompareExchange(ref _received, name, null) is null) context.Cancel = true;
     }
 }

@@ -200,7 +200,7 @@ public sealed class ScoreServer : IDisposable
         {
             if (!query.TryValidatePost(out var problem)) return (400, Error(problem));
             var kept = _store.Add(list, query.UserId, query.CountryCode.ToUpperInvariant(), query.Score, _clock.GetUtcNow().UtcDateTime);
-            _log(string.Create(CultureInfo.InvariantCulture, $"ScoreService | kept score {kept.Id} of {kept.Score} s in '{list}'"));
+            _log(string.Create(CultureInfo.InvariantCulture, $"ScoreService | kept score {kept.Id} of {kept.Score:0.00} s in '{list}'"));
         }
         return (200, ScoreList(_store.Best(list, query.MaxResults)));
     }

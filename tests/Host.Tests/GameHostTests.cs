@@ -22,13 +22,27 @@ public sealed class GameHostTests : HostRun
         Assert.DoesNotContain("ADS CURRENTLY IN TEST MODE", output);
     }
 
-    [Fact]
-    public void A_script_that_quits_ends_the_run()
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a pipe")]
+    public void A_script_that_quits_ends_the_run(string given)
     {
-        var script = Path.Combine(_dir, "quit.txt");
+        const string Text = "0.25 pause on\n0.25 pause off\n0.5 quit\n";
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(script, "0.25 pause on\n0.25 pause off\n0.5 quit\n");
-        var (code, output) = Run("--data", _dir, "--script", script, "--fps", "30");
+        var script = Path.Combine(_dir, "quit.txt");
+        Thread? writer = null;
+        if (given == "a file") File.WriteAllText(script, Text);
+        else
+        {
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", script)) mkfifo.WaitForExit();
+            // The writer waits for the program to open the pipe, as a shell's process substitution does.
+            writer = new Thread(() => File.WriteAllText(script, Text)) { IsBackground = true };
+            writer.Start();
+        }
+
+        var (code, output) = Run("--data", Path.Combine(_dir, "data"), "--script", script, "--fps", "30");
+
+        Assert.True(writer?.Join(TimeSpan.FromSeconds(30)) ?? true, "the program did not read the pipe");
         Assert.Equal(0, code);
         Assert.Contains("script 0.50 s: quit", output);
         Assert.Contains("the game quit", output);
@@ -66,6 +80,49 @@ public sealed class GameHostTests : HostRun
         Assert.Contains("line 1:", run.Errors);
         Assert.Equal("", run.Output);
         Assert.False(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("17 MB")]
+    public void A_script_longer_than_16_MB_is_refused_with_one_line_once_that_much_is_read(string given)
+    {
+        Directory.CreateDirectory(_dir);
+        string script = given;
+        if (given == "17 MB")
+        {
+            script = Path.Combine(_dir, "long.txt");
+            var line = System.Text.Encoding.ASCII.GetBytes("0.5 wait\n");
+            using var file = File.Create(script);
+            for (int written = 0; written < 17_000_000; written += line.Length) file.Write(line);
+        }
+        string data = Path.Combine(_dir, "data");
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        var run = Run("--data", data, "--script", script);
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.Equal(2, run.Code);
+        Assert.Equal($"throwsmith: script '{script}' is longer than 16 MB, the most a script may hold; nothing was run\n", run.Errors);
+        Assert.Equal("", run.Output);
+        Assert.False(Directory.Exists(data));
+        Assert.True(allocated < 3L * ScriptFile.MaxBytes, $"reading the script took {allocated} bytes");
+    }
+
+    [Fact]
+    public void The_stores_opening_lines_go_to_the_games_log_on_the_output()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "persistent"));
+        Directory.CreateDirectory(Path.Combine(data, "services"));
+        File.WriteAllText(Path.Combine(data, "persistent", "settings.sqlite"), "not a database " + new string('x', 4000));
+        File.WriteAllText(Path.Combine(data, "services", "online.sqlite"), "not a database " + new string('x', 4000));
+
+        var run = Run("--data", data, "--seconds", "0.5", "--quiet");
+
+        Assert.Equal((0, ""), (run.Code, run.Errors));
+        RunOutput.InOrder(run.Output, "error Settings store: cannot read ", " and starting empty",
+            "error Backend: cannot read ", " and starting empty", "throwsmith: data folder ");
     }
 
     [Fact]

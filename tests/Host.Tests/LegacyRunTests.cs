@@ -33,6 +33,8 @@ public sealed class LegacyRunTests : HostRun
             "is done",
             "throwsmith: score service stopped");
         Assert.Matches(@"the score list shows: # 1 \d\d:\d\d\.\d\d FI", first);
+        // The service logs the time as the game shows it.
+        Assert.Matches(@"ScoreService \| kept score 1 of \d+\.\d\d s in 'scores'", first);
         Assert.DoesNotContain("gives up", first);
         Assert.True(File.Exists(Path.Combine(_dir, "services", "legacy_scores.sqlite")));
         string time = Regex.Match(first, @"the best time (\d\d:\d\d\.\d\d) goes").Groups[1].Value;
@@ -44,11 +46,27 @@ public sealed class LegacyRunTests : HostRun
     }
 
     [Fact]
-    public void Without_its_score_service_the_legacy_run_shows_that_there_is_no_internet()
+    public void Without_its_score_service_the_legacy_run_shows_that_there_is_no_internet_and_sends_nothing()
     {
         var (code, text) = Run("--data", _dir, "--legacy", "--quiet");
         Assert.Equal(0, code);
-        InOrder(text, "the series took 0:", "the score list shows: No internet connection", "is done");
+        InOrder(text, "the series took 0:", "the score list shows: No internet connection; the best time 00:", " is not sent", "is done");
         Assert.DoesNotContain("score service", text);
+        Assert.DoesNotContain("goes to the score list", text);
+    }
+
+    [Fact]
+    public void A_second_run_of_the_same_seed_takes_the_best_times_again_and_says_that_no_record_text_shows()
+    {
+        Assert.Equal(0, Run("--data", _dir, "--legacy", "--quiet").Code);
+        var (code, text) = Run("--data", _dir, "--legacy", "--quiet");
+        Assert.Equal(0, code);
+        var took = Regex.Matches(text, @"the (row|series) took (?<time>\d+:\d+\.\d\d); (?<record>[^;]+); ""Record: (?<best>\d+:\d+\.\d\d)""");
+        Assert.Equal(2, took.Count);
+        Assert.All(took, m =>
+        {
+            Assert.Equal("no record text: the time equals the best time", m.Groups["record"].Value);
+            Assert.Equal(m.Groups["time"].Value, m.Groups["best"].Value);
+        });
     }
 }

@@ -8,7 +8,7 @@ namespace Host.Tests;
 /// <summary>The program as its own process: exit codes, where its messages go, stop signals, and two programs on one data folder.</summary>
 public sealed partial class ProgramProcessTests : HostRun
 {
-    private const int SIGINT = 2, SIGTERM = 15;
+    private const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
     private const nint SignalDefault = 0, SignalIgnore = 1;
 
     [LibraryImport("libc", EntryPoint = "kill")]
@@ -17,11 +17,31 @@ public sealed partial class ProgramProcessTests : HostRun
     [LibraryImport("libc", EntryPoint = "signal")]
     private static partial nint SetSignal(int signal, nint handler);
 
-    /// <summary>This process ignores SIGINT (its mask of ignored signals in /proc says so), as its children then do.</summary>
-    private static bool SigintIgnored()
+    /// <summary>This process ignores the signal (its mask of ignored signals in /proc says so), as its children then do.</summary>
+    private static bool Ignored(int signal)
     {
         string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (SIGINT - 1))) != 0;
+        return line is not null && (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (signal - 1))) != 0;
+    }
+
+    /// <summary>
+    /// A program started with a signal ignored keeps ignoring it, as a background job of a script does with SIGINT
+    /// and one started by nohup with SIGHUP; while the programs start, the ignores are lifted, so they start as
+    /// from a terminal. Disposing puts the ignores back.
+    /// </summary>
+    private sealed class AsFromATerminal : IDisposable
+    {
+        private readonly int[] _lifted = new[] { SIGHUP, SIGINT }.Where(Ignored).ToArray();
+
+        public AsFromATerminal()
+        {
+            foreach (int signal in _lifted) SetSignal(signal, SignalDefault);
+        }
+
+        public void Dispose()
+        {
+            foreach (int signal in _lifted) SetSignal(signal, SignalIgnore);
+        }
     }
 
     [GeneratedRegex(@"^player \d+\.\d\d s: experience (\d+) ", RegexOptions.Multiline)]
@@ -111,16 +131,18 @@ public sealed partial class ProgramProcessTests : HostRun
     }
 
     [Fact]
-    public void SIGTERM_and_SIGINT_after_the_third_practice_throw_end_the_run_as_a_normal_stop_so_the_next_run_starts_with_the_experience_printed()
+    public void SIGTERM_SIGINT_and_SIGHUP_after_the_third_practice_throw_end_the_run_as_a_normal_stop_so_the_next_run_starts_with_the_experience_printed()
     {
         // The signal is sent as the line is read, a few frames after it, long before the route's end. The SIGINT
-        // run has the score service too, which must neither take the signal nor outlive the program.
-        string other = _dir + "-sigint";
-        var runs = new[] { (Signal: SIGTERM, Name: "SIGTERM", Dir: _dir, Extra: Array.Empty<string>()), (SIGINT, "SIGINT", other, ["--score-service"]) };
-        // A program started with SIGINT ignored keeps ignoring it, as a background job of a script does; when the
-        // tests run as one, the ignore is lifted while the programs start, so they start as from a terminal.
-        bool ignored = SigintIgnored();
-        if (ignored) SetSignal(SIGINT, SignalDefault);
+        // run has the score service too, which must neither take the signal nor outlive the program. SIGHUP is
+        // what closing the terminal sends.
+        var runs = new[]
+        {
+            (Signal: SIGTERM, Name: "SIGTERM", Dir: _dir, Extra: Array.Empty<string>()),
+            (SIGINT, "SIGINT", _dir + "-sigint", ["--score-service"]),
+            (SIGHUP, "SIGHUP", _dir + "-sighup", []),
+        };
+        var lifted = new AsFromATerminal();
         // Each run's answer to kill(2): none until the line came, then 0 when the signal was sent.
         var sent = new int?[runs.Length];
         var started = new List<(Process Process, Func<string> Output, Func<string> Errors)>();
@@ -135,7 +157,7 @@ public sealed partial class ProgramProcessTests : HostRun
                         lock (sent) sent[run] ??= Kill(process.Id, runs[run].Signal);
                 }, ["--data", runs[i].Dir, "--quiet", .. runs[i].Extra]));
             }
-            if (ignored) SetSignal(SIGINT, SignalIgnore);
+            lifted.Dispose();
             for (int i = 0; i < runs.Length; i++)
             {
                 var (process, output, errors) = started[i];
@@ -159,15 +181,71 @@ public sealed partial class ProgramProcessTests : HostRun
         }
         finally
         {
-            if (ignored) SetSignal(SIGINT, SignalIgnore);
+            lifted.Dispose();
             foreach (var (process, _, _) in started)
             {
                 if (!process.HasExited) process.Kill(entireProcessTree: true);
                 process.WaitForExit();
                 process.Dispose();
             }
-            if (Directory.Exists(other)) Directory.Delete(other, recursive: true);
+            foreach (var run in runs)
+                if (run.Dir != _dir && Directory.Exists(run.Dir)) Directory.Delete(run.Dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_signal_while_the_program_reads_its_script_ends_it_cleanly_before_its_first_frame()
+    {
+        // The program waits for a writer on the pipe of its script, its signals taken by then; the signal comes
+        // while it waits, and the script after it. The signal reaches the program on a thread of its own, so it
+        // is seen before the data folder is taken or, at the latest, before the first frame.
+        Directory.CreateDirectory(_dir);
+        string pipe = Path.Combine(_dir, "script.fifo"), data = Path.Combine(_dir, "data");
+        using (var mkfifo = Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        Process process;
+        Func<string> output, errors;
+        using (new AsFromATerminal()) (process, output, errors) = Start("--data", data, "--script", pipe);
+        using (process)
+        {
+            // Opening the pipe returns once the program has opened it to read.
+            using (var writer = new StreamWriter(pipe))
+            {
+                Assert.Equal(0, Kill(process.Id, SIGHUP));
+                writer.Write("0.5 quit\n");
+            }
+            Assert.Equal(0, WaitForExit(process));
+            Assert.Equal("", errors());
+            Assert.Matches(@"^throwsmith: SIGHUP received (before the start|at 0\.00 s of game time); stopping$", output().Split('\n').First(l => l.Contains("SIGHUP", StringComparison.Ordinal)));
+            Assert.DoesNotContain("the game quit", output());
+        }
+    }
+
+    [Theory]
+    [InlineData("--script", "{dir}/missing.txt", "cannot read script '{dir}/missing.txt': there is no such file")]
+    [InlineData("--script", "{dir}", "cannot read script '{dir}': it is a directory")]
+    [InlineData("--script", "/dev/zero", "script '/dev/zero' is longer than 16 MB, the most a script may hold; nothing was run")]
+    [InlineData("--backend", "{dir}/data/persistent/settings.sqlite-journal", "--backend '{dir}/data/persistent/settings.sqlite-journal' is a journal of the data folder's settings file;")]
+    [InlineData("--seconds", "0.5", "cannot create the folder {dir}/data/persistent in the data folder (")]
+    public void A_refused_input_ends_with_exit_code_2_and_one_line_on_standard_error(string option, string value, string said)
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(_dir);
+        // The last row's data folder holds a file where its persistent folder belongs.
+        if (option == "--seconds")
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "persistent"), "a file\n");
+        }
+        bool existed = Directory.Exists(data);
+        var (process, output, errors) = Start("--data", data, option, value.Replace("{dir}", _dir, StringComparison.Ordinal));
+        using (process)
+        {
+            Assert.Equal(2, WaitForExit(process));
+            var line = Assert.Single(errors().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("throwsmith: " + said.Replace("{dir}", _dir, StringComparison.Ordinal), line);
+            Assert.Equal("", output());
+        }
+        Assert.Equal(existed, Directory.Exists(data));
     }
 
     [Theory]

@@ -283,6 +283,16 @@ public sealed class ScoreFileTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_score_is_logged_with_two_decimals_as_the_game_shows_times_and_kept_whole()
+    {
+        var lines = new List<string>();
+        using var server = Start(lines);
+        // A float time of the game, as a double.
+        Assert.Equal(new[] { 25.849777221679688 }, Times(Answer(server, 25.849777221679688)));
+        Assert.Equal("ScoreService | kept score 1 of 25.85 s in 'scores'", Assert.Single(lines, l => l.Contains("kept score", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_damaged_file_is_moved_aside_and_logged_and_the_service_starts_empty()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);

@@ -15,12 +15,6 @@ namespace Throwsmith.Testing;
 /// </summary>
 public class TrainerScene : WorldHarness
 {
-    /// <summary>
-    /// Warnings the main scene's wake writes by design: the profile's first save runs before the dojo handler
-    /// and the tatami selector exist. Dropped from the log.
-    /// </summary>
-    public static readonly string[] WakeWarningLines = { "cant save active dojo", "cant save active tatami" };
-
     /// <summary>The menu hub's line after a finished throw that offers no biomechanics view (every series, and a practice without the throw analysis).</summary>
     public const string NoBiomechanicsLine = "bio mec not availible";
 
@@ -45,7 +39,6 @@ public class TrainerScene : WorldHarness
     {
         if (returningPlayer) TutorialFinishedBefore(World.Settings);
         World.LoadScene(MainScene.BuildIndex);
-        Log.RemoveAll(e => e.Level == LogLevel.Warning && WakeWarningLines.Contains(e.Text));
     }
 
     /// <summary>The options of a world with the game's scenes.</summary>

@@ -9,9 +9,9 @@ using ZEL_Games.Trials;
 namespace Throwsmith.Scenes;
 
 /// <summary>
-/// The main scene's player side: the trials manager, the backend manager, the profile manager with
-/// the experience manager and its level table, the dojo handler and the tatami selector (created in
-/// this order, before the rest of the scene); the back name and country that ride on the player's
+/// The main scene's player side: the trials manager, the backend manager, the dojo handler, the tatami
+/// selector and the profile manager with the experience manager and its level table (created in this
+/// order, before the rest of the scene); the back name and country that ride on the player's
 /// character; and the hub's screens of the profile, which the menu canvas places: the profile card in
 /// "MainMenu", the form in "ProfileMenu" and the guide popup queue.
 /// </summary>
@@ -45,6 +45,9 @@ public static class MainSceneProfile
         var trials = scene.CreateObject("TrialsManager").AddComponent<TrialsManager>();
         trials.TrialsAsset = TrialsScriptable.Load(GameContent.PathOf(PlayerFolder, TrialsScriptable.FileName));
         MainSceneOnline.BuildBackend(scene);
+        // The profile's first save, in its wake, reads the dojo and mat shown: they exist before it, and its load then shows the profile's.
+        scene.CreateObject("DojoHandler").AddComponent<DojoHandler>();
+        scene.CreateObject("TatamiSelector").AddComponent<TatamiSelector>();
 
         var profileObject = scene.CreateObject("ProfileManager");
         var profile = profileObject.AddComponent<ProfileManager>();
@@ -54,9 +57,6 @@ public static class MainSceneProfile
         if (!world.Assets.HasSprite(MaleProfileSprite)) world.Assets.LoadFolder(GameContent.PathOf(PlayerFolder));
         profile.MaleProfile = world.Assets.GetSprite(MaleProfileSprite);
         profile.FemaleProfile = world.Assets.GetSprite(FemaleProfileSprite);
-
-        scene.CreateObject("DojoHandler").AddComponent<DojoHandler>();
-        scene.CreateObject("TatamiSelector").AddComponent<TatamiSelector>();
         return profile;
     }
 

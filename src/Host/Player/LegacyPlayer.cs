@@ -4,6 +4,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Services;
 using Platform.UI;
+using Platform.Web;
 using Throwsmith.Scenes;
 using VimoLeaderBoard;
 
@@ -147,7 +148,7 @@ public sealed class LegacyPlayer
             Say($"throw {i}: the counter shows \"{Label(LegacySceneParts.CanvasName + "/" + SwipeGameBase.MovePathName)}\"");
         }
         yield return Until(() => timer.stopUpdate, "the row timer's end", 5);
-        Say($"the row took {timer.currentTime}; {Quoted(timer.CongratsText)}; {Quoted(timer.finalTimeText)}");
+        Say($"the row took {timer.currentTime}; {RecordText(timer)}; {Quoted(timer.finalTimeText)}");
     }
 
     private IEnumerable<Wait> RandomSeries()
@@ -165,16 +166,19 @@ public sealed class LegacyPlayer
             foreach (var wait in Throw(game!, report: false)) yield return wait;
         }
         yield return Until(() => timer.onlyOnce, "the series timer's end", 15);
-        Say($"the series took {timer.currentTime}; {Quoted(timer.CongratsText)}; {Quoted(timer.finalTimeText)}");
-        Say($"the best time {LeaderboardManager.TimeText(timer.t_highScore)} goes to the score list");
-
+        Say($"the series took {timer.currentTime}; {RecordText(timer)}; {Quoted(timer.finalTimeText)}");
         var manager = _world.FindObjectOfType<LeaderboardManager>();
+        // The score list sends the best time only while the device has a network.
+        string best = LeaderboardManager.TimeText(timer.t_highScore);
+        bool sent = manager is not null && _world.Web.Reachability != NetworkReachability.NotReachable;
+        if (sent) Say($"the best time {best} goes to the score list");
+
         var clock = Stopwatch.StartNew();
         yield return Until(() => manager is null || manager._instantiatedRows.Count > 0 || Shown(manager.NoInternet) || clock.Elapsed.TotalSeconds > ListWaitSeconds,
             "the score list", double.PositiveInfinity) with
         { Paced = true };
         if (manager is null) Say("there is no score list");
-        else if (Shown(manager.NoInternet)) Say("the score list shows: No internet connection");
+        else if (Shown(manager.NoInternet)) Say($"the score list shows: No internet connection; the best time {best} is not sent");
         else if (manager._instantiatedRows.Count == 0) Say("the score list shows no rows");
         else foreach (var row in manager._instantiatedRows) Say($"the score list shows: {Row(row)}");
     }
@@ -223,6 +227,12 @@ public sealed class LegacyPlayer
     private static bool Shown(SceneObject? obj) => obj is { IsAlive: true, ActiveInHierarchy: true };
 
     private string Label(string path) => _world.FindByPath(path)?.GetComponent<TextGraphic>()?.Text ?? "";
+
+    // A time equal to the best leaves the record text empty: neither a new record nor none.
+    private static string RecordText(LegacyRunTimer timer) =>
+        string.IsNullOrEmpty(timer.CongratsText?.Text) && timer.t == timer.t_highScore
+            ? "no record text: the time equals the best time"
+            : Quoted(timer.CongratsText);
 
     private static string Quoted(TextGraphic? label) => "\"" + (label?.Text ?? "").Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
 

@@ -126,11 +126,10 @@ public class ProfileFormTests
         Assert.Equal(wake.Concat(Enumerable.Repeat("gems 40", MtxShopManager.DefaultItems.Length)), journal);
         Assert.Equal((1200, 1, 1, 1400), (w.Profile.PlayerXP, w.Profile.PlayerLevel, w.Profile.PlayerTokens, w.Profile.PlayerNextLevelXpRequired));
         Assert.Equal((1, 200, 1400), (w.Experience.Level, w.Experience.CurrentLevelExperience, w.Experience.NextLevelTargetExperience));
+        // The dojo is there when the records load; the form's save follows.
         var lines = w.Log.Entries.Select(e => e.Text).ToList();
-        int refresh = lines.IndexOf("profile refresh");
-        int dojo = lines.IndexOf("cant save active dojo");
-        Assert.True(refresh >= 0 && dojo > refresh, "the record set loads, then the form is saved");
-        Assert.True(w.Log.Contains(LogLevel.Warning, "cant save active tatami"));
+        Assert.InRange(lines.IndexOf("dojo awake"), 0, lines.IndexOf("profile refresh") - 1);
+        Assert.Equal(70, w.Store.GetInt("zel_weight", 0));
 
         journal.Clear();
         w.Frames(1);
@@ -138,19 +137,22 @@ public class ProfileFormTests
     }
 
     [Fact]
-    public void Without_the_dojo_and_tatami_at_the_wake_the_profile_keeps_its_stored_ones_and_a_pause_takes_the_scenes()
+    public void The_stored_dojo_and_tatami_are_shown_at_the_wake_its_save_keeps_them_without_a_warning_and_a_pause_takes_the_scenes()
     {
         using var w = new ProfileWorld(beforeWake: x => x.Store.SetString(ZELThrowsmithUser.UserProfileDataSaveKeyString,
-            "{\"SaveRevision\":4,\"DisplayName\":\"Aiko\",\"ActiveTatami\":5,\"ActiveDojo\":3}"));
+            "{\"SaveRevision\":4,\"DisplayName\":\"Aiko\",\"ActiveTatami\":5,\"ActiveDojo\":1}"));
         var profile = w.Records.LocalProfileData;
-        Assert.Equal((5, 3), (profile.ActiveTatami, profile.ActiveDojo));
+        Assert.Equal((5, 1), (profile.ActiveTatami, profile.ActiveDojo));
+        Assert.Equal(((TatamiIdentifier.TatamiId)5, 1), (TatamiSelector.Instance!.ActiveTatami, DojoHandler.Instance!.ActiveDojoIndex));
+        Assert.True(ZELThrowsmithUserProfileSaveData.TryParse(w.Store.GetString(ZELThrowsmithUser.UserProfileDataSaveKeyString), out var saved));
+        Assert.Equal((5, 1), (saved.ActiveTatami, saved.ActiveDojo));
+        w.AssertNoWarnings();
 
-        DojoHandler.Instance!.SetActiveDojo(2);
-        TatamiSelector.Instance!.SelectTatami((TatamiIdentifier.TatamiId)8);
+        DojoHandler.Instance.SetActiveDojo(2);
+        TatamiSelector.Instance.SelectTatami((TatamiIdentifier.TatamiId)8);
         w.World.SetPause(true);
 
         Assert.Equal((8, 2), (profile.ActiveTatami, profile.ActiveDojo));
-        Assert.Equal(1, w.Log.Count("cant save active dojo"));
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public sealed class TrialsManagerTests
         using var w = new ProfileWorld(trials: asset);
         Assert.Contains("PracticeThrows 3", w.Trials.DailyTrials.Select(Describe));
         Assert.Equal("PracticeThrows 20", Describe(Assert.Single(w.Trials.WeeklyTrials)));
-        Assert.DoesNotContain(w.Log.Warnings, e => !TrainerScene.WakeWarningLines.Contains(e.Text));
+        Assert.Empty(w.Log.Warnings);
     }
 
     [Theory]

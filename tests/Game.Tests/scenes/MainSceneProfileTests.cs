@@ -12,12 +12,12 @@ namespace Game.Tests.Scenes;
 public class MainSceneProfileTests
 {
     [Fact]
-    public void The_players_services_come_first_trials_backend_profile_with_experience_then_dojo_and_tatami()
+    public void The_players_services_come_first_trials_backend_dojo_and_tatami_then_profile_with_experience()
     {
         using var s = new TrainerScene();
         var order = s.World.FindObjectsOfType<Component>(includeInactive: true).Select(c => c.GetType()).ToList();
 
-        var expected = new[] { typeof(TrialsManager), typeof(ZELPlayfabManager), typeof(ProfileManager), typeof(ZEL_ExpProgressionManager), typeof(DojoHandler), typeof(TatamiSelector) };
+        var expected = new[] { typeof(TrialsManager), typeof(ZELPlayfabManager), typeof(DojoHandler), typeof(TatamiSelector), typeof(ProfileManager), typeof(ZEL_ExpProgressionManager) };
         Assert.Equal(expected, order.Take(expected.Length));
         Assert.Same(TrainerScene.SceneProfile.ExpProgression, s.World.FindObjectOfType<ZEL_ExpProgressionManager>());
         Assert.Equal(11, TrainerScene.SceneProfile.ExpProgression!.LevelTable.LevelProgression.Count);

@@ -215,12 +215,12 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
-    public void A_clean_first_and_returning_run_log_no_line_at_error_level()
+    public void A_clean_first_and_returning_run_log_no_line_at_warning_or_error_level()
     {
         foreach (var run in new[] { runs.First, runs.Second })
         {
-            var errors = run.Split('\n').Where(l => LogLine().Match(l) is { Success: true } m && m.Groups[1].Value == "error").ToList();
-            Assert.True(errors.Count == 0, "error lines in a clean run:\n" + string.Join("\n", errors));
+            var faults = run.Split('\n').Where(l => LogLine().Match(l) is { Success: true } m && m.Groups[1].Value is "warn " or "error").ToList();
+            Assert.True(faults.Count == 0, "warning or error lines in a clean run:\n" + string.Join("\n", faults));
         }
     }
 

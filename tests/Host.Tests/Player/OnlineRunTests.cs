@@ -30,11 +30,30 @@ public sealed class OnlineRunTests : HostRun
     [InlineData("link to settings", "is the data folder's settings file")]
     [InlineData("data/services/legacy_scores.sqlite", "is the data folder's score service file")]
     [InlineData("data/throwsmith.lock", "is the data folder's lock file")]
+    // Through a linked folder ("alias" leads to the data folder), to a file that is there and to one not made yet.
+    [InlineData("alias/throwsmith.lock", "is the data folder's lock file (it leads to {data}/throwsmith.lock)")]
+    [InlineData("alias/online.sqlite", "is 'online.sqlite' in the data folder '{data}' (it leads to {data}/online.sqlite)")]
+    [InlineData("alias/persistent/settings.sqlite-journal", "is a journal of the data folder's settings file (it leads to")]
+    [InlineData("alias/../alias/services/online.sqlite-journal", "is a journal of the backend's own file (it leads to")]
+    // The data folder's other files, and places in it not made yet.
+    [InlineData("data/cache/startup.jitprofile", "is the data folder's start-up record;")]
+    [InlineData("data/persistent/screenshot.png", "is 'persistent/screenshot.png' in the data folder '{data}';")]
+    [InlineData("data/persistent/imu.txt", "is 'persistent/imu.txt' in the data folder '{data}';")]
+    [InlineData("data/shared/online.sqlite", "is 'shared/online.sqlite' in the data folder '{data}';")]
+    [InlineData("data", "is the data folder itself;")]
+    [InlineData("link into the data folder", "is 'persistent/online.sqlite' in the data folder '{data}' (it leads to")]
+    [InlineData("hard link to the screenshot", "is another name of the data folder's file {data}/persistent/screenshot.png;")]
     public void A_backend_file_that_is_not_the_backends_is_refused_with_exit_code_2_and_left_byte_for_byte(string given, string why)
     {
         string data = Path.Combine(_dir, "data");
         Assert.Equal(0, Run("--data", data, "--seconds", "0.5").Code);
         string settings = Path.Combine(data, "persistent", "settings.sqlite");
+        string screenshot = Path.Combine(data, "persistent", "screenshot.png");
+        // Files a longer run leaves: the start-up record and a shared screenshot.
+        Directory.CreateDirectory(Path.Combine(data, "cache"));
+        File.WriteAllBytes(Path.Combine(data, "cache", "startup.jitprofile"), [1, 2, 3, 4]);
+        File.WriteAllBytes(screenshot, [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        File.CreateSymbolicLink(Path.Combine(_dir, "alias"), data);
         string path = Path.Combine(_dir, given);
         switch (given)
         {
@@ -43,15 +62,38 @@ public sealed class OnlineRunTests : HostRun
             case "folder": Directory.CreateDirectory(path); break;
             case "link to settings": File.CreateSymbolicLink(path, settings); break;
             case "data/services/legacy_scores.sqlite": File.Copy(settings, path); break;
+            case "link into the data folder": File.CreateSymbolicLink(path, Path.Combine("alias", "persistent", "online.sqlite")); break;
+            case "hard link to the screenshot":
+                using (var ln = System.Diagnostics.Process.Start("ln", new[] { screenshot, path })) ln.WaitForExit();
+                break;
         }
         var before = Snapshot();
 
         var run = Run("--data", data, "--backend", path, "--seconds", "0.5");
 
         Assert.Equal(2, run.Code);
-        Assert.Contains($"throwsmith: --backend '{path}' {why}", run.Errors);
+        Assert.Contains($"throwsmith: --backend '{Path.GetFullPath(path)}' {why.Replace("{data}", data, StringComparison.Ordinal)}", run.Errors);
         Assert.Equal("", run.Output);
         Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void The_default_backend_file_named_through_a_linked_folder_is_the_default_file_and_keeps_its_rule_for_a_damaged_file()
+    {
+        string data = Path.Combine(_dir, "data");
+        string services = Path.Combine(data, "services");
+        Directory.CreateDirectory(services);
+        var damaged = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a backend ", 400)));
+        File.WriteAllBytes(Path.Combine(services, "online.sqlite"), damaged);
+        File.CreateSymbolicLink(Path.Combine(_dir, "alias"), data);
+
+        var (code, output) = Run("--data", data, "--backend", Path.Combine(_dir, "alias", "services", "online.sqlite"), "--seconds", "0.5");
+
+        Assert.Equal(0, code);
+        Assert.Contains("0 account(s)", output);
+        var aside = Assert.Single(Directory.GetFiles(services, "online.sqlite.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.True(File.Exists(Path.Combine(services, "online.sqlite")));
     }
 
     [Fact]
