@@ -128,7 +128,8 @@ public sealed class MenuRoute : IDisposable
         // A wait ends when its step, on a ready screen, no longer asks for it; the frames in which the screen
         // settles, a popup is read or a finger is down (the player's own taps) do not end it.
         if (!_awaitedNow && Ready) _awaitedPath = null;
-        if (GaveUp is null && Progress.StandsStill(Now)) GiveUpRoute(Progress.Why(StandingStill()));
+        // A finished route waits for nothing (a run with --seconds goes on after it).
+        if (GaveUp is null && !Finished && Progress.StandsStill(Now)) GiveUpRoute(Progress.Why(StandingStill()));
     }
 
     // What the player was doing and waited for when the route stood still.
