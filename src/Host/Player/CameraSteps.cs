@@ -15,6 +15,9 @@ namespace Host;
 public sealed class OrbitCamera() : RouteStep("orbits and zooms the camera")
 {
     private const float FingerHeight = 800f;
+    /// <summary>Game seconds of the one-finger orbit and of the two fingers' spread, at every frame rate.</summary>
+    private const double OrbitSeconds = 20 / 60.0, SpreadSeconds = 10 / 60.0;
+    private const float SpreadPixels = 100f;
     private int _phase;
     private float _fieldOfView;
 
@@ -33,7 +36,7 @@ public sealed class OrbitCamera() : RouteStep("orbits and zooms the camera")
             case 0:
                 if (!route.Ready) return false;
                 route.Say("camera: " + Describe(camera));
-                script.Swipe(new Vector2(600f, FingerHeight), new Vector2(1300f, FingerHeight), 20);
+                script.Swipe(new Vector2(600f, FingerHeight), new Vector2(1300f, FingerHeight), route.Frames(OrbitSeconds, least: 2));
                 _phase = 1;
                 return false;
             case 1:
@@ -41,8 +44,9 @@ public sealed class OrbitCamera() : RouteStep("orbits and zooms the camera")
                 route.Say(string.Create(CultureInfo.InvariantCulture, $"orbits the camera with one finger: the rig turned to {Yaw(rig):0.0}°"));
                 _fieldOfView = camera.FieldOfView;
                 script.TouchDown(0, new Vector2(760f, 700f)).TouchDown(1, new Vector2(1160f, 700f));
-                for (int i = 1; i <= 10; i++) script.TouchMove(1, new Vector2(1160f + 10f * i, 700f), i);
-                script.TouchUp(0, 11).TouchUp(1, 11);
+                int moves = route.Frames(SpreadSeconds);
+                for (int i = 1; i <= moves; i++) script.TouchMove(1, new Vector2(1160f + SpreadPixels * i / moves, 700f), i);
+                script.TouchUp(0, moves + 1).TouchUp(1, moves + 1);
                 _phase = 2;
                 return false;
             default:

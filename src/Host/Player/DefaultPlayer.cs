@@ -28,6 +28,8 @@ public sealed class DefaultPlayer : IDisposable
     private bool _ageTapped;
     private MenuRoute? _route;
     private bool _afterRouteDone;
+    private readonly RouteProgress _progress;
+    private string? _gaveUpAtStart;
 
     /// <summary>What the player goes on to after its route through the menus, reporting as it goes.</summary>
     public Action<World, Action<string>>? AfterPractice { get; set; }
@@ -36,6 +38,7 @@ public sealed class DefaultPlayer : IDisposable
     {
         _world = world;
         _out = output;
+        _progress = new RouteProgress(world.Time.Time);
         OnlineRoute.ReportLogins(world, Say);
     }
 
@@ -45,7 +48,7 @@ public sealed class DefaultPlayer : IDisposable
     public void Dispose() => _route?.Dispose();
 
     /// <summary>Why the player gave up its route, with where it stood; null while it goes on.</summary>
-    public string? GaveUp => _route?.GaveUp;
+    public string? GaveUp => _route?.GaveUp ?? _gaveUpAtStart;
 
     /// <summary>Where the player stands in its route.</summary>
     public string Where => _route?.Where ?? "before the main scene";
@@ -54,10 +57,12 @@ public sealed class DefaultPlayer : IDisposable
     public void Issue()
     {
         double now = _world.Time.Time;
+        if (_gaveUpAtStart is not null) return;
         if (_route is null && _world.ActiveScene.BuildIndex == MainScene.BuildIndex)
         {
             Say($"the main scene '{_world.ActiveScene.Name}' is up");
-            _route = new MenuRoute(_world, Say);
+            _progress.StepDone(now);
+            _route = new MenuRoute(_world, Say, _progress);
             _route.ReportProgress();
         }
         if (_route is not null)
@@ -82,6 +87,14 @@ public sealed class DefaultPlayer : IDisposable
             _shownAt = now;
             _ageTapped = false;
             if (panel != Panel.None) Say($"the {(panel == Panel.Language ? "language" : "terms")} panel shows: {Describe(texts)}");
+            _progress.Screen(panel.ToString(), now);
+        }
+        if (_progress.StandsStill(now))
+        {
+            string waited = panel == Panel.None ? "the main scene to load" : $"the {(panel == Panel.Language ? "language" : "terms")} panel to lead on";
+            _gaveUpAtStart = _progress.Why("it answered the start-up panels and waited for " + waited) + " (before the main scene)";
+            Say("gives up: " + _gaveUpAtStart);
+            return;
         }
         if (panel == Panel.None || now < _shownAt + ReactionSeconds - 1e-9) return;
 

@@ -72,20 +72,26 @@ public sealed class FirstRunTutorial() : RouteStep("the intro and the break-fall
             _ticked = 0;
             _saidEnd = false;
             route.Say($"the {FallName(current)} starts at once, without a countdown, the camera at {CameraAngle()}; swipes each step from its marker");
+            route.Progress.Advanced(route.Now);
         }
         if (_fall != SequenceNumbers.None && !_saidEnd)
         {
             int ticked = screen.StagesTicked;
-            if (ticked > _ticked) route.Say($"step {ticked} of {screen.StagesShown} of the {FallName(_fall)} accepted");
+            if (ticked > _ticked)
+            {
+                route.Say($"step {ticked} of {screen.StagesShown} of the {FallName(_fall)} accepted");
+                route.Progress.Advanced(route.Now);
+            }
             _ticked = ticked;
             if (screen.ExerciseEnded)
             {
                 _saidEnd = true;
                 route.Say($"the {FallName(_fall)} is done");
+                route.Progress.Advanced(route.Now);
             }
             else if (screen.ClockRunning && route.InputIdle && StepSwipe.TryGetSwipe(out Vector2 from, out Vector2 to))
             {
-                route.World.Input.Script.Swipe(from, to, ThrowPlay.SwipeFrames);
+                route.World.Input.Script.Swipe(from, to, route.Frames(ThrowPlay.SwipeSeconds, least: 2));
             }
         }
         bool finished = route.World.Settings.GetInt(ZEL_MenuManager.OnBoardingFinishedKey) == 1;
@@ -94,11 +100,26 @@ public sealed class FirstRunTutorial() : RouteStep("the intro and the break-fall
         return true;
     }
 
+    public override string StandingStill(MenuRoute route)
+    {
+        if (!_saidShown) return "it waited for tori's bow to end and the menus to appear";
+        if (_tutorialDone) return "it had finished the break-fall tutorial and waited for the game service to sign in";
+        if (_fall != SequenceNumbers.None && !_saidEnd)
+            return $"it played the {FallName(_fall)} of the break-fall tutorial and waited for {ThrowPlay.WaitingFor(route)}";
+        if (route.World.Settings.GetInt(ZEL_MenuManager.OnBoardingFinishedKey) == 1)
+            return "it had played the break-fall tutorial to its end and waited for the main menu to show";
+        int next = _fall == SequenceNumbers.None ? SequenceNumbers.FirstFall : _fall + 1;
+        return next <= LastFall ? $"it played the break-fall tutorial and waited for the {FallName(next)} to start"
+            : "it had played the four falls and waited for the break-fall tutorial to end";
+    }
+
     private static SceneObject? Tori()
     {
         var runner = SequenceManager.instance;
         return runner is not null && runner.IsAlive ? ZEL_Games.Sequence.Data.SequenceManagerCharacterData.ModelOf(runner.Data.CharacterData.PlayerCharacter) : null;
     }
+
+    private const int LastFall = 93;
 
     private static string FallName(int fall) => fall switch
     {

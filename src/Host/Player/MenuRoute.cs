@@ -13,8 +13,8 @@ namespace Host;
 /// ended), waits while an ad covers the screen, and otherwise lets the current step act. A step taps its
 /// control by path, half a second after the screen last changed, with a real tap, so what covers the
 /// control blocks it. When it cannot go on, it gives up (<see cref="GaveUp"/>): a control it needs has not
-/// shown, or a tap has not led where it should, for <see cref="GiveUpSeconds"/> of game time on a settled screen,
-/// or a throw it needs is missing from the game.
+/// shown, or a tap has not led where it should, for <see cref="GiveUpSeconds"/> of game time on a settled screen;
+/// a throw it needs is missing from the game; or the route has stood still (<see cref="RouteProgress"/>).
 /// </summary>
 public sealed class MenuRoute : IDisposable
 {
@@ -33,7 +33,8 @@ public sealed class MenuRoute : IDisposable
     private bool _begun;
     private string _screenKey = "";
     private double _screenChangedAt;
-    private ZEL_GuidePopup? _readPopup;
+    private ZEL_GuidePopup? _readQueue;
+    private int _readPopup;
     private double _popupShownAt;
     private bool _popupTapped;
     private double _popupTappedAt;
@@ -45,12 +46,16 @@ public sealed class MenuRoute : IDisposable
     private double _awaitedSince;
     private bool _awaitedNow;
 
-    public MenuRoute(World world, Action<string> say)
+    /// <param name="world">The world the route plays in.</param>
+    /// <param name="say">Prints a line of the player's.</param>
+    /// <param name="progress">The route's progress, carried on from the start-up panels; a new one from now when not given.</param>
+    public MenuRoute(World world, Action<string> say, RouteProgress? progress = null)
     {
         _world = world;
         _say = say;
         Screen = new RouteScreen(world);
         _steps = Steps();
+        Progress = progress ?? new RouteProgress(world.Time.Time);
     }
 
     /// <summary>The route, in order: each step small, each waiting for the screen it expects.</summary>
@@ -97,6 +102,9 @@ public sealed class MenuRoute : IDisposable
     public RouteScreen Screen { get; }
     public double Now => _world.Time.Time;
 
+    /// <summary>Whether the route advances; the steps note their throws' progress in it.</summary>
+    public RouteProgress Progress { get; }
+
     /// <summary>Every step is done and no popup is open or waiting.</summary>
     public bool Finished => _index >= _steps.Count && !RouteScreen.PopupsWaiting;
 
@@ -120,6 +128,16 @@ public sealed class MenuRoute : IDisposable
         // A wait ends when its step, on a ready screen, no longer asks for it; the frames in which the screen
         // settles, a popup is read or a finger is down (the player's own taps) do not end it.
         if (!_awaitedNow && Ready) _awaitedPath = null;
+        // A finished route waits for nothing (a run with --seconds goes on after it).
+        if (GaveUp is null && !Finished && Progress.StandsStill(Now)) GiveUpRoute(Progress.Why(StandingStill()));
+    }
+
+    // What the player was doing and waited for when the route stood still.
+    private string StandingStill()
+    {
+        if (Screen.AdShowing) return "an ad covered the screen, and it waited for the ad to close";
+        if (_index < _steps.Count) return _steps[_index].StandingStill(this);
+        return "it had done every step and waited for the popups still queued to show";
     }
 
     private void Act()
@@ -137,6 +155,7 @@ public sealed class MenuRoute : IDisposable
         if (!step.Act(this)) return;
         _index++;
         _begun = false;
+        Progress.StepDone(Now);
     }
 
     // ---------- what the steps use ----------
@@ -146,10 +165,25 @@ public sealed class MenuRoute : IDisposable
     /// <summary>Skips the given number of steps after the current one (a locked challenge's).</summary>
     public void SkipSteps(int count) => _index = Math.Min(_index + count, _steps.Count - 1);
 
+    /// <summary>What the current wait of <see cref="Await"/> is for, as "... to show"; null when the step awaits nothing.</summary>
+    public string? Awaited => _awaitedPath is null ? null
+        : _awaitedTapped ? $"{_awaitedPath} to {(_awaitedHides ? "close" : "show")} after it tapped {_awaitedName}"
+        : $"{_awaitedName} ({_awaitedPath}) to show";
+
     /// <summary>Half a second has passed since the screen changed, no popup is open or waits, no ad covers the screen and no finger is down.</summary>
     public bool Ready => Now >= _screenChangedAt + DefaultPlayer.ReactionSeconds - 1e-9 && !RouteScreen.PopupsWaiting && !Screen.AdShowing && InputIdle;
 
     public bool InputIdle => _world.Input.Script.IsIdle && _world.Input.TouchCount == 0;
+
+    /// <summary>
+    /// The frames that last the seconds at the run's frame rate, at least <paramref name="least"/>: the player's
+    /// fingers move as fast at every frame rate (the frame count at 60 a second before the first frame).
+    /// </summary>
+    public int Frames(double seconds, int least = 1)
+    {
+        double frame = _world.Time.UnscaledDeltaTime > 0f ? _world.Time.UnscaledDeltaTime : 1 / 60.0;
+        return Math.Max(least, (int)Math.Round(seconds / frame));
+    }
 
     /// <summary>A real tap on the control at the path, at its centre.</summary>
     public void Tap(string path, string name)
@@ -247,6 +281,7 @@ public sealed class MenuRoute : IDisposable
         if (key.SequenceEqual(_screenKey)) return;
         _screenKey = key.ToString();
         _screenChangedAt = Now;
+        Progress.Screen(_screenKey, Now);
     }
 
     // While an ad covers the screen the player waits it out.
@@ -271,18 +306,15 @@ public sealed class MenuRoute : IDisposable
     }
 
     // Reads out a popup that has just shown; closes it half a second later, unless a throw is being swiped.
+    // A popup is told from the one before by the queue's count of opened popups: at a low frame rate one can
+    // close and the next open between two looks.
     private void ReadPopups()
     {
         var popups = RouteScreen.Popups;
-        if (popups is null || !popups.IsPopupOpen)
+        if (popups is null || !popups.IsPopupOpen) return;
+        if (popups != _readQueue || popups.OpenedCount != _readPopup)
         {
-            // Closed: the next popup, if one follows, is read afresh.
-            _readPopup = null;
-            return;
-        }
-        if (_readPopup is null)
-        {
-            _readPopup = popups;
+            (_readQueue, _readPopup) = (popups, popups.OpenedCount);
             _popupShownAt = Now;
             _popupTapped = false;
             Say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");

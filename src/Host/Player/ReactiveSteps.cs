@@ -66,7 +66,8 @@ public static class ReactiveRoute
 public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
 {
     private const float SwipePixels = 300f;
-    private const int SwipeFrames = 4;
+    /// <summary>Game seconds of a swipe, at every frame rate (4 frames at 60 a second).</summary>
+    private const double SwipeSeconds = 4 / 60.0;
 
     private bool _opened, _early, _timed, _reportAttempt, _moving, _attempted;
     private int _movements;
@@ -102,6 +103,7 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
         if (_reportAttempt)
         {
             _reportAttempt = false;
+            route.Progress.Advanced(route.Now);
             route.Say(Movement() + (tracker.BadSwipeFlashTimer <= 0f ? state is ReactiveThrowState.Throw ? "uke is thrown" : "the swipe came too late"
                 : _timed ? "red flash: uke was back in balance when the swipe ended, the throw fails and uke recovers"
                 : "red flash: uke stood in balance, the throw fails and uke recovers"));
@@ -147,7 +149,7 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
     private static void Swipe(MenuRoute route, Vector2 by)
     {
         var centre = new Vector2(route.World.Screen.Width * 0.5f, route.World.Screen.Height * 0.5f);
-        route.World.Input.Script.Swipe(centre, centre + by, SwipeFrames);
+        route.World.Input.Script.Swipe(centre, centre + by, route.Frames(SwipeSeconds, least: 2));
     }
 
     private string Movement() => string.Create(CultureInfo.InvariantCulture, $"movement {_movements}: ");
@@ -159,7 +161,20 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
         if (counter == _counter) return;
         bool first = _counter.Length == 0;
         _counter = counter;
-        if (!first && counter.Length > 0) route.Say($"a throw is counted: the counter shows \"{counter}\"");
+        if (first || counter.Length == 0) return;
+        route.Say($"a throw is counted: the counter shows \"{counter}\"");
+        route.Progress.Advanced(route.Now);
+    }
+
+    public override string StandingStill(MenuRoute route)
+    {
+        if (!_opened) return "it waited for the reactive exercise to open";
+        var sync = ZEL_ReactiveModeController.Instance?.SyncController;
+        string waited = !_attempted ? "uke to go off balance, the moment to throw"
+            : sync?.currentState is ReactiveThrowState.Throw ? "the throw to be counted"
+            : "uke to stand idle again";
+        string counter = _counter.Length > 0 ? $"the counter shows \"{_counter}\"" : "no counter shown";
+        return string.Create(CultureInfo.InvariantCulture, $"it played the reactive exercise ({_movements} movements, {counter}) and waited for {waited}");
     }
 
     /// <summary>The run's time and end text and its place among the player's best three (the weekly statistic is the next step's).</summary>

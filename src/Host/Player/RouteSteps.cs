@@ -20,6 +20,10 @@ public abstract class RouteStep(string name)
     /// <summary>Acts before a frame; true when the step is done.</summary>
     public abstract bool Act(MenuRoute route);
 
+    /// <summary>What the step was doing and waited for, said when the route has stood still ("it ... and waited for ...").</summary>
+    public virtual string StandingStill(MenuRoute route) =>
+        route.Awaited is { } awaited ? "it waited for " + awaited : $"it waited for its step \"{Name}\" to be done";
+
     protected static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 }
 
@@ -45,8 +49,11 @@ public sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(n
         if (!step.Act(route)) return false;
         _begun = false;
         _doneAt = route.Now;
+        route.Progress.StepDone(route.Now);
         return ++_index >= steps.Length;
     }
+
+    public override string StandingStill(MenuRoute route) => steps[Math.Min(_index, steps.Length - 1)].StandingStill(route);
 }
 
 /// <summary>Does one thing once the screen is ready, and is done.</summary>
@@ -149,7 +156,7 @@ public sealed class Watch(float seconds, string what) : RouteStep(what)
 /// <summary>Drags the step-by-step slider from 0 to 1 in steps, a third of a second apart, and reads each time code off it.</summary>
 public sealed class DragSlider(int steps) : RouteStep("drags the slider")
 {
-    public const int FramesPerStep = 20;
+    public const double SecondsPerStep = 1 / 3.0;
     private Slider? _slider;
     private bool _started;
     private int _read;
@@ -164,12 +171,16 @@ public sealed class DragSlider(int steps) : RouteStep("drags the slider")
             if (!route.Ready) return false;
             _started = true;
             route.Say($"drags the slider from 0 to 1 in {steps} steps");
-            // The finger goes down at 0, moves on a step every few frames and is lifted at 1.
+            // The finger goes down at 0, moves on a step each third of a second and is lifted at 1.
             var script = route.World.Input.Script;
             script.TouchDown(0, RouteScreen.PointForValue(_slider, 0f));
+            int frame = 0;
             for (int i = 1; i <= steps; i++)
-                script.TouchMove(0, RouteScreen.PointForValue(_slider, (float)i / steps), i * FramesPerStep);
-            script.TouchUp(0, RouteScreen.PointForValue(_slider, 1f), (steps + 1) * FramesPerStep);
+            {
+                frame = Math.Max(frame + 1, route.Frames(i * SecondsPerStep));
+                script.TouchMove(0, RouteScreen.PointForValue(_slider, (float)i / steps), frame);
+            }
+            script.TouchUp(0, RouteScreen.PointForValue(_slider, 1f), Math.Max(frame + 1, route.Frames((steps + 1) * SecondsPerStep)));
             return false;
         }
         if (route.World.Input.TouchCount > 0 && (_read == 0 || _slider.Value != _last))
@@ -238,6 +249,11 @@ public sealed class PractiseThrows(int throws, int from = 0, int to = -1) : Rout
         _done++;
         return _done >= (to < 0 ? throws : to);
     }
+
+    public override string StandingStill(MenuRoute route) =>
+        _play is not null ? string.Create(CultureInfo.InvariantCulture, $"it practised the throw (practice {_done + 1} of {throws}) and waited for {ThrowPlay.WaitingFor(route)}")
+        : _toTheThrow is not null ? _toTheThrow.StandingStill(route)
+        : base.StandingStill(route);
 }
 
 /// <summary>
@@ -262,6 +278,7 @@ public sealed class PlaySeries(string name, int throws, bool nameEach = false) :
             _counter = counter;
             _counted = Counted(counter);
             if (counter.Length > 0) route.Say($"the counter shows \"{counter}\" at {route.Screen.Clock}");
+            route.Progress.Advanced(route.Now);
         }
         // A throw begins when its stage marks are shown unticked with the clock running.
         if (nameEach && _named <= _counted && route.Screen.ClockRunning && route.Screen.StagesShown > 0 && route.Screen.StagesTicked == 0)
@@ -274,6 +291,9 @@ public sealed class PlaySeries(string name, int throws, bool nameEach = false) :
         route.ReportProgress();
         return true;
     }
+
+    public override string StandingStill(MenuRoute route) =>
+        string.Create(CultureInfo.InvariantCulture, $"it played the {Name} ({_counted} of {throws} throws counted) and waited for {ThrowPlay.WaitingFor(route)}");
 
     // The count before the "/" of the counter's text ("Throws 3/6").
     private static int Counted(string counter)
@@ -288,7 +308,8 @@ public sealed class PlaySeries(string name, int throws, bool nameEach = false) :
 /// <summary>One timed run on screen: waits out the countdown, swipes each step whose marker shows, and notes each accepted step; done at the end message.</summary>
 public sealed class ThrowPlay(string suffix)
 {
-    public const int SwipeFrames = 8;
+    /// <summary>Game seconds a swipe across a step takes, at every frame rate (8 frames at 60 a second).</summary>
+    public const double SwipeSeconds = 8 / 60.0;
     private int _ticked;
 
     public bool Act(MenuRoute route)
@@ -296,12 +317,25 @@ public sealed class ThrowPlay(string suffix)
         var screen = route.Screen;
         int ticked = screen.StagesTicked;
         if (ticked > _ticked && screen.ClockRunning)
+        {
             route.Say($"step {ticked} of {screen.StagesShown} accepted at {screen.Clock} on the exercise clock{suffix}");
+            route.Progress.Advanced(route.Now);
+        }
         _ticked = ticked;
         if (screen.ExerciseEnded) return true;
         if (screen.ClockRunning && route.InputIdle && !screen.AdShowing && StepSwipe.TryGetSwipe(out Vector2 from, out Vector2 to))
-            route.World.Input.Script.Swipe(from, to, SwipeFrames);
+            route.World.Input.Script.Swipe(from, to, route.Frames(SwipeSeconds, least: 2));
         return false;
+    }
+
+    /// <summary>What a timed run on screen waits for: the countdown, a step's marker, or the step swiped from it to be accepted.</summary>
+    public static string WaitingFor(MenuRoute route)
+    {
+        var screen = route.Screen;
+        if (screen.CountingDown) return "the countdown to end";
+        if (!screen.ClockRunning) return "the exercise clock to run";
+        string step = string.Create(CultureInfo.InvariantCulture, $"step {screen.StagesTicked + 1} of {screen.StagesShown}");
+        return StepSwipe.TryGetSwipe(out _, out _) ? step + ", swiped from its marker, to be accepted" : "the marker of " + step + " to show";
     }
 }
 

@@ -32,6 +32,35 @@ public sealed class DefaultPlayerTests : HostRun
     }
 
     [Fact]
+    public void A_run_given_more_seconds_than_its_route_takes_waits_after_the_route_without_giving_up_and_ends_with_exit_code_0()
+    {
+        var (code, output, errors) = Run("--data", _dir, "--seconds", "170");
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        InOrder(output, "completed the run in", "sees MenuManager/MainMenu", "throwsmith: 170.00 s of game time played; stopping");
+        Assert.DoesNotContain("gives up", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("stopped at", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void When_no_start_up_panel_and_no_main_scene_come_the_player_gives_up_after_30_s_naming_what_it_waited_for()
+    {
+        using var test = new WorldHarness();
+        var output = new StringWriter();
+        using var player = new DefaultPlayer(test.World, output);
+        test.RunUntil(() =>
+        {
+            player.Issue();
+            return player.GaveUp is not null;
+        }, "the player giving up", maxFrames: 40 * 60);
+
+        Assert.InRange(test.World.Time.Time, RouteProgress.StandStillSeconds, RouteProgress.StandStillSeconds + 0.05);
+        Assert.Equal("its route stood still for 30 s of game time, since 0.00 s: it answered the start-up panels and waited for the main scene to load (before the main scene)",
+            player.GaveUp);
+        Assert.Contains("gives up: its route stood still", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_osoto_gari_s_record_file_the_player_says_on_standard_error_that_the_throw_is_missing_and_the_program_ends_with_exit_code_3()
     {
         Result run;

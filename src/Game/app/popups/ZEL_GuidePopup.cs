@@ -82,6 +82,12 @@ public class ZEL_GuidePopup : Component
     /// <summary>A popup is open.</summary>
     public bool IsPopupOpen => m_isActive;
 
+    /// <summary>
+    /// The popups opened so far. A popup can close and the next open within one frame (at a low frame rate the
+    /// 0.1 s between them is one frame), so a reader tells them apart by this count, not by a frame without one.
+    /// </summary>
+    public int OpenedCount { get; private set; }
+
     // ---------- set-up ----------
 
     /// <summary>Loads the shown flags and marks the queue initialised.</summary>
@@ -279,6 +285,7 @@ public class ZEL_GuidePopup : Component
         }
 
         m_isActive = true;
+        OpenedCount++;
         PopupScreen?.SetActive(true);
         SceneObject.SetActive(true);
     }

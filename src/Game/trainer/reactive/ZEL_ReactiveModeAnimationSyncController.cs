@@ -324,6 +324,7 @@ public class ZEL_ReactiveModeAnimationSyncController : Component
         switch (TagOf(info.Tag))
         {
             case ReactiveThrowState.Idle:
+                if (currentState == ReactiveThrowState.Throw) CountThrowOnce();
                 currentState = ReactiveThrowState.Idle;
                 tracker?.ShowBalance();
                 break;
@@ -343,17 +344,12 @@ public class ZEL_ReactiveModeAnimationSyncController : Component
                 break;
             case ReactiveThrowState.Throw:
                 currentState = ReactiveThrowState.Throw;
-                if (!m_countThrowHavingEnded && info.normalizedTime > ThrowCountTime)
-                {
-                    m_countThrowHavingEnded = true;
-                    if (m_reactiveModeController is not null && m_reactiveModeController.IsAlive) m_reactiveModeController.ThrowComplete();
-                    if (m_randomizeResistanceOnThrowComplete) m_struggleBalanceBias.Y = World.Random.Range(MinBias, MaxBias);
-                    m_slowDownStrength = m_slowDownFastest;
-                }
+                if (info.normalizedTime > ThrowCountTime) CountThrowOnce();
                 tracker?.HideBalance();
                 break;
             case ReactiveThrowState.ThrowEnd:
                 m_playedEffectOnThrowEnd = true;
+                if (currentState == ReactiveThrowState.Throw) CountThrowOnce();
                 break;
         }
 
@@ -363,6 +359,17 @@ public class ZEL_ReactiveModeAnimationSyncController : Component
             if (t >= m_struggleRecovery) PlayOnBoth(RecoveryState(uke.GetInt(MoveDirectionParameter)), Math.Clamp(1f - t, 0f, 1f));
             m_moveDirectionLocked = false;
         }
+    }
+
+    // Counts the current throw, once: the controller's count, a new bias and the fastest speed again.
+    // At a low frame rate the throw's state can end between two frames before one saw it past its count time.
+    private void CountThrowOnce()
+    {
+        if (m_countThrowHavingEnded) return;
+        m_countThrowHavingEnded = true;
+        if (m_reactiveModeController is not null && m_reactiveModeController.IsAlive) m_reactiveModeController.ThrowComplete();
+        if (m_randomizeResistanceOnThrowComplete) m_struggleBalanceBias.Y = World.Random.Range(MinBias, MaxBias);
+        m_slowDownStrength = m_slowDownFastest;
     }
 
     /// <summary>The first of the state names the tag matches; -1 for none.</summary>

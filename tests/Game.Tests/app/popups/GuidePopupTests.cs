@@ -218,6 +218,24 @@ public sealed class GuidePopupTests : IDisposable
     }
 
     [Fact]
+    public void Each_popup_that_opens_adds_one_to_the_opened_count_and_a_copy_dropped_in_its_turn_adds_none()
+    {
+        Popups.OpenCustomPopup("first", "a", "ok");
+        Popups.OpenActivityPopup();
+        Popups.OpenActivityPopup();
+        Popups.OpenCustomPopup("last", "b", "ok");
+        int before = Popups.OpenedCount;
+
+        var opened = new List<(string, int)>();
+        while (_w.StepUntilOpen() >= 0)
+        {
+            opened.Add((_w.Header.Text, Popups.OpenedCount - before));
+            Popups.Close();
+        }
+        Assert.Equal(new[] { ("first", 1), (Text(LocalizationID.infopopup_youractivity_heading), 2), ("last", 3) }, opened);
+    }
+
+    [Fact]
     public void The_welcome_popup_shows_once_per_run_though_its_key_is_written()
     {
         var store = new MemorySettingsStore();

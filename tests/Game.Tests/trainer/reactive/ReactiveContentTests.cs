@@ -95,6 +95,22 @@ public sealed class ReactiveContentTests
         scene.AssertNoWarnings();
     }
 
+    [Theory]
+    [InlineData(10)] // the throw's 1.4 s state ends at its 14th frame, seen last at 0.93 of it
+    [InlineData(5)]
+    [InlineData(30)]
+    public void At_every_frame_rate_a_throw_is_counted_once_also_when_its_state_ends_before_a_frame_saw_it_past_its_count_time(int framesPerSecond)
+    {
+        using var scene = new ReactiveScene(dt: 1f / framesPerSecond);
+        scene.Open();
+        scene.Throw();
+        scene.RunUntilState(ReactiveThrowState.Idle);
+        scene.Frames(framesPerSecond);
+        Assert.Equal(1, scene.Controller.ThrowCount);
+        Assert.Equal(new[] { 80 }, scene.CountedThrows);
+        Assert.Equal(scene.Text(Localization.LocalizationID.repeatthrow_repeats) + " 1/5", scene.Hub.CurrentRepeatCounter!.Text);
+    }
+
     [Fact]
     public void After_a_reactive_run_a_practice_throw_plays_and_is_timed_as_before()
     {
