@@ -142,7 +142,8 @@ public sealed class MenuRoute : IDisposable
 
     private void Act()
     {
-        NoteScreen();
+        // Once every step is done no step waits for a screen; only popups and ads are still watched.
+        if (_index < _steps.Count) NoteScreen();
         if (WatchAd()) return;
         ReadPopups();
         if (_index >= _steps.Count) return;
