@@ -36,6 +36,14 @@ public class ZEL_GlobalLeaderBoardScreen : Component
     public LeaderBoardStatisticID m_statisticID;
     public int m_playfabScoreProgress;
 
+    /// <summary>
+    /// The backend board's line shown while it has no rows: the shown text of <see cref="EmptyBoardName"/> (when
+    /// set), a space and the text of <see cref="EmptyBoardReason"/>, as the game service's board tells an empty week.
+    /// </summary>
+    public RichLabel? EmptyBoardText;
+    public RichLabel? EmptyBoardName;
+    public LocalizationID EmptyBoardReason;
+
     private enum ServiceStep { None, SigningIn, LoadingScores }
 
     private ServiceStep m_serviceStep;
@@ -62,11 +70,13 @@ public class ZEL_GlobalLeaderBoardScreen : Component
     private void ShowBackendBoard()
     {
         SetShown(LoadingScreenObject, true);
+        ShowEmptyBoard(false);
         m_playfabScoreProgress = 0;
         var backend = ZELPlayfabManager.Instance;
         if (backend is null || !backend.IsAlive || !backend.UserEntityLoggedIn())
         {
             SetShown(LoadingScreenObject, false);
+            ShowEmptyBoard(!ShowsRows);
             return;
         }
         backend.StatisticsModule.GetPlayerLeaderBoardEntry(m_statisticID, 1, PlayerEntryReceived, ReadFailed);
@@ -77,6 +87,7 @@ public class ZEL_GlobalLeaderBoardScreen : Component
     {
         Log.Error(reason);
         SetShown(LoadingScreenObject, false);
+        ShowEmptyBoard(!ShowsRows);
     }
 
     private void PlayerEntryReceived(List<HighScoreEntryData> entries)
@@ -108,7 +119,30 @@ public class ZEL_GlobalLeaderBoardScreen : Component
         // Rows left over from a longer fill go away.
         for (int i = entries.Count; i < createdRows.Count; i++)
             if (createdRows[i] is { IsAlive: true } extra) extra.SceneObject.SetActive(false);
+        ShowEmptyBoard(!ShowsRows);
         ReadFinished();
+    }
+
+    private bool ShowsRows
+    {
+        get
+        {
+            foreach (var row in createdRows)
+                if (row is { IsAlive: true } && row.SceneObject.ActiveSelf) return true;
+            return false;
+        }
+    }
+
+    // The empty board's line, in the current language.
+    private void ShowEmptyBoard(bool shown)
+    {
+        if (EmptyBoardText is not { IsAlive: true } label) return;
+        if (shown)
+        {
+            string reason = Text(EmptyBoardReason);
+            label.Text = EmptyBoardName is { IsAlive: true } name && name.ShownText.Length > 0 ? name.ShownText + " " + reason : reason;
+        }
+        SetShown(label.SceneObject, shown);
     }
 
     private void ReadFinished()

@@ -49,11 +49,10 @@ public static class MainSceneHelpers
         }
     }
 
+    // The again button's icon (its caption "Icon") turns as the button shows.
     private static void AddAgainIcon(SceneObject? again)
     {
-        if (again is null) return;
-        var icon = SceneUi.Panel(again, "Icon", -130, 0, 60, 60, new Color(1f, 1f, 1f, 0.9f));
-        icon.GetComponent<Image>()!.RaycastTarget = false;
+        if (again?.Transform.Find("Icon")?.SceneObject is not { } icon) return;
         var turn = icon.AddComponent<ZEL_TweenImageRotation>();
         turn.m_tweenLenght = AgainTurnSeconds;
     }

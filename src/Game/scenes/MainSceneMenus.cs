@@ -100,7 +100,8 @@ public static class MainSceneMenus
         var countdown = SceneUi.BackedText(timerObject, "Countdown", "", -ClockX, -ClockY, 240, 200);
         countdown.FontSizeMax = 120f;
         timer.Countdown = countdown;
-        timer.CongratsText = SceneUi.BackedText(timerObject, "CongratsText", "", -ClockX, 120 - ClockY, 900, 100);
+        // The end message stands at the right, under the daily goal, where the judoka's end poses never reach.
+        timer.CongratsText = SceneUi.BackedText(timerObject, "CongratsText", "", CongratsX - ClockX, CongratsY - ClockY, 320, 80);
         timer.CongratsText.SceneObject.SetActive(false);
         d.Timer = timerObject;
 
@@ -133,8 +134,7 @@ public static class MainSceneMenus
         d.Camera.SetActive(false);
 
         d.HideUi = SceneUi.TickBox(display, "HideUiButton", "Hide UI", 760, -300, 320, 80, LocalizationID.practice_checkbox_hideui);
-        d.CameraIcon = SceneUi.Panel(d.HideUi.SceneObject, "CameraIcon", -200, 0, 60, 60).GetComponent<Image>()!;
-        d.CameraIcon.RaycastTarget = false;
+        d.CameraIcon = HideUiCameraIcon(d.HideUi);
         d.HideUi.SceneObject.SetActive(false);
 
         d.BioMechHud = MainSceneAnalysis.BuildPanel(display).SceneObject;
@@ -143,32 +143,38 @@ public static class MainSceneMenus
         return d;
     }
 
-    /// <summary>Where the exercise clock stands (its centre).</summary>
-    public const float ClockX = -760f, ClockY = 270f;
+    /// <summary>Where the exercise clock and the end message ("New record!") stand (their centres).</summary>
+    public const float ClockX = -760f, ClockY = 270f, CongratsX = 770f, CongratsY = 130f;
 
-    /// <summary>
-    /// The trainer's series counter and one tick box per step (the marker pool serves five steps). They sit with
-    /// the exercise clock, so they show in the timed modes and hide with it in the menus.
-    /// </summary>
+    // The hide-UI tick box's camera icon, between its box and its label inside its backing: the camera's body,
+    // white while the interface shows (the hub fades it out while it is hidden).
+    private static Image HideUiCameraIcon(Toggle hideUi)
+    {
+        var obj = hideUi.SceneObject;
+        float h = UiRect.Of(obj).SizeDelta.Y, w = UiRect.Of(obj).SizeDelta.X;
+        const float iconWidth = 48f, iconHeight = 36f, gap = 12f;
+        float iconX = -w * 0.5f + h + gap + iconWidth * 0.5f;
+        var icon = SceneUi.Panel(obj, "CameraIcon", iconX, 0, iconWidth, iconHeight, ScenePalette.Text).GetComponent<Image>()!;
+        icon.SpriteName = "CameraIcon";
+        icon.RaycastTarget = false;
+        // The label moves over to make room for the icon.
+        if (obj.Transform.Find("Label") is { } label)
+        {
+            float labelLeft = iconX + iconWidth * 0.5f + gap, labelRight = w * 0.5f - gap;
+            var rect = UiRect.Of(label.SceneObject);
+            rect.AnchoredPosition = new System.Numerics.Vector2((labelLeft + labelRight) * 0.5f, 0f);
+            rect.SizeDelta = new System.Numerics.Vector2(labelRight - labelLeft, h);
+        }
+        return icon;
+    }
+
+    /// <summary>The trainer's series counter. It sits with the exercise clock, so it shows in the timed modes and hides with it in the menus.</summary>
     private static void BuildStepDisplay(SceneObject clock)
     {
         var counter = SceneUi.Rect(clock, "MoveCounter", 0f, -120f, 300f, 60f);
         var moveCounter = counter.AddComponent<MoveCounter>();
         moveCounter.counterText = SceneUi.PlainText(counter, "Count", 0f, 0f, 300f, 60f, backed: true);
         moveCounter.textFormat = "{0}/{1}";
-
-        var row = SceneUi.Rect(clock, "PracticeTickBoxes", -ClockX, 300f - ClockY, 500f, 60f);
-        var boxes = new TickBox?[ZEL_ThrowHelperUI.PoolSize];
-        for (int i = 0; i < boxes.Length; i++)
-        {
-            var boxObject = SceneUi.Panel(row, "TickBox" + i.ToString(CultureInfo.InvariantCulture), -200f + 100f * i, 0f, 60f, 60f, ScenePalette.Backing);
-            boxObject.GetComponent<Image>()!.RaycastTarget = false;
-            var box = boxObject.AddComponent<TickBox>();
-            box.SuccessionParent = SceneUi.Mark(boxObject, "Success", 0f, 0f, 44f, new Color(0.2f, 0.9f, 0.3f, 1f), shown: false);
-            box.FailureParent = SceneUi.Mark(boxObject, "Failure", 0f, 0f, 44f, new Color(0.9f, 0.2f, 0.2f, 1f), shown: false);
-            boxes[i] = box;
-        }
-        row.AddComponent<PracticeManager>().Tickboxes = boxes;
     }
 
     // ---------- menus ----------
@@ -272,25 +278,37 @@ public static class MainSceneMenus
         hub.PractiseMenu = menu;
     }
 
+    /// <summary>The "again" button's icon.</summary>
+    public const string AgainIcon = "↻";
+
     // The in-game panel: the throw's name, "again" and the stage marks.
     private static void BuildCommonThrowMenu(SceneObject hubObject, ZEL_MenuManager hub)
     {
         var menu = SceneUi.Rect(hubObject, "CommonThrowMenu", 0, 0, 1920, 1080);
         hub.CurrentThrowName = SceneUi.BackedText(menu, "CurrentThrowName", "", 0, 400, 700, 90);
-        var again = SceneUi.Button(menu, "RepeatButton", "↻", 0, -420, 360, 100, LocalizationID.None);
+        // The button's one icon, which turns half a turn as the button shows (MainSceneHelpers).
+        var again = SceneUi.Button(menu, "RepeatButton", AgainIcon, 0, -420, 360, 100, captionName: "Icon");
+        SceneUi.Caption(again, "Icon")!.FontSizeMax = 64f;
         again.OnClick.AddPersistentListener(hub.ResetGame);
         again.SceneObject.SetActive(false);
         hub.RepeatButtonObject = again.SceneObject;
 
+        // One mark per step, ticked as the step is passed: the hub's stage marks, which are also the trainer's
+        // practice tick boxes (each mark's checkmark is its tick box's success mark), so a step shows once.
         var stages = SceneUi.Backing(menu, "ThrowStages", 0, 220, 1100, 80);
         hub.ThrowstagesText = SceneUi.Text(stages, "ThrowstagesText", "Steps", -470, 0, 160, 70, LocalizationID.throw_steps);
         hub.ThrowStages = new List<Toggle?>(StageMarks);
+        var tickBoxes = new TickBox?[StageMarks];
         for (int i = 0; i < StageMarks; i++)
         {
             var mark = SceneUi.TickBox(stages, "Stage" + i.ToString(CultureInfo.InvariantCulture), "", -360 + 85 * i, 0, 60, 60);
             mark.Interactable = false;
             hub.ThrowStages.Add(mark);
+            var box = mark.SceneObject.AddComponent<TickBox>();
+            box.SuccessionParent = mark.Graphic?.SceneObject;
+            tickBoxes[i] = box;
         }
+        stages.AddComponent<PracticeManager>().Tickboxes = tickBoxes;
         stages.SetActive(false);
         hub.ThrowStagesObject = stages;
         menu.SetActive(false);

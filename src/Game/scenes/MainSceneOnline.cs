@@ -38,7 +38,7 @@ public static class MainSceneOnline
     public const string SystemPopupButtonPath = MenuPaths.SystemPopup + "/PopupScreen/Button";
 
     /// <summary>The row template's place in its board's rows and its height: row i stands i heights lower.</summary>
-    private const float FirstRowY = 185f, RowHeight = 45f;
+    private const float FirstRowY = 192f, RowHeight = 44f;
     private const float BoardWidth = 1600f, BoardHeight = 600f, BoardY = -60f;
 
     /// <summary>The backend manager; it must exist before the profile manager's first save.</summary>
@@ -84,10 +84,16 @@ public static class MainSceneOnline
         var page = SceneUi.Rect(rankingMenu, "GlobalRecordsPage", 0f, -120f, 1600f, 720f);
         var boards = new[]
         {
-            BackendBoard(page, "RandomThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, LocalizationID.globalrecords_heading, flags),
-            BackendBoard(page, "ReactiveThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, LocalizationID.globalrecords_reactivethrows_heading, flags),
+            // An empty random board says what the game service's board says of an empty week; the reactive board,
+            // for which no such text exists, that there is no record.
+            BackendBoard(page, "RandomThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_RandomThrows, LocalizationID.globalrecords_heading,
+                LocalizationID.globalrecords_error_nopersonalscoresgoogle, emptyNamesBoard: true, flags),
+            BackendBoard(page, "ReactiveThrowsBoard", LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows, LocalizationID.globalrecords_reactivethrows_heading,
+                LocalizationID.personalrecords_norecord, emptyNamesBoard: false, flags),
             GameServiceBoard(page),
         };
+        // The page opens on the weekly random board.
+        boards[0].SetActive(true);
         BoardButton(page, "RandomBoardButton", -500f, LocalizationID.globalrecords_heading, boards, 0);
         BoardButton(page, "ReactiveBoardButton", 0f, LocalizationID.globalrecords_reactivethrows_heading, boards, 1);
         BoardButton(page, "GameServiceBoardButton", 500f, LocalizationID.options_googleplay, boards, 2);
@@ -106,16 +112,18 @@ public static class MainSceneOnline
         });
     }
 
-    private static SceneObject BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading, ScriptableJudoUnionData flags)
+    private static SceneObject BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading,
+        LocalizationID emptyReason, bool emptyNamesBoard, ScriptableJudoUnionData flags)
     {
         var board = SceneUi.Panel(menu, name, 0f, BoardY, BoardWidth, BoardHeight);
         var screen = board.AddComponent<ZEL_GlobalLeaderBoardScreen>();
         screen.m_playfab = true;
         screen.m_statisticID = statistic;
-        SceneUi.Text(board, "Heading", "Leaderboard", 0f, 272f, 1400f, 50f, heading);
-        SceneUi.Text(board, "RankHeader", "Rank", -600f, 230f, 160f, 40f, LocalizationID.globalrecords_rank);
-        SceneUi.Text(board, "NameHeader", "Name", -100f, 230f, 600f, 40f, LocalizationID.globalrecords_name);
-        SceneUi.Text(board, "TimeHeader", "Time", 450f, 230f, 300f, 40f, LocalizationID.globalrecords_time);
+        // The heading, the column headers, ten rows and the player's own entry, top to bottom.
+        var title = SceneUi.Text(board, "Heading", "Leaderboard", 0f, 276f, 1400f, 44f, heading);
+        SceneUi.Text(board, "RankHeader", "Rank", -600f, 234f, 160f, 36f, LocalizationID.globalrecords_rank);
+        SceneUi.Text(board, "NameHeader", "Name", -100f, 234f, 600f, 36f, LocalizationID.globalrecords_name);
+        SceneUi.Text(board, "TimeHeader", "Time", 450f, 234f, 300f, 36f, LocalizationID.globalrecords_time);
 
         var rows = SceneUi.Rect(board, "Rows", 0f, 0f, 1400f, 460f);
         screen.rowTemplateParent = rows;
@@ -134,6 +142,12 @@ public static class MainSceneOnline
         row.CountryISO.SceneObject.SetActive(false);
         template.SetActive(false);
         screen.rowTemplate = row;
+
+        // Where the rows stand, while there are none.
+        screen.EmptyBoardText = SceneUi.Paragraph(board, "EmptyBoard", 0f, 0f, 1300f, 200f);
+        screen.EmptyBoardName = emptyNamesBoard ? title : null;
+        screen.EmptyBoardReason = emptyReason;
+        screen.EmptyBoardText.SceneObject.SetActive(false);
 
         PlayerBlock(board, screen);
         var loading = SceneUi.Panel(board, "Loading", 0f, 0f, BoardWidth, BoardHeight);
@@ -159,7 +173,7 @@ public static class MainSceneOnline
     /// <summary>The player's own entry: rank, name and time on one row at the board's foot.</summary>
     private static void PlayerBlock(SceneObject board, ZEL_GlobalLeaderBoardScreen screen)
     {
-        var block = SceneUi.Panel(board, "PlayerScore", 0f, -272f, 1400f, 50f);
+        var block = SceneUi.Panel(board, "PlayerScore", 0f, -268f, 1400f, 50f);
         block.GetComponent<Image>()!.Color = ScenePalette.Highlight;
         screen.playerScoreObject = block;
         screen.PlayerRank = SceneUi.Text(block, "PlayerRank", "", -600f, 0f, 160f, 50f);

@@ -80,52 +80,68 @@ public static class MainSceneProfile
         widget.Club = SceneUi.Text(card, "Club", "", 110, -80, 320, 60);
     }
 
-    /// <summary>The profile form's rows stand under the menu title, one every <see cref="FormRowPitch"/>; the side column (the flag button, the units) beside the inputs.</summary>
-    public const float FormTopY = 300f, FormRowPitch = 90f, FormSideX = 680f;
+    /// <summary>
+    /// The profile form's rows stand under the menu title, one every <see cref="FormRowPitch"/>, each a header and its
+    /// field of <see cref="FieldHeight"/> in two columns; the side column (the flag button, the back name's lock, the
+    /// weight's unit and the height's last unit) stands beside the fields, and the profile picture at the left.
+    /// </summary>
+    public const float FormTopY = 300f, FormRowPitch = 86f, FieldHeight = 76f;
+
+    /// <summary>The columns' centres and widths: the headers, the fields and the side column.</summary>
+    public const float HeaderX = -200f, HeaderWidth = 360f, FieldX = 300f, FieldWidth = 600f, FormSideX = 720f, FormSideWidth = 200f;
 
     public static float FormRowY(int row) => FormTopY - row * FormRowPitch;
 
     /// <summary>The country's row, where the flag picker's button also stands.</summary>
     public static readonly float CountryRowY = FormRowY(2);
 
+    /// <summary>The panel the form stands on (centre, size); the flag picker lies over the same rectangle.</summary>
+    public static readonly (float X, float Y, float Width, float Height) FormPanel = (0f, -88f, 1700f, 876f);
+
     /// <summary>The profile form, hidden until the hub shows it.</summary>
     public static SceneObject BuildProfileMenu(SceneObject hubObject, ProfileManager profile)
     {
         var menu = SceneUi.Rect(hubObject, "ProfileMenu", 0, 0, 1920, 1080);
-        profile.ProfileImage = SceneUi.Panel(menu, "ProfileImage", -640, 250, 300, 300).GetComponent<Image>();
-        profile.UnitSelectionDropdown = SceneUi.Dropdown(menu, "UnitSelectionDropdown", -640, -100, true,
-            nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
+        SceneUi.Panel(menu, "FormPanel", FormPanel.X, FormPanel.Y, FormPanel.Width, FormPanel.Height).GetComponent<Image>()!.RaycastTarget = false;
+        profile.ProfileImage = SceneUi.Panel(menu, "ProfileImage", -640, FormTopY + FieldHeight * 0.5f - 150f, 300, 300).GetComponent<Image>();
 
         profile.NameInput = Field(menu, "Name", FormRowY(0), LocalizationID.profile_username);
         profile.ClubInput = Field(menu, "Club", FormRowY(1), LocalizationID.profile_club);
         profile.CountryInput = Field(menu, "Country", CountryRowY, LocalizationID.profile_country);
-        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, FormRowY(3), 1200, 90);
+        var backNameGroup = SceneUi.Rect(menu, "BackNameGroup", 0, FormRowY(3), 2 * (FormSideX + FormSideWidth * 0.5f), FieldHeight);
         profile.BackNameGroup = backNameGroup.AddComponent<CanvasGroup>();
         // The header stands outside the group, so it reads while the group is dimmed (back name not owned).
-        SceneUi.Text(menu, "BackNameHeader", "BackName", -200, FormRowY(3), 360, 80, LocalizationID.profile_backname);
-        profile.BackNameInput = SceneUi.Input(backNameGroup, "BackNameInput", 300, 0, 600, 80);
+        Header(menu, "BackNameHeader", "BackName", FormRowY(3), LocalizationID.profile_backname);
+        profile.BackNameInput = SceneUi.Input(backNameGroup, "BackNameInput", FieldX, 0, FieldWidth, FieldHeight);
         // The text's clipping mask, which the hub redraws when the menu opens.
         profile.BackNameInput.SceneObject.AddComponent<Mask>();
-        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", FormSideX, 0, 80, 80);
+        profile.BackNameLock = SceneUi.Panel(backNameGroup, "BackNameLock", FormSideX, 0, FieldHeight, FieldHeight);
 
-        SceneUi.Text(menu, "BeltHeader", "Belt", -200, FormRowY(4), 360, 80, LocalizationID.profile_beltrank);
-        profile.BeltInput = SceneUi.Dropdown(menu, "BeltInput", 300, FormRowY(4), true, BeltOptions);
-        SceneUi.Text(menu, "GenderHeader", "Gender", -200, FormRowY(5), 360, 80, LocalizationID.profile_gender);
-        profile.GenderInput = SceneUi.Dropdown(menu, "GenderInput", 300, FormRowY(5), true,
+        Header(menu, "BeltHeader", "Belt", FormRowY(4), LocalizationID.profile_beltrank);
+        profile.BeltInput = FieldDropdown(menu, "BeltInput", FormRowY(4), BeltOptions);
+        Header(menu, "GenderHeader", "Gender", FormRowY(5), LocalizationID.profile_gender);
+        profile.GenderInput = FieldDropdown(menu, "GenderInput", FormRowY(5),
             nameof(LocalizationID.profile_gender_male), nameof(LocalizationID.profile_gender_female));
         profile.AgeInput = Field(menu, "Age", FormRowY(6), LocalizationID.profile_age);
-        profile.WeightInput = Field(menu, "Weight", FormRowY(7), LocalizationID.profile_weight);
-        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", FormSideX, FormRowY(7), 120, 80);
+        // The units stand above the two rows they measure.
+        Header(menu, "UnitsHeader", "Units", FormRowY(7), LocalizationID.options_units);
+        profile.UnitSelectionDropdown = FieldDropdown(menu, "UnitSelectionDropdown", FormRowY(7),
+            nameof(LocalizationID.options_units_metric), nameof(LocalizationID.options_units_imperial));
+        profile.WeightInput = Field(menu, "Weight", FormRowY(8), LocalizationID.profile_weight);
+        profile.WeightUnitText = SceneUi.Text(menu, "WeightUnitText", "kg", FormSideX, FormRowY(8), FormSideWidth, FieldHeight);
 
-        SceneUi.Text(menu, "HeightHeader", "Height", -200, FormRowY(8), 360, 80, LocalizationID.profile_height);
-        var metric = SceneUi.Rect(menu, "HeightMetric", 300, FormRowY(8), 600, 90);
-        profile.HeightInput = SceneUi.Input(metric, "HeightInput", -60, 0, 240, 80);
-        SceneUi.Text(metric, "Unit", "cm", 130, 0, 120, 80, LocalizationID.profile_height_shortunits_cm);
-        var imperial = SceneUi.Rect(menu, "HeightImperial", 300, FormRowY(8), 600, 90);
-        profile.HeightFeetInput = SceneUi.Input(imperial, "HeightFeetInput", -220, 0, 160, 80);
-        SceneUi.Text(imperial, "FeetUnit", "ft", -90, 0, 80, 80, LocalizationID.profile_height_shortunits_ft);
-        profile.HeightInchesInput = SceneUi.Input(imperial, "HeightInchesInput", 40, 0, 160, 80);
-        SceneUi.Text(imperial, "InchesUnit", "in", 170, 0, 80, 80, LocalizationID.profile_height_shortunits_inch);
+        // Height: centimetres in the field's column, or feet and inches side by side in it; the last unit in the side column.
+        Header(menu, "HeightHeader", "Height", FormRowY(9), LocalizationID.profile_height);
+        var metric = SceneUi.Rect(menu, "HeightMetric", 0, FormRowY(9), 2 * (FormSideX + FormSideWidth * 0.5f), FieldHeight);
+        profile.HeightInput = SceneUi.Input(metric, "HeightInput", FieldX, 0, FieldWidth, FieldHeight);
+        SceneUi.Text(metric, "Unit", "cm", FormSideX, 0, FormSideWidth, FieldHeight, LocalizationID.profile_height_shortunits_cm);
+        var imperial = SceneUi.Rect(menu, "HeightImperial", 0, FormRowY(9), 2 * (FormSideX + FormSideWidth * 0.5f), FieldHeight);
+        const float part = 260f, gap = FieldWidth - 2 * part;
+        float left = FieldX - FieldWidth * 0.5f;
+        profile.HeightFeetInput = SceneUi.Input(imperial, "HeightFeetInput", left + part * 0.5f, 0, part, FieldHeight);
+        SceneUi.Text(imperial, "FeetUnit", "ft", left + part + gap * 0.5f, 0, gap, FieldHeight, LocalizationID.profile_height_shortunits_ft);
+        profile.HeightInchesInput = SceneUi.Input(imperial, "HeightInchesInput", left + FieldWidth - part * 0.5f, 0, part, FieldHeight);
+        SceneUi.Text(imperial, "InchesUnit", "in", FormSideX, 0, FormSideWidth, FieldHeight, LocalizationID.profile_height_shortunits_inch);
         profile.HeightMetricImperialObjects = new List<SceneObject?> { metric, imperial };
         menu.SetActive(false);
         return menu;
@@ -134,9 +150,15 @@ public static class MainSceneProfile
     // A header and its input on one row.
     private static InputField Field(SceneObject parent, string name, float y, LocalizationID header)
     {
-        SceneUi.Text(parent, name + "Header", name, -200, y, 360, 80, header);
-        return SceneUi.Input(parent, name + "Input", 300, y, 600, 80);
+        Header(parent, name + "Header", name, y, header);
+        return SceneUi.Input(parent, name + "Input", FieldX, y, FieldWidth, FieldHeight);
     }
+
+    private static void Header(SceneObject parent, string name, string text, float y, LocalizationID id) =>
+        SceneUi.Text(parent, name, text, HeaderX, y, HeaderWidth, FieldHeight, id);
+
+    private static Dropdown FieldDropdown(SceneObject parent, string name, float y, params string[] options) =>
+        SceneUi.Dropdown(parent, name, FieldX, y, true, options, FieldWidth, FieldHeight);
 
     /// <summary>The size of the guide popup's panel.</summary>
     public const float PopupWidth = 1200f, PopupHeight = 760f;
@@ -144,7 +166,8 @@ public static class MainSceneProfile
     /// <summary>
     /// The guide popup queue: its panel (framed in red for an error) with the heading at the top, the body
     /// in a framed box that the text wraps inside, the reward picture under the box, the cross in the corner
-    /// and the main button at the bottom; nothing of it lies over another.
+    /// and the main button at the bottom; nothing of it lies over another. A popup without a body shows its
+    /// heading in the box (<see cref="GuidePopupLayout"/>).
     /// </summary>
     public static ZEL_GuidePopup BuildPopups(SceneObject hubObject)
     {
@@ -156,11 +179,12 @@ public static class MainSceneProfile
         popups.ErrorBorder = SceneUi.Panel(screen, "ErrorBorder", 0, 0, PopupWidth + 24, PopupHeight + 24, ErrorFrame);
         popups.ErrorBorder.Transform.SetAsFirstSibling();
         popups.ErrorBorder.SetActive(false);
-        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1000, 100);
         // The body's frame takes the default or error tint; the box on it holds the text.
         popups.DescriptionBorder = SceneUi.Panel(screen, "DescriptionBorder", 0, 30, 1120, 380).GetComponent<Image>();
         SceneUi.Panel(screen, "DescriptionBox", 0, 30, 1108, 368, ScenePalette.Row).GetComponent<Image>()!.RaycastTarget = false;
         popups.DescriptionText = SceneUi.Paragraph(screen, "Description", 0, 30, 1060, 340);
+        // After the box, so a heading shown in it (a popup without a body) is drawn over it.
+        popups.HeaderText = SceneUi.Text(screen, "Header", "", 0, 300, 1000, 100);
         var reward = SceneUi.Rect(screen, "Reward", 0, -215, 100, 100);
         popups.RewardObject = reward;
         popups.RewardImage = reward.AddComponent<Image>();
@@ -169,13 +193,19 @@ public static class MainSceneProfile
         popups.ThrowAnalysisRewardImage = analysis.GetComponent<Image>();
         popups.ThrowAnalysisRewardImage!.SpriteName = "ThrowAnalysis";
         analysis.SetActive(false);
-        var cross = SceneUi.Button(screen, "Cross", "X", 560, 340, 80, 80, LocalizationID.None);
+        // The cross stands inside the panel's corner, clear of its edges.
+        const float crossSize = 80f, crossInset = 12f;
+        var cross = SceneUi.Button(screen, "Cross", "X", PopupWidth * 0.5f - crossInset - crossSize * 0.5f,
+            PopupHeight * 0.5f - crossInset - crossSize * 0.5f, crossSize, crossSize, LocalizationID.None);
         cross.OnClick.AddPersistentListener(popups.ExitClose);
         popups.PopupExitButton = cross.SceneObject;
         cross.SceneObject.SetActive(false);
         var button = SceneUi.Button(screen, "Button", "OK", 0, -318, 420, 96, LocalizationID.None);
         button.OnClick.AddPersistentListener(popups.Close);
         popups.ButtonText = button.SceneObject.GetComponentInChildren<RichLabel>(includeInactive: true);
+        var layout = screen.AddComponent<GuidePopupLayout>();
+        layout.Heading = popups.HeaderText;
+        layout.Body = popups.DescriptionText;
         screen.SetActive(false);
         queueObject.SetActive(false);
         return popups;

@@ -354,25 +354,33 @@ public static class MainSceneShop
         return null;
     }
 
+    /// <summary>A flag button's size, the gaps between two and the buttons to a row of a union's list: a union's flags fit without a scroll.</summary>
+    public const float FlagWidth = 318f, FlagHeight = 52f, FlagGapX = 18f, FlagGapY = 10f;
+    public const int FlagColumns = 5;
+
+    /// <summary>The largest size of a flag button's name.</summary>
+    public const float FlagNameSize = 24f;
+
     /// <summary>
     /// The flag picker: a flag button in the profile form opens it; it holds a tab per union, a list per
-    /// union (hidden but the shown one) and the hidden button template. It waits hidden.
+    /// union (hidden but the shown one) and the hidden button template. It lies over the whole profile form and
+    /// waits hidden. A flag button is white, so a flag's picture shows in its own colours; while the flag has no
+    /// art it shows the country's name in dark text.
     /// </summary>
-    /// <summary>A flag button's size, the gap between two and the buttons to a row of a union's list.</summary>
-    public const float FlagWidth = 96f, FlagHeight = 60f, FlagGap = 14f;
-    public const int FlagColumns = 13;
-
     public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu)
     {
         var flags = LoadFlags(profileMenu.World);
-        // Under the menu title; in front of the rest of the profile form.
-        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, -80f, 1600f, 840f);
+        var form = MainSceneProfile.FormPanel;
+        var picker = SceneUi.Panel(profileMenu, "FlagPicker", form.X, form.Y, form.Width, form.Height);
         var selector = picker.AddComponent<CountryFlagSelector>();
         selector.JudoUnionFlagData = flags;
-        SceneUi.Button(profileMenu, "FlagButton", "Flag", MainSceneProfile.FormSideX + 20f, MainSceneProfile.CountryRowY, 200f, 80f, LocalizationID.profile_flag)
+        SceneUi.Button(profileMenu, "FlagButton", "Flag", MainSceneProfile.FormSideX, MainSceneProfile.CountryRowY,
+                MainSceneProfile.FormSideWidth, MainSceneProfile.FieldHeight, LocalizationID.profile_flag)
             .OnClick.AddPersistentListener(() => picker.SetActive(true));
         picker.Transform.SetAsLastSibling();
 
+        float top = form.Height * 0.5f;
+        float tabsY = top - 60f, listTop = tabsY - 60f, listBottom = -top + 10f;
         var unions = new (JudoUnion Union, LocalizationID Text)[]
         {
             (JudoUnion.Africa, LocalizationID.profile_continent_africa), (JudoUnion.Asia, LocalizationID.profile_continent_asia),
@@ -382,16 +390,17 @@ public static class MainSceneShop
         for (int i = 0; i < unions.Length; i++)
         {
             var (union, text) = unions[i];
-            SceneUi.Button(picker, union.ToString(), "", -600f + i * 300f, 350f, 280f, 80f, text)
+            SceneUi.Button(picker, union.ToString(), "", -600f + i * 300f, tabsY, 280f, 80f, text)
                 .OnClick.AddPersistentListener(() => selector.ShowUnion(union));
-            var list = SceneUi.Rect(picker, union + "List", 0f, -70f, 1500f, 700f);
+            float listWidth = form.Width - 20f, listHeight = listTop - listBottom;
+            var list = SceneUi.Rect(picker, union + "List", 0f, (listTop + listBottom) * 0.5f, listWidth, listHeight);
             var scroll = list.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
-            var content = SceneUi.Rect(list, "Content", 0f, 0f, 1500f, 700f);
+            var content = SceneUi.Rect(list, "Content", 0f, 0f, listWidth, listHeight);
             // The flags stand in rows by their order.
             var grid = content.AddComponent<GridLayout>();
             grid.CellSize = new Vector2(FlagWidth, FlagHeight);
-            grid.Spacing = new Vector2(FlagGap, FlagGap);
+            grid.Spacing = new Vector2(FlagGapX, FlagGapY);
             grid.Columns = FlagColumns;
             scroll.Viewport = UiRect.Of(list);
             scroll.Content = UiRect.Of(content);
@@ -408,7 +417,11 @@ public static class MainSceneShop
         var template = SceneUi.Panel(picker, "FlagButtonTemplate", 0f, 0f, FlagWidth, FlagHeight, ScenePalette.Text);
         template.AddComponent<Button>();
         var flagButton = template.AddComponent<CountryFlagButton>();
-        flagButton.textFallBack = SceneUi.Text(template, "Fallback", "", 0f, 0f, FlagWidth, FlagHeight);
+        var name = SceneUi.Text(template, "Fallback", "", 0f, 0f, FlagWidth - 16f, FlagHeight);
+        name.Color = ScenePalette.Ink;
+        name.FontSizeMax = FlagNameSize;
+        name.RaycastTarget = false;
+        flagButton.textFallBack = name;
         template.SetActive(false);
         selector.FlagButtonTemplate = template;
         picker.SetActive(false);

@@ -14,6 +14,9 @@ public static class ScenePalette
     /// <summary>Texts and icons.</summary>
     public static readonly Color Text = Color.White;
 
+    /// <summary>Text on a white picture (a flag button's name while the flag has no art).</summary>
+    public static readonly Color Ink = new(0.11f, 0.13f, 0.18f, 1f);
+
     /// <summary>Panels, popups and menu boxes.</summary>
     public static readonly Color Panel = new(0.11f, 0.13f, 0.18f, 1f);
 

@@ -140,11 +140,15 @@ public static class SceneUi
     }
 
     /// <summary>A dropdown of the given option texts; option texts that are text id names are drawn in the current language.</summary>
-    public static Dropdown Dropdown(SceneObject parent, string name, float x, float y, bool localized, params string[] options)
+    public static Dropdown Dropdown(SceneObject parent, string name, float x, float y, bool localized, params string[] options) =>
+        Dropdown(parent, name, x, y, localized, options, 600, 90);
+
+    /// <summary>A dropdown of a size.</summary>
+    public static Dropdown Dropdown(SceneObject parent, string name, float x, float y, bool localized, string[] options, float w, float h)
     {
-        var obj = Panel(parent, name, x, y, 600, 90, ScenePalette.Row);
+        var obj = Panel(parent, name, x, y, w, h, ScenePalette.Row);
         var dropdown = obj.AddComponent<Dropdown>();
-        var caption = Text(obj, "Label", "", 0, 0, 560, 90);
+        var caption = Text(obj, "Label", "", 0, 0, w - 40, h);
         dropdown.CaptionText = caption;
         dropdown.AddOptions(options);
         if (localized) obj.AddComponent<LocalizedTextComponent>();

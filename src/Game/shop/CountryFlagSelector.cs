@@ -90,19 +90,21 @@ public class CountryFlagSelector : Component
 /// <summary>One flag of the picker: its click sends the country as the player's statistic and closes the picker.</summary>
 public class CountryFlagButton : Component
 {
-    /// <summary>Shows the country's name when the button has no picture.</summary>
+    /// <summary>Shows the country's name when the button's picture has no art.</summary>
     public RichLabel? textFallBack;
     /// <summary>The picker to close.</summary>
     public SceneObject? flagSelectParentPanel;
     public CountryFlag FlagEnum;
     public JudoUnion UnionEnum;
 
-    /// <summary>The click is attached each time the button is shown and removed when it is hidden, so it is attached once.</summary>
+    /// <summary>
+    /// The click is attached each time the button is shown and removed when it is hidden, so it is attached once.
+    /// A button whose picture has no art (none, a placeholder, or a blank one) shows the country's name instead.
+    /// </summary>
     protected override void OnEnable()
     {
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
-        var image = GetComponent<Image>();
-        bool noPicture = image is null || image.Sprite is null || image.Sprite is Platform.Rendering.Sprite { IsPlaceholder: true };
+        bool noPicture = GetComponent<Image>()?.Sprite is not Platform.Rendering.Sprite { HasArt: true };
         if (textFallBack is null || !textFallBack.IsAlive) return;
         if (noPicture) textFallBack.Text = FlagEnum.ToString();
         textFallBack.SceneObject.SetActive(noPicture);

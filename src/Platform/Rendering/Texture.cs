@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>A named picture asset. Only its name and size are kept; no pixels are loaded.</summary>
+/// <summary>
+/// A named picture asset. Only its name and size are kept; no pixels are loaded, so a texture of a manifest has no
+/// art (its picture is blank) and only a texture made in code says it has (<see cref="HasArt"/>).
+/// </summary>
 public abstract class Texture
 {
     protected Texture(string name, int width, int height)
@@ -18,6 +21,9 @@ public abstract class Texture
 
     /// <summary>True for a stand-in handed out for a name the asset library does not hold.</summary>
     public bool IsPlaceholder { get; internal set; }
+
+    /// <summary>True when the texture holds its picture; false for the named sizes of a manifest and for a placeholder.</summary>
+    public bool HasArt { get; init; }
 
     public override string ToString() => $"{GetType().Name}({Name}, {Width}x{Height})";
 }
@@ -56,6 +62,9 @@ public sealed class Sprite
 
     /// <summary>True for a stand-in handed out for a name the asset library does not hold.</summary>
     public bool IsPlaceholder { get; internal set; }
+
+    /// <summary>True when the sprite shows a picture: it is no placeholder and its texture has art.</summary>
+    public bool HasArt => !IsPlaceholder && Texture.HasArt;
 
     public override string ToString() => $"Sprite({Name} of {Texture.Name})";
 }

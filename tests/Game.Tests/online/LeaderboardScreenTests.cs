@@ -145,6 +145,45 @@ public sealed class LeaderboardScreenTests
         Assert.False(Loading(board));
         Assert.Empty(board.createdRows);
         Assert.Empty(s.Online.CallsOf(BackendOperation.GetLeaderboard));
+        Assert.True(board.EmptyBoardText!.SceneObject.ActiveSelf, "an empty board says so");
+    }
+
+    private const string NoTimesYet = "Leaderboard has no times this week yet. Finish a random throws series to be the first!";
+
+    [Theory]
+    [InlineData(MainSceneOnline.RandomBoardPath, NoTimesYet)]
+    [InlineData(MainSceneOnline.ReactiveBoardPath, "No record")]
+    public void A_board_without_times_this_week_says_so_in_place_of_its_rows_and_reads(string path, string said)
+    {
+        using var s = new OnlineScene();
+
+        var board = Read(s, path);
+
+        Assert.Empty(Rows(board));
+        Assert.True(board.EmptyBoardText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(said, board.EmptyBoardText.ShownText);
+        if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(s.World, folder, "empty board " + board.Name);
+        var problems = Readability.Check(s.World, board.SceneObject);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_empty_boards_line_goes_when_rows_come_and_comes_back_when_a_new_week_empties_the_board()
+    {
+        using var online = new OnlineServices();
+        online.Backend.SeedPlayer("Ann", (Random, -41580));
+        using var s = new OnlineScene(online);
+        var board = Read(s);
+        Assert.Single(Rows(board));
+        Assert.False(board.EmptyBoardText!.SceneObject.ActiveSelf);
+
+        online.Clock.Advance(TimeSpan.FromDays(7));
+        board.SceneObject.SetActive(false);
+        Read(s);
+
+        Assert.Empty(Rows(board));
+        Assert.Equal(NoTimesYet, board.EmptyBoardText.ShownText);
+        Assert.True(board.EmptyBoardText.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class MainSceneOnlineTests
     }
 
     [Fact]
-    public void The_ranking_menu_holds_both_weekly_backend_boards_and_the_game_services_board_waiting_hidden()
+    public void The_ranking_menu_holds_both_weekly_backend_boards_and_the_game_services_board_and_opens_on_the_random_board()
     {
         using var s = new TrainerScene();
         var boards = new[] { MainSceneOnline.RandomBoardPath, MainSceneOnline.ReactiveBoardPath, MainSceneOnline.GameServiceBoardPath }
@@ -51,7 +51,8 @@ public class MainSceneOnlineTests
 
         Assert.Equal(new[] { (true, LeaderBoardStatisticID.HighScore_Weekly_RandomThrows), (true, LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows), (false, LeaderBoardStatisticID.HighScore_Weekly_RandomThrows) },
             boards.Select(b => (b.m_playfab, b.m_statisticID)));
-        Assert.All(boards, b => Assert.False(b.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { true, false, false }, boards.Select(b => b.SceneObject.ActiveSelf));
+        Assert.False(boards[0].SceneObject.ActiveInHierarchy);
         Assert.False(s.World.FindByPath(MainSceneOnline.RankingMenuPath)!.ActiveSelf);
         Assert.False(boards[0].rowTemplate!.SceneObject.ActiveSelf);
         Assert.NotNull(ZEL_SystemPopupManager.Instance);

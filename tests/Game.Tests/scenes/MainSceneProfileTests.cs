@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.UI;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.Playfab;
@@ -39,6 +40,88 @@ public class MainSceneProfileTests
         Assert.True(hub.PopupManager.IsPopupOpen);
         Assert.True(s.World.Ui.Press(MainSceneProfile.PopupButtonPath));
         Assert.False(hub.PopupManager.IsPopupOpen);
+    }
+
+    private static RectF Bounds(World world, string path) =>
+        UiRect.Of(world.FindByPath(path) ?? throw new InvalidOperationException("nothing at " + path)).ScreenBounds;
+
+    /// <summary>The form's fields top to bottom, each with its header.</summary>
+    private static readonly (string Header, string Field)[] FormRows =
+    {
+        ("NameHeader", "NameInput"), ("ClubHeader", "ClubInput"), ("CountryHeader", "CountryInput"), ("BackNameHeader", "BackNameGroup/BackNameInput"),
+        ("BeltHeader", "BeltInput"), ("GenderHeader", "GenderInput"), ("AgeHeader", "AgeInput"), ("UnitsHeader", "UnitSelectionDropdown"),
+        ("WeightHeader", "WeightInput"), ("HeightHeader", "HeightMetric/HeightInput"),
+    };
+
+    [Fact]
+    public void The_profile_forms_fields_stand_in_their_rows_and_columns_and_read()
+    {
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
+        s.Hub.MenuSwitch(MenuType.ProfileMenu);
+        s.Frames(2);
+        string At(string name) => MainSceneProfile.ProfileMenuPath + "/" + name;
+
+        var fields = FormRows.Select(r => Bounds(s.World, At(r.Field))).ToList();
+        var headers = FormRows.Select(r => Bounds(s.World, At(r.Header))).ToList();
+        // One column: every field, the units dropdown and the height among them, has the same left and right edge.
+        Assert.All(fields, f => Assert.Equal((fields[0].X, fields[0].XMax), (f.X, f.XMax)));
+        Assert.All(headers, h => Assert.True(h.XMax <= fields[0].X, "a header reaches into the fields' column"));
+        for (int i = 0; i < fields.Count; i++)
+        {
+            // Each field on its own row, apart from the next, beside its header.
+            if (i > 0) Assert.True(fields[i].YMax < fields[i - 1].Y, $"{FormRows[i].Field} touches {FormRows[i - 1].Field}");
+            Assert.Equal(fields[i].Center.Y, headers[i].Center.Y, 1);
+        }
+        var menu = Bounds(s.World, MainSceneProfile.ProfileMenuPath + "/FormPanel");
+        foreach (var side in new[] { "FlagButton", "WeightUnitText", "HeightMetric/Unit", "BackNameGroup/BackNameLock" })
+        {
+            var b = Bounds(s.World, At(side));
+            Assert.True(b.X > fields[0].XMax && b.XMax <= menu.XMax, side + " stands outside the side column");
+        }
+        Assert.Equal(fields[2].Center.Y, Bounds(s.World, At("FlagButton")).Center.Y, 1);
+
+        // In imperial units the feet and inches share the fields' column.
+        TrainerScene.SceneProfile.UnitSelectionDropdown!.Value = (int)ZEL_UnitConversion.Imperial;
+        var feet = Bounds(s.World, At("HeightImperial/HeightFeetInput"));
+        var inches = Bounds(s.World, At("HeightImperial/HeightInchesInput"));
+        Assert.Equal((fields[0].X, fields[0].XMax), (feet.X, inches.XMax));
+        Assert.True(feet.XMax < inches.X);
+
+        if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(s.World, folder, "profile in imperial units");
+        var problems = Readability.Check(s.World, s.World.FindByPath(MainSceneProfile.ProfileMenuPath));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("A body of running text.")]
+    public void A_popup_shows_its_message_in_the_body_box_and_its_cross_inside_its_panel(string body)
+    {
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w));
+        var popups = s.Hub.PopupManager!;
+        popups.OpenCustomPopup("Thanks for watching!", body, "OK", hasExitButton: true);
+        s.RunUntil(() => popups.IsPopupOpen, "the popup");
+        s.Seconds(MainSceneHelpers.PopupScaleInSeconds + 0.05f);
+        string At(string name) => MainSceneProfile.PopupScreenPath + "/" + name;
+
+        var box = Bounds(s.World, At("DescriptionBox"));
+        var heading = popups.HeaderText!.ShownTextBounds;
+        // Without a body the heading is the message, in the box; with one it stands above the box, and the body in it.
+        Assert.Equal(body.Length == 0, box.Contains(heading.Center));
+        Assert.True(body.Length == 0 || heading.Y > box.YMax);
+        var panel = Bounds(s.World, At("Panel"));
+        var cross = Bounds(s.World, MainSceneProfile.PopupCrossPath);
+        Assert.True(cross.X > panel.X && cross.XMax < panel.XMax && cross.Y > panel.Y && cross.YMax < panel.YMax, $"the cross {cross} is not inside the panel {panel}");
+        Assert.False(cross.Overlaps(heading));
+
+        var problems = Readability.Check(s.World, popups.PopupScreen);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // The next popup with a body has its heading back at the top.
+        popups.Close();
+        popups.OpenCustomPopup("Heading", "Body", "OK");
+        s.RunUntil(() => popups.IsPopupOpen, "the next popup");
+        Assert.True(popups.HeaderText.ShownTextBounds.Y > box.YMax);
     }
 
     [Fact]

@@ -126,23 +126,64 @@ public class FlagTests
     }
 
     [Fact]
-    public void A_flag_button_without_a_picture_shows_the_countrys_name()
+    public void Every_flag_button_shows_its_countrys_name_while_the_game_ships_no_flag_art()
     {
         using var w = new ProfileWorld();
-        w.Hub.MenuSwitch(MenuType.ProfileMenu);
-        var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
-        picker.SetActive(true);
-        picker.GetComponent<CountryFlagSelector>()!.ShowUnion(JudoUnion.Africa);
-        var button = w.World.FindByPath(MainSceneShop.FlagPath(CountryFlag.CôteDIvoire))!;
-        Assert.False(button.Transform.Find("Fallback")!.SceneObject.ActiveSelf);
+        var selector = OpenPicker(w).GetComponent<CountryFlagSelector>()!;
 
+        var names = new List<string>();
+        foreach (var union in new[] { JudoUnion.Africa, JudoUnion.Asia, JudoUnion.Europe, JudoUnion.Oceania, JudoUnion.Panamerica })
+        {
+            selector.ShowUnion(union);
+            w.Frames(1);
+            // Each union's list reads as a list of countries: every name drawn, standing out, inside its button.
+            if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(w.World, folder, "flag picker " + union);
+            var problems = Readability.Check(w.World, selector.PanelOf(union));
+            Assert.True(problems.Count == 0, string.Join("\n", problems));
+            foreach (var button in selector.PanelOf(union)!.GetComponentsInChildren<CountryFlagButton>())
+            {
+                Assert.False(((Sprite)button.GetComponent<Image>()!.Sprite!).HasArt);
+                var name = button.textFallBack!;
+                Assert.True(name.IsActiveAndEnabled, button.FlagEnum + " shows no name");
+                Assert.Equal(button.FlagEnum.ToString(), name.ShownText);
+                names.Add(name.ShownText);
+            }
+        }
+        Assert.Equal(207, names.Count);
+        Assert.Equal(207, names.Distinct().Count());
+        Assert.Contains("Finland", names);
+        Assert.Contains("CôteDIvoire", names);
+    }
+
+    [Fact]
+    public void A_flag_button_whose_picture_has_art_shows_the_picture_without_the_name()
+    {
+        using var w = new ProfileWorld();
+        OpenPicker(w);
+        var button = w.World.FindByPath(MainSceneShop.FlagPath(CountryFlag.Finland))!;
+        var fallback = button.Transform.Find("Fallback")!.SceneObject;
+        Assert.True(fallback.ActiveSelf);
+
+        button.SetActive(false);
+        button.GetComponent<Image>()!.Sprite = new Sprite("Flag_Finland", new Texture2D("PaintedFlags", 64, 40) { HasArt = true });
+        button.SetActive(true);
+        Assert.False(fallback.ActiveSelf);
+
+        // Without a picture at all it names the country again.
         button.SetActive(false);
         button.GetComponent<Image>()!.Sprite = null;
         button.SetActive(true);
-
-        var fallback = button.Transform.Find("Fallback")!.SceneObject;
         Assert.True(fallback.ActiveSelf);
-        Assert.Equal("CôteDIvoire", fallback.GetComponent<RichLabel>()!.Text);
+        Assert.Equal("Finland", fallback.GetComponent<RichLabel>()!.Text);
+    }
+
+    // The profile form with its flag picker open.
+    private static SceneObject OpenPicker(ProfileWorld w)
+    {
+        w.Hub.MenuSwitch(MenuType.ProfileMenu);
+        var picker = w.World.FindByPath(MainSceneShop.FlagPickerPath)!;
+        picker.SetActive(true);
+        return picker;
     }
 
     private static ScriptableFlagData Flag(ProfileWorld w, CountryFlag country, bool pictured) => new()

@@ -70,6 +70,21 @@ public sealed class AssetLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_sprite_of_a_texture_that_holds_its_picture_has_art()
+    {
+        WriteManifest("texture|flags|128|64", "sprite|flag_FI|flags|0|0|64|40");
+        using var test = new WorldHarness();
+        var world = test.World;
+        world.Assets.LoadFolder(_folder);
+        world.Assets.Add(new Sprite("flag_SE", new Texture2D("painted", 64, 40) { HasArt = true }));
+
+        Assert.False(world.Assets.GetTexture("flags").HasArt);
+        Assert.Equal(
+            new[] { ("flag_FI", false), ("flag_SE", true), ("flag_XX", false) },
+            new[] { "flag_FI", "flag_SE", "flag_XX" }.Select(n => (n, world.Assets.GetSprite(n).HasArt)));
+    }
+
+    [Fact]
     public void Bad_rows_are_logged_with_their_line_and_skipped_and_the_rest_loads()
     {
         WriteManifest(

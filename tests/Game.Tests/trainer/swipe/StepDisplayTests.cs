@@ -75,24 +75,50 @@ public class StepDisplayTests
         Assert.False(string.IsNullOrEmpty(label.Text));
     }
 
+    private static bool[] FirstShown(TickBox[] boxes, int n) => boxes.Select((_, i) => i < n).ToArray();
+
+    // The in-game panel that holds the stage marks, shown as the hub's selection of a throw shows it.
+    private static void ShowThrowPanel(PracticeScene p) => p.Hub.CommonThrowMenu!.SetActive(true);
+
     [Fact]
     public void The_tick_boxes_show_one_box_per_step_and_tick_the_steps_passed()
     {
         using var p = new PracticeScene();
+        ShowThrowPanel(p);
         p.Start(PracticeThrowTests.NormalisedThrow, GameMode.PracticeThrow);
         var boxes = Boxes(p);
         p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
-        Assert.Equal(new[] { true, true, true, false, false }, boxes.Select(b => b.SceneObject.ActiveSelf));
+        Assert.Equal(FirstShown(boxes, 3), boxes.Select(b => b.SceneObject.ActiveInHierarchy));
         Assert.All(boxes, b => Assert.False(b.SuccessionParent!.ActiveSelf));
 
         p.PassCurrentStep();
         p.PassCurrentStep();
         Assert.Equal(new[] { true, true, false }, boxes.Take(3).Select(b => b.SuccessionParent!.ActiveSelf));
-        Assert.All(boxes, b => Assert.False(b.FailureParent!.ActiveSelf));
+        Assert.All(boxes, b => Assert.Null(b.FailureParent));
 
         // A reset of the run clears every mark.
         p.Runner.ResetSequence();
         Assert.All(boxes, b => Assert.False(b.SuccessionParent!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_tick_boxes_are_the_hubs_stage_marks_so_a_passed_step_shows_one_mark()
+    {
+        using var p = new PracticeScene();
+        var boxes = Boxes(p);
+        Assert.Equal(p.Hub.ThrowStages.Select(m => m!.SceneObject), boxes.Select(b => b.SceneObject));
+        Assert.Equal(p.Hub.ThrowStages.Select(m => m!.Graphic!.SceneObject), boxes.Select(b => b.SuccessionParent));
+
+        ShowThrowPanel(p);
+        p.Start(PracticeThrowTests.NormalisedThrow, GameMode.PracticeThrow);
+        p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        p.PassCurrentStep();
+
+        // The one green mark a player sees: the stage mark's checkmark, ticked by the hub and shown by its tick box.
+        var drawn = p.Hub.ThrowStages.Where(m => m!.Graphic is { IsActiveAndEnabled: true }).ToList();
+        Assert.Single(drawn);
+        Assert.Same(p.Hub.ThrowStages[0], drawn[0]);
+        Assert.Equal(boxes.Length, p.World.FindObjectsOfType<TickBox>(true).Count);
     }
 
     [Fact]
@@ -101,14 +127,15 @@ public class StepDisplayTests
         using var p = new PracticeScene();
         var manager = p.World.FindObjectOfType<PracticeManager>(true)!;
         var boxes = Boxes(p);
-        manager.SceneObject.SetActive(false);
+        ShowThrowPanel(p);
         p.Start((int)BioMecanicsThrowData.ThrowNameEnum.EriSeoiNage, GameMode.PracticeThrow);
         p.RunUntil(() => p.Runner.SequenceRunning, what: "the countdown's start");
+        manager.SceneObject.SetActive(false);
         p.PassCurrentStep();
         Assert.False(boxes[0].SuccessionParent!.ActiveSelf);
 
         manager.SceneObject.SetActive(true);
-        Assert.Equal(new[] { true, true, true, true, false }, boxes.Select(b => b.SceneObject.ActiveSelf));
+        Assert.Equal(FirstShown(boxes, 4), boxes.Select(b => b.SceneObject.ActiveSelf));
         Assert.All(boxes, b => Assert.False(b.SuccessionParent!.ActiveSelf));
     }
 }
