@@ -365,8 +365,8 @@ public static class MainSceneShop
     public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu)
     {
         var flags = LoadFlags(profileMenu.World);
-        // Under the menu title; in front of the rest of the profile form.
-        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, -80f, 1600f, 840f);
+        // Under the menu title, the width of the screen and down to its foot: in front of the whole profile form.
+        var picker = SceneUi.Panel(profileMenu, "FlagPicker", 0f, -80f, 1920f, 920f);
         var selector = picker.AddComponent<CountryFlagSelector>();
         selector.JudoUnionFlagData = flags;
         SceneUi.Button(profileMenu, "FlagButton", "Flag", MainSceneProfile.FormSideX + 20f, MainSceneProfile.CountryRowY, 200f, 80f, LocalizationID.profile_flag)
