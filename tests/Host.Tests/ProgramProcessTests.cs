@@ -153,7 +153,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 int run = i;
                 started.Add(Start((process, line) =>
                 {
-                    if (line.Contains("finished the throw", StringComparison.Ordinal) && line.Contains("(practice 3 of 5)", StringComparison.Ordinal))
+                    if (line.Contains("finished the throw", StringComparison.Ordinal) && line.Contains("(practice 3 of 6)", StringComparison.Ordinal))
                         lock (sent) sent[run] ??= Kill(process.Id, runs[run].Signal);
                 }, ["--data", runs[i].Dir, "--quiet", .. runs[i].Extra]));
             }
@@ -166,7 +166,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 lock (sent) Assert.True(sent[i] == 0, $"{runs[i].Name} was not sent: {sent[i]}\n{text}");
                 Assert.True(code == 0, $"{runs[i].Name}: exit code {code}\n{text}\n{errors()}");
                 Assert.Equal("", errors());
-                RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 5)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step");
+                RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 6)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step");
                 if (runs[i].Extra.Length > 0) RunOutput.InOrder(text, $"throwsmith: {runs[i].Name} received at", "throwsmith: score service stopped");
                 Assert.DoesNotContain("has finished", text);
 

@@ -23,7 +23,16 @@ namespace Throwsmith.Testing;
 /// <item>its text overlaps no other checked label's.</item>
 /// </list>
 /// Each shown button under the object must have a label that passes or an icon (an image with a sprite below it, or
-/// its own when it has no label).
+/// its own when it has no label). And the screen shows one thing at a time, each in its place:
+/// <list type="bullet">
+/// <item>no shown button or other control of the screen (under the object or not) is covered for more than <see cref="ControlCoverShare"/>
+/// but not all of its area by images drawn after it (not its own children, at <see cref="CoverAlpha"/> or more), in
+/// the renderer's drawing order;</item>
+/// <item>no shown image or control under the object reaches more than <see cref="ReachSlack"/> pixels out of its
+/// nearest ancestor drawn with an image, unless that ancestor covers the whole screen;</item>
+/// <item>on a play screen, no image of more than <see cref="CoverAlpha"/> opacity covers <see cref="SceneCoverShare"/>
+/// of the screen over the 3D scene.</item>
+/// </list>
 /// </summary>
 public static class Readability
 {
@@ -64,8 +73,20 @@ public static class Readability
         return labels;
     }
 
-    /// <summary>Every problem of the screen's labels and buttons under the object (every canvas when null).</summary>
-    public static List<Problem> Check(World world, SceneObject? within = null)
+    /// <summary>The share of a control's area that images drawn after it may cover without hiding it whole.</summary>
+    public const double ControlCoverShare = 0.1;
+
+    /// <summary>Pixels by which an image or control may reach out of the nearest ancestor drawn with an image.</summary>
+    public const float ReachSlack = 4f;
+
+    /// <summary>The share of the screen an image over the 3D scene of a play screen may not cover.</summary>
+    public const double SceneCoverShare = 0.9;
+
+    /// <summary>
+    /// Every problem of the screen's labels, buttons, images and controls under the object (every canvas when null);
+    /// <paramref name="playScreen"/> when the screen shows play over the 3D scene.
+    /// </summary>
+    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false)
     {
         var drawn = new List<DrawnElement>();
         world.Ui.DrawnElements(drawn);
@@ -136,8 +157,126 @@ public static class Readability
             if (readable.Any(l => IsUnder(l.SceneObject, e.Object)) || HasIcon(e.Object, drawn, labels)) continue;
             problems.Add(new Problem(e.Object.Path, "a shown button without a readable label or an icon"));
         }
+
+        HalfCoveredControls(drawn, screen, problems);
+        ReachingOut(drawn, within, screen, problems);
+        if (playScreen) CoveringTheScene(drawn, screen, problems);
         return problems;
     }
+
+    /// <summary>The alpha an element's image is drawn with (0 when it has none or it is not drawn).</summary>
+    private static float ImageAlpha(in DrawnElement e) =>
+        e.Object.GetComponent<Image>() is { IsAlive: true, Enabled: true } image ? FrameRenderer.DrawnColor(image, e.Alpha).A : 0f;
+
+    /// <summary>What of the element is drawn: its bounds, cut by its mask and the screen (empty when nothing is).</summary>
+    private static RectF Visible(in DrawnElement e, RectF screen)
+    {
+        var r = e.Bounds.Intersect(screen);
+        if (e.Clip is { } clip) r = r.Intersect(clip);
+        return r.Width > 0f && r.Height > 0f ? r : default;
+    }
+
+    /// <summary>Whether the element's image is drawn at the screen point (inside its turned rectangle, its mask and its fill).</summary>
+    private static bool DrawsAt(in DrawnElement e, Vector2 point)
+    {
+        if (!e.Bounds.Contains(point) || (e.Clip is { } clip && !clip.Contains(point))) return false;
+        var image = e.Object.GetComponent<Image>()!;
+        if (image.Type == ImageType.Filled && point.X > e.Bounds.X + e.Bounds.Width * image.FillAmount) return false;
+        return image.Rect.ContainsScreenPoint(point);
+    }
+
+    /// <summary>
+    /// Each shown button (or other control) that images drawn after it (not its own children) cover for more than
+    /// <see cref="ControlCoverShare"/> of its area but not all of it: a control of a screen behind drawn half under another.
+    /// </summary>
+    private static void HalfCoveredControls(List<DrawnElement> drawn, RectF screen, List<Problem> problems)
+    {
+        const int Across = 24, Down = 12;
+        var covers = new List<DrawnElement>();
+        var coveredBy = new Dictionary<SceneObject, int>();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var e = drawn[i];
+            if (e.Object.GetComponent<Selectable>() is not { IsAlive: true, Enabled: true } || e.Alpha <= 0f) continue;
+            var area = Visible(e, screen);
+            if (area.Width <= 0f) continue;
+            covers.Clear();
+            for (int j = i + 1; j < drawn.Count; j++)
+            {
+                var c = drawn[j];
+                if (!IsUnder(c.Object, e.Object) && c.Bounds.Overlaps(area) && ImageAlpha(c) >= CoverAlpha) covers.Add(c);
+            }
+            if (covers.Count == 0) continue;
+            var rect = e.Object.GetComponent<UiRect>()!;
+            int points = 0, covered = 0;
+            coveredBy.Clear();
+            for (int x = 0; x < Across; x++)
+                for (int y = 0; y < Down; y++)
+                {
+                    var point = new Vector2(area.X + (x + 0.5f) * area.Width / Across, area.Y + (y + 0.5f) * area.Height / Down);
+                    if (!rect.ContainsScreenPoint(point)) continue;
+                    points++;
+                    foreach (var c in covers)
+                    {
+                        if (!DrawsAt(c, point)) continue;
+                        covered++;
+                        coveredBy[c.Object] = coveredBy.GetValueOrDefault(c.Object) + 1;
+                        break;
+                    }
+                }
+            if (points == 0 || covered == points || covered <= points * ControlCoverShare) continue;
+            var most = coveredBy.MaxBy(kv => kv.Value).Key;
+            string what = e.Object.GetComponent<Button>() is not null ? "button" : "control";
+            problems.Add(new Problem(e.Object.Path, $"a shown {what} {Percent(covered / (double)points)} covered by {most.Path}, drawn after it"));
+        }
+    }
+
+    /// <summary>
+    /// Each shown image or control under the object that reaches more than <see cref="ReachSlack"/> pixels out of its
+    /// nearest ancestor drawn with an image, unless that ancestor covers the whole screen.
+    /// </summary>
+    private static void ReachingOut(List<DrawnElement> drawn, SceneObject? within, RectF screen, List<Problem> problems)
+    {
+        var byObject = new Dictionary<SceneObject, DrawnElement>(drawn.Count);
+        foreach (var e in drawn) byObject[e.Object] = e;
+        foreach (var e in drawn)
+        {
+            if (within is not null && !IsUnder(e.Object, within)) continue;
+            bool control = e.Object.GetComponent<Selectable>() is { IsAlive: true, Enabled: true };
+            if (e.Alpha <= 0f || (!control && ImageAlpha(e) <= 0f)) continue;
+            var own = Visible(e, screen);
+            if (own.Width <= 0f) continue;
+            DrawnElement? holder = null;
+            for (var t = e.Object.Transform.Parent; t is not null; t = t.Parent)
+                if (byObject.TryGetValue(t.SceneObject, out var a) && ImageAlpha(a) > 0f)
+                {
+                    holder = a;
+                    break;
+                }
+            if (holder is not { } h || Inside(screen, h.Bounds)) continue;
+            var box = h.Bounds;
+            float reach = MathF.Max(MathF.Max(box.X - own.X, own.XMax - box.XMax), MathF.Max(box.Y - own.Y, own.YMax - box.YMax));
+            if (reach <= ReachSlack) continue;
+            string what = e.Object.GetComponent<Button>() is not null ? "a shown button" : control ? "a shown control" : "a shown image";
+            problems.Add(new Problem(e.Object.Path, $"{what} at {own} reaches {F(reach)} px out of {h.Object.Path} at {box}"));
+        }
+    }
+
+    /// <summary>Each image of more than <see cref="CoverAlpha"/> opacity that covers <see cref="SceneCoverShare"/> of a play screen.</summary>
+    private static void CoveringTheScene(List<DrawnElement> drawn, RectF screen, List<Problem> problems)
+    {
+        foreach (var e in drawn)
+        {
+            float alpha = ImageAlpha(e);
+            if (alpha <= CoverAlpha) continue;
+            var r = Visible(e, screen);
+            double share = r.Width * (double)r.Height / (screen.Width * (double)screen.Height);
+            if (share < SceneCoverShare) continue;
+            problems.Add(new Problem(e.Object.Path, $"an image at {Percent(alpha)} opacity covers {Percent(share)} of the screen over the 3D scene"));
+        }
+    }
+
+    private static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     /// <summary>
     /// The problems of one label as a picture file shows it (a screenshot the game wrote), against the world's frame
@@ -242,8 +381,8 @@ public static class Readability
         {
             var e = drawn[i];
             if (IsUnder(e.Object, label.SceneObject) || !e.Bounds.Overlaps(band)) continue;
-            if (e.Object.GetComponent<Image>() is not { IsAlive: true, Enabled: true } image || image.Color.A * e.Alpha < CoverAlpha) continue;
-            var rect = image.Rect;
+            if (ImageAlpha(e) < CoverAlpha) continue;
+            var rect = e.Object.GetComponent<Image>()!.Rect;
             for (int x = 0; x < Across; x++)
                 for (int y = 0; y < Down; y++)
                 {

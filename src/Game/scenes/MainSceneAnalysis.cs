@@ -5,7 +5,8 @@ using Platform.UI;
 namespace Throwsmith.Scenes;
 
 /// <summary>
-/// The throw-analysis panel of the game display (the hub's "BioMechHud"), built hidden at the screen's left:
+/// The throw-analysis panel of the game display (the hub's "BioMechHud"), built hidden at the screen's lower left,
+/// under the exercise clock and its counters and left of the stage marks, the banners and "again":
 /// the column headers, the time slider, the force timeline with the two force windows and their bars, the
 /// labels that follow the force points, the three figures with their headings and a diagnostic line.
 /// </summary>
@@ -16,9 +17,12 @@ public static class MainSceneAnalysis
     public const float Width = 560f;
     public const float TimelineWidth = 500f;
 
+    /// <summary>The panel's centre and height: from 10 px inside the screen's left edge, its top 5 px under the series counter.</summary>
+    public const float X = -670f, Y = -200f, Height = 480f;
+
     public static BioMechVisualsController BuildPanel(SceneObject display)
     {
-        var panel = SceneUi.Panel(display, PanelName, -640f, 0f, Width, 480f);
+        var panel = SceneUi.Panel(display, PanelName, X, Y, Width, Height);
         panel.GetComponent<Image>()!.Color = ScenePalette.Backing;
         panel.SetActive(false);
         var view = panel.AddComponent<BioMechVisualsController>();

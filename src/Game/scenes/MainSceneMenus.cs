@@ -14,8 +14,8 @@ namespace Throwsmith.Scenes;
 /// The main scene's menu canvas on the hub's object "MenuManager", in drawing order: the background, the
 /// game display (the exercise clock, the step slider, the wrong-swipe images, the share buttons, the
 /// camera group, the hide-UI tick box, the biomechanics view and the trainer's step display), the menus,
-/// the common elements (title, daily-goal text, status bar, back and home buttons) and, in front, the
-/// guide and system popups. The main menu starts shown; every other menu waits hidden for the hub.
+/// the common elements (title, daily-goal text, back and home buttons, status bar with the trials screen) and,
+/// in front, the guide and system popups. The main menu starts shown; every other menu waits hidden for the hub.
 /// </summary>
 public static class MainSceneMenus
 {
@@ -437,9 +437,6 @@ public static class MainSceneMenus
         MainSceneTrials.BuildDailyGoal(dailyGoal);
         hub.DailyGoalText = dailyGoal;
 
-        var bar = SceneUi.Panel(hubObject, "StatusBar", 0, 510, 1920, 60);
-        MainSceneTrials.BuildStatusBar(bar);
-
         var back = SceneUi.Button(hubObject, "BackButton", "<", -860, 400, 140, 110, LocalizationID.None);
         back.OnClick.AddPersistentListener(hub.ProcessBackButton);
         back.SceneObject.SetActive(false);
@@ -448,6 +445,12 @@ public static class MainSceneMenus
         home.OnClick.AddPersistentListener(() => hub.MenuSwitch(MenuType.MainMenu));
         home.SceneObject.SetActive(false);
         hub.HomeButton = home.SceneObject;
+
+        // The bar comes last, so the trials screen it opens lies over the menu and the buttons above; the bar's
+        // own strip is drawn by its first child, so the screen hangs from the bar without lying in it.
+        var bar = SceneUi.Rect(hubObject, "StatusBar", 0, 510, 1920, 60);
+        SceneUi.Panel(bar, "Strip", 0, 0, 1920, 60);
+        MainSceneTrials.BuildStatusBar(bar);
         return bar;
     }
 

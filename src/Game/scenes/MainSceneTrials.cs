@@ -53,9 +53,13 @@ public static class MainSceneTrials
         return controls;
     }
 
+    /// <summary>
+    /// The trials screen covers the whole screen from the bar's foot down, so the menu it opens over is hidden
+    /// whole and the bar's button still closes it.
+    /// </summary>
     private static SceneObject BuildTrialsScreen(SceneObject bar)
     {
-        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -560, 1400, 760);
+        var screen = SceneUi.Panel(bar, "ChallengeMenuPopup", 0, -540, 1920, 1020);
         var menu = screen.AddComponent<ZEL_TrialMenu>();
         SceneUi.Text(screen, "DailyHeading", "Daily trials", 0, 300, 1200, 90, LocalizationID.trials_dailytrial);
         for (int i = 0; i < DailyLines; i++)

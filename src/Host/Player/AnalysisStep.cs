@@ -4,15 +4,21 @@ using ZEL_Games;
 namespace Host;
 
 /// <summary>
-/// After the practice throws, opens the throw analysis (as the hub does when the analysis is owned) and
-/// prints its three figures, switches the profile's units to imperial as the profile form does, prints
-/// them again, switches back and closes it.
+/// Over the end screen of the last practice throw, where a player meets it, opens the throw analysis (as the hub
+/// does when the analysis is owned) and prints its three figures, switches the profile's units to imperial as the
+/// profile form does, prints them again, switches back and closes it. It waits for that end screen (and gives up
+/// when it does not show).
 /// </summary>
 public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
 {
     public override bool Act(MenuRoute route)
     {
         if (!route.Ready) return false;
+        if (!route.Screen.Shown(MenuPaths.AgainButton) || !route.Screen.ExerciseEnded)
+        {
+            route.Await(MenuPaths.AgainButton, "the end screen of the last practice throw", tapped: false);
+            return false;
+        }
         var panel = route.Screen.Object(MenuPaths.BioMechHud)?.GetComponent<BioMechVisualsController>();
         var profile = ProfileManager.Instance;
         if (panel is null || profile is null || !profile.IsAlive)

@@ -18,8 +18,12 @@ namespace Host;
 /// </summary>
 public sealed class MenuRoute : IDisposable
 {
-    /// <summary>The practice throws of the route: "practise", then "again" until this many are done.</summary>
-    public const int PracticeThrows = 5;
+    /// <summary>
+    /// The practice throws of the route: "practise", then "again" until this many are done. The fifth completes the
+    /// first level, whose popup sends the player to the throw selection; the player picks the throw again for the
+    /// last one, over whose end screen it reads the throw analysis.
+    /// </summary>
+    public const int PracticeThrows = 6;
     public const float DemonstrationSeconds = 3f;
     public const int SliderSteps = 10;
     public const ThrowNameEnum RouteThrow = ThrowNameEnum.OsotoGari;

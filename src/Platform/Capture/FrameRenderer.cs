@@ -36,6 +36,36 @@ public static class FrameRenderer
     public static void Render(Camera camera, RenderTarget target) => Render(camera.World, camera, target, null);
 
     /// <summary>
+    /// The colour an image is drawn in under canvas groups that leave it <paramref name="groupAlpha"/>: its colour
+    /// times its control's state tint, the alpha times the groups'; transparent when it is a text's backing with no
+    /// text to back.
+    /// </summary>
+    public static Color DrawnColor(Image image, float groupAlpha)
+    {
+        if (image.BacksText && !ShowsText(image.SceneObject)) return default;
+        var color = image.Color * StateTint(image);
+        return color.WithAlpha(color.A * groupAlpha);
+    }
+
+    private static bool ShowsText(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is TextGraphic { IsAlive: true, Enabled: true } label && label.Text.Length > 0) return true;
+        return false;
+    }
+
+    // A control's target graphic is drawn in its colour times the tint of the control's state; the control
+    // sits on the graphic's object or its parent (a tick box's box).
+    private static Color StateTint(Image image)
+    {
+        var obj = image.SceneObject;
+        for (int up = 0; up < 2 && obj is not null; up++, obj = obj.Transform.Parent?.SceneObject)
+            if (obj.GetComponent<Selectable>() is { } control && ReferenceEquals(control.TargetGraphic, image)) return control.CurrentTint;
+        return Color.White;
+    }
+
+    /// <summary>
     /// Draws the screen of a world: what the camera sees, or without a camera the clear colour (<see cref="ClearColor"/>),
     /// then the canvases. Labels in <paramref name="leaveOut"/> are not drawn (the picture behind them).
     /// </summary>
@@ -297,10 +327,8 @@ public static class FrameRenderer
 
         private void DrawImage(Image image, in UiFrame frame)
         {
-            if (image.BacksText && !ShowsText(image.SceneObject)) return;
-            var color = image.Color * StateTint(image);
-            float alpha = color.A * frame.Alpha;
-            if (alpha <= 0f) return;
+            var color = DrawnColor(image, frame.Alpha);
+            if (color.A <= 0f) return;
             Span<Vector2> corners = stackalloc Vector2[4];
             UiLayout.Corners(frame, corners);
             if (image.Type == ImageType.Filled)
@@ -314,28 +342,10 @@ public static class FrameRenderer
             path.MoveTo(ToPicture(corners[0]));
             for (int k = 1; k < 4; k++) path.LineTo(ToPicture(corners[k]));
             path.Close();
-            paint.Color = ToSk(color.WithAlpha(alpha));
+            paint.Color = ToSk(color);
             Clip(frame);
             canvas.DrawPath(path, paint);
             canvas.Restore();
-        }
-
-        private static bool ShowsText(SceneObject obj)
-        {
-            var comps = obj.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is TextGraphic { IsAlive: true, Enabled: true } label && label.Text.Length > 0) return true;
-            return false;
-        }
-
-        // A control's target graphic is drawn in its colour times the tint of the control's state; the control
-        // sits on the graphic's object or its parent (a tick box's box).
-        private static Color StateTint(Image image)
-        {
-            var obj = image.SceneObject;
-            for (int up = 0; up < 2 && obj is not null; up++, obj = obj.Transform.Parent?.SceneObject)
-                if (obj.GetComponent<Selectable>() is { } control && ReferenceEquals(control.TargetGraphic, image)) return control.CurrentTint;
-            return Color.White;
         }
 
         private void DrawText(TextGraphic label, in UiFrame frame)

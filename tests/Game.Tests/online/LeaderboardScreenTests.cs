@@ -157,7 +157,16 @@ public sealed class LeaderboardScreenTests
     {
         using var s = new OnlineScene();
 
-        var board = Read(s, path);
+        // Opened through the menus, as a player meets it: the main menu's ranking button, the leaderboards tab, the board's button.
+        string button = path == MainSceneOnline.RandomBoardPath ? MainSceneOnline.RandomBoardButtonPath : MainSceneOnline.ReactiveBoardButtonPath;
+        foreach (var control in new[] { MenuPaths.RankingButton, MenuPaths.GlobalRecordsTab, button })
+        {
+            s.RunUntil(() => s.World.FindByPath(control) is { ActiveInHierarchy: true }, control + " to show");
+            Assert.True(s.World.Ui.Press(control), "could not press " + control);
+        }
+        var board = s.Board(path);
+        s.RunUntil(() => board.SceneObject.ActiveInHierarchy && !Loading(board), "the board's reads");
+        s.Frames(60);
 
         Assert.Empty(Rows(board));
         Assert.True(board.EmptyBoardText!.SceneObject.ActiveInHierarchy);

@@ -18,8 +18,11 @@ public sealed class RouteScreens : HostRun
     public const double SettleSeconds = 0.3;
     public const string TimeLabel = MenuPaths.TimerText + "/CurrentTime";
 
-    /// <summary>A screen of the route: how it is known, and the object whose labels a player reads (the whole screen when none).</summary>
-    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within);
+    /// <summary>
+    /// A screen of the route: how it is known, the object whose labels a player reads (the whole screen when none),
+    /// and whether it shows play over the 3D scene.
+    /// </summary>
+    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within, bool Play = false);
 
     private static readonly Screen[] Screens =
     {
@@ -29,9 +32,9 @@ public sealed class RouteScreens : HostRun
         Menu("main menu", MenuPaths.MainMenu),
         Menu("practice select", MenuPaths.PractiseSelect),
         Menu("throw selection", MenuPaths.SelectThrowMenu),
-        new("demonstration", w => InMenus(w, MenuPaths.PractiseMenu) && !Shown(w, MenuPaths.Slider) && !Shown(w, MenuPaths.TimerText), Hub),
-        Menu("learn", MenuPaths.Slider),
-        new("end of a practice throw", w => InMenus(w, MenuPaths.AgainButton) && Shown(w, MenuPaths.TimerText + "/CongratsText"), Hub),
+        new("demonstration", w => InMenus(w, MenuPaths.PractiseMenu) && !Shown(w, MenuPaths.Slider) && !Shown(w, MenuPaths.TimerText), Hub, Play: true),
+        new("learn", w => InMenus(w, MenuPaths.Slider), Hub, Play: true),
+        new("end of a practice throw", EndOfAPracticeThrow, Hub, Play: true),
         new("trials", w => InMenus(w, MenuPaths.TrialsScreen), w => w.FindByPath(MenuPaths.TrialsScreen)),
         Menu("ranking: activity", MenuPaths.ActivityPage),
         Menu("ranking: personal records", MenuPaths.PersonalRecordsPage),
@@ -42,7 +45,7 @@ public sealed class RouteScreens : HostRun
         new("flag picker", w => InMenus(w, MainSceneShop.FlagPickerPath), w => w.FindByPath(MainSceneShop.FlagPickerPath)),
         Menu("options", MenuPaths.OptionsMenu),
         Menu("privacy", MenuPaths.GDPRMenu),
-        new("reactive exercise", w => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true } && InMenus(w, MenuPaths.TimerText), Hub),
+        new("reactive exercise", w => ReactiveExercise(w) && InMenus(w, MenuPaths.TimerText), Hub, Play: true),
     };
 
     /// <summary>The names of the screens, in the route's order.</summary>
@@ -89,7 +92,7 @@ public sealed class RouteScreens : HostRun
             return;
         }
         foreach (var screen in Screens)
-            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world));
+            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play);
         ShowAnalysis(world);
     }
 
@@ -110,23 +113,23 @@ public sealed class RouteScreens : HostRun
         return now >= since + SettleSeconds - 1e-9 || (acting && frames > 2);
     }
 
-    private void CheckNow(World world, string name, SceneObject? within)
+    private void CheckNow(World world, string name, SceneObject? within, bool play = false)
     {
-        _checked[name] = Readability.Check(world, within);
+        _checked[name] = Readability.Check(world, within, play);
         if (_pictures is not null) ScreenPictures.Write(world, _pictures, name);
     }
 
-    // The route reads the analysis within one step, showing and hiding it between two frames; it is pictured as
-    // that step shows it: over the end screen of the last practice throw, shown, checked and hidden again.
+    // The route reads the analysis within one step over the end screen of its last practice throw, showing and
+    // hiding it between two frames; it is pictured as that step shows it: over that end screen, shown, checked and
+    // hidden again.
     private void ShowAnalysis(World world)
     {
         if (_checked.ContainsKey(AnalysisName) || world.ActiveScene.BuildIndex != MainScene.BuildIndex
             || ZEL_ThrowTracker.GetTotalThrowsToday() < MenuRoute.PracticeThrows) return;
-        bool endScreen = InMenus(world, MenuPaths.AgainButton) && Shown(world, MenuPaths.TimerText + "/CongratsText");
-        if (!Settled(world, AnalysisName, endScreen) || world.FindByPath(MenuPaths.BioMechHud) is not { } panel) return;
+        if (!Settled(world, AnalysisName, EndOfAPracticeThrow(world)) || world.FindByPath(MenuPaths.BioMechHud) is not { } panel) return;
         bool shown = panel.ActiveSelf;
         panel.SetActive(true);
-        CheckNow(world, AnalysisName, panel);
+        CheckNow(world, AnalysisName, Hub(world), play: true);
         panel.SetActive(shown);
     }
 
@@ -163,6 +166,13 @@ public sealed class RouteScreens : HostRun
     }
 
     private static Screen Menu(string name, string path) => new(name, w => InMenus(w, path), Hub);
+
+    // The end screen of a practice throw: "again" and the clock's end text in the practice mode.
+    private static bool EndOfAPracticeThrow(World world) =>
+        InMenus(world, MenuPaths.AgainButton) && Shown(world, MenuPaths.TimerText + "/CongratsText")
+        && ZEL_MenuManager.Instance is { IsAlive: true, activeGameMode: GameMode.PracticeThrow };
+
+    private static bool ReactiveExercise(World world) => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true };
 
     private static SceneObject? Hub(World world) => world.FindByPath(MenuPaths.Hub);
 

@@ -26,7 +26,7 @@ public sealed partial class DamagedContentRunTests : HostRun
                 data.Add("throws", "ukemi_backward.json", damage, "a popup shows: \"Well done! Next falls\"",
                     "it played the break-fall tutorial and waited for the backward fall to start");
                 data.Add("animation", "osoto_gari.json", damage, "step 1 of 3 accepted at",
-                    "it practised the throw (practice 1 of 5) and waited for the marker of step 2 of 3 to show");
+                    "it practised the throw (practice 1 of 6) and waited for the marker of step 2 of 3 to show");
                 data.Add("reactive", "reactive_throw.json", damage, "opens the reactive throw as its start button does",
                     "it played the reactive exercise");
                 data.Add("reactive", "reactive_mode_settings.json", damage, "opens the reactive throw as its start button does",

@@ -16,13 +16,14 @@ public sealed class DefaultPlayerTests : HostRun
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         InOrder(output,
-            "(practice 4 of 5)",
+            "(practice 4 of 6)",
             "closes \"Level up!\" with \"OK\"",
             "the throw selection shows; goes back to OsotoGari from there",
             "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)",
             "sees MenuManager/PractiseMenu",
             "taps practise (MenuManager/PractiseMenu/PractiseButton)",
-            "finished the throw in 00:03.82 (practice 5 of 5)",
+            "finished the throw in 00:03.82 (practice 5 of 6)",
+            "finished the throw in 00:03.82 (practice 6 of 6)",
             "opens the throw analysis",
             "taps the trials button",
             "opens the reactive exercise",

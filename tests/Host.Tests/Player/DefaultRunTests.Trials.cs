@@ -14,7 +14,7 @@ public sealed partial class DefaultRunTests
     {
         var output = runs.First;
         InOrder(output,
-            "finished the throw in 00:03.82 (practice 5 of 5)", "sees MenuManager/MainMenu",
+            "finished the throw in 00:03.82 (practice 6 of 6)", "sees MenuManager/MainMenu",
             "taps the trials button (MenuManager/StatusBar/TrialsButton)", "sees MenuManager/StatusBar/ChallengeMenuPopup",
             "a popup shows: \"Trials\"", "closes \"Trials\" with \"OK\"",
             "the status bar shows: \"Lv.\", \"1\", \"Tokens\", \"1\", \"Gems\", \"0\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
@@ -26,10 +26,10 @@ public sealed partial class DefaultRunTests
             "claims \"Do 3 practice throws of O-soto-gari\" and takes its gems with the popup's cross",
             "closes \"Daily trial completed!\" with its cross", "has 15 gems; the trial is claimed",
             "taps the trials button (MenuManager/StatusBar/TrialsButton)",
-            "the daily-goal widget shows: \"Daily goal\", \"5 / 20\", \"Day streak\", \"0\", \"/20\"",
+            "the daily-goal widget shows: \"Daily goal\", \"6 / 20\", \"Day streak\", \"0\", \"/20\"",
             "taps ranking (MenuManager/MainMenu/RankingButton)", "sees MenuManager/RankingMenu",
             "taps activity (MenuManager/RankingMenu/ActivityButton)",
-            $"{DateLabel(runs.Day)} \"5\"; the goal line at \"20\", the scale up to \"40\"",
+            $"{DateLabel(runs.Day)} \"6\"; the goal line at \"20\", the scale up to \"40\"",
             "taps personal records (MenuManager/RankingMenu/PersonalRecordsButton)",
             "the personal records show \"Okuri-ashi-barai\": practice \"No record\", repeat \"No record\"",
             "the personal records show \"O-soto-gari\": practice \"00:03.82\", repeat \"No record\"",
@@ -56,7 +56,7 @@ public sealed partial class DefaultRunTests
             "the status bar shows: \"Lv.\", \"2\", \"Tokens\", \"2\", \"Gems\", \"15\", \"Trials\"", "the status bar lights 2 of its 3 trial pips",
             "the trials screen shows: \"Daily trials\", \"Do 5 throws\", \"5/5\", \"Do 3 practice throws of O-soto-gari\", \"3/3\", ",
             "has no completed trial to claim", "has no other completed trial to claim",
-            "the daily-goal widget shows: \"Daily goal\", \"15 / 20\"", // the first run's 5 practices and 5 reactive throws, and 5 practices
+            "the daily-goal widget shows: \"Daily goal\", \"17 / 20\"", // the first run's 6 practices and 5 reactive throws, and 6 practices
             "the personal records show \"O-soto-gari\": practice \"00:03.82\"");
         Assert.DoesNotContain("a popup shows: \"Daily trial completed!\"", output);
     }

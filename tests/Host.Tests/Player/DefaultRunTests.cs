@@ -70,9 +70,9 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     private static readonly string[] Practice =
     {
         "taps practise (MenuManager/PractiseMenu/PractiseButton)",
-        "step 1 of 3 accepted at 00:00.15 on the exercise clock (practice 1 of 5)",
-        "step 3 of 3 accepted at 00:02.30 on the exercise clock (practice 1 of 5)",
-        "finished the throw in 00:03.82 (practice 1 of 5)",
+        "step 1 of 3 accepted at 00:00.15 on the exercise clock (practice 1 of 6)",
+        "step 3 of 3 accepted at 00:02.30 on the exercise clock (practice 1 of 6)",
+        "finished the throw in 00:03.82 (practice 1 of 6)",
     };
 
     [Fact]
@@ -104,13 +104,17 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "time code 0.00", "time code 0.50", "time code 1.00", "taps back (MenuManager/BackButton)", "sees MenuManager/PractiseMenu");
         InOrder(output, Practice);
         InOrder(output,
-            "a popup shows: \"Practice throw\"", "closes \"Practice throw\" with \"Ready!\"", "finished the throw in 00:03.82 (practice 1 of 5)",
+            "a popup shows: \"Practice throw\"", "closes \"Practice throw\" with \"Ready!\"", "finished the throw in 00:03.82 (practice 1 of 6)",
             Progress(200, 200, 1000, 0, 0, "", 1),
-            "taps again (MenuManager/CommonThrowMenu/RepeatButton)", "finished the throw in 00:03.82 (practice 2 of 5)",
-            "finished the throw in 00:03.82 (practice 3 of 5)", "a popup shows: \"Well done!\" \"You completed your first daily trial!",
-            "finished the throw in 00:03.82 (practice 4 of 5)", "a popup shows: \"Well done!\" \"Daily trial completed!\"",
-            "finished the throw in 00:03.82 (practice 5 of 5)", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", 5),
+            "taps again (MenuManager/CommonThrowMenu/RepeatButton)", "finished the throw in 00:03.82 (practice 2 of 6)",
+            "finished the throw in 00:03.82 (practice 3 of 6)", "a popup shows: \"Well done!\" \"You completed your first daily trial!",
+            "finished the throw in 00:03.82 (practice 4 of 6)", "a popup shows: \"Well done!\" \"Daily trial completed!\"",
+            "finished the throw in 00:03.82 (practice 5 of 6)", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", 5),
             "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
+            // The level-up popup sends the player to the throw selection; it picks the throw again for the last practice.
+            "the throw selection shows; goes back to OsotoGari from there", "taps practise (MenuManager/PractiseMenu/PractiseButton)",
+            "finished the throw in 00:03.82 (practice 6 of 6)", Progress(1200, 200, 1400, 1, 1, "SasaeTsuriKomiAshi", 6),
+            "opens the throw analysis of OsotoGari",
             "sees MenuManager/MainMenu",
             "taps challenges (MenuManager/MainMenu/ChallengesButton)", "a popup shows: \"Challenges\"",
             "taps repeat series (locked) (MenuManager/ChallengeMenu/RepeatSeriesButton)",
@@ -118,7 +122,7 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "taps random series (locked) (MenuManager/ChallengeMenu/RandomSeriesButton)",
             "the random series is locked: \"Random throws locked\" \"Reach level 5 to unlock Random throws.\" [OK]", "goes on without the random series",
             "sees MenuManager/MainMenu", "the built-in player has finished");
-        Assert.Equal(5, Regex.Count(output, @"finished the throw in 00:0\d\.\d\d \(practice"));
+        Assert.Equal(6, Regex.Count(output, @"finished the throw in 00:0\d\.\d\d \(practice"));
         Assert.DoesNotContain("plays the repeat series", output);
         Assert.DoesNotContain("could not tap", output);
         Assert.DoesNotContain("stopped at", output);
@@ -136,15 +140,15 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         var output = runs.Second;
         Assert.Equal(0, runs.SecondCode);
         Assert.DoesNotContain("panel shows", output);
-        // The first run counted 5 practice throws and the reactive run's 5.
-        int today = runs.SameDay ? 10 : 0;
+        // The first run counted 6 practice throws and the reactive run's 5.
+        int today = runs.SameDay ? 11 : 0;
         InOrder(output,
-            "the main scene 'Main' is up", Progress(2000, 1000, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
+            "the main scene 'Main' is up", Progress(2200, 1200, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
             "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
             "the break-fall tutorial was finished before; straight on to the main menu", "the game service has signed in as Judoka",
             "a popup shows: \"Welcome to Throwsmith!\"", "taps OsotoGari", "watches the demonstration for 3.00 s", "time code 1.00");
         InOrder(output, Practice);
-        InOrder(output, "finished the throw in 00:03.82 (practice 5 of 5)", Progress(3000, 600, 1800, 2, 2, "OuchiGari, SasaeTsuriKomiAshi", today + 5),
+        InOrder(output, "finished the throw in 00:03.82 (practice 6 of 6)", Progress(3400, 1000, 1800, 2, 2, "OuchiGari, SasaeTsuriKomiAshi", today + 6),
             "goes on without the repeat series", "goes on without the random series", "the built-in player has finished");
         foreach (var guide in new[] { "First, learn to fall", "Your dojo", "Throw demonstration", "Practice throw", "Challenges" })
             Assert.DoesNotContain($"a popup shows: \"{guide}\"", output);
@@ -232,8 +236,8 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         var logged = lines.Select(l => LogLine().Match(l)).Where(m => m.Success).Select(m => m.Groups["what"].Value).ToList();
 
         var results = said.Where(s => s.Contains(" accepted at ", StringComparison.Ordinal) || s.StartsWith("finished ", StringComparison.Ordinal)).ToList();
-        // Five practices of three steps, each step and the time once.
-        Assert.Equal(5 * 4, results.Count(s => s.EndsWith(" of 5)", StringComparison.Ordinal)));
+        // Six practices of three steps, each step and the time once.
+        Assert.Equal(6 * 4, results.Count(s => s.EndsWith(" of 6)", StringComparison.Ordinal)));
         Assert.Equal(results.Count, results.Distinct().Count());
         var twice = said.Where(s => logged.Any(l => l.EndsWith(s, StringComparison.Ordinal))).ToList();
         Assert.True(twice.Count == 0, "said by the player and logged as well:\n" + string.Join("\n", twice));
@@ -249,7 +253,7 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         string picture = Path.Combine(runs.Folder, "persistent") + "/screenshot.png";
         string copy = Path.Combine(runs.Folder, "shared", "share_1.png");
         InOrder(first[login.Index..],
-            "finished the throw in 00:03.82 (practice 1 of 5)",
+            "finished the throw in 00:03.82 (practice 1 of 6)",
             // The shop's default items, granted after the wake's save, go up with the progression.
             "pauses the game and resumes it; the records are saved and go online", "uploads UserProgressionData and UserUnlockData to the backend: stored",
             "taps share (" + Throwsmith.Scenes.MainSceneOnline.ShareButtonPath + ")",

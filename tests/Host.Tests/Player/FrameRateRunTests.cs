@@ -20,18 +20,18 @@ public sealed class FrameRateRunTests : HostRun
             "a popup shows: \"Welcome to Throwsmith!\"", "closes \"Welcome to Throwsmith!\"",
             "a popup shows: \"First, learn to fall\"", "closes \"First, learn to fall\"",
             "the right fall is done", "the break-fall tutorial is done: the main menu shows",
-            "time code 1.00", "finished the throw in", "(practice 5 of 5)", "taps the trials button",
+            "time code 1.00", "finished the throw in", "(practice 6 of 6)", "taps the trials button",
             "a throw is counted: the counter shows \"Throws 5/5\"", "completed the run in",
             "throwsmith: the built-in player has finished at");
-        // The five practices' three steps each, and the reactive run's five throws.
-        Assert.Equal(15, Regex.Count(first.Output, @"step \d of 3 accepted at .* \(practice \d of 5\)"));
+        // The six practices' three steps each, and the reactive run's five throws.
+        Assert.Equal(18, Regex.Count(first.Output, @"step \d of 3 accepted at .* \(practice \d of 6\)"));
         Assert.Equal(5, Regex.Count(first.Output, "a throw is counted"));
 
         var returning = Run("--data", _dir, "--fps", fps);
         Assert.True(returning.Code == 0, returning.Errors);
         Assert.Equal("", returning.Errors);
         InOrder(returning.Output,
-            "the break-fall tutorial was finished before", "finished the throw in", "(practice 5 of 5)",
+            "the break-fall tutorial was finished before", "finished the throw in", "(practice 6 of 6)",
             "a throw is counted: the counter shows \"Throws 5/5\"", "throwsmith: the built-in player has finished at");
         Assert.DoesNotContain("stopped at step", first.Output + returning.Output, StringComparison.Ordinal);
     }

@@ -21,7 +21,7 @@ public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<Defa
     public void After_the_practices_the_first_run_reads_the_throw_analysis_in_both_units()
     {
         InOrder(runs.First,
-            "finished the throw in 00:03.82 (practice 5 of 5)",
+            "finished the throw in 00:03.82 (practice 6 of 6)",
             "opens the throw analysis of OsotoGari: rotation speed ", " m/s, fall speed ", " m/s, throw power ", " W",
             "switches the units to imperial: rotation speed ", " m/s, fall speed ", " ft/s, throw power ", " W",
             "switches the units back to metric and closes the analysis");

@@ -37,6 +37,29 @@ public class ReadabilityTests
             return label;
         }
 
+        /// <summary>A dark button on the panel with a light icon and no label.</summary>
+        public Button IconButton(string name, float x, float y, float w, float h)
+        {
+            var obj = Panel.AddUi(name, x, y, w, h);
+            obj.AddComponent<Image>().Color = Dark;
+            var button = obj.AddComponent<Button>();
+            var icon = obj.AddUi("Icon", 0, 0, h * 0.6f, h * 0.6f).AddComponent<Image>();
+            icon.SpriteName = "icon";
+            icon.Color = Light;
+            return button;
+        }
+
+        /// <summary>A sheet drawn after the control (on the panel, or <paramref name="own"/> as its child), at the panel position given.</summary>
+        public void Sheet(Component control, float x, float y, float w, float h, float alpha, bool own = false) =>
+            Sheet(control.SceneObject, x, y, w, h, alpha, own);
+
+        public void Sheet(SceneObject control, float x, float y, float w, float h, float alpha, bool own = false)
+        {
+            var at = UiRect.Of(control).AnchoredPosition;
+            var sheet = own ? control.AddUi("Sheet", x - at.X, y - at.Y, w, h) : Panel.AddUi("Sheet", x, y, w, h);
+            sheet.AddComponent<Image>().Color = Dark.WithAlpha(alpha);
+        }
+
         public void Dispose() => Harness.Dispose();
     }
 
@@ -76,6 +99,30 @@ public class ReadabilityTests
             }, null
         },
         { "a label scrolled out of its list", s => { s.Panel.AddComponent<Mask>(); s.Label.Rect.AnchoredPosition = new(0, 300); }, null },
+        { "a button half under a sheet drawn after it", s => s.Sheet(s.IconButton("Play", 0, -50, 100, 50), -50, -50, 100, 60, 1f), "Canvas/Panel/Play: a shown button 50% covered by Canvas/Panel/Sheet, drawn after it" },
+        { "a button a little under a sheet", s => s.Sheet(s.IconButton("Play", 0, -50, 100, 50), -92, -50, 100, 60, 1f), null },
+        { "a button whole under a sheet", s => s.Sheet(s.IconButton("Play", 0, -50, 100, 50), 0, -50, 120, 60, 1f), null },
+        { "a button half under a faint sheet", s => s.Sheet(s.IconButton("Play", 0, -50, 100, 50), -50, -50, 100, 60, 0.25f), null },
+        { "a button half under a sheet of its own", s => s.Sheet(s.IconButton("Play", 0, -50, 100, 50), -25, -50, 50, 50, 1f, own: true), null },
+        {
+            "a tick box half under a sheet", s =>
+            {
+                var box = s.Panel.AddUi("Slow", 100, -50, 50, 50);
+                box.AddComponent<Toggle>().TargetGraphic = box.AddComponent<Image>();
+                s.Sheet(box, 75, -50, 50, 60, 1f);
+            }, "Canvas/Panel/Slow: a shown control 50% covered by Canvas/Panel/Sheet"
+        },
+        { "an image reaching out of its panel", s => s.Panel.AddUi("Badge", 145, 0, 30, 30).AddComponent<Image>().Color = Light, "Canvas/Panel/Badge: a shown image at Rect(" },
+        { "an image 4 px over its panel's edge", s => s.Panel.AddUi("Badge", 139, 0, 30, 30).AddComponent<Image>().Color = Light, null },
+        {
+            "a button out of its panel through a rectangle without an image", s =>
+            {
+                var row = s.Panel.AddUi("Row", 0, -60, 300, 50);
+                row.AddUi("Icon", 170, 0, 40, 40).AddComponent<Image>().SpriteName = "camera";
+                s.IconButton("Cross", 0, 0, 40, 40).SceneObject.Transform.SetParent(row.Transform, worldPositionStays: false);
+                UiRect.Of(row.Transform.Find("Cross")!.SceneObject).AnchoredPosition = new(-170, 0);
+            }, "Canvas/Panel/Row/Cross: a shown button at Rect("
+        },
     };
 
     [Theory]
@@ -89,6 +136,26 @@ public class ReadabilityTests
 
         if (fault is null) Assert.True(problems.Count == 0, name + ":\n" + string.Join("\n", problems));
         else Assert.True(problems.Any(p => p.Contains(fault, StringComparison.Ordinal)), $"{name}: no \"{fault}\" in\n{string.Join("\n", problems)}");
+    }
+
+    [Theory]
+    [InlineData(0.85f, 480f, 270f, true)]
+    [InlineData(0.85f, 480f, 245f, true)]
+    [InlineData(0.85f, 480f, 240f, false)]
+    [InlineData(0.3f, 480f, 270f, false)]
+    public void On_a_play_screen_an_image_of_more_than_30_percent_opacity_over_nine_tenths_of_the_screen_is_named(float alpha, float w, float h, bool named)
+    {
+        using var s = new Screen();
+        var backdrop = s.Harness.World.AddCanvas("Backdrop", -1).SceneObject.AddUi("Background", 0, 0, w, h);
+        backdrop.AddComponent<Image>().Color = Dark.WithAlpha(alpha);
+        const string fault = "Backdrop/Background: an image at 85% opacity covers";
+
+        var play = Readability.Check(s.Harness.World, playScreen: true).Select(p => p.ToString()).ToList();
+
+        Assert.Equal(named, play.Any(p => p.StartsWith(fault, StringComparison.Ordinal)));
+        Assert.Equal(named ? 1 : 0, play.Count);
+        // A menu may lie on its backdrop.
+        Assert.Empty(Readability.Check(s.Harness.World));
     }
 
     [Fact]

@@ -32,6 +32,7 @@ public partial class ZEL_MenuManager
     {
         HideGameDisplay();
         activeGameMode = (GameMode)mode;
+        if (PlaysAtOnce(activeGameMode)) SetShown(Background, false);
         switch (activeGameMode)
         {
             case GameMode.DemoHalfSpeed:
@@ -85,6 +86,12 @@ public partial class ZEL_MenuManager
         }
         GameModeChanged?.Invoke(activeGameMode);
     }
+
+    // Play is shown over the lit scene: the menus' backdrop goes for a mode that plays once set up, however it was
+    // entered. A repeat series set up from the throw selection plays once its throw is picked (SelectMove hides the
+    // backdrop then); a mode that is not listed shows nothing.
+    private static bool PlaysAtOnce(GameMode mode) => mode is GameMode.DemoHalfSpeed or GameMode.DemoFullSpeed or GameMode.DemoGuideArrows
+        or GameMode.PracticeThrow or GameMode.StepByStep or GameMode.RandomThrows or GameMode.ReactiveModeMVP;
 
     /// <summary>The random-throws button: a random series of ten throws.</summary>
     public void SelectRandomMove()

@@ -16,11 +16,13 @@ public class GameModeTests
     {
         MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.PractiseMenu, MenuPaths.LearnButton, MenuPaths.PractiseButton,
         MenuPaths.ShareElements, MenuPaths.BioMechHud, MenuPaths.AgainButton, MenuPaths.TimerText, MenuPaths.Slider, MenuPaths.CommonThrowMenu,
+        MenuPaths.Background,
     };
 
     /// <summary>
     /// The mode, whether the throw analysis is owned and the biomechanics view offered, and the parts shown
-    /// after the set-up (learn and practise stand shown in the demonstration's panel, which starts hidden).
+    /// after the set-up (learn and practise stand shown in the demonstration's panel, which starts hidden). A mode
+    /// that plays takes the menus' backdrop away; a repeat series waits in the throw selection for its throw, on it.
     /// </summary>
     public static TheoryData<int, bool, bool, string[]> SetUps => new()
     {
@@ -32,11 +34,11 @@ public class GameModeTests
         { (int)GameMode.DemoGuideArrows, true, true, new[] { MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.PractiseMenu, MenuPaths.ShareElements, MenuPaths.BioMechHud, MenuPaths.AgainButton } },
         { (int)GameMode.PracticeThrow, true, true, new[] { MenuPaths.TimerText, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
         { (int)GameMode.StepByStep, false, false, new[] { MenuPaths.CameraControlElement, MenuPaths.Slider, MenuPaths.HideUiToggle, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
-        { (int)GameMode.RepeatThrows, true, true, new[] { MenuPaths.LearnButton, MenuPaths.PractiseButton } },
+        { (int)GameMode.RepeatThrows, true, true, new[] { MenuPaths.LearnButton, MenuPaths.PractiseButton, MenuPaths.Background } },
         { (int)GameMode.RandomThrows, false, false, new[] { MenuPaths.TimerText, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
         // The reactive exercise shows the clock itself.
         { (int)GameMode.ReactiveModeMVP, false, false, new[] { MenuPaths.AgainButton, MenuPaths.CommonThrowMenu, MenuPaths.TimerText, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
-        { 7, true, true, new[] { MenuPaths.LearnButton, MenuPaths.PractiseButton } },
+        { 7, true, true, new[] { MenuPaths.LearnButton, MenuPaths.PractiseButton, MenuPaths.Background } },
     };
 
     [Theory]
@@ -49,6 +51,7 @@ public class GameModeTests
         // What an earlier mode left shown goes.
         foreach (var part in new[] { MenuPaths.TimerText, MenuPaths.Slider, MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.BioMechHud, MenuPaths.ShareElements })
             s.World.FindByPath(part)!.SetActive(true);
+        Assert.True(s.ActiveSelf(MenuPaths.Background));
         s.Journal.Clear();
 
         s.Hub.SetupGameMode(mode);
@@ -79,6 +82,37 @@ public class GameModeTests
         s.TapPath(MenuPaths.BackButton);
         Assert.False(ZEL_ReactiveModeController.Instance.reactiveModeActive);
         Assert.Equal(MenuType.MainMenu, s.Hub.ActiveMenu);
+    }
+
+    [Theory]
+    [InlineData("its menu and start button")]
+    [InlineData("the game-mode switch alone")]
+    public void The_reactive_exercise_plays_over_the_lit_scene_whichever_way_it_is_entered(string way)
+    {
+        using var s = new HubScene();
+        if (way == "its menu and start button")
+        {
+            s.Press(MenuPaths.ChallengesButton);
+            s.Hub.MenuSwitch(MenuType.ReactiveMode);
+            Assert.True(s.Shown(MenuPaths.ReactiveModeMenu) && s.Shown(MenuPaths.Background));
+            s.Press(MenuPaths.ReactiveStartButton);
+        }
+        else
+        {
+            Assert.True(s.Shown(MenuPaths.MainMenu) && s.Shown(MenuPaths.Background));
+            s.Hub.SwitchGameMode((int)GameMode.ReactiveModeMVP);
+        }
+        s.CloseAllPopups();
+
+        Assert.True(ZEL_ReactiveModeController.Instance!.reactiveModeActive);
+        Assert.False(s.ActiveSelf(MenuPaths.Background));
+        Assert.True(s.Shown(MenuPaths.TimerText) && s.Shown(MenuPaths.CommonThrowMenu));
+        // A restart plays on; the way back to a menu brings the backdrop back.
+        s.Press(MenuPaths.AgainButton);
+        Assert.False(s.ActiveSelf(MenuPaths.Background));
+        s.Hub.ProcessBackButton();
+        Assert.True(s.Shown(MenuPaths.Background));
+        Assert.False(ZEL_ReactiveModeController.Instance.reactiveModeActive);
     }
 
     [Fact]

@@ -63,6 +63,48 @@ public class MenuSwitchTests
         }
     }
 
+    /// <summary>The menu and its object, the control that opens a screen over it, and that screen.</summary>
+    public static TheoryData<MenuType, string, string, string> ScreensOverMenus => new()
+    {
+        { MenuType.MainMenu, MenuPaths.MainMenu, MenuPaths.TrialsButton, MenuPaths.TrialsScreen },
+        { MenuType.ChallengeMenu, MenuPaths.ChallengeMenu, MenuPaths.TrialsButton, MenuPaths.TrialsScreen },
+        { MenuType.SelectThrowMenu, MenuPaths.SelectThrowMenu, MenuPaths.TrialsButton, MenuPaths.TrialsScreen },
+        { MenuType.ReactiveMode, MenuPaths.ReactiveModeMenu, MenuPaths.TrialsButton, MenuPaths.TrialsScreen },
+        { MenuType.ProfileMenu, MenuPaths.ProfileMenu, MainSceneShop.FlagButtonPath, MainSceneShop.FlagPickerPath },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreensOverMenus))]
+    public void A_screen_opened_over_a_menu_covers_every_control_of_the_menu_whole(MenuType menu, string menuPath, string opener, string screenPath)
+    {
+        using var s = new HubScene();
+        s.Hub.MenuSwitch(menu);
+        s.CloseAllPopups();
+        var menuObject = s.World.FindByPath(menuPath)!;
+        var drawn = new List<DrawnElement>();
+        s.World.Ui.DrawnElements(drawn);
+        var behind = drawn.Where(e => e.Object.GetComponent<Selectable>() is not null && e.Object.Transform.IsChildOf(menuObject.Transform))
+            .Select(e => e.Object).ToList();
+        Assert.NotEmpty(behind);
+
+        s.Press(opener);
+        s.CloseAllPopups();
+        var screen = s.World.FindByPath(screenPath)!;
+        Assert.True(screen.ActiveInHierarchy);
+
+        var halfHidden = Readability.Check(s.World, screen).Where(p => p.What.Contains("% covered by", StringComparison.Ordinal)).ToList();
+        Assert.True(halfHidden.Count == 0, string.Join("\n", halfHidden));
+        // What the menu showed is still drawn, under the screen: a tap at a control's centre does not reach it.
+        s.World.Ui.DrawnElements(drawn);
+        var under = behind.Where(b => b != s.World.FindByPath(opener) && drawn.Any(e => e.Object == b) && !b.Transform.IsChildOf(screen.Transform)).ToList();
+        Assert.NotEmpty(under);
+        foreach (var control in under)
+        {
+            var hit = s.World.Ui.Raycast(UiRect.Of(control).ScreenCenter);
+            Assert.True(hit is not null && hit.Transform.IsChildOf(screen.Transform), $"a tap at {control.Path} reaches {hit?.Path}");
+        }
+    }
+
     [Fact]
     public void The_main_menu_empties_the_history_and_a_value_that_is_no_menu_falls_back_to_it_with_an_error()
     {
