@@ -6,6 +6,7 @@ using System.Text.RegularExpressions;
 namespace Host.Tests;
 
 /// <summary>The program as its own process: exit codes, where its messages go, stop signals, and two programs on one data folder.</summary>
+[Collection(Collection)]
 public sealed partial class ProgramProcessTests : HostRun
 {
     private const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
@@ -77,6 +78,19 @@ public sealed partial class ProgramProcessTests : HostRun
         return (process, () => { lock (output) return output.ToString(); }, () => { lock (errors) return errors.ToString(); });
     }
 
+    /// <summary>
+    /// These tests start the program as processes and build no world in this one, so they run beside the
+    /// tests that do (which share the assembly's one collection and run one at a time).
+    /// </summary>
+    public const string Collection = "the program as its own process";
+
+    /// <summary>Runs the built program as a process to its end.</summary>
+    private static Result RunProcess(params string[] args)
+    {
+        var (process, output, errors) = Start(args);
+        using (process) return new Result(WaitForExit(process), output(), errors());
+    }
+
     private static int WaitForExit(Process process, double seconds = 60)
     {
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(seconds)), "the program did not end");
@@ -114,7 +128,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 while (!File.Exists(settings) && waited.Elapsed < TimeSpan.FromSeconds(60) && !first.WaitForExit(50)) { }
                 Assert.True(File.Exists(settings), "the first program did not start: " + firstOutput());
 
-                var second = Run("--data", _dir, "--seconds", "0.5");
+                var second = RunProcess("--data", _dir, "--seconds", "0.5");
                 Assert.Equal(2, second.Code);
                 Assert.Contains("is in use by another throwsmith program", second.Errors);
             }
@@ -125,7 +139,7 @@ public sealed partial class ProgramProcessTests : HostRun
             }
         }
 
-        var third = Run("--data", _dir, "--seconds", "0.5");
+        var third = RunProcess("--data", _dir, "--seconds", "0.5");
         Assert.Equal(0, third.Code);
         Assert.Equal("", third.Errors);
     }
@@ -174,7 +188,7 @@ public sealed partial class ProgramProcessTests : HostRun
                 var printed = ExperienceLine().Matches(text);
                 int last = int.Parse(printed[^1].Groups[1].Value, CultureInfo.InvariantCulture);
                 Assert.True(last >= 600, $"{runs[i].Name}: the run printed {last} experience last");
-                var next = Run("--data", runs[i].Dir, "--seconds", "1", "--quiet");
+                var next = RunProcess("--data", runs[i].Dir, "--seconds", "1", "--quiet");
                 Assert.Equal(0, next.Code);
                 Assert.Equal(last.ToString(CultureInfo.InvariantCulture), ExperienceLine().Match(next.Output).Groups[1].Value);
             }
