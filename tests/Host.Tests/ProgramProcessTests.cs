@@ -73,6 +73,15 @@ public sealed partial class ProgramProcessTests : HostRun
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.Start();
+        // Below the tests that build their worlds here and in the other test assemblies, which it runs beside
+        // (a program that has already ended needs no priority).
+        try
+        {
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+        }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return (process, () => { lock (output) return output.ToString(); }, () => { lock (errors) return errors.ToString(); });
