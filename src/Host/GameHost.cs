@@ -84,7 +84,7 @@ public sealed class GameHost
             return 2;
         }
         var folders = DataFolders.FromRoot(_options.DataFolder);
-        if (CreateFolders(folders) is { } notMade)
+        if (folders.Create() is { } notMade)
         {
             _errors.WriteLine($"throwsmith: {notMade}");
             return 2;
@@ -146,23 +146,6 @@ public sealed class GameHost
             world.Settings.Save();
         }
         return exitCode;
-    }
-
-    /// <summary>Makes the data folder's folders; null when they are there, else why one cannot be made.</summary>
-    private static string? CreateFolders(DataFolders folders)
-    {
-        foreach (var folder in new[] { folders.PersistentDataPath, folders.DataPath })
-        {
-            try
-            {
-                Directory.CreateDirectory(folder);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return $"cannot create the folder {folder} in the data folder ({ex.Message})";
-            }
-        }
-        return null;
     }
 
     private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds, StartupProfile? startup)

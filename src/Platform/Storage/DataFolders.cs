@@ -28,6 +28,20 @@ public sealed record DataFolders
     /// <summary>The settings store's file in the persistent data folder.</summary>
     public string SettingsFilePath => Path.Combine(PersistentDataPath, SettingsFileName);
 
-    /// <summary>Creates both folders; false (logged) when one cannot be made.</summary>
-    public bool EnsureCreated() => FileStore.CreateDirectory(PersistentDataPath) && FileStore.CreateDirectory(DataPath);
+    /// <summary>Creates both folders: null when they are there, else why one cannot be made (for the caller to say; nothing is logged).</summary>
+    public string? Create()
+    {
+        foreach (var folder in new[] { PersistentDataPath, DataPath })
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"cannot create the folder {folder} in the data folder ({ex.Message})";
+            }
+        }
+        return null;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class FileStoreTests : IDisposable
     public void Data_folders_are_full_paths_without_a_trailing_separator_and_can_be_created()
     {
         var folders = DataFolders.FromRoot(_folder.Path + "/");
-        Assert.True(folders.EnsureCreated());
+        Assert.Null(folders.Create());
         Assert.True(FileStore.DirectoryExists(folders.PersistentDataPath));
         Assert.True(FileStore.DirectoryExists(folders.DataPath));
         Assert.False(folders.PersistentDataPath.EndsWith('/'));

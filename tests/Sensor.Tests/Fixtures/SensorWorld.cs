@@ -39,7 +39,7 @@ public sealed class SensorWorld : WorldHarness
     public static DataFolders Folders(string root)
     {
         var folders = DataFolders.FromRoot(root);
-        folders.EnsureCreated();
+        Assert.Null(folders.Create());
         return folders;
     }
 
