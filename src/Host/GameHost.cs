@@ -163,7 +163,12 @@ public sealed class GameHost
             if (stop is not null)
             {
                 _out.WriteLine($"throwsmith: {stop}; stopping");
-                if (defaultPlayer is not null && !defaultPlayer.Finished) _out.WriteLine($"throwsmith: the built-in player stopped at {defaultPlayer.Where}");
+                if (defaultPlayer is not null && !defaultPlayer.Finished)
+                {
+                    _out.WriteLine($"throwsmith: the built-in player stopped at {defaultPlayer.Where}");
+                    // A throw's experience is earned before its end screen is read; the stop says what it saves.
+                    defaultPlayer.ReportProgress();
+                }
                 break;
             }
             if (player is not null)

@@ -189,11 +189,12 @@ public sealed partial class ProgramProcessTests : HostRun
                 lock (sent) Assert.True(sent[i] == 0, $"{runs[i].Name} was not sent: {sent[i]}\n{text}");
                 Assert.True(code == 0, $"{runs[i].Name}: exit code {code}\n{text}\n{errors()}");
                 Assert.Equal("", errors());
-                RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 6)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step");
+                RunOutput.InOrder(text, "finished the throw in 00:03.82 (practice 3 of 6)", $"throwsmith: {runs[i].Name} received at", "throwsmith: the built-in player stopped at step", ": experience ");
                 if (runs[i].Extra.Length > 0) RunOutput.InOrder(text, $"throwsmith: {runs[i].Name} received at", "throwsmith: score service stopped");
                 Assert.DoesNotContain("has finished", text);
 
-                // What the run printed last is what the next run starts with: the stop saved it.
+                // What the run printed last, at its stop, is what the next run starts with: the stop saved it. A
+                // throw may have earned its experience after the signal was sent and before it was read.
                 var printed = ExperienceLine().Matches(text);
                 int last = int.Parse(printed[^1].Groups[1].Value, CultureInfo.InvariantCulture);
                 Assert.True(last >= 600, $"{runs[i].Name}: the run printed {last} experience last");

@@ -53,6 +53,9 @@ public sealed class DefaultPlayer : IDisposable
     /// <summary>Where the player stands in its route.</summary>
     public string Where => _route?.Where ?? "before the main scene";
 
+    /// <summary>Prints what the player has earned so far, as the stop leaves it to be saved.</summary>
+    public void ReportProgress() => _route?.ReportProgress();
+
     /// <summary>Looks at the screen and acts, before the next frame.</summary>
     public void Issue()
     {

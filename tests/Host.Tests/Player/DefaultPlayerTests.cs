@@ -15,6 +15,9 @@ public sealed class DefaultPlayerTests : HostRun
         var (code, output, errors) = Run("--data", _dir);
         Assert.Equal(0, code);
         Assert.Equal("", errors);
+        // The stop printed what it saved, and the next run starts from it.
+        string stopped = first[(first.LastIndexOf("stopped at step", StringComparison.Ordinal))..];
+        Assert.Equal(Experience(stopped), Experience(output));
         InOrder(output,
             "(practice 4 of 6)",
             "closes \"Level up!\" with \"OK\"",
@@ -77,5 +80,12 @@ public sealed class DefaultPlayerTests : HostRun
         InOrder(run.Output, "sees MenuManager/SelectThrowMenu", "gives up: the throw OsotoGari is missing");
         Assert.DoesNotContain("taps OsotoGari", run.Output);
         Assert.DoesNotContain("has finished", run.Output);
+    }
+
+    private static string Experience(string output)
+    {
+        int at = output.IndexOf(": experience ", StringComparison.Ordinal);
+        Assert.True(at >= 0, "no experience line in:\n" + output);
+        return output[at..output.IndexOf('\n', at)];
     }
 }
