@@ -29,7 +29,7 @@ internal static class BackendFileCheck
         if (real is null) return $"--backend '{path}' is a loop of symbolic links, not an SQLite database; {Left}";
 
         string folder = FileKind.Resolve(options.DataFolder) ?? Path.GetFullPath(options.DataFolder);
-        string defaultFile = FileKind.Resolve(Path.Combine(options.DataFolder, "services", "online.sqlite")) ?? "";
+        string defaultFile = FileKind.Resolve(options.DefaultBackendFile) ?? "";
         // Named another way, the default file is still the default file.
         if (string.Equals(real, defaultFile, StringComparison.Ordinal)) return null;
         string leads = string.Equals(real, path, StringComparison.Ordinal) ? "" : $" (it leads to {real})";
@@ -64,7 +64,6 @@ internal static class BackendFileCheck
     {
         string settings = Path.Combine("persistent", DataFolders.SettingsFileName);
         string scores = Path.Combine("services", LegacyRun.ScoresFile);
-        string backend = Path.Combine("services", "online.sqlite");
         string? what = relative switch
         {
             "." => "the data folder itself",
@@ -74,7 +73,7 @@ internal static class BackendFileCheck
             _ when relative == Path.Combine(StartupProfile.FolderName, StartupProfile.FileName) => "the data folder's start-up record",
             _ when IsJournalOf(relative, settings) => "a journal of the data folder's settings file",
             _ when IsJournalOf(relative, scores) => "a journal of the data folder's score service file",
-            _ when IsJournalOf(relative, backend) => "a journal of the backend's own file",
+            _ when IsJournalOf(relative, HostOptions.DefaultBackendInDataFolder) => "a journal of the backend's own file",
             _ => null,
         };
         return what ?? $"'{relative}' in the data folder '{folder}'";

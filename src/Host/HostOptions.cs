@@ -25,8 +25,14 @@ public sealed class HostOptions
     public string? ImportSheetPath { get; set; }
     public string? ImportAssetPath { get; set; }
 
-    /// <summary>The backend's file: the one given, else "services/online.sqlite" beside the data folder's persistent folder.</summary>
-    public string BackendFile => BackendPath ?? Path.Combine(DataFolder, "services", "online.sqlite");
+    /// <summary>Where the backend's default file lies in the data folder: "services/online.sqlite", beside the persistent folder.</summary>
+    public static readonly string DefaultBackendInDataFolder = Path.Combine("services", "online.sqlite");
+
+    /// <summary>The backend's default file under this data folder.</summary>
+    public string DefaultBackendFile => Path.Combine(DataFolder, DefaultBackendInDataFolder);
+
+    /// <summary>The backend's file: the one given, else the default file.</summary>
+    public string BackendFile => BackendPath ?? DefaultBackendFile;
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "throwsmith");
