@@ -20,9 +20,9 @@ public sealed class RouteScreens : HostRun
 
     /// <summary>
     /// A screen of the route: how it is known, the object whose labels a player reads (the whole screen when none),
-    /// and whether it shows play over the 3D scene.
+    /// whether it shows play over the 3D scene and whether that play is a series (none of the route's play screens is).
     /// </summary>
-    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within, bool Play = false);
+    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within, bool Play = false, bool Series = false);
 
     private static readonly Screen[] Screens =
     {
@@ -34,6 +34,7 @@ public sealed class RouteScreens : HostRun
         Menu("throw selection", MenuPaths.SelectThrowMenu),
         new("demonstration", w => InMenus(w, MenuPaths.PractiseMenu) && !Shown(w, MenuPaths.Slider) && !Shown(w, MenuPaths.TimerText), Hub, Play: true),
         new("learn", w => InMenus(w, MenuPaths.Slider), Hub, Play: true),
+        new("practice throw", APracticeThrowUnderWay, Hub, Play: true),
         new("end of a practice throw", EndOfAPracticeThrow, Hub, Play: true),
         new("trials", w => InMenus(w, MenuPaths.TrialsScreen), w => w.FindByPath(MenuPaths.TrialsScreen)),
         Menu("ranking: activity", MenuPaths.ActivityPage),
@@ -92,7 +93,7 @@ public sealed class RouteScreens : HostRun
             return;
         }
         foreach (var screen in Screens)
-            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play);
+            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play, screen.Series);
         ShowAnalysis(world);
     }
 
@@ -113,9 +114,9 @@ public sealed class RouteScreens : HostRun
         return now >= since + SettleSeconds - 1e-9 || (acting && frames > 2);
     }
 
-    private void CheckNow(World world, string name, SceneObject? within, bool play = false)
+    private void CheckNow(World world, string name, SceneObject? within, bool play = false, bool series = false)
     {
-        _checked[name] = Readability.Check(world, within, play);
+        _checked[name] = Readability.Check(world, within, play, series);
         if (_pictures is not null) ScreenPictures.Write(world, _pictures, name);
     }
 
@@ -171,6 +172,12 @@ public sealed class RouteScreens : HostRun
     private static bool EndOfAPracticeThrow(World world) =>
         InMenus(world, MenuPaths.AgainButton) && Shown(world, MenuPaths.TimerText + "/CongratsText")
         && ZEL_MenuManager.Instance is { IsAlive: true, activeGameMode: GameMode.PracticeThrow };
+
+    // A practice throw of the route under way: past its countdown, its clock running.
+    private static bool APracticeThrowUnderWay(World world) =>
+        InMenus(world, MenuPaths.TimerText) && !Shown(world, MenuPaths.Countdown) && !Shown(world, MenuPaths.TimerText + "/CongratsText")
+        && ZEL_MenuManager.Instance is { IsAlive: true, activeGameMode: GameMode.PracticeThrow }
+        && VimoHelpSequence.SequenceManager.instance is { IsAlive: true, SequenceRunning: true } runner && !SequenceNumbers.IsFall(runner.CurrentSequenceNumber);
 
     private static bool ReactiveExercise(World world) => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true };
 
