@@ -20,9 +20,10 @@ public sealed class RouteScreens : HostRun
 
     /// <summary>
     /// A screen of the route: how it is known, the object whose labels a player reads (the whole screen when none),
-    /// whether it shows play over the 3D scene and whether that play is a series (none of the route's play screens is).
+    /// and whether it shows play over the 3D scene (none of the route's play screens is a series, so each is checked for
+    /// a series counter shown there).
     /// </summary>
-    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within, bool Play = false, bool Series = false);
+    private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within, bool Play = false);
 
     private static readonly Screen[] Screens =
     {
@@ -93,7 +94,7 @@ public sealed class RouteScreens : HostRun
             return;
         }
         foreach (var screen in Screens)
-            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play, screen.Series);
+            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play);
         ShowAnalysis(world);
     }
 
@@ -114,9 +115,9 @@ public sealed class RouteScreens : HostRun
         return now >= since + SettleSeconds - 1e-9 || (acting && frames > 2);
     }
 
-    private void CheckNow(World world, string name, SceneObject? within, bool play = false, bool series = false)
+    private void CheckNow(World world, string name, SceneObject? within, bool play = false)
     {
-        _checked[name] = Readability.Check(world, within, play, series);
+        _checked[name] = Readability.Check(world, within, play);
         if (_pictures is not null) ScreenPictures.Write(world, _pictures, name);
     }
 
