@@ -2,7 +2,8 @@ namespace Host.Tests;
 
 /// <summary>
 /// Every screen and popup of the built-in player's route, drawn as a picture, reads: its labels drawn, standing out,
-/// inside their panels and the screen and apart, and every shown button with a readable label or an icon.
+/// whole in their boxes, inside their panels and the screen and apart, and every shown button with a readable label or
+/// an icon; and its play screens, none of them a series, show no series counter.
 /// </summary>
 public sealed class ScreenReadabilityTests(RouteScreens route) : IClassFixture<RouteScreens>
 {

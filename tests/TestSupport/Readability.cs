@@ -17,6 +17,8 @@ namespace Throwsmith.Testing;
 /// <item>it stands out from what is behind it: the contrast (WCAG relative luminance) between its colour and the
 /// picture behind, taken at the pixels its text changes, is at least <see cref="MinimumContrast"/> at all but the
 /// <see cref="ContrastSlack"/> share of them, and its drawn glyphs reach it against the picture behind;</item>
+/// <item>its text, laid out at the size it is drawn at (<see cref="TextLayout"/>, auto-size as drawn), fits its box:
+/// no line cut at the box's top or bottom, none wider than the box, no word broken;</item>
 /// <item>its laid-out text lies inside its panel or button (the nearest object above it that is a control or draws
 /// an image as high as the text) and inside the screen;</item>
 /// <item>no image drawn after it (at <see cref="CoverAlpha"/> or more) lies over its text;</item>
@@ -31,7 +33,8 @@ namespace Throwsmith.Testing;
 /// <item>no shown image or control under the object reaches more than <see cref="ReachSlack"/> pixels out of its
 /// nearest ancestor drawn with an image, unless that ancestor covers the whole screen;</item>
 /// <item>on a play screen, no image of more than <see cref="CoverAlpha"/> opacity covers <see cref="SceneCoverShare"/>
-/// of the screen over the 3D scene.</item>
+/// of the screen over the 3D scene;</item>
+/// <item>on a play screen outside a series, no series counter (<see cref="MoveCounter"/>) shows.</item>
 /// </list>
 /// </summary>
 public static class Readability
@@ -84,9 +87,10 @@ public static class Readability
 
     /// <summary>
     /// Every problem of the screen's labels, buttons, images and controls under the object (every canvas when null);
-    /// <paramref name="playScreen"/> when the screen shows play over the 3D scene.
+    /// <paramref name="playScreen"/> when the screen shows play over the 3D scene, <paramref name="inSeries"/> when
+    /// that play is a repeat or random series.
     /// </summary>
-    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false)
+    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false, bool inSeries = false)
     {
         var drawn = new List<DrawnElement>();
         world.Ui.DrawnElements(drawn);
@@ -97,6 +101,7 @@ public static class Readability
         var problems = new List<Problem>();
         var readable = new HashSet<TextGraphic>();
         var bounds = new Dictionary<TextGraphic, RectF>();
+        using var layout = new TextLayout();
 
         foreach (var label in labels)
         {
@@ -108,6 +113,11 @@ public static class Readability
             string quoted = Quote(label.ShownText);
             bool ok = true;
 
+            if (Cut(label, layout) is { } cut)
+            {
+                problems.Add(new Problem(path, $"{quoted} {cut}"));
+                ok = false;
+            }
             var ink = Ink(picture.GetPixel, behind, text, Over(label.Color, element.Alpha), out double contrast);
             if (ink < MinimumInk)
             {
@@ -161,7 +171,40 @@ public static class Readability
         HalfCoveredControls(drawn, screen, problems);
         ReachingOut(drawn, within, screen, problems);
         if (playScreen) CoveringTheScene(drawn, screen, problems);
+        if (playScreen && !inSeries) SeriesCounters(drawn, problems);
         return problems;
+    }
+
+    /// <summary>
+    /// How the label's text, laid out at the size it is drawn at in its box, does not fit it (the renderer cuts what
+    /// overflows): its lines taller than the box, a line wider than it, or a word broken inside it; null when it fits.
+    /// </summary>
+    private static string? Cut(TextGraphic label, TextLayout layout)
+    {
+        layout.Lay(label);
+        if (layout.Fits) return null;
+        var box = layout.Box;
+        float widest = layout.Lines.Count == 0 ? 0f : layout.Lines.Max(l => l.Width);
+        string size = F(layout.FontSize) + " px";
+        if (layout.TextHeight > box.Height + Slack)
+        {
+            int room = (int)MathF.Floor((box.Height + Slack) / layout.LineHeight);
+            return $"is cut: {layout.Lines.Count} line(s) at {size} need {F(layout.TextHeight)} px, its box is {F(box.Height)} px high (room for {room})";
+        }
+        if (widest > box.Width + Slack) return $"is cut: a line at {size} is {F(widest)} px wide, its box {F(box.Width)} px";
+        if (layout.TextHeight > box.Height + 0.01f || widest > box.Width + 0.01f) return null;
+        return $"is cut: a word at {size} is wider than its box of {F(box.Width)} px and breaks";
+    }
+
+    /// <summary>Each series counter drawn on a play screen outside a series, where no series runs for it to count.</summary>
+    private static void SeriesCounters(List<DrawnElement> drawn, List<Problem> problems)
+    {
+        foreach (var e in drawn)
+        {
+            if (e.Object.GetComponent<MoveCounter>() is not { IsAlive: true } counter) continue;
+            string shown = counter.counterText is { IsAlive: true } label ? " " + Quote(label.ShownText) : "";
+            problems.Add(new Problem(e.Object.Path, $"the series counter{shown} shows outside a series"));
+        }
     }
 
     /// <summary>The alpha an element's image is drawn with (0 when it has none or it is not drawn).</summary>

@@ -17,8 +17,14 @@ public static class MainSceneAnalysis
     public const float Width = 560f;
     public const float TimelineWidth = 500f;
 
-    /// <summary>The panel's centre and height: from 10 px inside the screen's left edge, its top 5 px under the series counter.</summary>
-    public const float X = -670f, Y = -200f, Height = 480f;
+    /// <summary>
+    /// The panel's centre and height: from 10 px inside the screen's left and bottom edges, its top 5 px under the
+    /// repeat counter.
+    /// </summary>
+    public const float X = -670f, Y = -245f, Height = 570f;
+
+    // The panel's rows are laid from its top down.
+    private const float Top = Height * 0.5f;
 
     public static BioMechVisualsController BuildPanel(SceneObject display)
     {
@@ -28,16 +34,16 @@ public static class MainSceneAnalysis
         var view = panel.AddComponent<BioMechVisualsController>();
         view.BioMecData = BioMecanicsThrowDataObject.Load(GameContent.PathOf("trainer", TableFile));
 
-        SceneUi.Text(panel, "Heading", "Throw analysis", 0f, 205f, 520f, 60f, LocalizationID.throwanalysis_heading);
-        view.ToriHeader = SceneUi.Text(panel, "ToriHeader", "Tori", -150f, 155f, 220f, 40f, LocalizationID.throwanalysis_character_tori);
-        view.UkeHeader = SceneUi.Text(panel, "UkeHeader", "Uke", 150f, 155f, 220f, 40f, LocalizationID.throwanalysis_character_uke);
+        SceneUi.Text(panel, "Heading", "Throw analysis", 0f, Top - 35f, 520f, 60f, LocalizationID.throwanalysis_heading);
+        view.ToriHeader = SceneUi.Text(panel, "ToriHeader", "Tori", -150f, Top - 85f, 220f, 40f, LocalizationID.throwanalysis_character_tori);
+        view.UkeHeader = SceneUi.Text(panel, "UkeHeader", "Uke", 150f, Top - 85f, 220f, 40f, LocalizationID.throwanalysis_character_uke);
 
-        var time = SceneUi.Rect(panel, "TimeSlider", 0f, 110f, TimelineWidth, 24f);
+        var time = SceneUi.Rect(panel, "TimeSlider", 0f, Top - 130f, TimelineWidth, 24f);
         time.AddComponent<Image>().RaycastTarget = false;
         view.TimeSlider = time.AddComponent<Slider>();
         view.TimeSlider.Interactable = false;
 
-        var timeline = SceneUi.Rect(panel, "ForceTimeline", 0f, 30f, TimelineWidth, 110f);
+        var timeline = SceneUi.Rect(panel, "ForceTimeline", 0f, Top - 210f, TimelineWidth, 110f);
         view.VisualRect = timeline.GetComponent<UiRect>();
         (view.F1Rect, view.F1FillRect, view.ForceIndicator1, view.ForceIndicator1Image) = ForceWindow(timeline, "Force1", 28f);
         (view.f2Rect, view.F2FillRect, view.ForceIndicator2, view.ForceIndicator2Image) = ForceWindow(timeline, "Force2", -28f);
@@ -45,11 +51,13 @@ public static class MainSceneAnalysis
         view.f1Text = SceneUi.Text(panel, "Force1Label", "F1", 0f, 0f, 100f, 50f);
         view.f2Text = SceneUi.Text(panel, "Force2Label", "F2", 0f, 0f, 100f, 50f);
 
-        view.RotationSpeed = Figure(panel, "RotationSpeed", -60f, LocalizationID.throwanalysis_rotationspeed, "Rotation speed");
-        view.FallSpeed = Figure(panel, "FallSpeed", -115f, LocalizationID.throwanalysis_fallspeed, "Fall speed");
-        view.ThrowPower = Figure(panel, "ThrowPower", -170f, LocalizationID.throwanalysis_throwpower, "Throw power");
-        view.DEBUG_text = SceneUi.Text(panel, "DebugText", "", 0f, -220f, 520f, 30f);
-        view.DEBUG_text.FontSize = 12f;
+        view.RotationSpeed = Figure(panel, "RotationSpeed", Top - 300f, LocalizationID.throwanalysis_rotationspeed, "Rotation speed");
+        view.FallSpeed = Figure(panel, "FallSpeed", Top - 355f, LocalizationID.throwanalysis_fallspeed, "Fall speed");
+        view.ThrowPower = Figure(panel, "ThrowPower", Top - 410f, LocalizationID.throwanalysis_throwpower, "Throw power");
+        // The diagnostic lines fill the panel under the figures, at the smallest text size, which holds them.
+        view.DEBUG_text = SceneUi.Text(panel, "DebugText", "", 0f, Top - 500f, 520f, 120f);
+        view.DEBUG_text.EnableAutoSizing = false;
+        view.DEBUG_text.FontSize = SceneUi.SmallestTextSize;
         return view;
     }
 

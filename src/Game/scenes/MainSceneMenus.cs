@@ -13,7 +13,7 @@ namespace Throwsmith.Scenes;
 /// <summary>
 /// The main scene's menu canvas on the hub's object "MenuManager", in drawing order: the background, the
 /// game display (the exercise clock, the step slider, the wrong-swipe images, the share buttons, the
-/// camera group, the hide-UI tick box, the biomechanics view and the trainer's step display), the menus,
+/// camera group, the hide-UI tick box, the biomechanics view and the series counter under the clock), the menus,
 /// the common elements (title, daily-goal text, back and home buttons, status bar with the trials screen) and,
 /// in front, the guide and system popups. The main menu starts shown; every other menu waits hidden for the hub.
 /// </summary>
@@ -63,7 +63,7 @@ public static class MainSceneMenus
 
     private sealed class GameDisplay
     {
-        public SceneObject Timer = null!, Slider = null!, Camera = null!, Share = null!, BioMechHud = null!;
+        public SceneObject Timer = null!, SeriesCounter = null!, Slider = null!, Camera = null!, Share = null!, BioMechHud = null!;
         public RichLabel RepeatCounter = null!;
         public Toggle HideUi = null!;
         public Image CameraIcon = null!;
@@ -72,6 +72,7 @@ public static class MainSceneMenus
         public void WireInto(ZEL_MenuManager hub)
         {
             hub.TimerElement = Timer;
+            hub.SeriesCounter = SeriesCounter;
             hub.SliderElement = Slider;
             hub.CameraControlElement = Camera;
             hub.ShareElements = Share;
@@ -139,7 +140,7 @@ public static class MainSceneMenus
 
         d.BioMechHud = MainSceneAnalysis.BuildPanel(display).SceneObject;
 
-        BuildStepDisplay(timerObject);
+        d.SeriesCounter = BuildSeriesCounter(timerObject);
         return d;
     }
 
@@ -168,13 +169,17 @@ public static class MainSceneMenus
         return icon;
     }
 
-    /// <summary>The trainer's series counter. It sits with the exercise clock, so it shows in the timed modes and hides with it in the menus.</summary>
-    private static void BuildStepDisplay(SceneObject clock)
+    /// <summary>
+    /// The trainer's series counter. It sits with the exercise clock, so it hides with it in the menus; the hub's mode
+    /// set-up shows it in the repeat and random series only.
+    /// </summary>
+    private static SceneObject BuildSeriesCounter(SceneObject clock)
     {
         var counter = SceneUi.Rect(clock, "MoveCounter", 0f, -120f, 300f, 60f);
         var moveCounter = counter.AddComponent<MoveCounter>();
         moveCounter.counterText = SceneUi.PlainText(counter, "Count", 0f, 0f, 300f, 60f, backed: true);
         moveCounter.textFormat = "{0}/{1}";
+        return counter;
     }
 
     // ---------- menus ----------

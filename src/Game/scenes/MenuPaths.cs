@@ -14,6 +14,7 @@ public static class MenuPaths
     public const string GameDisplay = Hub + "/GameDisplay";
     public const string TimerText = GameDisplay + "/TimerText";
     public const string Countdown = TimerText + "/Countdown";
+    public const string SeriesCounter = TimerText + "/MoveCounter";
     public const string Slider = GameDisplay + "/AnimationSlider";
     public const string CameraControlElement = GameDisplay + "/CameraControlElement";
     public const string HideUiToggle = GameDisplay + "/HideUiButton";

@@ -20,7 +20,8 @@ public sealed class RouteScreens : HostRun
 
     /// <summary>
     /// A screen of the route: how it is known, the object whose labels a player reads (the whole screen when none),
-    /// and whether it shows play over the 3D scene.
+    /// and whether it shows play over the 3D scene (none of the route's play screens is a series, so each is checked for
+    /// a series counter shown there).
     /// </summary>
     private sealed record Screen(string Name, Func<World, bool> Showing, Func<World, SceneObject?> Within, bool Play = false);
 
@@ -34,6 +35,7 @@ public sealed class RouteScreens : HostRun
         Menu("throw selection", MenuPaths.SelectThrowMenu),
         new("demonstration", w => InMenus(w, MenuPaths.PractiseMenu) && !Shown(w, MenuPaths.Slider) && !Shown(w, MenuPaths.TimerText), Hub, Play: true),
         new("learn", w => InMenus(w, MenuPaths.Slider), Hub, Play: true),
+        new("practice throw", APracticeThrowUnderWay, Hub, Play: true),
         new("end of a practice throw", EndOfAPracticeThrow, Hub, Play: true),
         new("trials", w => InMenus(w, MenuPaths.TrialsScreen), w => w.FindByPath(MenuPaths.TrialsScreen)),
         Menu("ranking: activity", MenuPaths.ActivityPage),
@@ -171,6 +173,12 @@ public sealed class RouteScreens : HostRun
     private static bool EndOfAPracticeThrow(World world) =>
         InMenus(world, MenuPaths.AgainButton) && Shown(world, MenuPaths.TimerText + "/CongratsText")
         && ZEL_MenuManager.Instance is { IsAlive: true, activeGameMode: GameMode.PracticeThrow };
+
+    // A practice throw of the route under way: past its countdown, its clock running.
+    private static bool APracticeThrowUnderWay(World world) =>
+        InMenus(world, MenuPaths.TimerText) && !Shown(world, MenuPaths.Countdown) && !Shown(world, MenuPaths.TimerText + "/CongratsText")
+        && ZEL_MenuManager.Instance is { IsAlive: true, activeGameMode: GameMode.PracticeThrow }
+        && VimoHelpSequence.SequenceManager.instance is { IsAlive: true, SequenceRunning: true } runner && !SequenceNumbers.IsFall(runner.CurrentSequenceNumber);
 
     private static bool ReactiveExercise(World world) => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true };
 

@@ -69,6 +69,13 @@ public class ReadabilityTests
         { "white on white", s => { s.Panel.GetComponent<Image>()!.Color = Color.White; s.Label.Color = Color.White; }, "\"Daily goal\" is not drawn" },
         { "grey on grey", s => s.Label.Color = new Color(0.3f, 0.32f, 0.36f, 1f), "\"Daily goal\" stands out at 2.1:1, below 4.5:1" },
         { "faded by its group", s => s.Panel.AddComponent<CanvasGroup>().Alpha = 0.3f, "stands out at" },
+        { "a label that fits its box", s => s.AddLabel("Counter", 0, -40, 100, 40, "0/6"), null },
+        { "lines cut at the bottom", s => { s.Label.Text = "Daily goal\nof the week"; s.Label.Alignment = TextAnchor.UpperLeft; }, "\"Daily goal of the week\" is cut: 2 line(s) at 24.0 px need 55." },
+        { "lines cut at the top", s => { s.Label.Text = "Daily goal\nof the week"; s.Label.Alignment = TextAnchor.LowerLeft; }, "\"Daily goal of the week\" is cut: 2 line(s) at 24.0 px need 55." },
+        { "a line wider than its box, not wrapped", s => { s.Label.WordWrap = false; s.Label.Text = "Do 20 practice throws of O-soto-gari"; }, "is cut: a line at 24.0 px is 4" },
+        { "a word wider than its box, broken", s => { s.Label.Rect.SizeDelta = new(100, 120); s.Label.Text = "Ukemiwaza"; }, "\"Ukemiwaza\" is cut: a word at 24.0 px is wider than its box of 100.0 px and breaks" },
+        { "auto-sized down until it fits", s => Fitted(s, 12f, "Do 20 practice throws of O-soto-gari"), null },
+        { "auto-sized, cut at its smallest size", s => Fitted(s, 20f, "Do 20 practice throws of O-soto-gari this week and every week"), "is cut: 3 line(s) at 20.0 px" },
         { "wider than its panel, not wrapped", s => { s.Label.Rect.SizeDelta = new(600, 40); s.Label.WordWrap = false; s.Label.Text = "Do 20 practice throws of O-soto-gari this week"; }, "runs out of Canvas/Panel" },
         { "off the screen", s => { s.Panel.GetComponent<Image>()!.Enabled = false; s.Label.Rect.AnchoredPosition = new(0, 150); }, "runs off the screen" },
         { "over another label", s => s.AddLabel("Counter", 0, 60, 100, 40, "0/6"), "\"Daily goal\" overlaps \"0/6\" of Canvas/Panel/Counter" },
@@ -125,6 +132,19 @@ public class ReadabilityTests
         },
     };
 
+    // A rich label in the title's place, its size fitted between the smallest given and 40.
+    private static void Fitted(Screen s, float smallest, string text)
+    {
+        var obj = s.Panel.AddUi("Fitted", 0, -40, 280, 40);
+        var label = obj.AddComponent<RichLabel>();
+        label.EnableAutoSizing = true;
+        label.FontSizeMin = smallest;
+        label.FontSizeMax = 40f;
+        label.Text = text;
+        label.Color = Light;
+        s.Label.SceneObject.SetActive(false);
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_checker_names_each_fault_of_a_screen(string name, Action<Screen> change, string? fault)
@@ -156,6 +176,25 @@ public class ReadabilityTests
         Assert.Equal(named ? 1 : 0, play.Count);
         // A menu may lie on its backdrop.
         Assert.Empty(Readability.Check(s.Harness.World));
+    }
+
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, true, true, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, false, false)]
+    public void On_a_play_screen_outside_a_series_a_shown_series_counter_is_named(bool shown, bool playScreen, bool inSeries, bool named)
+    {
+        using var s = new Screen();
+        var label = s.AddLabel("SeriesCounter", 0, -40, 100, 40, "0/6");
+        label.SceneObject.AddComponent<MoveCounter>().counterText = label;
+        label.SceneObject.SetActive(shown);
+        s.Harness.Frames(1);
+
+        var problems = Readability.Check(s.Harness.World, playScreen: playScreen, inSeries: inSeries).Select(p => p.ToString()).ToList();
+
+        var expected = named ? new[] { "Canvas/Panel/SeriesCounter: the series counter \"0/6\" shows outside a series" } : Array.Empty<string>();
+        Assert.Equal(expected, problems);
     }
 
     [Fact]

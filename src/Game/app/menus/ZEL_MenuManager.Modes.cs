@@ -66,9 +66,11 @@ public partial class ZEL_MenuManager
                 SetShown(PractiseMenu, false);
                 break;
             case GameMode.RepeatThrows:
+                SetShown(SeriesCounter, true);
                 break;
             case GameMode.RandomThrows:
                 SetShown(TimerElement, true);
+                SetShown(SeriesCounter, true);
                 break;
             case GameMode.ReactiveModeMVP:
                 SetShown(CommonThrowMenu, true);

@@ -23,6 +23,8 @@ public partial class ZEL_MenuManager : Component
 
     /// <summary>The game display's exercise clock.</summary>
     public SceneObject? TimerElement;
+    /// <summary>The series counter under the clock: shown only in the repeat and random series.</summary>
+    public SceneObject? SeriesCounter;
     /// <summary>The step-by-step slider.</summary>
     public SceneObject? SliderElement;
     /// <summary>The game display's camera group.</summary>
@@ -214,8 +216,10 @@ public partial class ZEL_MenuManager : Component
         if (Live(HideUiButton) is { } hide) hide.OnValueChanged.AddListener(ToggleUi);
 
         SetShown(ShareElements, false);
-        // The exercise clock is built shown, so that it is created with the scene; it waits hidden for a timed mode.
+        // The exercise clock and its series counter are built shown, so that they are created with the scene; the clock
+        // waits hidden for a timed mode, the counter for a series.
         SetShown(TimerElement, false);
+        SetShown(SeriesCounter, false);
         // So is the gem shop's screen (the shop grants the default items at its creation); it waits for its menu.
         SetShown(MtxShopMenu, false);
 
@@ -406,6 +410,7 @@ public partial class ZEL_MenuManager : Component
         SetShown(TimerElement, false);
         SetShown(CameraControlElement, false);
         SetShown(CurrentRepeatCounter, false);
+        SetShown(SeriesCounter, false);
         SetShown(HideUiButton, false);
         SetShown(BioMechHud, false);
         SetShown(ShareElements, false);

@@ -15,8 +15,8 @@ public class GameModeTests
     private static readonly string[] Parts =
     {
         MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.PractiseMenu, MenuPaths.LearnButton, MenuPaths.PractiseButton,
-        MenuPaths.ShareElements, MenuPaths.BioMechHud, MenuPaths.AgainButton, MenuPaths.TimerText, MenuPaths.Slider, MenuPaths.CommonThrowMenu,
-        MenuPaths.Background,
+        MenuPaths.ShareElements, MenuPaths.BioMechHud, MenuPaths.AgainButton, MenuPaths.TimerText, MenuPaths.SeriesCounter, MenuPaths.Slider,
+        MenuPaths.CommonThrowMenu, MenuPaths.Background,
     };
 
     /// <summary>
@@ -34,8 +34,8 @@ public class GameModeTests
         { (int)GameMode.DemoGuideArrows, true, true, new[] { MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.PractiseMenu, MenuPaths.ShareElements, MenuPaths.BioMechHud, MenuPaths.AgainButton } },
         { (int)GameMode.PracticeThrow, true, true, new[] { MenuPaths.TimerText, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
         { (int)GameMode.StepByStep, false, false, new[] { MenuPaths.CameraControlElement, MenuPaths.Slider, MenuPaths.HideUiToggle, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
-        { (int)GameMode.RepeatThrows, true, true, new[] { MenuPaths.LearnButton, MenuPaths.PractiseButton, MenuPaths.Background } },
-        { (int)GameMode.RandomThrows, false, false, new[] { MenuPaths.TimerText, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
+        { (int)GameMode.RepeatThrows, true, true, new[] { MenuPaths.SeriesCounter, MenuPaths.LearnButton, MenuPaths.PractiseButton, MenuPaths.Background } },
+        { (int)GameMode.RandomThrows, false, false, new[] { MenuPaths.TimerText, MenuPaths.SeriesCounter, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
         // The reactive exercise shows the clock itself.
         { (int)GameMode.ReactiveModeMVP, false, false, new[] { MenuPaths.AgainButton, MenuPaths.CommonThrowMenu, MenuPaths.TimerText, MenuPaths.LearnButton, MenuPaths.PractiseButton } },
         { 7, true, true, new[] { MenuPaths.LearnButton, MenuPaths.PractiseButton, MenuPaths.Background } },
@@ -49,7 +49,7 @@ public class GameModeTests
         if (owned) s.Profile.ThrowsmithUser.LocalUnlockData.UnlockItem(ItemID.ThrowAnalytics);
         s.Hub.BioMecanicsAvailible = offered;
         // What an earlier mode left shown goes.
-        foreach (var part in new[] { MenuPaths.TimerText, MenuPaths.Slider, MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.BioMechHud, MenuPaths.ShareElements })
+        foreach (var part in new[] { MenuPaths.TimerText, MenuPaths.SeriesCounter, MenuPaths.Slider, MenuPaths.CameraControlElement, MenuPaths.HideUiToggle, MenuPaths.BioMechHud, MenuPaths.ShareElements })
             s.World.FindByPath(part)!.SetActive(true);
         Assert.True(s.ActiveSelf(MenuPaths.Background));
         s.Journal.Clear();
@@ -113,6 +113,104 @@ public class GameModeTests
         s.Hub.ProcessBackButton();
         Assert.True(s.Shown(MenuPaths.Background));
         Assert.False(ZEL_ReactiveModeController.Instance.reactiveModeActive);
+    }
+
+    /// <summary>Ways from the main menu to a play screen, as a player goes, and whether the series counter shows there.</summary>
+    public static TheoryData<string, bool> CounterScreens => new()
+    {
+        { "the demonstration", false },
+        { "learn", false },
+        { "a practice throw under way", false },
+        { "the end of a practice throw", false },
+        { "the reactive exercise", false },
+        { "a repeat series under way", true },
+        { "the end of a repeat series", true },
+        { "a random series under way", true },
+        { "the end of a random series", true },
+        { "a practice throw after a random series", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CounterScreens))]
+    public void The_series_counter_shows_while_a_series_is_under_way_and_at_its_end_and_nowhere_else_in_play(string screen, bool shown)
+    {
+        using var s = new HubScene();
+        s.Progression.UnlockOnboardingState(ZEL_OnboardingStateEnum.UnlockRepeatThrow);
+        s.Progression.UnlockOnboardingState(ZEL_OnboardingStateEnum.UnlockRandomThrows);
+        s.Progression.UnlockOnboardingState(ZEL_OnboardingStateEnum.UnlockReactiveThrows);
+        var counter = s.World.FindObjectOfType<MoveCounter>(true)!;
+        Assert.Equal(s.World.FindByPath(MenuPaths.SeriesCounter), counter.SceneObject);
+
+        switch (screen)
+        {
+            case "the demonstration":
+                s.OpenDemonstration(ThrowNameEnum.OsotoGari);
+                break;
+            case "learn":
+                s.OpenDemonstration(ThrowNameEnum.OsotoGari);
+                s.Press(MenuPaths.LearnButton);
+                Assert.True(s.Shown(MenuPaths.Slider));
+                break;
+            case "a practice throw under way":
+                s.OpenDemonstration(ThrowNameEnum.OsotoGari);
+                s.Press(MenuPaths.PractiseButton);
+                s.RunUntil(() => s.Runner.SequenceRunning, "the countdown's end");
+                break;
+            case "the end of a practice throw":
+                s.PractiseOnce(ThrowNameEnum.OsotoGari);
+                break;
+            case "the reactive exercise":
+                s.Press(MenuPaths.ChallengesButton);
+                s.CloseAllPopups();
+                s.Press(MenuPaths.ReactiveButton);
+                s.Press(MenuPaths.ReactiveStartButton);
+                s.CloseAllPopups();
+                Assert.True(ZEL_ReactiveModeController.Instance!.reactiveModeActive);
+                break;
+            case "a repeat series under way":
+            case "the end of a repeat series":
+                s.Press(MenuPaths.ChallengesButton);
+                s.CloseAllPopups();
+                s.Press(MenuPaths.RepeatSeriesButton);
+                s.Press(MenuPaths.ThrowButton(ThrowNameEnum.OsotoGari));
+                s.CloseAllPopups();
+                PlaySeries(s, screen.StartsWith("the end", StringComparison.Ordinal) ? 6 : 1);
+                break;
+            case "a random series under way":
+            case "the end of a random series":
+            case "a practice throw after a random series":
+                s.Press(MenuPaths.ChallengesButton);
+                s.CloseAllPopups();
+                s.Press(MenuPaths.RandomSeriesButton);
+                s.CloseAllPopups();
+                PlaySeries(s, screen.StartsWith("a random", StringComparison.Ordinal) ? 1 : 10);
+                if (screen == "a practice throw after a random series")
+                {
+                    // The series' level-up popup leads to the throw selection; the player goes home and practises.
+                    s.CloseAllPopups();
+                    s.Hub.MenuSwitch(MenuType.MainMenu);
+                    s.PractiseOnce(ThrowNameEnum.OsotoGari);
+                }
+                break;
+        }
+
+        // The clock shows in every timed screen, so what the counter's own set-up decides is what the player sees.
+        Assert.Equal(screen is not ("the demonstration" or "learn"), s.Shown(MenuPaths.TimerText));
+        Assert.Equal(shown, counter.SceneObject.ActiveInHierarchy);
+        if (shown) Assert.StartsWith(s.Runner.MoveCounter.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/", counter.counterText!.Text);
+        s.AssertNoErrors();
+    }
+
+    // Plays the series' throws until the given number is counted; at the series' length, on to its end screen.
+    private static void PlaySeries(HubScene s, int throws)
+    {
+        for (int n = 1; n <= throws; n++)
+        {
+            s.RunUntil(() => s.Runner.SequenceRunning && s.Runner._currentStep == 0, $"throw {n}");
+            s.PassRemainingSteps();
+            s.RunUntil(() => s.Runner.MoveCounter == n || s.Timer.finnished, $"throw {n} counted");
+        }
+        if (throws == s.Runner.moveLimit) s.RunUntil(() => s.Timer.finnished, "the end of the series");
     }
 
     [Fact]

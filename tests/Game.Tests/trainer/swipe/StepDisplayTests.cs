@@ -28,7 +28,7 @@ public class StepDisplayTests
     }
 
     [Fact]
-    public void The_series_counter_and_the_tick_boxes_hide_in_the_menus_and_show_in_a_practice_throw()
+    public void The_tick_boxes_hide_in_the_menus_and_show_in_a_practice_throw_which_counts_no_series()
     {
         using var s = new Game.Tests.App.HubScene();
         var counter = s.World.FindObjectOfType<MoveCounter>(true)!.SceneObject;
@@ -39,7 +39,7 @@ public class StepDisplayTests
         s.OpenDemonstration(BioMecanicsThrowData.ThrowNameEnum.OsotoGari);
         Assert.Equal((false, false), Shown());
         s.Press(Throwsmith.Scenes.MenuPaths.PractiseButton);
-        Assert.Equal((true, true), Shown());
+        Assert.Equal((false, true), Shown());
         s.Hub.MenuSwitch(MenuType.MainMenu);
         Assert.Equal((false, false), Shown());
     }
