@@ -5,6 +5,7 @@ using ZEL_Games;
 using ZEL_Games.HighScore;
 using ZEL_Games.Playfab;
 using ZEL_Games.Sharing;
+using ZEL_Games.UI;
 
 namespace Throwsmith.Scenes;
 
@@ -75,7 +76,7 @@ public static class MainSceneOnline
         press.OnClick.AddPersistentListener(group.Button_ShareScreenshot);
     }
 
-    /// <summary>The ranking menu's leaderboards page: the three boards, each waiting hidden, and a button above them to open each.</summary>
+    /// <summary>The ranking menu's leaderboards page: the three boards, each waiting hidden, and a row of tabs above them to open each.</summary>
     public static SceneObject BuildGlobalRecordsPage(SceneObject rankingMenu)
     {
         var world = rankingMenu.World;
@@ -92,16 +93,20 @@ public static class MainSceneOnline
                 LocalizationID.personalrecords_norecord, emptyNamesBoard: false, flags),
             GameServiceBoard(page),
         };
-        // The page opens on the weekly random board.
+        // The page opens on the weekly random board; the shown board's button is marked.
         boards[0].SetActive(true);
-        BoardButton(page, "RandomBoardButton", -500f, LocalizationID.globalrecords_heading, boards, 0);
-        BoardButton(page, "ReactiveBoardButton", 0f, LocalizationID.globalrecords_reactivethrows_heading, boards, 1);
-        BoardButton(page, "GameServiceBoardButton", 500f, LocalizationID.options_googleplay, boards, 2);
+        var buttons = new[]
+        {
+            BoardButton(page, "RandomBoardButton", -500f, LocalizationID.globalrecords_heading, boards, 0),
+            BoardButton(page, "ReactiveBoardButton", 0f, LocalizationID.globalrecords_reactivethrows_heading, boards, 1),
+            BoardButton(page, "GameServiceBoardButton", 500f, LocalizationID.options_googleplay, boards, 2),
+        };
+        SceneUi.Tabs(page, buttons, () => TabRow.IndexOfShown(boards));
         return page;
     }
 
     /// <summary>A button above the boards that shows its board and hides the others.</summary>
-    private static void BoardButton(SceneObject menu, string name, float x, LocalizationID text, SceneObject[] boards, int shows)
+    private static Button BoardButton(SceneObject menu, string name, float x, LocalizationID text, SceneObject[] boards, int shows)
     {
         var button = SceneUi.Button(menu, name, text.ToString(), x, 310f, 460f, 70f, text);
         button.OnClick.AddPersistentListener(() =>
@@ -110,6 +115,7 @@ public static class MainSceneOnline
                 if (i != shows && boards[i].IsAlive) boards[i].SetActive(false);
             if (boards[shows].IsAlive) boards[shows].SetActive(true);
         });
+        return button;
     }
 
     private static SceneObject BackendBoard(SceneObject menu, string name, LeaderBoardStatisticID statistic, LocalizationID heading,

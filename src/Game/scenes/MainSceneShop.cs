@@ -9,6 +9,7 @@ using Platform.Rendering;
 using Platform.UI;
 using ZEL_Games;
 using ZEL_Games.Mtx;
+using ZEL_Games.UI;
 
 namespace Throwsmith.Scenes;
 
@@ -274,9 +275,13 @@ public static class MainSceneShop
         var shop = screen.AddComponent<MtxShopManager>();
         SceneUi.Text(screen, "GemsHeader", "Gems", -620f, 470f, 200f, 70f, LocalizationID.currency_gems);
         shop.CurrentGemsText = SceneUi.Text(screen, "CurrentGemsText", "0", -450f, 470f, 120f, 70f);
-        Tab(screen, "AllTab", -200f, LocalizationID.shop_heading, shop.SelectAllCategory);
-        Tab(screen, "ItemsTab", 100f, LocalizationID.shop_tab_items, shop.SelectItemsCategory);
-        Tab(screen, "SpecialTab", 400f, LocalizationID.shop_tab_special, shop.SelectSpecialCategory);
+        var tabs = new[]
+        {
+            Tab(screen, "AllTab", -200f, LocalizationID.shop_heading, shop.SelectAllCategory),
+            Tab(screen, "ItemsTab", 100f, LocalizationID.shop_tab_items, shop.SelectItemsCategory),
+            Tab(screen, "SpecialTab", 400f, LocalizationID.shop_tab_special, shop.SelectSpecialCategory),
+        };
+        SceneUi.Tabs(screen, tabs, () => TabOf(shop.ShownCategory));
 
         // The tiles stand in rows by their order, under the menu title; the tiles of another category leave no gap.
         var grid = SceneUi.Rect(screen, "Grid", -200f, -80f, 1440f, 820f);
@@ -305,8 +310,22 @@ public static class MainSceneShop
         return shop;
     }
 
-    private static void Tab(SceneObject screen, string name, float x, LocalizationID text, Action select) =>
-        SceneUi.Button(screen, name, "", x, 470f, 280f, 80f, text).OnClick.AddPersistentListener(select);
+    /// <summary>The shop's tabs' categories, in the row's order.</summary>
+    private static readonly ItemCategory[] TabCategories = { ItemCategory.All, ItemCategory.Items, ItemCategory.Special };
+
+    private static int TabOf(ItemCategory category)
+    {
+        for (int i = 0; i < TabCategories.Length; i++)
+            if (TabCategories[i] == category) return i;
+        return -1;
+    }
+
+    private static Button Tab(SceneObject screen, string name, float x, LocalizationID text, Action select)
+    {
+        var tab = SceneUi.Button(screen, name, "", x, 470f, 280f, 80f, text);
+        tab.OnClick.AddPersistentListener(select);
+        return tab;
+    }
 
     /// <summary>A shop tile's size and the tiles to a row.</summary>
     public const float TileWidth = 145f, TileHeight = 130f;
@@ -354,18 +373,37 @@ public static class MainSceneShop
         return null;
     }
 
-    /// <summary>A flag button's size, the gaps between two and the buttons to a row of a union's list: a union's flags fit without a scroll.</summary>
-    public const float FlagWidth = 318f, FlagHeight = 52f, FlagGapX = 18f, FlagGapY = 10f;
-    public const int FlagColumns = 5;
+    /// <summary>
+    /// A flag button's size, the gaps between two and the buttons to a row of a union's list: a union's flags fit
+    /// without a scroll. The columns, one union tab's width apart, stand halfway between the tabs' centres, so no
+    /// column reads as one tab's countries.
+    /// </summary>
+    public const float FlagWidth = 288f, FlagHeight = 42f, FlagGapX = 12f, FlagGapY = 6f;
+    public const int FlagColumns = 4;
 
     /// <summary>The largest size of a flag button's name.</summary>
     public const float FlagNameSize = 24f;
 
+    /// <summary>The union tabs' size, the distance from one to the next and their row's distance below the picker's top.</summary>
+    public const float UnionTabWidth = 280f, UnionTabHeight = 80f, UnionTabPitch = 300f, UnionTabsBelowTop = 60f;
+
+    /// <summary>The height of a union list's heading, and the margin inside the list's box.</summary>
+    private const float UnionHeadingHeight = 52f, ListMargin = 10f;
+
+    /// <summary>The picker's continental unions, in the tabs' order, with their names.</summary>
+    public static readonly (JudoUnion Union, LocalizationID Text)[] FlagUnions =
+    {
+        (JudoUnion.Africa, LocalizationID.profile_continent_africa), (JudoUnion.Asia, LocalizationID.profile_continent_asia),
+        (JudoUnion.Europe, LocalizationID.profile_continent_europe), (JudoUnion.Oceania, LocalizationID.profile_continent_oceania),
+        (JudoUnion.Panamerica, LocalizationID.profile_continent_panamerica),
+    };
+
     /// <summary>
-    /// The flag picker: a flag button in the profile form opens it; it holds a tab per union, a list per
-    /// union (hidden but the shown one) and the hidden button template. It lies over the whole profile form and
-    /// waits hidden. A flag button is white, so a flag's picture shows in its own colours; while the flag has no
-    /// art it shows the country's name in dark text.
+    /// The flag picker: a flag button in the profile form opens it; it holds a row of union tabs (the shown union's
+    /// marked), a list per union (hidden but the shown one) and the hidden button template. Each list is a box of its
+    /// own below the tabs, headed by its union's name, its flags in rows. The picker lies over the whole profile
+    /// form and waits hidden. A flag button is white, so a flag's picture shows in its own colours; while the flag
+    /// has no art it shows the country's name in dark text.
     /// </summary>
     public static CountryFlagSelector BuildFlagPicker(SceneObject profileMenu)
     {
@@ -380,23 +418,26 @@ public static class MainSceneShop
         picker.Transform.SetAsLastSibling();
 
         float top = form.Height * 0.5f;
-        float tabsY = top - 60f, listTop = tabsY - 60f, listBottom = -top + 10f;
-        var unions = new (JudoUnion Union, LocalizationID Text)[]
+        float tabsY = top - UnionTabsBelowTop;
+        // The list's box stands apart below the tabs, as wide as its columns.
+        float boxTop = tabsY - UnionTabHeight * 0.5f - 16f, boxBottom = -top + ListMargin;
+        float gridWidth = FlagColumns * FlagWidth + (FlagColumns - 1) * FlagGapX;
+        float boxWidth = gridWidth + 4f * ListMargin, boxHeight = boxTop - boxBottom;
+        float headingY = boxHeight * 0.5f - ListMargin - UnionHeadingHeight * 0.5f;
+        float contentTop = boxHeight * 0.5f - 2f * ListMargin - UnionHeadingHeight, contentBottom = -boxHeight * 0.5f + ListMargin;
+        var tabs = new Button[FlagUnions.Length];
+        var lists = new SceneObject[FlagUnions.Length];
+        for (int i = 0; i < FlagUnions.Length; i++)
         {
-            (JudoUnion.Africa, LocalizationID.profile_continent_africa), (JudoUnion.Asia, LocalizationID.profile_continent_asia),
-            (JudoUnion.Europe, LocalizationID.profile_continent_europe), (JudoUnion.Oceania, LocalizationID.profile_continent_oceania),
-            (JudoUnion.Panamerica, LocalizationID.profile_continent_panamerica),
-        };
-        for (int i = 0; i < unions.Length; i++)
-        {
-            var (union, text) = unions[i];
-            SceneUi.Button(picker, union.ToString(), "", -600f + i * 300f, tabsY, 280f, 80f, text)
-                .OnClick.AddPersistentListener(() => selector.ShowUnion(union));
-            float listWidth = form.Width - 20f, listHeight = listTop - listBottom;
-            var list = SceneUi.Rect(picker, union + "List", 0f, (listTop + listBottom) * 0.5f, listWidth, listHeight);
+            var (union, text) = FlagUnions[i];
+            float tabX = (i - (FlagUnions.Length - 1) * 0.5f) * UnionTabPitch;
+            tabs[i] = SceneUi.Button(picker, union.ToString(), "", tabX, tabsY, UnionTabWidth, UnionTabHeight, text);
+            tabs[i].OnClick.AddPersistentListener(() => selector.ShowUnion(union));
+            var list = lists[i] = SceneUi.Panel(picker, union + "List", 0f, (boxTop + boxBottom) * 0.5f, boxWidth, boxHeight, ScenePalette.Row);
+            SceneUi.Text(list, "Heading", union.ToString(), 0f, headingY, gridWidth, UnionHeadingHeight, text);
             var scroll = list.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
-            var content = SceneUi.Rect(list, "Content", 0f, 0f, listWidth, listHeight);
+            var content = SceneUi.Rect(list, "Content", 0f, (contentTop + contentBottom) * 0.5f, gridWidth, contentTop - contentBottom);
             // The flags stand in rows by their order.
             var grid = content.AddComponent<GridLayout>();
             grid.CellSize = new Vector2(FlagWidth, FlagHeight);
@@ -413,6 +454,7 @@ public static class MainSceneShop
                 default: (selector.PanamericaPanel, selector.panamericaScrollview) = (content, list); break;
             }
         }
+        SceneUi.Tabs(picker, tabs, () => TabRow.IndexOfShown(lists));
 
         var template = SceneUi.Panel(picker, "FlagButtonTemplate", 0f, 0f, FlagWidth, FlagHeight, ScenePalette.Text);
         template.AddComponent<Button>();

@@ -107,7 +107,7 @@ public static class MainSceneTrials
         return widget;
     }
 
-    /// <summary>The ranking menu, hidden until the hub shows it: a tab per page, the activity page first.</summary>
+    /// <summary>The ranking menu, hidden until the hub shows it: a tab per page, the activity page first, the shown page's tab marked.</summary>
     public static SceneObject BuildRankingMenu(SceneObject hubObject)
     {
         var menu = SceneUi.Rect(hubObject, "RankingMenu", 0, 0, 1920, 1080);
@@ -123,14 +123,17 @@ public static class MainSceneTrials
             ("PersonalRecordsButton", "Personal records", LocalizationID.ranking_button_personalrecords),
             ("GlobalRecordsButton", "Leaderboards", LocalizationID.ranking_button_globalrecords),
         };
+        var buttons = new Button[tabs.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
             var (name, text, id) = tabs[i];
-            var tab = SceneUi.Button(menu, name, text, -500 + 500 * i, 320, 420, 90, id);
+            var tab = buttons[i] = SceneUi.Button(menu, name, text, -500 + 500 * i, 320, 420, 90, id);
             var page = pages[i];
             tab.OnClick.AddPersistentListener(() => ShowPage(pages, page));
         }
         for (int i = 1; i < pages.Length; i++) pages[i].SetActive(false);
+        // The tab of the page shown is marked, also the page left open when the menu was last closed.
+        SceneUi.Tabs(menu, buttons, () => TabRow.IndexOfShown(pages));
         menu.SetActive(false);
         return menu;
     }

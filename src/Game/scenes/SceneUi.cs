@@ -4,6 +4,7 @@ using Localization.Components;
 using Platform.Core;
 using Platform.Numerics;
 using Platform.UI;
+using ZEL_Games.UI;
 
 namespace Throwsmith.Scenes;
 
@@ -196,6 +197,20 @@ public static class SceneUi
         var button = Tinted(Rect(parent, name, x, y, w, h));
         Text(button.SceneObject, captionName, caption, 0, 0, w, h);
         return button;
+    }
+
+    /// <summary>
+    /// Makes the buttons a row of tabs on the owner: the open one in the highlight, the others in the button
+    /// colours, as <paramref name="openTab"/> tells (the index of the open tab, -1 for none).
+    /// </summary>
+    public static TabRow Tabs(SceneObject owner, IEnumerable<Button> tabs, Func<int> openTab)
+    {
+        var row = owner.AddComponent<TabRow>();
+        row.Tabs.AddRange(tabs);
+        row.OpenColors = ScenePalette.HighlightColors;
+        row.ClosedColors = ScenePalette.ButtonColors;
+        row.OpenTab = openTab;
+        return row;
     }
 
     /// <summary>The caption of a button made here.</summary>

@@ -54,6 +54,9 @@ public partial class MtxShopManager : Component
     /// <summary>The selected tile, from a tap to the next tap or the next opening of the screen.</summary>
     public ShopItemData? SelectedItem => m_selectedItem;
 
+    /// <summary>The tab whose tiles the grid shows, as the last switch left it.</summary>
+    public ItemCategory ShownCategory { get; private set; } = ItemCategory.All;
+
     /// <summary>A confirmation popup is queued or open; buy presses wait for it.</summary>
     public bool AwaitingConfirmation => m_awaitingConfirmation is not null;
 
@@ -139,6 +142,7 @@ public partial class MtxShopManager : Component
     /// <summary>Shows the tiles of a tab (every tile for All) but the hidden ones; hides the rest.</summary>
     public void SwitchShopCategory(ItemCategory category)
     {
+        ShownCategory = category;
         foreach (var tile in ShopItems)
         {
             if (tile is null || !tile.IsAlive) continue;

@@ -130,6 +130,7 @@ public class FlagTests
     {
         using var w = new ProfileWorld();
         var selector = OpenPicker(w).GetComponent<CountryFlagSelector>()!;
+        using var layout = new TextLayout();
 
         var names = new List<string>();
         foreach (var union in new[] { JudoUnion.Africa, JudoUnion.Asia, JudoUnion.Europe, JudoUnion.Oceania, JudoUnion.Panamerica })
@@ -146,6 +147,9 @@ public class FlagTests
                 var name = button.textFallBack!;
                 Assert.True(name.IsActiveAndEnabled, button.FlagEnum + " shows no name");
                 Assert.Equal(button.FlagEnum.ToString(), name.ShownText);
+                // The name, laid out at the size it is drawn at, fits its box whole.
+                layout.Lay(name);
+                Assert.True(layout.Fits, $"{name.ShownText} does not fit its button at {name.DrawnFontSize}");
                 names.Add(name.ShownText);
             }
         }
@@ -153,6 +157,44 @@ public class FlagTests
         Assert.Equal(207, names.Distinct().Count());
         Assert.Contains("Finland", names);
         Assert.Contains("CôteDIvoire", names);
+    }
+
+    [Fact]
+    public void Each_unions_list_stands_apart_below_the_tabs_under_its_unions_name_in_columns_between_the_tabs()
+    {
+        using var w = new ProfileWorld();
+        var picker = OpenPicker(w);
+        var selector = picker.GetComponent<CountryFlagSelector>()!;
+        var tabs = MainSceneShop.FlagUnions.Select(u => picker.Transform.Find(u.Union.ToString())!.SceneObject).ToList();
+        var tabBounds = tabs.Select(t => UiRect.Of(t).ScreenBounds).ToList();
+        float tabWidth = tabBounds[0].Width, tabsBottom = tabBounds.Min(b => b.Y);
+
+        for (int u = 0; u < tabs.Count; u++)
+        {
+            var (union, name) = MainSceneShop.FlagUnions[u];
+            Assert.True(w.World.Ui.Press(tabs[u].Path));
+            w.Frames(1);
+            var list = selector.PanelOf(union)!.Transform.Parent!.SceneObject;
+            Assert.True(list.ActiveInHierarchy, union + " is not shown");
+
+            // The list's box lies wholly below the tab row, its heading naming the union as the open tab does.
+            var box = UiRect.Of(list).ScreenBounds;
+            Assert.True(box.YMax < tabsBottom, $"{union}'s list ({box}) reaches up into the tabs (bottom {tabsBottom})");
+            var heading = list.Transform.Find("Heading")!.SceneObject.GetComponent<RichLabel>()!;
+            Assert.True(heading.IsActiveAndEnabled);
+            Assert.Equal(ProfileWorld.Text(name), heading.ShownText);
+            Assert.Equal(SceneUi.Caption(tabs[u].GetComponent<Button>()!)!.ShownText, heading.ShownText);
+
+            // No column of countries stands under a tab's centre.
+            var flags = selector.PanelOf(union)!.GetComponentsInChildren<CountryFlagButton>().Select(b => UiRect.Of(b.SceneObject).ScreenBounds).ToList();
+            Assert.NotEmpty(flags);
+            Assert.All(flags, f => Assert.True(f.YMax <= heading.Rect.ScreenBounds.Y, $"a flag of {union} ({f}) stands beside its heading"));
+            var columns = flags.Select(f => MathF.Round(f.Center.X)).Distinct().ToList();
+            foreach (float column in columns)
+                foreach (var tab in tabBounds)
+                    Assert.True(MathF.Abs(column - tab.Center.X) >= tabWidth * 0.25f,
+                        $"{union}'s column at x {column} stands under the tab at x {tab.Center.X}");
+        }
     }
 
     [Fact]
