@@ -407,7 +407,8 @@ public partial class SequenceManager : Component
             _sequenceActive = false;
             if (mode is GameMode.RepeatThrows or GameMode.RandomThrows)
             {
-                MoveCounter = 0;
+                // Announced even when it was 0 already, so the series counter shows this series' length.
+                MoveCounterProperty.OnNext(0);
                 var hub = ZEL_MenuManager.Instance;
                 if (hub is not null && hub.IsAlive) hub.SetThrowRepeatCount(0, moveLimit);
             }

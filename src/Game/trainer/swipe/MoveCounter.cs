@@ -5,8 +5,8 @@ using R3;
 using VimoHelpSequence;
 
 /// <summary>
-/// The series counter: shows the runner's finished throws of the series against the series' length,
-/// which it reads once when the first runner appears.
+/// The series counter: shows the runner's finished throws of the series against the series' length, read with
+/// each count, so a random series of ten counts to "10/10" (the runner announces the count at each series' start).
 /// </summary>
 public class MoveCounter : Component
 {
@@ -17,6 +17,7 @@ public class MoveCounter : Component
     public string textFormat = "{0}/{1}";
 
     private IDisposable? m_waitForRunner;
+    private SequenceManager? m_runner;
 
     protected override void OnStart()
     {
@@ -29,7 +30,7 @@ public class MoveCounter : Component
     private void Follow(SequenceManager runner)
     {
         if (!IsAlive) return;
-        _counterMax = runner.moveLimit;
+        m_runner = runner;
         _moveCounterDisposable?.Dispose();
         _moveCounterDisposable = runner.MoveCounterProperty.Subscribe(this, static (count, counter) => counter.Show(count));
     }
@@ -38,6 +39,7 @@ public class MoveCounter : Component
     {
         var label = counterText;
         if (label is null || !label.IsAlive) return;
+        if (m_runner is { IsAlive: true } runner) _counterMax = runner.moveLimit;
         try
         {
             label.Text = string.Format(CultureInfo.InvariantCulture, textFormat ?? "", count, _counterMax);

@@ -125,6 +125,7 @@ public class GameModeTests
         { "the reactive exercise", false },
         { "a repeat series under way", true },
         { "the end of a repeat series", true },
+        { "the start of a random series", true },
         { "a random series under way", true },
         { "the end of a random series", true },
         { "a practice throw after a random series", false },
@@ -176,6 +177,7 @@ public class GameModeTests
                 s.CloseAllPopups();
                 PlaySeries(s, screen.StartsWith("the end", StringComparison.Ordinal) ? 6 : 1);
                 break;
+            case "the start of a random series":
             case "a random series under way":
             case "the end of a random series":
             case "a practice throw after a random series":
@@ -183,7 +185,7 @@ public class GameModeTests
                 s.CloseAllPopups();
                 s.Press(MenuPaths.RandomSeriesButton);
                 s.CloseAllPopups();
-                PlaySeries(s, screen.StartsWith("a random", StringComparison.Ordinal) ? 1 : 10);
+                PlaySeries(s, screen switch { "the start of a random series" => 0, "a random series under way" => 1, _ => 10 });
                 if (screen == "a practice throw after a random series")
                 {
                     // The series' level-up popup leads to the throw selection; the player goes home and practises.
@@ -197,7 +199,8 @@ public class GameModeTests
         // The clock shows in every timed screen, so what the counter's own set-up decides is what the player sees.
         Assert.Equal(screen is not ("the demonstration" or "learn"), s.Shown(MenuPaths.TimerText));
         Assert.Equal(shown, counter.SceneObject.ActiveInHierarchy);
-        if (shown) Assert.StartsWith(s.Runner.MoveCounter.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/", counter.counterText!.Text);
+        // The count stands against the series' own length: six throws of a repeat series, ten of a random one.
+        if (shown) Assert.Equal($"{s.Runner.MoveCounter}/{s.Runner.moveLimit}", counter.counterText!.Text);
         s.AssertNoErrors();
     }
 

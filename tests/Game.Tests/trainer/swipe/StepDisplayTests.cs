@@ -13,7 +13,7 @@ public class StepDisplayTests
         p.World.FindObjectOfType<PracticeManager>(true)!.Tickboxes.Select(b => b!).ToArray();
 
     [Fact]
-    public void The_series_counter_shows_the_count_against_the_limit_it_read_when_the_runner_appeared()
+    public void The_series_counter_shows_the_count_against_the_length_of_the_series_under_way()
     {
         using var p = new PracticeScene();
         Assert.Equal("0/6", CounterLabel(p).Text);
@@ -24,7 +24,7 @@ public class StepDisplayTests
         p.PassRemainingSteps();
         p.RunUntil(() => p.Runner.MoveCounter == 1, what: "the first throw counted");
 
-        Assert.Equal("1/6", CounterLabel(p).Text);
+        Assert.Equal("1/10", CounterLabel(p).Text);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class StepDisplayTests
         Assert.Equal("Throw 0 of 6", label.Text);
         runner.moveLimit = 10;
         runner.MoveCounter = 3;
-        Assert.Equal("Throw 3 of 6", label.Text);
+        Assert.Equal("Throw 3 of 10", label.Text);
     }
 
     [Fact]
