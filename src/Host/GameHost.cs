@@ -24,11 +24,12 @@ public sealed class GameHost
     private readonly TextWriter _out;
     private readonly TextWriter _errors;
 
+    /// <summary>Everything the run prints goes through writers that indent a text's further lines (<see cref="IndentingWriter"/>).</summary>
     public GameHost(HostOptions options, TextWriter output, TextWriter errors)
     {
         _options = options;
-        _out = output;
-        _errors = errors;
+        _out = IndentingWriter.Over(output);
+        _errors = IndentingWriter.Over(errors);
     }
 
     /// <summary>The stop signals the program listens to; a run ends between frames once one has come.</summary>

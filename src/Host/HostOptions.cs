@@ -47,8 +47,8 @@ public sealed class HostOptions
           --seconds N     stop after N seconds of game time (at most a year, 31536000)
           --fps N         frames per second (default 60)
           --realtime      pace frames to the wall clock
-          --quiet         leave out the game's log lines below warning level; the built-in player's own
-                          lines and the program's messages always print
+          --quiet         leave out the game's log lines below warning level; the built-in player's, the
+                          script's and the score service's lines and the program's messages always print
           --backend FILE  the online backend's file (default: services/online.sqlite under the data folder);
                           two data folders on one file are one player on two devices; a file that exists must be an
                           SQLite database, and the path must not lead into the data folder (but to that default file)

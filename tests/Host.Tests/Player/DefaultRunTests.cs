@@ -13,10 +13,10 @@ public sealed class DefaultRuns : HostRun
     public DefaultRuns()
     {
         Day = SystemWallClock.Instance.Now.Date; // the program reads the device's clock
-        (FirstCode, First) = Run("--data", _dir);
-        (SecondCode, Second) = Run("--data", _dir);
+        (FirstCode, First, FirstErrors) = Run("--data", _dir);
+        (SecondCode, Second, SecondErrors) = Run("--data", _dir);
         SameDay = SystemWallClock.Instance.Now.Date == Day;
-        (UnlockedCode, Unlocked) = Run("--data", SeriesUnlocked());
+        (UnlockedCode, Unlocked, UnlockedErrors) = Run("--data", SeriesUnlocked());
     }
 
     // A copy of the folder whose progression record also holds the unlock states of the two series.
@@ -47,10 +47,13 @@ public sealed class DefaultRuns : HostRun
     public bool SameDay { get; }
     public int FirstCode { get; }
     public string First { get; }
+    public string FirstErrors { get; }
     public int SecondCode { get; }
     public string Second { get; }
+    public string SecondErrors { get; }
     public int UnlockedCode { get; }
     public string Unlocked { get; }
+    public string UnlockedErrors { get; }
     public string Folder => _dir;
 }
 
@@ -132,6 +135,27 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals", "onBoardingFinished" })
             Assert.Equal(1, store.GetInt(key));
         Assert.Equal(0, store.GetInt("UkemiGuidesEnabled", -1));
+    }
+
+    [Fact]
+    public void Every_line_of_the_three_runs_begins_with_a_writer_the_readme_names_or_goes_on_the_line_before_it_indented()
+    {
+        foreach (var (what, output, errors) in new[]
+        {
+            ("the first run", runs.First, runs.FirstErrors),
+            ("the returning run", runs.Second, runs.SecondErrors),
+            ("the run with both series", runs.Unlocked, runs.UnlockedErrors),
+        })
+        {
+            OutputLegend.EachLineNamesItsWriter(output, what);
+            OutputLegend.EachLineNamesItsWriter(errors, what + "'s standard error");
+        }
+        // A popup's text of several lines goes on under its first line.
+        InOrder(runs.First,
+            "a popup shows: \"Welcome to Throwsmith!\" \"Learn judo throws phase by phase. For each phase, swipe from the marker on uke in the direction shown."
+                + Environment.NewLine + IndentingWriter.Indent + "Practice against the clock, gain levels and unlock new throws.\" [Let's go!]",
+            "a popup shows: \"Flag of Finland\" \"Hang the flag of Finland on your dojo wall."
+                + Environment.NewLine + IndentingWriter.Indent + Environment.NewLine + IndentingWriter.Indent + "You don't have enough gems yet.");
     }
 
     [Fact]
