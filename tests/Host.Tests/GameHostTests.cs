@@ -8,6 +8,7 @@ public sealed class GameHostTests : HostRun
         var (code, output) = Run("--data", _dir, "--seconds", "0.5");
         Assert.Equal(0, code);
         Assert.Contains("0.50 s of game time played", output);
+        Assert.Contains("throwsmith: the built-in player stopped before the main scene" + Environment.NewLine, output);
         Assert.True(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
     }
 
