@@ -172,7 +172,7 @@ public static class Log
     private static void WriteWithoutWorld(string line)
     {
 #pragma warning disable RS0030 // with no world there is no log to write to; the line still reaches the developer
-        Console.Error.WriteLine(line);
+        Console.Error.WriteLine(IndentingWriter.Indented(line, Console.Error.NewLine));
 #pragma warning restore RS0030
     }
 }

@@ -95,6 +95,25 @@ public class LoggerTests
         Assert.Equal("[     7] warn  Reader | two lines:" + Environment.NewLine + "    the second" + Environment.NewLine, output.ToString());
     }
 
+    [Fact]
+    public void Without_a_world_a_caught_exception_goes_to_standard_error_with_its_stack_indented()
+    {
+        var caught = Assert.Throws<FormatException>(ThrowAgain);
+        Assert.Null(World.Current);
+        var errors = new StringWriter();
+#pragma warning disable RS0030 // the log's no-world fallback writes to standard error, so the test reads it there
+        var before = Console.Error;
+        Console.SetError(errors);
+        try { Log.Error("Reader | parsing threw", caught); }
+        finally { Console.SetError(before); }
+#pragma warning restore RS0030
+
+        var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("[no world] Error: Reader | parsing threw: System.FormatException: bad number", lines[0]);
+        Assert.Contains(lines, line => line.Contains("--- End of stack trace", StringComparison.Ordinal));
+        Assert.All(lines[1..], line => Assert.True(char.IsWhiteSpace(line[0]), line));
+    }
+
     private static void ThrowAgain()
     {
         try { Parse(); }
