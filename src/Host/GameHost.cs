@@ -24,11 +24,12 @@ public sealed class GameHost
     private readonly TextWriter _out;
     private readonly TextWriter _errors;
 
+    /// <summary>Everything the run prints goes through writers that indent a text's further lines (<see cref="IndentingWriter"/>).</summary>
     public GameHost(HostOptions options, TextWriter output, TextWriter errors)
     {
         _options = options;
-        _out = output;
-        _errors = errors;
+        _out = IndentingWriter.Over(output);
+        _errors = IndentingWriter.Over(errors);
     }
 
     /// <summary>The stop signals the program listens to; a run ends between frames once one has come.</summary>
@@ -131,7 +132,7 @@ public sealed class GameHost
             Log.WriteHeld(opening);
             legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
-            _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {backend.AccountCount} account(s)");
+            _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {Plural.Of(backend.AccountCount, "account")}");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
@@ -165,7 +166,7 @@ public sealed class GameHost
                 _out.WriteLine($"throwsmith: {stop}; stopping");
                 if (defaultPlayer is not null && !defaultPlayer.Finished)
                 {
-                    _out.WriteLine($"throwsmith: the built-in player stopped at {defaultPlayer.Where}");
+                    _out.WriteLine($"throwsmith: the built-in player stopped {defaultPlayer.Where}");
                     // A throw's experience is earned before its end screen is read; the stop says what it saves.
                     defaultPlayer.ReportProgress();
                 }

@@ -40,15 +40,16 @@ public sealed class HostOptions
     public const string Usage = """
         throwsmith: plays Throwsmith headless and prints what happens.
 
-          --data DIR      data folder (settings store and files); default: throwsmith under the user's local data folder
+          --data DIR      data folder (settings store and files); default: ~/.local/share/throwsmith, shared by
+                          every copy of the game the user runs ($XDG_DATA_HOME/throwsmith when that is an absolute path)
           --seed N        random seed (default 0)
           --script FILE   a script of timed inputs (see README), at most 16 MB, also from a pipe; without one
                           the built-in player plays
           --seconds N     stop after N seconds of game time (at most a year, 31536000)
-          --fps N         frames per second (default 60)
+          --fps N         frames per second, 1 to 1000 (default 60)
           --realtime      pace frames to the wall clock
-          --quiet         leave out the game's log lines below warning level; the built-in player's own
-                          lines and the program's messages always print
+          --quiet         leave out the game's log lines below warning level; the built-in player's, the
+                          script's and the score service's lines and the program's messages always print
           --backend FILE  the online backend's file (default: services/online.sqlite under the data folder);
                           two data folders on one file are one player on two devices; a file that exists must be an
                           SQLite database, and the path must not lead into the data folder (but to that default file)

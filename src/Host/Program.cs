@@ -1,10 +1,12 @@
 using Host;
+using Platform.Core;
 
 // The stop signals are taken first, so one that comes at any moment of the start ends the run as a normal stop does.
 using var signals = StopSignals.Listen();
 // A terminal that goes away (closed, which sends SIGHUP) answers writes with an error: the run still ends as a stop does.
-var output = new LosableWriter(Console.Out);
-var errors = new LosableWriter(Console.Error);
+// A text of several lines goes on in indented lines, so each line says who wrote it.
+var output = IndentingWriter.Over(new LosableWriter(Console.Out));
+var errors = IndentingWriter.Over(new LosableWriter(Console.Error));
 var options = HostOptions.Parse(args, out var error);
 if (options is null)
 {

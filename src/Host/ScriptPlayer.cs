@@ -47,7 +47,7 @@ public sealed partial class ScriptPlayer
     private static string Describe(ScriptCommand c) => c.Kind switch
     {
         ScriptCommandKind.Tap => $"tap {c.Path}",
-        ScriptCommandKind.Swipe => string.Create(CultureInfo.InvariantCulture, $"swipe {c.From.X:0},{c.From.Y:0} to {c.To.X:0},{c.To.Y:0} over {c.Frames} frames"),
+        ScriptCommandKind.Swipe => string.Create(CultureInfo.InvariantCulture, $"swipe {c.From.X:0},{c.From.Y:0} to {c.To.X:0},{c.To.Y:0} over {Plural.Of(c.Frames, "frame")}"),
         ScriptCommandKind.Key => $"key {c.KeyName}",
         ScriptCommandKind.Focus => c.Flag ? "focus on" : "focus off",
         ScriptCommandKind.Pause => c.Flag ? "pause on" : "pause off",

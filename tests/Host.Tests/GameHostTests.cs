@@ -8,6 +8,7 @@ public sealed class GameHostTests : HostRun
         var (code, output) = Run("--data", _dir, "--seconds", "0.5");
         Assert.Equal(0, code);
         Assert.Contains("0.50 s of game time played", output);
+        Assert.Contains("throwsmith: the built-in player stopped before the main scene" + Environment.NewLine, output);
         Assert.True(File.Exists(Path.Combine(_dir, "persistent", "settings.sqlite")));
     }
 
@@ -137,6 +138,24 @@ public sealed class GameHostTests : HostRun
         Assert.Contains("throwsmith: script line 2: unknown key 'Spacebar'", run.Errors);
         Assert.DoesNotContain("nothing to press", run.Output);
         Assert.Contains("script ended at", run.Output);
+    }
+
+    [Fact]
+    public void Each_line_of_a_run_of_the_readme_s_script_begins_with_a_writer_the_readme_names_or_goes_on_the_line_before_it_indented()
+    {
+        var script = Path.Combine(_dir, "readme.txt");
+        Directory.CreateDirectory(_dir);
+        // The README's script after two inputs that cannot be carried out, which standard error reports.
+        File.WriteAllText(script, "0.1 tap Nowhere/Button\n0.1 key Spacebar\n"
+            + File.ReadAllText(Path.Combine(Repository.Root, "tests", "Host.Tests", "Fixtures", "menus-script.txt")));
+        var run = Run("--data", Path.Combine(_dir, "data"), "--script", script);
+
+        Assert.Equal(0, run.Code);
+        RunOutput.InOrder(run.Output, "script 0.10 s: tap Nowhere/Button", "script 5.80 s: swipe 960,693 to 460,693 over 8 frames",
+            "script 30.00 s: quit", "throwsmith: the game quit");
+        RunOutput.InOrder(run.Errors, "throwsmith: script line 1: nothing to press at 'Nowhere/Button'", "throwsmith: script line 2: unknown key 'Spacebar'");
+        OutputLegend.EachLineNamesItsWriter(run.Output, "the scripted run");
+        OutputLegend.EachLineNamesItsWriter(run.Errors, "the scripted run's standard error");
     }
 
     [Theory]

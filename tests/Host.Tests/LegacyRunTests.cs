@@ -9,7 +9,7 @@ public sealed class LegacyRunTests : HostRun
     [Fact]
     public void The_legacy_run_with_its_score_service_plays_the_three_modes_and_a_second_run_lists_the_first_run_s_time()
     {
-        var (code, first) = Run("--data", _dir, "--legacy", "--score-service", "--quiet");
+        var (code, first, firstErrors) = Run("--data", _dir, "--legacy", "--score-service");
         Assert.Equal(0, code);
         InOrder(first,
             "throwsmith: score service at http://127.0.0.1:",
@@ -39,10 +39,21 @@ public sealed class LegacyRunTests : HostRun
         Assert.True(File.Exists(Path.Combine(_dir, "services", "legacy_scores.sqlite")));
         string time = Regex.Match(first, @"the best time (\d\d:\d\d\.\d\d) goes").Groups[1].Value;
 
-        var (again, second) = Run("--data", _dir, "--legacy", "--score-service", "--quiet", "--seed", "5");
+        var (again, second, secondErrors) = Run("--data", _dir, "--legacy", "--score-service", "--quiet", "--seed", "5");
         Assert.Equal(0, again);
         Assert.Contains($" {time} FI", second[second.IndexOf("goes to the score list", StringComparison.Ordinal)..]);
         Assert.Matches(@"the score list shows: # 2 \d\d:\d\d\.\d\d FI", second);
+
+        // The service's lines, the older player's and the game's log each say who wrote them.
+        OutputLegend.EachLineNamesItsWriter(first, "the legacy run with its score service");
+        OutputLegend.EachLineNamesItsWriter(firstErrors, "the legacy run's standard error");
+        OutputLegend.EachLineNamesItsWriter(second, "the quiet legacy run with its score service");
+        OutputLegend.EachLineNamesItsWriter(secondErrors, "the quiet legacy run's standard error");
+        // The run's only warnings are the older generation's own, as the README says: one in the learn throw and one for each
+        // koshi guruma of the random series, twice with the default seed.
+        int koshiGuruma = Regex.Count(first, @": throw \d+: Koshi-guruma ");
+        Assert.Equal(1 + koshiGuruma, Regex.Count(first, @"^\[ *\d+\] warn  Old and useless, remove with clean up$", RegexOptions.Multiline));
+        Assert.Equal(2, Regex.Count(first, @"^\[ *\d+\] (warn |error) ", RegexOptions.Multiline));
     }
 
     [Fact]

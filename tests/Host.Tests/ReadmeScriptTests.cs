@@ -8,19 +8,11 @@ namespace Host.Tests;
 /// <summary>The README's script through the break-fall tutorial and the menus, kept here as a file: it reaches osoto gari's step-by-step mode.</summary>
 public sealed class ReadmeScriptTests
 {
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Throwsmith.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the repository is not above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_readme_s_script_swipes_the_tutorial_s_falls_and_taps_through_the_menus_into_osoto_gari_s_step_by_step_mode_and_back()
     {
-        string root = Repository();
-        string script = File.ReadAllText(Path.Combine(root, "tests", "Host.Tests", "Fixtures", "menus-script.txt"));
-        Assert.Contains("```\n" + script + "```", File.ReadAllText(Path.Combine(root, "README.md")), StringComparison.Ordinal);
+        string script = File.ReadAllText(Path.Combine(Repository.Root, "tests", "Host.Tests", "Fixtures", "menus-script.txt"));
+        Assert.Contains("```\n" + script + "```", Repository.Readme, StringComparison.Ordinal);
         var errors = new List<string>();
         var commands = ScriptParser.Parse(script, errors);
         Assert.Empty(errors);

@@ -259,7 +259,7 @@ public sealed class MenuRoute : IDisposable
         string inLevel = experience is null ? "" : string.Create(CultureInfo.InvariantCulture,
             $" ({experience.CurrentLevelExperience} of {experience.NextLevelTargetExperience} in the level)");
         Say(string.Create(CultureInfo.InvariantCulture,
-            $"experience {progression.Experience}{inLevel}, level {progression.Level}, {progression.TokensAvailable} token(s), unlockable throws [{string.Join(", ", UnlockableThrows(progression))}], today {today?.Totalthrows ?? 0} of {today?.DailyGoal ?? 0} throws"));
+            $"experience {progression.Experience}{inLevel}, level {progression.Level}, {Plural.Of(progression.TokensAvailable, "token")}, unlockable throws [{string.Join(", ", UnlockableThrows(progression))}], today {today?.Totalthrows ?? 0} of {today?.DailyGoal ?? 0} throws"));
     }
 
     private static IEnumerable<string> UnlockableThrows(ZEL_Games.User.ZELThrowsmithUserProgression progression)

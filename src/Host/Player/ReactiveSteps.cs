@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Core;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.HighScore;
@@ -174,7 +175,7 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
             : sync?.currentState is ReactiveThrowState.Throw ? "the throw to be counted"
             : "uke to stand idle again";
         string counter = _counter.Length > 0 ? $"the counter shows \"{_counter}\"" : "no counter shown";
-        return string.Create(CultureInfo.InvariantCulture, $"it played the reactive exercise ({_movements} movements, {counter}) and waited for {waited}");
+        return string.Create(CultureInfo.InvariantCulture, $"it played the reactive exercise ({Plural.Of(_movements, "movement")}, {counter}) and waited for {waited}");
     }
 
     /// <summary>The run's time and end text and its place among the player's best three (the weekly statistic is the next step's).</summary>

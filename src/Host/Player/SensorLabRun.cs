@@ -74,7 +74,9 @@ public static class SensorLabRun
         controller.PlayFromStartPressed();
         say("starts recording and samples the tracked object for 2 s");
         Step((int)Math.Round(MainController.SamplingSeconds / Dt) + 1);
-        say(string.Create(CultureInfo.InvariantCulture, $"sampled {controller._sampledPoints.Count} points"));
+        // The lab's own samples: the tracked object's positions, kept in the lab; the sensor's rows go to its logs.
+        say(string.Create(CultureInfo.InvariantCulture,
+            $"sampled the tracked object's position {Plural.Of(controller._sampledPoints.Count, "time")}, once every {tracker.SampleInterval:0.0#} s or a little more (the lab keeps these points; no file holds them)"));
 
         foreach (var format in new[] { ScreenRecorder.Format.PPM, ScreenRecorder.Format.PNG, ScreenRecorder.Format.JPG, ScreenRecorder.Format.RAW })
         {
@@ -87,13 +89,13 @@ public static class SensorLabRun
 
         mds.Device.InjectFault(MdsFault.Disconnect);
         Step(30);
-        say("the sensor dropped the connection; connects again");
+        say($"the sensor dropped the connection with {Rows(link.ImuPath)} recorded in {link.ImuPath}; connects again");
         Connect(link, mds, Step);
         Step(60);
 
         controller.EventCallBack(RecordEventType.RecordEnded);
         link.Enabled = false;
-        say("stops recording and disables the link");
+        say($"stops recording with {Rows(link.ImuPath)} recorded in {link.ImuPath} since the new connection, and disables the link");
         for (int i = 0; i < IntoDemonstration.Length; i++)
         {
             say($"taps back ({MenuPaths.BackButton})");
@@ -104,6 +106,10 @@ public static class SensorLabRun
         Report(say, "screenshot", recorder.folder);
         Report(say, "sensor log", world.DataFolders.PersistentDataPath, csv: true);
     }
+
+    /// <summary>The data rows of a sensor log: its lines after the header.</summary>
+    private static string Rows(string path) =>
+        Plural.Of(File.Exists(path) ? Math.Max(0, File.ReadLines(path).Count() - 1) : 0, "row");
 
     private static void Connect(MovesenseBehavior link, MdsStandIn mds, Action<int> step)
     {
@@ -119,9 +125,8 @@ public static class SensorLabRun
         {
             var name = Path.GetFileName(path);
             if (csv && !name.EndsWith(".txt", StringComparison.Ordinal)) continue;
-            long size = new FileInfo(path).Length;
-            string lines = csv ? string.Create(CultureInfo.InvariantCulture, $", {File.ReadAllLines(path).Length} lines") : "";
-            say(string.Create(CultureInfo.InvariantCulture, $"{what} {path}: {size} bytes{lines}"));
+            string rows = csv ? $", the header and {Rows(path)}" : "";
+            say($"{what} {path}: {Plural.Of(new FileInfo(path).Length, "byte")}{rows}");
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Core;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.Mtx;
@@ -48,7 +49,7 @@ public static class ShopVisitRoute
             route.Say("sees no shop");
             return;
         }
-        route.Say($"the shop shows {route.Screen.Text(MainSceneShop.ShopScreenPath + "/CurrentGemsText")} gems and {shop.ShopItems.Count(t => t.SceneObject.ActiveSelf)} tiles:");
+        route.Say($"the shop shows {route.Screen.Text(MainSceneShop.ShopScreenPath + "/CurrentGemsText")} gems and {Plural.Of(shop.ShopItems.Count(t => t.SceneObject.ActiveSelf), "tile")}:");
         foreach (var tile in shop.ShopItems)
         {
             if (!tile.SceneObject.ActiveSelf) continue;
@@ -97,7 +98,7 @@ public static class ShopVisitRoute
                     route.Say("finds nothing to buy");
                     return true;
                 }
-                route.Say(string.Create(CultureInfo.InvariantCulture, $"wants {_tile.itemId} for {_tile.mtxCost} gems with {Gems} gems"));
+                route.Say(string.Create(CultureInfo.InvariantCulture, $"wants {_tile.itemId} for {Plural.Of(_tile.mtxCost, "gem")} with {Plural.Of(Gems, "gem")}"));
                 route.Tap(MainSceneShop.TilePath(_tile.itemId), _tile.itemId.ToString());
                 return false;
             }
@@ -109,11 +110,11 @@ public static class ShopVisitRoute
                 return false;
             }
             if (!route.Ready) return false;
-            route.Say($"has {Gems} gems after the buy button; {_tile.itemId} is {(_tile.Owned ? "owned" : "not owned")}");
+            route.Say($"has {Plural.Of(Gems, "gem")} after the buy button; {_tile.itemId} is {(_tile.Owned ? "owned" : "not owned")}");
             return true;
         }
 
-        private static string Gems => (Profile?.ThrowsmithUser.LocalUnlockData.Currency ?? 0).ToString(CultureInfo.InvariantCulture);
+        private static int Gems => Profile?.ThrowsmithUser.LocalUnlockData.Currency ?? 0;
     }
 
     /// <summary>Taps a country in the flag picker (its union's list shows) and prints the number it sends.</summary>

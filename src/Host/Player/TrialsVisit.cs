@@ -119,7 +119,7 @@ public sealed class ClaimTrial(bool watchVideo) : RouteStep(watchVideo ? "claims
         if (!timedOut && (!_trial.Claimed || !route.Ready)) return false;
         var records = ProfileManager.Instance?.ThrowsmithUser;
         route.Say(string.Create(CultureInfo.InvariantCulture,
-            $"has {records?.LocalUnlockData.Currency ?? 0} gems; the trial is {(_trial.Claimed ? "claimed" : "not claimed")}"));
+            $"has {Plural.Of(records?.LocalUnlockData.Currency ?? 0, "gem")}; the trial is {(_trial.Claimed ? "claimed" : "not claimed")}"));
         return true;
     }
 }

@@ -60,7 +60,7 @@ namespace Platform.Android
             var m = Resolve(target.GetType(), method, values);
             if (m is null)
             {
-                _log.Warning($"AndroidBridge | {owner} has no method '{method}' taking {values.Length} argument(s)");
+                _log.Warning($"AndroidBridge | {owner} has no method '{method}' taking {Plural.Of(values.Length, "argument")}");
                 return AndroidObject.Empty;
             }
             try
@@ -105,7 +105,7 @@ namespace Platform.Android
             var m = Resolve(proxy.GetType(), method, values);
             if (m is null)
             {
-                _log.Warning($"AndroidBridge | {proxy} has no method '{method}' taking {values.Length} argument(s)");
+                _log.Warning($"AndroidBridge | {proxy} has no method '{method}' taking {Plural.Of(values.Length, "argument")}");
                 return false;
             }
             try

@@ -41,9 +41,14 @@ public sealed class MemoryLogSink : ILogSink
     public int RemoveAll(Predicate<LogEntry> match) { lock (_entries) return _entries.RemoveAll(match); }
 }
 
-/// <summary>Writes each entry as one line to a text writer (the program uses the console).</summary>
+/// <summary>
+/// Writes each entry to a text writer (the program uses the console): its frame, level and text on a line, and the
+/// text's further lines and a caught exception's stack indented under it (<see cref="IndentingWriter"/>).
+/// </summary>
 public sealed class TextLogSink(TextWriter writer) : ILogSink
 {
+    private readonly IndentingWriter _writer = IndentingWriter.Over(writer);
+
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     public LogLevel MaximumLevel { get; set; } = LogLevel.Error;
 
@@ -51,8 +56,9 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
     {
         if (entry.Level < MinimumLevel || entry.Level > MaximumLevel) return;
         var tag = entry.Level switch { LogLevel.Warning => "warn ", LogLevel.Error => "error", _ => "info " };
-        writer.WriteLine($"[{entry.Frame,6}] {tag} {entry.Text}");
-        if (entry.Exception?.StackTrace is { } trace) writer.WriteLine(trace);
+        _writer.WriteLine(entry.Exception?.StackTrace is { } trace
+            ? $"[{entry.Frame,6}] {tag} {entry.Text}\n{trace}"
+            : $"[{entry.Frame,6}] {tag} {entry.Text}");
     }
 }
 
@@ -166,7 +172,7 @@ public static class Log
     private static void WriteWithoutWorld(string line)
     {
 #pragma warning disable RS0030 // with no world there is no log to write to; the line still reaches the developer
-        Console.Error.WriteLine(line);
+        Console.Error.WriteLine(IndentingWriter.Indented(line, Console.Error.NewLine));
 #pragma warning restore RS0030
     }
 }

@@ -13,10 +13,10 @@ public sealed class DefaultRuns : HostRun
     public DefaultRuns()
     {
         Day = SystemWallClock.Instance.Now.Date; // the program reads the device's clock
-        (FirstCode, First) = Run("--data", _dir);
-        (SecondCode, Second) = Run("--data", _dir);
+        (FirstCode, First, FirstErrors) = Run("--data", _dir);
+        (SecondCode, Second, SecondErrors) = Run("--data", _dir);
         SameDay = SystemWallClock.Instance.Now.Date == Day;
-        (UnlockedCode, Unlocked) = Run("--data", SeriesUnlocked());
+        (UnlockedCode, Unlocked, UnlockedErrors) = Run("--data", SeriesUnlocked());
     }
 
     // A copy of the folder whose progression record also holds the unlock states of the two series.
@@ -47,10 +47,13 @@ public sealed class DefaultRuns : HostRun
     public bool SameDay { get; }
     public int FirstCode { get; }
     public string First { get; }
+    public string FirstErrors { get; }
     public int SecondCode { get; }
     public string Second { get; }
+    public string SecondErrors { get; }
     public int UnlockedCode { get; }
     public string Unlocked { get; }
+    public string UnlockedErrors { get; }
     public string Folder => _dir;
 }
 
@@ -64,8 +67,8 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     private static partial Regex LogLine();
 
 
-    private static string Progress(int experience, int inLevel, int levelTarget, int level, int tokens, string unlockable, int today) =>
-        $"experience {experience} ({inLevel} of {levelTarget} in the level), level {level}, {tokens} token(s), unlockable throws [{unlockable}], today {today} of 20 throws";
+    private static string Progress(int experience, int inLevel, int levelTarget, int level, string tokens, string unlockable, int today) =>
+        $"experience {experience} ({inLevel} of {levelTarget} in the level), level {level}, {tokens}, unlockable throws [{unlockable}], today {today} of 20 throws";
 
     private static readonly string[] Practice =
     {
@@ -82,7 +85,7 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         Assert.Equal(0, runs.FirstCode);
         InOrder(output,
             "the language panel shows", "the terms panel shows", "taps the age slider at 30 years", "accepts the terms",
-            "the main scene 'Main' is up", Progress(0, 0, 1000, 0, 0, "", 0),
+            "the main scene 'Main' is up", Progress(0, 0, 1000, 0, "0 tokens", "", 0),
             "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
             "a new player: the break-fall tutorial begins",
             "a popup shows: \"Welcome to Throwsmith!\"", "closes \"Welcome to Throwsmith!\" with \"Let's go!\"",
@@ -105,15 +108,15 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         InOrder(output, Practice);
         InOrder(output,
             "a popup shows: \"Practice throw\"", "closes \"Practice throw\" with \"Ready!\"", "finished the throw in 00:03.82 (practice 1 of 6)",
-            Progress(200, 200, 1000, 0, 0, "", 1),
+            Progress(200, 200, 1000, 0, "0 tokens", "", 1),
             "taps again (MenuManager/CommonThrowMenu/RepeatButton)", "finished the throw in 00:03.82 (practice 2 of 6)",
             "finished the throw in 00:03.82 (practice 3 of 6)", "a popup shows: \"Well done!\" \"You completed your first daily trial!",
             "finished the throw in 00:03.82 (practice 4 of 6)", "a popup shows: \"Well done!\" \"Daily trial completed!\"",
-            "finished the throw in 00:03.82 (practice 5 of 6)", Progress(1000, 0, 1400, 1, 1, "SasaeTsuriKomiAshi", 5),
+            "finished the throw in 00:03.82 (practice 5 of 6)", Progress(1000, 0, 1400, 1, "1 token", "SasaeTsuriKomiAshi", 5),
             "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
             // The level-up popup sends the player to the throw selection; it picks the throw again for the last practice.
             "the throw selection shows; goes back to OsotoGari from there", "taps practise (MenuManager/PractiseMenu/PractiseButton)",
-            "finished the throw in 00:03.82 (practice 6 of 6)", Progress(1200, 200, 1400, 1, 1, "SasaeTsuriKomiAshi", 6),
+            "finished the throw in 00:03.82 (practice 6 of 6)", Progress(1200, 200, 1400, 1, "1 token", "SasaeTsuriKomiAshi", 6),
             "opens the throw analysis of OsotoGari",
             "sees MenuManager/MainMenu",
             "taps challenges (MenuManager/MainMenu/ChallengesButton)", "a popup shows: \"Challenges\"",
@@ -135,6 +138,27 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
     }
 
     [Fact]
+    public void Every_line_of_the_three_runs_begins_with_a_writer_the_readme_names_or_goes_on_the_line_before_it_indented()
+    {
+        foreach (var (what, output, errors) in new[]
+        {
+            ("the first run", runs.First, runs.FirstErrors),
+            ("the returning run", runs.Second, runs.SecondErrors),
+            ("the run with both series", runs.Unlocked, runs.UnlockedErrors),
+        })
+        {
+            OutputLegend.EachLineNamesItsWriter(output, what);
+            OutputLegend.EachLineNamesItsWriter(errors, what + "'s standard error");
+        }
+        // A popup's text of several lines goes on under its first line.
+        InOrder(runs.First,
+            "a popup shows: \"Welcome to Throwsmith!\" \"Learn judo throws phase by phase. For each phase, swipe from the marker on uke in the direction shown."
+                + Environment.NewLine + IndentingWriter.Indent + "Practice against the clock, gain levels and unlock new throws.\" [Let's go!]",
+            "a popup shows: \"Flag of Finland\" \"Hang the flag of Finland on your dojo wall."
+                + Environment.NewLine + IndentingWriter.Indent + Environment.NewLine + IndentingWriter.Indent + "You don't have enough gems yet.");
+    }
+
+    [Fact]
     public void A_returning_run_passes_the_set_up_and_the_tutorial_goes_on_from_the_first_runs_progress_and_shows_no_guide_twice()
     {
         var output = runs.Second;
@@ -143,12 +167,12 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
         // The first run counted 6 practice throws and the reactive run's 5.
         int today = runs.SameDay ? 11 : 0;
         InOrder(output,
-            "the main scene 'Main' is up", Progress(2200, 1200, 1400, 1, 1, "SasaeTsuriKomiAshi", today),
+            "the main scene 'Main' is up", Progress(2200, 1200, 1400, 1, "1 token", "SasaeTsuriKomiAshi", today),
             "the menus are hidden while tori turns to the camera and bows", "the bow has ended; the menus appear",
             "the break-fall tutorial was finished before; straight on to the main menu", "the game service has signed in as Judoka",
             "a popup shows: \"Welcome to Throwsmith!\"", "taps OsotoGari", "watches the demonstration for 3.00 s", "time code 1.00");
         InOrder(output, Practice);
-        InOrder(output, "finished the throw in 00:03.82 (practice 6 of 6)", Progress(3400, 1000, 1800, 2, 2, "OuchiGari, SasaeTsuriKomiAshi", today + 6),
+        InOrder(output, "finished the throw in 00:03.82 (practice 6 of 6)", Progress(3400, 1000, 1800, 2, "2 tokens", "OuchiGari, SasaeTsuriKomiAshi", today + 6),
             "goes on without the repeat series", "goes on without the random series", "the built-in player has finished");
         foreach (var guide in new[] { "First, learn to fall", "Your dojo", "Throw demonstration", "Practice throw", "Challenges" })
             Assert.DoesNotContain($"a popup shows: \"{guide}\"", output);
@@ -276,5 +300,9 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
 
         InOrder(runs.Second, $"is logged in to the backend as player {login.Groups["id"].Value}; the account of an earlier run",
             "sees no share button: no new record this run");
+        // The start's line counts the accounts the backend's file holds, in the number the count takes.
+        string backend = $"throwsmith: online backend {Path.Combine(runs.Folder, "services", "online.sqlite")}, ";
+        Assert.Contains(backend + "0 accounts" + Environment.NewLine, first);
+        Assert.Contains(backend + "1 account" + Environment.NewLine, runs.Second);
     }
 }

@@ -90,7 +90,7 @@ public sealed class OnlineRunTests : HostRun
         var (code, output) = Run("--data", data, "--backend", Path.Combine(_dir, "alias", "services", "online.sqlite"), "--seconds", "0.5");
 
         Assert.Equal(0, code);
-        Assert.Contains("0 account(s)", output);
+        Assert.Contains("0 accounts", output);
         var aside = Assert.Single(Directory.GetFiles(services, "online.sqlite.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.True(File.Exists(Path.Combine(services, "online.sqlite")));
@@ -107,7 +107,7 @@ public sealed class OnlineRunTests : HostRun
         var (code, output) = Run("--data", _dir, "--seconds", "0.5");
 
         Assert.Equal(0, code);
-        Assert.Contains($"online backend {Path.Combine(services, "online.sqlite")}, 0 account(s)", output);
+        Assert.Contains($"online backend {Path.Combine(services, "online.sqlite")}, 0 accounts", output);
         var aside = Assert.Single(Directory.GetFiles(services, "online.sqlite.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
     }

@@ -54,8 +54,8 @@ public class AndroidBridgeTests
     public static TheoryData<string, Func<World, AndroidObject>, string> Failures => new()
     {
         { "unknown class", w => w.Android.FindClass("org.example.Missing").CallStatic("create", "x"), "class 'org.example.Missing' is not known" },
-        { "unknown method", w => w.Android.FindClass(ClassName).CallStatic("destroy"), "has no method 'destroy' taking 0 argument(s)" },
-        { "wrong arguments", w => w.Android.FindClass(ClassName).CallStatic("create", 12), "has no method 'create' taking 1 argument(s)" },
+        { "unknown method", w => w.Android.FindClass(ClassName).CallStatic("destroy"), "has no method 'destroy' taking 0 arguments" },
+        { "wrong arguments", w => w.Android.FindClass(ClassName).CallStatic("create", 12), "has no method 'create' taking 1 argument" },
         { "unknown field", w => w.Android.FindClass(ClassName).GetStatic("end"), "has no static field 'end'" },
     };
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Platform.Core;
 using Platform.UI;
 using R3;
@@ -63,19 +64,61 @@ public class LoggerTests
     }
 
     [Fact]
-    public void The_program_s_log_prints_a_caught_exception_s_stack_after_its_line()
+    public void The_program_s_log_prints_a_caught_exception_s_stack_indented_under_its_line()
     {
         var output = new StringWriter();
         var logger = new Logger(() => 12);
         logger.AddSink(new TextLogSink(output));
-        Exception caught;
-        try { throw new FormatException("bad number"); }
-        catch (FormatException ex) { caught = ex; }
+        // Thrown again where it was caught, so the stack holds a line of the runtime's own that is not indented.
+        var caught = Assert.Throws<FormatException>(ThrowAgain);
+        Assert.Contains("\n---", caught.StackTrace, StringComparison.Ordinal);
 
         logger.Error("Reader | parsing threw", caught);
+        logger.Info("next");
 
-        var lines = output.ToString().Split(Environment.NewLine);
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("[    12] error Reader | parsing threw: FormatException: bad number", lines[0]);
-        Assert.Contains(nameof(The_program_s_log_prints_a_caught_exception_s_stack_after_its_line), lines[1]);
+        Assert.Contains(nameof(Parse), lines[1]);
+        Assert.All(lines[1..^1], line => Assert.True(char.IsWhiteSpace(line[0]), line));
+        Assert.Equal("[    12] info  next", lines[^1]);
     }
+
+    [Fact]
+    public void A_log_text_of_several_lines_goes_on_in_indented_lines()
+    {
+        var output = new StringWriter();
+        var logger = new Logger(() => 7);
+        logger.AddSink(new TextLogSink(output));
+
+        logger.Warning("Reader | two lines:\nthe second");
+
+        Assert.Equal("[     7] warn  Reader | two lines:" + Environment.NewLine + "    the second" + Environment.NewLine, output.ToString());
+    }
+
+    [Fact]
+    public void Without_a_world_a_caught_exception_goes_to_standard_error_with_its_stack_indented()
+    {
+        var caught = Assert.Throws<FormatException>(ThrowAgain);
+        Assert.Null(World.Current);
+        var errors = new StringWriter();
+#pragma warning disable RS0030 // the log's no-world fallback writes to standard error, so the test reads it there
+        var before = Console.Error;
+        Console.SetError(errors);
+        try { Log.Error("Reader | parsing threw", caught); }
+        finally { Console.SetError(before); }
+#pragma warning restore RS0030
+
+        var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("[no world] Error: Reader | parsing threw: System.FormatException: bad number", lines[0]);
+        Assert.Contains(lines, line => line.Contains("--- End of stack trace", StringComparison.Ordinal));
+        Assert.All(lines[1..], line => Assert.True(char.IsWhiteSpace(line[0]), line));
+    }
+
+    private static void ThrowAgain()
+    {
+        try { Parse(); }
+        catch (FormatException ex) { ExceptionDispatchInfo.Capture(ex).Throw(); }
+    }
+
+    private static void Parse() => throw new FormatException("bad number");
 }
