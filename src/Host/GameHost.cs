@@ -49,7 +49,10 @@ public sealed class GameHost
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)
         {
-            string? text = ScriptFile.Read(_options.ScriptPath, out var unread);
+            // A stop signal while the script is still being read (a pipe without a writer, a slow one) stops at once.
+            var reading = ScriptFile.ReadInBackground(_options.ScriptPath);
+            if (Signals is not null && !Signals.WaitFor(reading)) return StoppedBeforeStart();
+            var (text, unread) = reading.Result;
             if (text is null)
             {
                 _errors.WriteLine($"throwsmith: {unread}");
@@ -71,11 +74,7 @@ public sealed class GameHost
         }
 
         // A stop signal that came while the program read its inputs ends it before anything is touched.
-        if (Signals?.Received is { } early)
-        {
-            _out.WriteLine($"throwsmith: {early} received before the start; stopping");
-            return 0;
-        }
+        if (Signals?.Received is not null) return StoppedBeforeStart();
 
         using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
         if (dataLock is null)
@@ -146,6 +145,12 @@ public sealed class GameHost
             world.Settings.Save();
         }
         return exitCode;
+    }
+
+    private int StoppedBeforeStart()
+    {
+        _out.WriteLine($"throwsmith: {Signals?.Received} received before the start; stopping");
+        return 0;
     }
 
     private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds, StartupProfile? startup)

@@ -52,7 +52,11 @@ public sealed partial class ProgramProcessTests : HostRun
     private static (Process Process, Func<string> Output, Func<string> Errors) Start(params string[] args) => Start(null, args);
 
     /// <summary>As <see cref="Start(string[])"/>, handing each line of output to <paramref name="onLine"/> as it comes.</summary>
-    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args)
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args) =>
+        Start(null, onLine, args);
+
+    /// <summary>As <see cref="Start(Action{Process, string}?, string[])"/>, the start changed by <paramref name="prepare"/> first (its input, how it is launched).</summary>
+    internal static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<ProcessStartInfo>? prepare, Action<Process, string>? onLine, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -62,6 +66,7 @@ public sealed partial class ProgramProcessTests : HostRun
         };
         info.ArgumentList.Add(typeof(GameHost).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
+        prepare?.Invoke(info);
         var output = new System.Text.StringBuilder();
         var errors = new System.Text.StringBuilder();
         var process = new Process { StartInfo = info };
@@ -241,6 +246,88 @@ public sealed partial class ProgramProcessTests : HostRun
             Assert.Equal("", errors());
             Assert.Matches(@"^throwsmith: SIGHUP received (before the start|at 0\.00 s of game time); stopping$", output().Split('\n').First(l => l.Contains("SIGHUP", StringComparison.Ordinal)));
             Assert.DoesNotContain("the game quit", output());
+        }
+    }
+
+    /// <summary>
+    /// Whether the program's thread that reads its script ("script reader") waits in the system for the pipe: to open
+    /// it (no writer yet) or for more to read. Linux names where a thread sleeps in /proc (its wchan).
+    /// </summary>
+    private static bool ScriptReadWaits(Process process)
+    {
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{process.Id}/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "script reader") continue;
+                string wchan = File.ReadAllText(Path.Combine(task, "wchan"));
+                if (wchan.Contains("pipe", StringComparison.Ordinal) || wchan.Contains("partner", StringComparison.Ordinal)) return true;
+            }
+            catch (IOException)
+            {
+                // the thread, or the program, ended meanwhile
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData("a named pipe without a writer", SIGTERM, "SIGTERM")]
+    [InlineData("standard input fed a line a second", SIGINT, "SIGINT")]
+    public void A_stop_signal_while_the_script_is_still_being_read_ends_the_program_at_once_with_exit_code_0(string script, int signal, string name)
+    {
+        Directory.CreateDirectory(_dir);
+        string pipe = Path.Combine(_dir, "script.fifo"), data = Path.Combine(_dir, "data");
+        bool fed = script.StartsWith("standard input", StringComparison.Ordinal);
+        if (!fed) using (var mkfifo = Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        Process process;
+        Func<string> output, errors;
+        using (new AsFromATerminal())
+            (process, output, errors) = Start(info => info.RedirectStandardInput = fed, null, "--data", data, "--script", fed ? "/dev/stdin" : pipe);
+        using var stop = new CancellationTokenSource();
+        int lines = 0;
+        // The script comes a line a second, as a slow writer sends it; it never ends on its own.
+        var feeder = new Thread(() =>
+        {
+            try
+            {
+                for (; !stop.IsCancellationRequested; stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(1)))
+                {
+                    process.StandardInput.WriteLine("0.5 wait");
+                    process.StandardInput.Flush();
+                    Interlocked.Increment(ref lines);
+                }
+            }
+            catch (IOException)
+            {
+                // the program has ended
+            }
+        })
+        { IsBackground = true };
+        if (fed) feeder.Start();
+        using (process)
+        {
+            try
+            {
+                var waited = Stopwatch.StartNew();
+                while (!(ScriptReadWaits(process) && (!fed || Volatile.Read(ref lines) >= 2)) && waited.Elapsed < TimeSpan.FromSeconds(60) && !process.WaitForExit(20)) { }
+                Assert.True(ScriptReadWaits(process), $"the program never waited reading its script:\n{output()}\n{errors()}");
+                // A second later it still waits: the read does not end by itself.
+                Assert.False(process.WaitForExit(1000), $"the program ended by itself:\n{output()}\n{errors()}");
+
+                Assert.Equal(0, Kill(process.Id, signal));
+                Assert.True(process.WaitForExit(2000), $"the program did not end within 2 s of {name}");
+                Assert.Equal(0, WaitForExit(process));
+                Assert.Equal("", errors());
+                Assert.Equal($"throwsmith: {name} received before the start; stopping\n", output());
+                Assert.False(Directory.Exists(data));
+            }
+            finally
+            {
+                stop.Cancel();
+                if (fed) feeder.Join();
+                if (!process.HasExited) process.Kill();
+            }
         }
     }
 
