@@ -105,7 +105,7 @@ public sealed partial class ProgramProcessTests : HostRun
         using (process) return new Result(WaitForExit(process), output(), errors());
     }
 
-    private static int WaitForExit(Process process, double seconds = 60)
+    internal static int WaitForExit(Process process, double seconds = 60)
     {
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(seconds)), "the program did not end");
         process.WaitForExit();
@@ -357,6 +357,40 @@ public sealed partial class ProgramProcessTests : HostRun
             Assert.Equal("", output());
         }
         Assert.Equal(existed, Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_start_refused_after_it_has_opened_its_files_leaves_the_data_folder_as_it_was_its_start_up_record_too()
+    {
+        // The score service starts last; a directory where its file belongs refuses the start once the lock, the
+        // folders, the start-up record, the settings and the backend's file have all been taken.
+        Assert.Equal(0, RunProcess("--data", _dir, "--seconds", "0.6", "--quiet").Code);
+        string scores = Path.Combine(_dir, "services", LegacyRun.ScoresFile);
+        Directory.CreateDirectory(scores);
+        Assert.True(File.Exists(StartupProfile.PathIn(_dir)), "the earlier run left no start-up record");
+        string before = DiskListing.Of(_dir, DataFolderLock.FileName);
+
+        var run = RunProcess("--data", _dir, "--seconds", "0.6", "--quiet", "--score-service");
+
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"throwsmith: the score service cannot start: the score file '{scores}' cannot be read (", line);
+        Assert.Equal("", run.Output);
+        Assert.Equal(before, DiskListing.Of(_dir, DataFolderLock.FileName));
+    }
+
+    [Fact]
+    public void A_file_where_the_start_up_records_folder_belongs_is_left_as_it_is_and_the_run_starts_without_the_record()
+    {
+        string cache = Path.GetDirectoryName(StartupProfile.PathIn(_dir))!;
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(cache, "someone else's file\n");
+
+        var run = RunProcess("--data", _dir, "--seconds", "0.6", "--quiet");
+
+        Assert.Equal((0, ""), (run.Code, run.Errors));
+        Assert.Contains($"throwsmith: {cache} is a file, not a folder; left as it is, starting without the start-up record\n", run.Output);
+        Assert.Equal("someone else's file\n", File.ReadAllText(cache));
     }
 
     [Theory]

@@ -175,16 +175,5 @@ public sealed class OnlineRunTests : HostRun
     }
 
     /// <summary>Every entry under the test's folder with its bytes (a directory or link by its kind), in path order.</summary>
-    private string Snapshot()
-    {
-        var lines = new List<string>();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var info = new FileInfo(entry);
-            if (info.LinkTarget is not null) lines.Add($"{entry} -> {info.LinkTarget}");
-            else if (Directory.Exists(entry)) lines.Add($"{entry}/");
-            else lines.Add($"{entry} {Convert.ToHexString(File.ReadAllBytes(entry))}");
-        }
-        return string.Join("\n", lines);
-    }
+    private string Snapshot() => DiskListing.Of(_dir);
 }
