@@ -39,7 +39,8 @@ internal static class BackendFileCheck
         string leads = string.Equals(real, path, StringComparison.Ordinal) ? "" : $" (it leads to {real})";
         if (!isOwn && FileKind.IsWithin(real, folder))
             return $"{subject} is {InDataFolder(Path.GetRelativePath(folder, real), folder)}{leads}; {ownFiles}";
-        if (FileKind.SameFileIn(real, folder, except: own) is { } same)
+        // The default file can be another of the data folder's files only as a hard link: the folder is searched only then.
+        if ((!isOwn || FileKind.HasOtherNames(real)) && FileKind.SameFileIn(real, folder, except: own) is { } same)
             return $"{subject} is another name of the data folder's file {same}; {ownFiles}";
 
         if (FileKind.OddEntry(real) is { } odd) return $"{subject} is {odd}, not an SQLite database; {left}";

@@ -107,6 +107,9 @@ internal static class FileKind
         return Search(folder, file, except, depth: 0);
     }
 
+    /// <summary>True when the file at the path (links followed) has more names than one (hard links); false without statx.</summary>
+    public static bool HasOtherNames(string path) => Status(path, followLinks: true, out var file) && file.Links > 1;
+
     // Folders deeper than this under the data folder are not searched.
     private const int MaxDepth = 32;
 
