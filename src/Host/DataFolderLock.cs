@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Platform.Core;
+using Platform.Storage;
 
 namespace Host;
 
@@ -15,66 +17,120 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "throwsmith.lock";
 
-    private FileStream? _file;
+    private SafeFileHandle? _file;
+    // Whether this program made the lock file, so a start that is refused takes it away again.
+    private readonly bool _made;
+    private readonly string _path;
 
-    private DataFolderLock(FileStream file) => _file = file;
+    private DataFolderLock(SafeFileHandle file, string path, bool made) => (_file, _path, _made) = (file, path, made);
 
-    /// <summary>The lock of the folder; null with the reason when another program holds it or it cannot be made.</summary>
+    /// <summary>
+    /// The lock of the folder; null with the reason when another program holds it, when something other than a file
+    /// stands in its place, or when the folder or the file cannot be made or written (a full disk), which leaves
+    /// nothing behind.
+    /// </summary>
     public static DataFolderLock? TryTake(string folder, out string? error)
     {
         string path = Path.Combine(folder, FileName);
-        FileStream? file = null;
         try
         {
             Directory.CreateDirectory(folder);
-            if (FileKind.OddEntry(path) is { } odd)
-            {
-                error = Odd(path, odd);
-                return null;
-            }
-            // A new file is made exclusively, which never goes through a link put in its place meanwhile.
-            var handle = File.OpenHandle(path, File.Exists(path) ? FileMode.Open : FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
-            file = new FileStream(handle, FileAccess.ReadWrite);
-            // Something may have been put in the file's place between the check and the open: the handle must be the file at the path.
-            if (!FileKind.IsRegularFileAt(handle, path, out bool otherNames))
-            {
-                file.Dispose();
-                error = Odd(path, FileKind.OddEntry(path) ?? "no plain file (a pipe, a socket or a device, or something put there while it was opened)");
-                return null;
-            }
-            // Who holds it, for people looking into the folder; a file of other names too (a hard link a backup made) is held unwritten.
-            if (!otherNames)
-            {
-                var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
-                    $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
-                file.SetLength(0);
-                file.Write(holder);
-                file.Flush();
-            }
-            error = null;
-            return new DataFolderLock(file);
         }
-        catch (IOException ex) when (File.Exists(path) && IsHeld(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            file?.Dispose();
-            error = $"the data folder '{folder}' is in use by another throwsmith program (it holds {path}); " +
-                    "run one program per data folder, or give this one another with --data";
+            error = $"cannot create the data folder {folder} ({SystemReason.Of(ex)})";
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        if (FileKind.OddEntry(path) is { } odd)
         {
-            file?.Dispose();
-            error = $"cannot lock the data folder '{folder}' ({ex.Message})";
+            error = Odd(path, odd);
             return null;
         }
+        SafeFileHandle? handle = null;
+        bool made = false;
+        // A new file is made exclusively, which never goes through a link put in its place meanwhile; one that another
+        // program made since the look is opened as it is.
+        for (int attempt = 0; handle is null; attempt++)
+        {
+            made = !File.Exists(path);
+            try
+            {
+                handle = Open(path, made);
+            }
+            catch (IOException ex) when (ex.HResult == ExistsError && made && attempt == 0)
+            {
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                error = Unopened(folder, path, made, ex);
+                return null;
+            }
+        }
+        var taken = new DataFolderLock(handle, path, made);
+        // Something may have been put in the file's place between the check and the open: the handle must be the file at the path.
+        if (!FileKind.IsRegularFileAt(handle, path, out bool otherNames))
+        {
+            handle.Dispose();
+            error = Odd(path, FileKind.OddEntry(path) ?? "no plain file (a pipe, a socket or a device, or something put there while it was opened)");
+            return null;
+        }
+        // Who holds it, for people looking into the folder; a file of other names too (a hard link a backup made) is held unwritten.
+        if (!otherNames)
+        {
+            var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+                $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
+            try
+            {
+                // Written straight to the file, unbuffered: nothing is left to write again when it is closed.
+                RandomAccess.SetLength(handle, 0);
+                RandomAccess.Write(handle, holder, 0);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                taken.Abandon();
+                error = $"cannot write the lock file {path} ({SystemReason.Of(ex)})";
+                return null;
+            }
+        }
+        error = null;
+        return taken;
     }
+
+    /// <summary>Lets go of the folder as a refused start does: a lock file this program made is removed (while still held) first.</summary>
+    public void Abandon()
+    {
+        if (_file is null) return;
+        if (_made)
+        {
+            try
+            {
+                File.Delete(_path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left behind: an empty lock file, which the next start takes.
+            }
+        }
+        Dispose();
+    }
+
+    private static SafeFileHandle Open(string path, bool made) =>
+        File.OpenHandle(path, made ? FileMode.CreateNew : FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+    // Another program holds the file; any other trouble is reported with the system's reason.
+    private static string Unopened(string folder, string path, bool made, Exception ex) => ex.HResult == HeldError
+        ? $"the data folder '{folder}' is in use by another throwsmith program (it holds {path}); " +
+          "run one program per data folder, or give this one another with --data"
+        : $"cannot {(made ? "make" : "open")} the lock file {path} ({SystemReason.Of(ex)})";
 
     private static string Odd(string path, string what) =>
         $"the lock file {path} is {what}, where the program keeps a plain file of its own; nothing was written to it. " +
         "It may be removed: the program then makes a new lock file";
 
-    // A file another program has open without sharing; any other trouble is reported as it is.
-    private static bool IsHeld(IOException ex) => ex.GetType() == typeof(IOException);
+    // The error numbers .NET keeps as an IOException's HResult for a file another program has open without sharing
+    // (EWOULDBLOCK from the system's file lock) and for a file made meanwhile (EEXIST).
+    private static readonly int HeldError = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35 : 11;
+    private const int ExistsError = 17;
 
     public void Dispose()
     {

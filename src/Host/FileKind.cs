@@ -98,19 +98,22 @@ internal static class FileKind
 
     /// <summary>
     /// The entry under the folder, to any depth, that is the very file at the path under another name (a hard
-    /// link, or a link in the folder that leads to it); links in the folder are followed but not searched through.
-    /// Null when none is, when the path names nothing, or without statx.
+    /// link, or a link in the folder that leads to it), the entry <paramref name="except"/> left out; links in the
+    /// folder are followed but not searched through. Null when none is, when the path names nothing, or without statx.
     /// </summary>
-    public static string? SameFileIn(string path, string folder)
+    public static string? SameFileIn(string path, string folder, string? except = null)
     {
         if (!Status(path, followLinks: true, out var file)) return null;
-        return Search(folder, file, depth: 0);
+        return Search(folder, file, except, depth: 0);
     }
+
+    /// <summary>True when the file at the path (links followed) has more names than one (hard links); false without statx.</summary>
+    public static bool HasOtherNames(string path) => Status(path, followLinks: true, out var file) && file.Links > 1;
 
     // Folders deeper than this under the data folder are not searched.
     private const int MaxDepth = 32;
 
-    private static string? Search(string folder, FileStatus file, int depth)
+    private static string? Search(string folder, FileStatus file, string? except, int depth)
     {
         IEnumerable<string> entries;
         try
@@ -123,8 +126,9 @@ internal static class FileKind
         }
         foreach (var entry in entries)
         {
+            if (string.Equals(entry, except, StringComparison.Ordinal)) continue;
             if (Status(entry, followLinks: true, out var status) && status.Device == file.Device && status.Inode == file.Inode) return entry;
-            if (depth < MaxDepth && LinkTargetOf(entry) is null && Directory.Exists(entry) && Search(entry, file, depth + 1) is { } found) return found;
+            if (depth < MaxDepth && LinkTargetOf(entry) is null && Directory.Exists(entry) && Search(entry, file, except, depth + 1) is { } found) return found;
         }
         return null;
     }

@@ -50,7 +50,10 @@ public sealed class GameHost
         List<ScriptCommand>? script = null;
         if (_options.ScriptPath is not null)
         {
-            string? text = ScriptFile.Read(_options.ScriptPath, out var unread);
+            // A stop signal while the script is still being read (a pipe without a writer, a slow one) stops at once.
+            var reading = ScriptFile.ReadInBackground(_options.ScriptPath);
+            if (Signals is not null && !Signals.WaitFor(reading)) return StoppedBeforeStart();
+            var (text, unread) = reading.Result;
             if (text is null)
             {
                 _errors.WriteLine($"throwsmith: {unread}");
@@ -72,25 +75,22 @@ public sealed class GameHost
         }
 
         // A stop signal that came while the program read its inputs ends it before anything is touched.
-        if (Signals?.Received is { } early)
-        {
-            _out.WriteLine($"throwsmith: {early} received before the start; stopping");
-            return 0;
-        }
+        if (Signals?.Received is not null) return StoppedBeforeStart();
 
+        // What the start makes is noted step by step, so a start refused part way leaves the disk as it found it.
+        var trail = new StartTrail();
+        trail.Before(_options.DataFolder);
         using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
-        if (dataLock is null)
-        {
-            _errors.WriteLine($"throwsmith: {lockError}");
-            return 2;
-        }
+        if (dataLock is null) return Refused(trail, lockError);
+        trail.Then(dataLock.Abandon);
         var folders = DataFolders.FromRoot(_options.DataFolder);
-        if (folders.Create() is { } notMade)
-        {
-            _errors.WriteLine($"throwsmith: {notMade}");
-            return 2;
-        }
-        using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out) : null;
+        trail.Before(folders.PersistentDataPath, folders.DataPath);
+        if (folders.Create() is { } notMade) return Refused(trail, notMade);
+        string? unrecorded = null;
+        trail.Before(Path.GetDirectoryName(StartupProfile.PathIn(_options.DataFolder))!);
+        using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out, out unrecorded) : null;
+        if (unrecorded is not null) return Refused(trail, unrecorded);
+        if (startup is not null) trail.Then(startup.Abandon);
         // The records' JSON metadata is built on a worker thread while the program opens its files and builds
         // the scenes; the game's assemblies add theirs when they load, so they are loaded first. The main
         // scene's animation controllers (the largest content) are read on a worker thread too.
@@ -99,11 +99,11 @@ public sealed class GameHost
         _ = PlainJson.PrepareInBackground();
         ZEL_Games.Data.AnimationControllerLibrary.ReadContentAhead();
 
-        using var legacy = LegacyRun.Start(_options, _out, _errors, out bool serviceFailed);
-        if (serviceFailed) return 2;
         // The stores open before the world exists: what they log then waits and goes to the world's log once it has one.
         SqliteSettingsStore? opened = null;
         StandInBackend? openedBackend = null;
+        trail.Before(StartTrail.SqliteFiles(folders.SettingsFilePath));
+        trail.Before(StartTrail.SqliteFiles(_options.BackendFile));
         var opening = Log.Hold(() =>
         {
             opened = new SqliteSettingsStore(folders.SettingsFilePath);
@@ -111,6 +111,13 @@ public sealed class GameHost
         });
         using var store = opened!;
         using var backend = openedBackend!;
+        trail.Then(store.Dispose);
+        trail.Then(backend.Dispose);
+        if (store.OpenFailure is { } unsaved) return Refused(trail, $"cannot write the settings store {store.FilePath} ({unsaved})");
+        if (backend.OpenFailure is { } offline) return Refused(trail, $"cannot write the online backend's file {backend.FilePath} ({offline})");
+        trail.Before(StartTrail.SqliteFiles(LegacyRun.ScoresPath(_options)));
+        using var legacy = LegacyRun.Start(_options, _out, out string? serviceFailure);
+        if (serviceFailure is not null) return Refused(trail, serviceFailure);
         var gameService = new StandInGameService(backend);
         var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
@@ -147,6 +154,20 @@ public sealed class GameHost
             world.Settings.Save();
         }
         return exitCode;
+    }
+
+    private int StoppedBeforeStart()
+    {
+        _out.WriteLine($"throwsmith: {Signals?.Received} received before the start; stopping");
+        return 0;
+    }
+
+    /// <summary>A start that cannot go on: one line says why, and what the start made is taken away again.</summary>
+    private int Refused(StartTrail trail, string? why)
+    {
+        _errors.WriteLine($"throwsmith: {why}");
+        trail.Undo();
+        return 2;
     }
 
     private int Loop(World world, ScriptPlayer? player, DefaultPlayer? defaultPlayer, LegacyPlayer? legacyPlayer, double? defaultSeconds, StartupProfile? startup)

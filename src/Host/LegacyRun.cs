@@ -29,23 +29,25 @@ public sealed class LegacyRun : IDisposable
         _out = output;
     }
 
-    /// <summary>Null unless --legacy or --score-service was given; null with a printed reason when the service cannot start.</summary>
-    public static LegacyRun? Start(HostOptions options, TextWriter output, TextWriter errors, out bool failed)
+    /// <summary>Where the score service keeps its scores: services/legacy_scores.sqlite under the data folder.</summary>
+    public static string ScoresPath(HostOptions options) => Path.Combine(options.DataFolder, "services", ScoresFile);
+
+    /// <summary>Null unless --legacy or --score-service was given; null with the reason when the service cannot start.</summary>
+    public static LegacyRun? Start(HostOptions options, TextWriter output, out string? failure)
     {
-        failed = false;
+        failure = null;
         if (!options.Legacy && !options.ScoreService) return null;
         ScoreServer? server = null;
         if (options.ScoreService)
         {
-            string path = Path.Combine(options.DataFolder, "services", ScoresFile);
+            string path = ScoresPath(options);
             try
             {
                 server = ScoreServer.Start(new ScoreServerOptions { DatabasePath = path, Log = line => output.WriteLine(line) });
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
             {
-                errors.WriteLine($"throwsmith: the score service cannot start: {ex.Message}");
-                failed = true;
+                failure = $"the score service cannot start: {ex.Message}";
                 return null;
             }
             output.WriteLine($"throwsmith: score service at {server.Address}, scores in {path}");

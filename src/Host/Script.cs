@@ -124,6 +124,22 @@ public static class ScriptFile
     /// <summary>The most a script may hold: 16 MB.</summary>
     public const int MaxBytes = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// Reads the script on a thread of its own, which never keeps the program alive: a pipe without a writer, or one
+    /// that is slow to write, blocks only that thread, so the program can stop meanwhile.
+    /// </summary>
+    public static Task<(string? Text, string? Error)> ReadInBackground(string path)
+    {
+        var read = new TaskCompletionSource<(string? Text, string? Error)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            string? text = Read(path, out var error);
+            read.SetResult((text, error));
+        })
+        { IsBackground = true, Name = "script reader" }.Start();
+        return read.Task;
+    }
+
     /// <summary>The script's text (UTF-8 unless a byte-order mark says otherwise); null with the reason when it cannot be read or is too long.</summary>
     public static string? Read(string path, out string? error)
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Runtime;
+using Platform.Storage;
 
 namespace Host;
 
@@ -20,24 +22,34 @@ internal sealed class StartupProfile : IDisposable
     private Task? _writing;
     private double _stopAt = -1;
 
-    private StartupProfile() { }
+    private readonly string _path;
+
+    private StartupProfile(string path) => _path = path;
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FolderName, FileName);
 
     /// <summary>
     /// Starts recording (and replaying the record a former run left) for the data folder the program holds;
-    /// null, with a line on the output saying why, when the record's place is taken by something else.
+    /// null, with a line on the output saying why, when the record's place is taken by something else; null with
+    /// <paramref name="refusal"/> when its folder cannot be made (a full disk), which refuses the start.
     /// </summary>
-    public static StartupProfile? Start(string dataFolder, TextWriter output)
+    public static StartupProfile? Start(string dataFolder, TextWriter output, out string? refusal)
     {
+        refusal = null;
         string folder = Path.Combine(dataFolder, FolderName), path = PathIn(dataFolder);
+        // Something other than a folder in the folder's place is left as it is, as one in the record's place is.
+        if (!Directory.Exists(folder) && (File.Exists(folder) || new FileInfo(folder).LinkTarget is not null))
+        {
+            output.WriteLine($"throwsmith: {folder} is {FileKind.OddEntry(folder) ?? "a file"}, not a folder; left as it is, starting without the start-up record");
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            output.WriteLine($"throwsmith: cannot make {folder} ({ex.Message}); starting without the start-up record");
+            refusal = $"cannot create the folder {folder} for the start-up record ({SystemReason.Of(ex)})";
             return null;
         }
         // The runtime opens the path as it finds it: a pipe would hold the start, a link lead elsewhere.
@@ -48,7 +60,7 @@ internal sealed class StartupProfile : IDisposable
         }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
-        return new StartupProfile();
+        return new StartupProfile(path);
     }
 
     /// <summary>After each frame: ends the record once the scene after the start scene has run its seconds.</summary>
@@ -75,6 +87,35 @@ internal sealed class StartupProfile : IDisposable
             Write();
         }
         _writing?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Ends the record of a start that is refused and leaves the former record as it was: the runtime writes the
+    /// record when it ends (also at the process's exit), so the former one is set aside meanwhile and put back.
+    /// </summary>
+    public void Abandon()
+    {
+        if (!_recording) return;
+        _recording = false;
+        string aside = string.Create(CultureInfo.InvariantCulture, $"{_path}.kept-{Environment.ProcessId}");
+        bool kept = Attempt(() => File.Move(_path, aside)) && File.Exists(aside);
+        Write();
+        Attempt(() => File.Delete(_path));
+        if (kept) Attempt(() => File.Move(aside, _path));
+    }
+
+    // The record is a cache: a move or a removal that fails leaves it to the next run, which writes it afresh.
+    private static bool Attempt(Action work)
+    {
+        try
+        {
+            work();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // The runtime ends the record and writes the file (some 30 ms, so a running game has a worker do it).

@@ -4,14 +4,15 @@ namespace Host;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP (what closing a terminal sends): the first of them cancels the system's default
-/// (ending at once) and only notes its name, which the program reads between the steps of its start and the
-/// frame loop between frames, on its own thread, so the run ends as a normal stop does (the game paused, the
-/// settings written, the world torn down). A second signal while that stop is under way gets the system's
-/// default and ends the program at once.
+/// (ending at once) and only notes its name (waking a start that waits for its script), which the program reads
+/// between the steps of its start and the frame loop between frames, on its own thread, so the run ends as a
+/// normal stop does (the game paused, the settings written, the world torn down). A second signal while that
+/// stop is under way gets the system's default and ends the program at once.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
+    private readonly ManualResetEventSlim _came = new();
     private string? _received;
 
     private StopSignals()
@@ -30,12 +31,22 @@ public sealed class StopSignals : IDisposable
     /// <summary>The name of the first signal received ("SIGTERM", "SIGINT" or "SIGHUP"); null until one comes.</summary>
     public string? Received => Volatile.Read(ref _received);
 
+    /// <summary>
+    /// Waits until the work is done or a stop signal comes, whichever is first (work that blocks, such as a read of a
+    /// pipe without a writer, never holds a stop); true when the work is done.
+    /// </summary>
+    public bool WaitFor(Task work)
+    {
+        WaitHandle.WaitAny([((IAsyncResult)work).AsyncWaitHandle, _came.WaitHandle]);
+        return work.IsCompleted;
+    }
+
     public void Dispose()
     {
         foreach (var registration in _registrations) registration.Dispose();
     }
 
-    // Runs on a thread of the runtime's: it touches nothing but the one field.
+    // Runs on a thread of the runtime's: it notes the name and wakes a start that waits.
     private void OnSignal(PosixSignalContext context)
     {
         string name = context.Signal switch
@@ -44,6 +55,8 @@ public sealed class StopSignals : IDisposable
             PosixSignal.SIGINT => "SIGINT",
             _ => "SIGHUP",
         };
-        if (Interlocked.CompareExchange(ref _received, name, null) is null) context.Cancel = true;
+        if (Interlocked.CompareExchange(ref _received, name, null) is not null) return;
+        context.Cancel = true;
+        _came.Set();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Throwsmith.ScoreService;
@@ -63,12 +64,43 @@ public sealed class SqliteScoreStore : IScoreStore
         _log = log;
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        _connection = TryOpen(path, out var problem) ?? Reopen(path, problem!, log, clock);
+        bool existed = System.IO.Path.Exists(path);
+        _connection = TryOpen(path, out var problem, out bool damaged)
+            ?? (damaged ? Reopen(path, problem!, log, clock) : throw Unopened(path, existed, problem!));
+    }
+
+    /// <summary>
+    /// A file that cannot be made, opened or written (a full disk, a read-only folder, a directory in its place) is
+    /// left as it was: a new file this open made is taken away again.
+    /// </summary>
+    private static IOException Unopened(string path, bool existed, string problem)
+    {
+        if (Directory.Exists(path))
+            return new IOException($"the score file '{path}' cannot be read ({problem}): it is a directory, left as it is; it may be removed");
+        if (!existed)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // An empty file left behind, which the next start takes.
+            }
+        }
+        return new IOException($"the score file '{path}' cannot be {(existed ? "opened" : "created")}: {problem}");
     }
 
     public string Path { get; }
 
-    private static SqliteConnection? TryOpen(string path, out string? problem)
+    // SQLite's answers about a file's content (SQLITE_ERROR, CORRUPT, TOOBIG, MISMATCH, RANGE, NOTADB): the file is
+    // damaged. Any other (a full disk, a file another program holds, one that cannot be reached) is not the file's fault.
+    private static readonly int[] DamagedFile = { 1, 11, 18, 20, 25, 26 };
+
+    // SQLite's answer when a write found the device full, and the system's number for a full device (Linux and macOS).
+    private const int SqliteFull = 13, NoSpace = 28;
+
+    private static SqliteConnection? TryOpen(string path, out string? problem, out bool damaged)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         try
@@ -95,20 +127,22 @@ public sealed class SqliteScoreStore : IScoreStore
                 """;
             create.ExecuteNonQuery();
             problem = null;
+            damaged = false;
             return connection;
         }
         catch (Exception ex) when (ex is SqliteException or InvalidDataException)
         {
             connection.Dispose();
-            problem = ex.Message;
+            var sqlite = ex as SqliteException;
+            // A full disk in the system's words.
+            problem = sqlite?.SqliteErrorCode == SqliteFull ? Marshal.GetPInvokeErrorMessage(NoSpace) : ex.Message;
+            damaged = sqlite is null || DamagedFile.Contains(sqlite.SqliteErrorCode);
             return null;
         }
     }
 
     private static SqliteConnection Reopen(string path, string problem, Action<string> log, TimeProvider clock)
     {
-        if (Directory.Exists(path))
-            throw new IOException($"the score file '{path}' cannot be read ({problem}): it is a directory, left as it is; it may be removed");
         if (!File.Exists(path))
             throw new IOException($"the score file '{path}' cannot be created: {problem}");
         string aside;
@@ -121,7 +155,7 @@ public sealed class SqliteScoreStore : IScoreStore
             throw new IOException($"the score file '{path}' cannot be read ({problem}) and cannot be moved aside: {ex.Message}", ex);
         }
         log($"ScoreService | the score file '{path}' cannot be read ({problem}); moved aside to '{aside}', starting empty");
-        return TryOpen(path, out var again) ?? throw new IOException($"the score file '{path}' cannot be created: {again}");
+        return TryOpen(path, out var again, out _) ?? throw new IOException($"the score file '{path}' cannot be created: {again}");
     }
 
     /// <summary>Renames the file and its journal files to a name none of them has taken; never replaces a file.</summary>

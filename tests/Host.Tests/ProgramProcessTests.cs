@@ -52,7 +52,11 @@ public sealed partial class ProgramProcessTests : HostRun
     private static (Process Process, Func<string> Output, Func<string> Errors) Start(params string[] args) => Start(null, args);
 
     /// <summary>As <see cref="Start(string[])"/>, handing each line of output to <paramref name="onLine"/> as it comes.</summary>
-    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args)
+    private static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<Process, string>? onLine, params string[] args) =>
+        Start(null, onLine, args);
+
+    /// <summary>As <see cref="Start(Action{Process, string}?, string[])"/>, the start changed by <paramref name="prepare"/> first (its input, how it is launched).</summary>
+    internal static (Process Process, Func<string> Output, Func<string> Errors) Start(Action<ProcessStartInfo>? prepare, Action<Process, string>? onLine, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -62,6 +66,7 @@ public sealed partial class ProgramProcessTests : HostRun
         };
         info.ArgumentList.Add(typeof(GameHost).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
+        prepare?.Invoke(info);
         var output = new System.Text.StringBuilder();
         var errors = new System.Text.StringBuilder();
         var process = new Process { StartInfo = info };
@@ -100,7 +105,7 @@ public sealed partial class ProgramProcessTests : HostRun
         using (process) return new Result(WaitForExit(process), output(), errors());
     }
 
-    private static int WaitForExit(Process process, double seconds = 60)
+    internal static int WaitForExit(Process process, double seconds = 60)
     {
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(seconds)), "the program did not end");
         process.WaitForExit();
@@ -247,6 +252,88 @@ public sealed partial class ProgramProcessTests : HostRun
         }
     }
 
+    /// <summary>
+    /// Whether the program's thread that reads its script ("script reader") waits in the system for the pipe: to open
+    /// it (no writer yet) or for more to read. Linux names where a thread sleeps in /proc (its wchan).
+    /// </summary>
+    private static bool ScriptReadWaits(Process process)
+    {
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{process.Id}/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "script reader") continue;
+                string wchan = File.ReadAllText(Path.Combine(task, "wchan"));
+                if (wchan.Contains("pipe", StringComparison.Ordinal) || wchan.Contains("partner", StringComparison.Ordinal)) return true;
+            }
+            catch (IOException)
+            {
+                // the thread, or the program, ended meanwhile
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData("a named pipe without a writer", SIGTERM, "SIGTERM")]
+    [InlineData("standard input fed a line a second", SIGINT, "SIGINT")]
+    public void A_stop_signal_while_the_script_is_still_being_read_ends_the_program_at_once_with_exit_code_0(string script, int signal, string name)
+    {
+        Directory.CreateDirectory(_dir);
+        string pipe = Path.Combine(_dir, "script.fifo"), data = Path.Combine(_dir, "data");
+        bool fed = script.StartsWith("standard input", StringComparison.Ordinal);
+        if (!fed) using (var mkfifo = Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        Process process;
+        Func<string> output, errors;
+        using (new AsFromATerminal())
+            (process, output, errors) = Start(info => info.RedirectStandardInput = fed, null, "--data", data, "--script", fed ? "/dev/stdin" : pipe);
+        using var stop = new CancellationTokenSource();
+        int lines = 0;
+        // The script comes a line a second, as a slow writer sends it; it never ends on its own.
+        var feeder = new Thread(() =>
+        {
+            try
+            {
+                for (; !stop.IsCancellationRequested; stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(1)))
+                {
+                    process.StandardInput.WriteLine("0.5 wait");
+                    process.StandardInput.Flush();
+                    Interlocked.Increment(ref lines);
+                }
+            }
+            catch (IOException)
+            {
+                // the program has ended
+            }
+        })
+        { IsBackground = true };
+        if (fed) feeder.Start();
+        using (process)
+        {
+            try
+            {
+                var waited = Stopwatch.StartNew();
+                while (!(ScriptReadWaits(process) && (!fed || Volatile.Read(ref lines) >= 2)) && waited.Elapsed < TimeSpan.FromSeconds(60) && !process.WaitForExit(20)) { }
+                Assert.True(ScriptReadWaits(process), $"the program never waited reading its script:\n{output()}\n{errors()}");
+                // A second later it still waits: the read does not end by itself.
+                Assert.False(process.WaitForExit(1000), $"the program ended by itself:\n{output()}\n{errors()}");
+
+                Assert.Equal(0, Kill(process.Id, signal));
+                Assert.True(process.WaitForExit(2000), $"the program did not end within 2 s of {name}");
+                Assert.Equal(0, WaitForExit(process));
+                Assert.Equal("", errors());
+                Assert.Equal($"throwsmith: {name} received before the start; stopping\n", output());
+                Assert.False(Directory.Exists(data));
+            }
+            finally
+            {
+                stop.Cancel();
+                if (fed) feeder.Join();
+                if (!process.HasExited) process.Kill();
+            }
+        }
+    }
+
     [Theory]
     [InlineData("--script", "{dir}/missing.txt", "cannot read script '{dir}/missing.txt': there is no such file")]
     [InlineData("--script", "{dir}", "cannot read script '{dir}': it is a directory")]
@@ -273,6 +360,40 @@ public sealed partial class ProgramProcessTests : HostRun
             Assert.Equal("", output());
         }
         Assert.Equal(existed, Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_start_refused_after_it_has_opened_its_files_leaves_the_data_folder_as_it_was_its_start_up_record_too()
+    {
+        // The score service starts last; a directory where its file belongs refuses the start once the lock, the
+        // folders, the start-up record, the settings and the backend's file have all been taken.
+        Assert.Equal(0, RunProcess("--data", _dir, "--seconds", "0.6", "--quiet").Code);
+        string scores = Path.Combine(_dir, "services", LegacyRun.ScoresFile);
+        Directory.CreateDirectory(scores);
+        Assert.True(File.Exists(StartupProfile.PathIn(_dir)), "the earlier run left no start-up record");
+        string before = DiskListing.Of(_dir, DataFolderLock.FileName);
+
+        var run = RunProcess("--data", _dir, "--seconds", "0.6", "--quiet", "--score-service");
+
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"throwsmith: the score service cannot start: the score file '{scores}' cannot be read (", line);
+        Assert.Equal("", run.Output);
+        Assert.Equal(before, DiskListing.Of(_dir, DataFolderLock.FileName));
+    }
+
+    [Fact]
+    public void A_file_where_the_start_up_records_folder_belongs_is_left_as_it_is_and_the_run_starts_without_the_record()
+    {
+        string cache = Path.GetDirectoryName(StartupProfile.PathIn(_dir))!;
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(cache, "someone else's file\n");
+
+        var run = RunProcess("--data", _dir, "--seconds", "0.6", "--quiet");
+
+        Assert.Equal((0, ""), (run.Code, run.Errors));
+        Assert.Contains($"throwsmith: {cache} is a file, not a folder; left as it is, starting without the start-up record\n", run.Output);
+        Assert.Equal("someone else's file\n", File.ReadAllText(cache));
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed record DataFolders
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return $"cannot create the folder {folder} in the data folder ({ex.Message})";
+                return $"cannot create the folder {folder} in the data folder ({SystemReason.Of(ex)})";
             }
         }
         return null;

@@ -22,27 +22,36 @@ internal static class SqliteFile
     /// Opens the file and runs <paramref name="load"/> on it, which checks and reads the owner's tables before it
     /// makes any; it throws an <see cref="InvalidDataException"/> for a file of the wrong shape. Any exception
     /// of the load but SQLite's of a file another program holds or that cannot be reached counts as a damaged
-    /// file. Returns the open connection, or null when the owner must run in memory.
+    /// file. Returns the open connection, or null when the owner must run in memory; then
+    /// <paramref name="unwritable"/> is the system's reason when the file could not be made, opened or written
+    /// (a full disk, a read-only folder, a damaged file that cannot be moved aside), and null when another
+    /// program holds it.
     /// </summary>
     /// <param name="path">The file's full path.</param>
     /// <param name="owner">Starts each log line ("Settings store").</param>
     /// <param name="inMemory">Ends the line of a file that cannot be used ("settings will not be saved.").</param>
     /// <param name="load">Makes the owner's tables and reads them.</param>
-    public static SqliteConnection? Open(string path, string owner, string inMemory, Action<SqliteConnection> load)
+    /// <param name="unwritable">Why the file could not be made or written; null when it opened or another program holds it.</param>
+    public static SqliteConnection? Open(string path, string owner, string inMemory, Action<SqliteConnection> load, out string? unwritable)
     {
-        if (TryOpen(path, load, out var connection, out var error, out var unreadable)) return connection;
-        if (!unreadable || !File.Exists(path))
+        unwritable = null;
+        if (TryOpen(path, load, out var connection) is not { } failure) return connection;
+        if (failure.Kind != Fault.Damaged || !File.Exists(path))
         {
             // Locked, not permitted, disk trouble: the file may be fine, so it stays where it is.
-            Log.Error($"{owner}: cannot open {path} ({error}); {inMemory}");
+            Log.Error($"{owner}: cannot open {path} ({failure.Message}); {inMemory}");
+            unwritable = failure.Unwritable;
             return null;
         }
 
-        var aside = MoveAside(path, owner, inMemory);
+        var aside = MoveAside(path, owner, inMemory, out unwritable);
         if (aside is null) return null;
-        Log.Error($"{owner}: cannot read {path} ({error}); moved it to {aside} and starting empty.");
-        if (TryOpen(path, load, out connection, out error, out _)) return connection;
-        Log.Error($"{owner}: cannot open {path} ({error}); {inMemory}");
+        Log.Error($"{owner}: cannot read {path} ({failure.Message}); moved it to {aside} and starting empty.");
+        if (TryOpen(path, load, out connection) is not { } again) return connection;
+        unwritable = again.Unwritable;
+        // No new file can be started (a full disk): the unreadable one goes back where it was.
+        bool back = again.Kind != Fault.Damaged && MoveBack(path, aside);
+        Log.Error($"{owner}: cannot open {path} ({again.Message}); {(back ? $"put the unreadable file back from {aside}; " : "")}{inMemory}");
         return null;
     }
 
@@ -99,8 +108,19 @@ internal static class SqliteFile
         if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
     }
 
-    private static bool TryOpen(string path, Action<SqliteConnection> load, out SqliteConnection? opened, out string error, out bool unreadable)
+    private enum Fault { Damaged, Held, Unwritable }
+
+    /// <summary>Why an open failed: the exception's message, the system's reason and what kind of trouble it is.</summary>
+    private sealed record Failure(string Message, string Reason, Fault Kind)
     {
+        public string? Unwritable => Kind == Fault.Unwritable ? Reason : null;
+    }
+
+    /// <summary>Null when the file opened (<paramref name="opened"/>), else why not.</summary>
+    private static Failure? TryOpen(string path, Action<SqliteConnection> load, out SqliteConnection? opened)
+    {
+        opened = null;
+        if (MakeNew(path) is { } notMade) return notMade;
         var connection = Connection(path);
         bool open = false;
         try
@@ -110,27 +130,50 @@ internal static class SqliteFile
             Check(connection);
             load(connection);
             opened = connection;
-            error = "";
-            unreadable = false;
-            return true;
+            return null;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             connection.Dispose();
-            opened = null;
-            error = ex.Message;
             // A value the load cannot take (a NULL, text where a number belongs) is the file's fault, as SQLite's own
             // complaints about its content are; a file held by another program or out of reach is not.
-            unreadable = ex is SqliteException sqlite
-                ? sqlite.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange
-                : open;
-            return false;
+            var kind = ex is SqliteException sqlite
+                ? sqlite.SqliteErrorCode switch
+                {
+                    SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange => Fault.Damaged,
+                    SqliteBusy or SqliteLocked => Fault.Held,
+                    _ => Fault.Unwritable,
+                }
+                : open ? Fault.Damaged : Fault.Unwritable;
+            return new Failure(ex.Message, SystemReason.Of(ex), kind);
         }
     }
 
-    /// <summary>Renames the unreadable file (and its journal files) aside; null when that failed.</summary>
-    private static string? MoveAside(string path, string owner, string inMemory)
+    /// <summary>
+    /// Makes the file, empty (which SQLite takes for a new database), when nothing stands at the path, so a file that
+    /// cannot be made fails with the system's reason; null when it is made or something is there already.
+    /// </summary>
+    private static Failure? MakeNew(string path)
     {
+        if (Path.Exists(path) || new FileInfo(path).LinkTarget is not null) return null;
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        // The mode SQLite gives the files it makes.
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        try
+        {
+            new FileStream(path, options).Dispose();
+            return null;
+        }
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !Path.Exists(path))
+        {
+            return new Failure(ex.Message, SystemReason.Of(ex), Fault.Unwritable);
+        }
+    }
+
+    /// <summary>Renames the unreadable file (and its journal files) aside; null, with the system's reason, when that failed.</summary>
+    private static string? MoveAside(string path, string owner, string inMemory, out string? unmoved)
+    {
+        unmoved = null;
 #pragma warning disable RS0030 // the name of a damaged file kept aside tells when it was set aside
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030
@@ -139,16 +182,41 @@ internal static class SqliteFile
         try
         {
             File.Move(path, aside);
-            foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+            foreach (var suffix in Journals)
                 if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
             return aside;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{owner}: cannot read {path} and cannot move it aside ({ex.Message}); {inMemory}");
+            unmoved = $"it cannot be read and cannot be moved aside: {SystemReason.Of(ex)}";
             return null;
         }
     }
+
+    /// <summary>
+    /// Puts a file set aside back in its place, with its journal files, in place of what a failed start of a new file
+    /// left there; false when that failed (the file then stays aside).
+    /// </summary>
+    private static bool MoveBack(string path, string aside)
+    {
+        try
+        {
+            foreach (var suffix in Journals.Prepend(""))
+            {
+                if (File.Exists(path + suffix)) File.Delete(path + suffix);
+                if (File.Exists(aside + suffix)) File.Move(aside + suffix, path + suffix);
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // The files SQLite keeps beside a database: its rollback journal, write-ahead log and shared memory.
+    private static readonly string[] Journals = ["-journal", "-wal", "-shm"];
 
     public static SqliteCommand Command(SqliteConnection connection, string text, SqliteTransaction? transaction = null)
     {

@@ -54,6 +54,12 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     /// <summary>False when no file could be opened; the store then keeps its values in memory only.</summary>
     public bool IsOpen => _connection is not null;
 
+    /// <summary>
+    /// Why the file could not be made, opened or written when the store opened it, in the system's words ("No space
+    /// left on device"); null when it opened, and when another program holds it (both keep their rules).
+    /// </summary>
+    public string? OpenFailure { get; }
+
     /// <summary>Writes that committed a transaction to the file.</summary>
     public int CommittedSaves { get; private set; }
 
@@ -74,10 +80,12 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Settings store: cannot use \"{FilePath}\" ({ex.Message}); settings will not be saved.");
+            OpenFailure = SystemReason.Of(ex);
             return;
         }
 
-        _connection = SqliteFile.Open(FilePath, "Settings store", "settings will not be saved.", LoadFile);
+        _connection = SqliteFile.Open(FilePath, "Settings store", "settings will not be saved.", LoadFile, out var unwritable);
+        OpenFailure = unwritable;
     }
 
     protected override bool Write(IReadOnlyCollection<string> changedKeys)

@@ -77,6 +77,68 @@ public sealed class OnlineRunTests : HostRun
         Assert.Equal(before, Snapshot());
     }
 
+    [Theory]
+    [InlineData("link to the settings store", "is the data folder's settings file (it leads to {data}/persistent/settings.sqlite);")]
+    [InlineData("link to the lock file", "is the data folder's lock file (it leads to {data}/throwsmith.lock);")]
+    [InlineData("link to a journal of the settings store", "is a journal of the data folder's settings file (it leads to {data}/persistent/settings.sqlite-journal);")]
+    [InlineData("hard link to the settings store", "is another name of the data folder's file {data}/persistent/settings.sqlite;")]
+    [InlineData("linked services folder", "is 'persistent/online.sqlite' in the data folder '{data}' (it leads to {data}/persistent/online.sqlite);")]
+    [InlineData("directory", "is a directory, not an SQLite database; it is left as it is;")]
+    // A link out of the data folder is judged as a given file is: a text there is not moved aside but refused.
+    [InlineData("link to a text outside", "is not an SQLite database; it is left as it is;")]
+    public void The_default_backend_file_is_judged_by_where_it_leads_and_one_that_is_not_the_backends_is_refused_leaving_the_settings_byte_for_byte(string kind, string why)
+    {
+        string data = Path.Combine(_dir, "data");
+        Assert.Equal(0, Run("--data", data, "--seconds", "0.5").Code);
+        string services = Path.Combine(data, "services"), file = Path.Combine(services, "online.sqlite");
+        string settings = Path.Combine(data, "persistent", "settings.sqlite");
+        File.Delete(file);
+        switch (kind)
+        {
+            case "link to the settings store": File.CreateSymbolicLink(file, Path.Combine("..", "persistent", "settings.sqlite")); break;
+            case "link to the lock file": File.CreateSymbolicLink(file, Path.Combine(data, "throwsmith.lock")); break;
+            case "link to a journal of the settings store": File.CreateSymbolicLink(file, settings + "-journal"); break;
+            case "hard link to the settings store":
+                using (var ln = System.Diagnostics.Process.Start("ln", new[] { settings, file })) ln.WaitForExit();
+                break;
+            case "linked services folder":
+                Directory.Delete(services);
+                Directory.CreateSymbolicLink(services, "persistent");
+                break;
+            case "directory": Directory.CreateDirectory(file); break;
+            case "link to a text outside":
+                File.WriteAllText(Path.Combine(_dir, "notes.txt"), "my own notes, not a database\n");
+                File.CreateSymbolicLink(file, Path.Combine(_dir, "notes.txt"));
+                break;
+        }
+        var before = Snapshot();
+
+        var run = Run("--data", data, "--seconds", "0.5");
+
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"throwsmith: the online backend's file '{file}' {why.Replace("{data}", data, StringComparison.Ordinal)}", line);
+        Assert.Equal("", run.Output);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void A_default_backend_file_that_links_out_of_the_data_folder_is_used_as_a_given_file_is()
+    {
+        string data = Path.Combine(_dir, "data"), outside = Path.Combine(_dir, "elsewhere", "online.sqlite");
+        string file = Path.Combine(data, "services", "online.sqlite");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.CreateSymbolicLink(file, outside);
+
+        var (code, output) = Run("--data", data, "--seconds", "0.5");
+
+        Assert.Equal(0, code);
+        Assert.Contains($"throwsmith: online backend {file}, 0 account(s)", output);
+        Assert.Equal("SQLite format 3\0"u8.ToArray(), File.ReadAllBytes(outside)[..16]);
+        Assert.Equal(outside, new FileInfo(file).LinkTarget);
+    }
+
     [Fact]
     public void The_default_backend_file_named_through_a_linked_folder_is_the_default_file_and_keeps_its_rule_for_a_damaged_file()
     {
@@ -113,16 +175,5 @@ public sealed class OnlineRunTests : HostRun
     }
 
     /// <summary>Every entry under the test's folder with its bytes (a directory or link by its kind), in path order.</summary>
-    private string Snapshot()
-    {
-        var lines = new List<string>();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var info = new FileInfo(entry);
-            if (info.LinkTarget is not null) lines.Add($"{entry} -> {info.LinkTarget}");
-            else if (Directory.Exists(entry)) lines.Add($"{entry}/");
-            else lines.Add($"{entry} {Convert.ToHexString(File.ReadAllBytes(entry))}");
-        }
-        return string.Join("\n", lines);
-    }
+    private string Snapshot() => DiskListing.Of(_dir);
 }

@@ -23,24 +23,28 @@ public sealed class SqliteFileTests : IDisposable
 
         Assert.DoesNotContain(Directory.GetFileSystemEntries(Environment.CurrentDirectory), e => e.Contains("memory", StringComparison.Ordinal));
         Assert.Empty(_test.Log.Entries);
-        using var connection = SqliteFile.Open(_folder.File("after.sqlite"), "Owner", "kept in memory.", _ => { });
+        using var connection = SqliteFile.Open(_folder.File("after.sqlite"), "Owner", "kept in memory.", _ => { }, out var unwritable);
         Assert.NotNull(connection);
+        Assert.Null(unwritable);
     }
 
-    public static TheoryData<string, bool> Failures() => new()
+    public static TheoryData<string, bool, string?> Failures() => new()
     {
         // a value the owner cannot take: the file's fault, whatever the exception
-        { nameof(InvalidOperationException), true },
-        { nameof(FormatException), true },
-        { nameof(InvalidCastException), true },
-        { nameof(InvalidDataException), true },
+        { nameof(InvalidOperationException), true, null },
+        { nameof(InvalidDataException), true, null },
+        { nameof(FormatException), true, null },
+        { nameof(InvalidCastException), true, null },
         // another program holds the file: it stays where it is
-        { "busy", false },
+        { "busy", false, null },
+        // the file cannot be written: it stays where it is, and the owner learns why in the system's words
+        { "full", false, "No space left on device" },
+        { "read-only", false, "SQLite Error 8: 'attempt to write a readonly database'." },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Any_exception_of_the_read_sets_the_file_aside_byte_for_byte_but_one_of_a_held_file(string failure, bool setAside)
+    public void Any_exception_of_the_read_sets_the_file_aside_byte_for_byte_but_one_of_a_held_or_unwritable_file(string failure, bool setAside, string? unwritableBecause)
     {
         string path = _folder.File("owned.sqlite");
         using (var make = new SqliteConnection($"Data Source={path};Pooling=False"))
@@ -62,10 +66,13 @@ public sealed class SqliteFileTests : IDisposable
                 nameof(FormatException) => new FormatException("not a number"),
                 nameof(InvalidCastException) => new InvalidCastException("not a text"),
                 nameof(InvalidDataException) => new InvalidDataException("another shape"),
+                "full" => new SqliteException("SQLite Error 13: 'database or disk is full'.", 13),
+                "read-only" => new SqliteException("SQLite Error 8: 'attempt to write a readonly database'.", 8),
                 _ => new SqliteException("database is locked", SqliteFile.SqliteBusy),
             };
-        });
+        }, out var unwritable);
 
+        Assert.Equal(unwritableBecause, unwritable);
         var line = Assert.Single(_test.Log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         var aside = Directory.GetFiles(_folder.Path, "owned.sqlite.corrupt-*");
@@ -82,5 +89,27 @@ public sealed class SqliteFileTests : IDisposable
             Assert.Empty(aside);
             Assert.Equal(original, File.ReadAllBytes(path));
         }
+    }
+
+    [Fact]
+    public void An_unreadable_file_goes_back_in_its_place_when_no_new_file_can_be_started_there()
+    {
+        string path = _folder.File("owned.sqlite");
+        var damaged = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a database ", 400)));
+        File.WriteAllBytes(path, damaged);
+
+        // The damaged file fails its check; the new one then finds the disk full.
+        using var connection = SqliteFile.Open(path, "Owner", "kept in memory.",
+            _ => throw new SqliteException("SQLite Error 13: 'database or disk is full'.", 13), out var unwritable);
+
+        Assert.Null(connection);
+        Assert.Equal("No space left on device", unwritable);
+        Assert.Equal(damaged, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "owned.sqlite" }, Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
+        var lines = _test.Log.Entries.Select(e => e.Text).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith($"Owner: cannot read {path} (", lines[0]);
+        Assert.StartsWith($"Owner: cannot open {path} (SQLite Error 13: 'database or disk is full'.); put the unreadable file back from {path}.corrupt-", lines[1]);
+        Assert.EndsWith("; kept in memory.", lines[1]);
     }
 }

@@ -42,6 +42,12 @@ public sealed partial class StandInBackend
     /// <summary>False when the backend keeps its state in memory only.</summary>
     public bool IsFileOpen => _connection is not null;
 
+    /// <summary>
+    /// Why the file could not be made, opened or written when the backend opened it, in the system's words ("No
+    /// space left on device"); null when it opened, for a backend in memory, and when another program holds the file.
+    /// </summary>
+    public string? OpenFailure { get; private set; }
+
     private void OpenFile(string path)
     {
         try
@@ -52,9 +58,11 @@ public sealed partial class StandInBackend
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"{Owner}: cannot use \"{path}\" ({ex.Message}); {InMemory}");
+            OpenFailure = SystemReason.Of(ex);
             return;
         }
-        _connection = SqliteFile.Open(FilePath, Owner, InMemory, Load);
+        _connection = SqliteFile.Open(FilePath, Owner, InMemory, Load, out var unwritable);
+        OpenFailure = unwritable;
     }
 
     private void CloseFile()

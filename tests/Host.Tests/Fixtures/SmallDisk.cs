@@ -1,0 +1,196 @@
+using System.Diagnostics;
+
+namespace Host.Tests;
+
+/// <summary>
+/// A small file system of a test's own (a tmpfs), which the test fills to its last block and, where asked, its last
+/// inode, so that writes on it fail as on a full disk. It is mounted directly where the machine lets the test mount
+/// (as root); else in a mount namespace of its own (<c>unshare -rm</c>), whose holder process the test reaches it
+/// through and the programs enter (<c>nsenter</c>). Disposing unmounts it (the namespace goes with its holder, also
+/// when the test process dies). <see cref="Unavailable"/> says why neither works on this machine.
+/// </summary>
+internal sealed class SmallDisk : IDisposable
+{
+    private enum Route { Mount, Namespace }
+
+    private static readonly Lazy<(Route? Route, string Why)> Probed = new(Probe);
+
+    private readonly string _mountPoint;
+    // The namespace's holder (a `cat` that lives until its input is closed); null when mounted directly.
+    private readonly Process? _holder;
+    private bool _mounted;
+
+    /// <summary>Why no small file system can be made on this machine; null when one can.</summary>
+    public static string? Unavailable => Probed.Value.Route is null ? Probed.Value.Why : null;
+
+    public SmallDisk(int kilobytes, int inodes)
+    {
+        _mountPoint = Directory.CreateTempSubdirectory("throwsmith-small-disk-").FullName;
+        string options = $"size={kilobytes}k,nr_inodes={inodes}";
+        try
+        {
+            if (Probed.Value.Route == Route.Mount)
+            {
+                var (code, said) = Command("mount", "-t", "tmpfs", "-o", options, "tmpfs", _mountPoint);
+                Assert.True(code == 0, $"mount: {said}");
+                _mounted = true;
+            }
+            else
+            {
+                _holder = Holder(_mountPoint, options);
+                if (_holder.StandardOutput.ReadLine() != "mounted") Assert.Fail($"unshare: {_holder.StandardError.ReadToEnd()}");
+            }
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A place on the disk as the programs name it, for their options.</summary>
+    public string PathOf(string relative) => Path.Join(_mountPoint, relative);
+
+    /// <summary>The same place as this test process reaches it: through the holder's root when the disk is in a namespace.</summary>
+    public string Reach(string path) => _holder is null ? path : $"/proc/{_holder.Id}/root{path}";
+
+    /// <summary>Starts a program on the disk: as it is when the disk is mounted here, else entering its namespace.</summary>
+    public void Launch(ProcessStartInfo info)
+    {
+        if (_holder is null) return;
+        info.ArgumentList.Insert(0, info.FileName);
+        string[] enter = ["-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "-m", "--"];
+        for (int i = enter.Length - 1; i >= 0; i--) info.ArgumentList.Insert(0, enter[i]);
+        info.FileName = "nsenter";
+    }
+
+    /// <summary>Fills the disk: a file written until no block is left, and with <paramref name="inodes"/> empty files until no inode is.</summary>
+    public void Fill(bool inodes)
+    {
+        var block = new byte[4096];
+        using (var fill = new FileStream(Reach(PathOf("fill")), FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            try
+            {
+                while (true) fill.Write(block);
+            }
+            catch (IOException)
+            {
+                // full
+            }
+        }
+        if (!inodes) return;
+        Directory.CreateDirectory(Reach(PathOf("inodes")));
+        try
+        {
+            for (int i = 0; ; i++) File.Create(Reach(PathOf($"inodes/{i}"))).Dispose();
+        }
+        catch (IOException)
+        {
+            // no inode left
+        }
+    }
+
+    /// <summary>Every entry on the disk (<see cref="DiskListing.Of"/>), the files named in <paramref name="byName"/> by name only.</summary>
+    public string Listing(params string[] byName) => DiskListing.Of(Reach(_mountPoint), byName);
+
+    public void Dispose()
+    {
+        if (_mounted && Command("umount", _mountPoint).Code != 0) Command("umount", "-l", _mountPoint);
+        _mounted = false;
+        if (_holder is not null)
+        {
+            if (!_holder.HasExited) _holder.StandardInput.Close();
+            if (!_holder.WaitForExit(TimeSpan.FromSeconds(10))) _holder.Kill();
+            _holder.WaitForExit();
+            _holder.Dispose();
+        }
+        // Empty once unmounted; a disk that would not let go keeps its folder rather than lose what is on it.
+        try
+        {
+            Directory.Delete(_mountPoint);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static Process Holder(string mountPoint, string options)
+    {
+        var info = new ProcessStartInfo("unshare")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-rm", "sh", "-c", "mount -t tmpfs -o \"$1\" tmpfs \"$0\" && echo mounted && exec cat", mountPoint, options }) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Mounts a tiny disk each way, the direct one first, and keeps the first that works.</summary>
+    private static (Route?, string) Probe()
+    {
+        string point = Directory.CreateTempSubdirectory("throwsmith-small-disk-probe-").FullName;
+        try
+        {
+            var (mounted, mountSaid) = Command("false", "-t", "tmpfs", "-o", "size=64k", "tmpfs", point);
+            if (mounted == 0)
+            {
+                Command("umount", point);
+                return (Route.Mount, "");
+            }
+            string unshareSaid;
+            try
+            {
+                using var holder = Holder(point, "size=64k");
+                bool works = holder.StandardOutput.ReadLine() == "mounted";
+                holder.StandardInput.Close();
+                unshareSaid = works ? "" : holder.StandardError.ReadToEnd().Trim();
+                holder.WaitForExit();
+                if (works) return (Route.Namespace, "");
+            }
+            catch (System.ComponentModel.Win32Exception ex)
+            {
+                unshareSaid = ex.Message;
+            }
+            return (null, $"no small file system can be made on this machine to fill up: mount says \"{mountSaid}\", unshare -rm says \"{unshareSaid}\"");
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return (null, $"no small file system can be made on this machine to fill up: {ex.Message}");
+        }
+        finally
+        {
+            Directory.Delete(point);
+        }
+    }
+
+    private static (int Code, string Said) Command(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        string said = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, said.Trim());
+    }
+}
+
+/// <summary>A theory that needs a <see cref="SmallDisk"/>: skipped, saying why, on a machine that cannot make one.</summary>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute()
+    {
+        if (SmallDisk.Unavailable is { } why) Skip = why;
+    }
+}
+
+/// <summary>A fact that needs a <see cref="SmallDisk"/>: skipped, saying why, on a machine that cannot make one.</summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute()
+    {
+        if (SmallDisk.Unavailable is { } why) Skip = why;
+    }
+}
