@@ -134,7 +134,7 @@ public sealed class OnlineRunTests : HostRun
         var (code, output) = Run("--data", data, "--seconds", "0.5");
 
         Assert.Equal(0, code);
-        Assert.Contains($"throwsmith: online backend {file}, 0 account(s)", output);
+        Assert.Contains($"throwsmith: online backend {file}, 0 accounts", output);
         Assert.Equal("SQLite format 3\0"u8.ToArray(), File.ReadAllBytes(outside)[..16]);
         Assert.Equal(outside, new FileInfo(file).LinkTarget);
     }
