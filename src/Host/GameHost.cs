@@ -138,7 +138,7 @@ public sealed class GameHost
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
             Log.WriteHeld(opening);
             legacy?.Prepare(world);
-            _out.WriteLine($"throwsmith: data folder {folders.PersistentDataPath}, seed {_options.Seed}, {_options.FrameRate} fps");
+            _out.WriteLine($"throwsmith: data folder {folders.Root}, seed {_options.Seed}, {_options.FrameRate} fps");
             _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {Plural.Of(backend.AccountCount, "account")}");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);

@@ -44,6 +44,7 @@ public sealed class StopSignals : IDisposable
     public void Dispose()
     {
         foreach (var registration in _registrations) registration.Dispose();
+        _came.Dispose();
     }
 
     // Runs on a thread of the runtime's: it notes the name and wakes a start that waits.

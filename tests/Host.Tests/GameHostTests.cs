@@ -17,7 +17,8 @@ public sealed class GameHostTests : HostRun
     {
         var (code, output) = Run("--data", _dir, "--seconds", "3", "--quiet");
         Assert.Equal(0, code);
-        Assert.Contains("throwsmith: data folder ", output);
+        // The folder given with --data, not the persistent folder inside it.
+        Assert.Contains($"throwsmith: data folder {Path.GetFullPath(_dir)}, seed 0, 60 fps", output);
         Assert.Contains("player 1.53 s: accepts the terms", output);
         Assert.DoesNotContain("] info ", output);
         Assert.DoesNotContain("ADS CURRENTLY IN TEST MODE", output);
