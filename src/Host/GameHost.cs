@@ -63,14 +63,14 @@ public sealed class GameHost
             script = ScriptParser.Parse(text, errors);
             if (errors.Count > 0)
             {
-                foreach (var e in errors) _errors.WriteLine($"throwsmith: {_options.ScriptPath}: {e}");
+                foreach (var e in errors) _errors.WriteLine($"throwsmith: {PrintableText.Escape(_options.ScriptPath)}: {e}");
                 return 2;
             }
         }
 
         if (BackendFileCheck.Refusal(_options) is { } refusal)
         {
-            _errors.WriteLine($"throwsmith: {refusal}");
+            _errors.WriteLine($"throwsmith: {PrintableText.Escape(refusal)}");
             return 2;
         }
 
@@ -138,8 +138,8 @@ public sealed class GameHost
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
             Log.WriteHeld(opening);
             legacy?.Prepare(world);
-            _out.WriteLine($"throwsmith: data folder {folders.Root}, seed {_options.Seed}, {_options.FrameRate} fps");
-            _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? backend.FilePath : "in memory")}, {Plural.Of(backend.AccountCount, "account")}");
+            _out.WriteLine($"throwsmith: data folder {PrintableText.Escape(folders.Root)}, seed {_options.Seed}, {_options.FrameRate} fps");
+            _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? PrintableText.Escape(backend.FilePath) : "in memory")}, {Plural.Of(backend.AccountCount, "account")}");
 
             if (table.Entries.Any(e => e.BuildIndex == 0)) world.LoadScene(0);
             else _out.WriteLine("throwsmith: no start scene yet; running an empty scene");
@@ -162,10 +162,13 @@ public sealed class GameHost
         return 0;
     }
 
-    /// <summary>A start that cannot go on: one line says why, and what the start made is taken away again.</summary>
+    /// <summary>
+    /// A start that cannot go on: one line says why (the paths and the system's words in it escaped), and what the
+    /// start made is taken away again.
+    /// </summary>
     private int Refused(StartTrail trail, string? why)
     {
-        _errors.WriteLine($"throwsmith: {why}");
+        _errors.WriteLine($"throwsmith: {PrintableText.Escape(why)}");
         trail.Undo();
         return 2;
     }

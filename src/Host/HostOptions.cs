@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Core;
 
 namespace Host;
 
@@ -67,10 +68,15 @@ public sealed class HostOptions
     /// <summary>The longest run of game time the program accepts, for --seconds and script times: a year.</summary>
     public const double MaxSeconds = 365.0 * 24 * 60 * 60;
 
-    /// <summary>Seconds of game time from a text: a finite number from 0 to <see cref="MaxSeconds"/>.</summary>
-    public static bool TryParseSeconds(string? text, out double seconds) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
-        && double.IsFinite(seconds) && seconds >= 0 && seconds <= MaxSeconds;
+    /// <summary>Seconds of game time from a text: a finite number from 0 to <see cref="MaxSeconds"/>; a negative zero ("-0") is 0.</summary>
+    public static bool TryParseSeconds(string? text, out double seconds)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+            || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds) return false;
+        // -0 (also a negative number too small to tell from it, "-1e-400") compares equal to 0 but prints as "-0".
+        if (seconds == 0) seconds = 0;
+        return true;
+    }
 
     /// <summary>What a time of game time must be, for messages about one that is not.</summary>
     public static readonly string SecondsRange =
@@ -96,7 +102,9 @@ public sealed class HostOptions
                 }
                 return args[++i];
             }
-            string Needs(string what) => misplaced is null ? $"{a} needs {what}" : $"{a} needs {what}, not the option '{misplaced}'";
+            string Needs(string what) => misplaced is null
+                ? $"{a} needs {what}"
+                : $"{a} needs {what}, not the option '{PrintableText.Escape(misplaced)}'";
             switch (a)
             {
                 case "--data":
@@ -114,7 +122,7 @@ public sealed class HostOptions
                 case "--seconds":
                     string? secondsText = Next();
                     if (secondsText is null) { error = Needs(SecondsRange); return null; }
-                    if (!TryParseSeconds(secondsText, out var s)) { error = $"--seconds '{secondsText}' is not {SecondsRange}"; return null; }
+                    if (!TryParseSeconds(secondsText, out var s)) { error = $"--seconds '{PrintableText.Escape(secondsText)}' is not {SecondsRange}"; return null; }
                     o.Seconds = s;
                     break;
                 case "--fps":
@@ -137,7 +145,7 @@ public sealed class HostOptions
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{PrintableText.Escape(a)}'";
                     return null;
             }
         }

@@ -43,14 +43,15 @@ public sealed class LegacyRun : IDisposable
             string path = ScoresPath(options);
             try
             {
-                server = ScoreServer.Start(new ScoreServerOptions { DatabasePath = path, Log = line => output.WriteLine(line) });
+                // The service's lines are one line each; the data folder's path in them is shown escaped.
+                server = ScoreServer.Start(new ScoreServerOptions { DatabasePath = path, Log = line => output.WriteLine(PrintableText.Escape(line)) });
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
             {
                 failure = $"the score service cannot start: {ex.Message}";
                 return null;
             }
-            output.WriteLine($"throwsmith: score service at {server.Address}, scores in {path}");
+            output.WriteLine($"throwsmith: score service at {server.Address}, scores in {PrintableText.Escape(path)}");
         }
         return new LegacyRun(options.Legacy, server, output);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Platform.Core;
 
 namespace Host;
 
@@ -54,7 +55,7 @@ public static class ScriptParser
         if (p.Length < 2) { error = "expected TIME COMMAND"; return null; }
         if (!HostOptions.TryParseSeconds(p[0], out var time))
         {
-            error = $"the time '{p[0]}' is not {HostOptions.SecondsRange}";
+            error = $"the time '{PrintableText.Escape(p[0])}' is not {HostOptions.SecondsRange}";
             return null;
         }
         string verb = p[1].ToLowerInvariant();
@@ -87,7 +88,7 @@ public static class ScriptParser
             case "wait":
                 return new ScriptCommand(time, ScriptCommandKind.Wait, line);
             default:
-                error = $"unknown command '{p[1]}'";
+                error = $"unknown command '{PrintableText.Escape(p[1])}'";
                 return null;
         }
     }
@@ -146,7 +147,7 @@ public static class ScriptFile
         error = null;
         if (Directory.Exists(path))
         {
-            error = $"cannot read script '{path}': it is a directory";
+            error = $"cannot read script '{PrintableText.Escape(path)}': it is a directory";
             return null;
         }
         byte[] buffer;
@@ -164,7 +165,7 @@ public static class ScriptFile
                         // Full: one byte more is one too many.
                         if (stream.Read(new byte[1]) > 0)
                         {
-                            error = $"script '{path}' is longer than {MaxBytes / (1024 * 1024)} MB, the most a script may hold; nothing was run";
+                            error = $"script '{PrintableText.Escape(path)}' is longer than {MaxBytes / (1024 * 1024)} MB, the most a script may hold; nothing was run";
                             return null;
                         }
                         break;
@@ -184,7 +185,7 @@ public static class ScriptFile
                 UnauthorizedAccessException => "permission denied",
                 _ => ex.Message,
             };
-            error = $"cannot read script '{path}': {why}";
+            error = $"cannot read script '{PrintableText.Escape(path)}': {PrintableText.Escape(why)}";
             return null;
         }
         using var reader = new StreamReader(new MemoryStream(buffer, 0, used, writable: false), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);

@@ -44,15 +44,23 @@ public sealed partial class ScriptPlayer
         }
     }
 
+    // The command as its line gives it, the script's own words escaped.
     private static string Describe(ScriptCommand c) => c.Kind switch
     {
-        ScriptCommandKind.Tap => $"tap {c.Path}",
-        ScriptCommandKind.Swipe => string.Create(CultureInfo.InvariantCulture, $"swipe {c.From.X:0},{c.From.Y:0} to {c.To.X:0},{c.To.Y:0} over {Plural.Of(c.Frames, "frame")}"),
-        ScriptCommandKind.Key => $"key {c.KeyName}",
+        ScriptCommandKind.Tap => $"tap {PrintableText.Escape(c.Path)}",
+        ScriptCommandKind.Swipe => $"swipe {Pixel(c.From.X)},{Pixel(c.From.Y)} to {Pixel(c.To.X)},{Pixel(c.To.Y)} over {Plural.Of(c.Frames, "frame")}",
+        ScriptCommandKind.Key => $"key {PrintableText.Escape(c.KeyName)}",
         ScriptCommandKind.Focus => c.Flag ? "focus on" : "focus off",
         ScriptCommandKind.Pause => c.Flag ? "pause on" : "pause off",
         _ => c.Kind.ToString().ToLowerInvariant(),
     };
+
+    // A coordinate in whole pixels; one that rounds to zero reads "0", never "-0".
+    private static string Pixel(float value)
+    {
+        string text = value.ToString("0", CultureInfo.InvariantCulture);
+        return text == "-0" ? "0" : text;
+    }
 
     private partial void Tap(string path, int line);
     private partial void Swipe(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames);

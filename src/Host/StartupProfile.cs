@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime;
+using Platform.Core;
 using Platform.Storage;
 
 namespace Host;
@@ -40,7 +41,8 @@ internal sealed class StartupProfile : IDisposable
         // Something other than a folder in the folder's place is left as it is, as one in the record's place is.
         if (!Directory.Exists(folder) && (File.Exists(folder) || new FileInfo(folder).LinkTarget is not null))
         {
-            output.WriteLine($"throwsmith: {folder} is {FileKind.OddEntry(folder) ?? "a file"}, not a folder; left as it is, starting without the start-up record");
+            string what = FileKind.OddEntry(folder) ?? "a file";
+            output.WriteLine($"throwsmith: {PrintableText.Escape(folder)} is {PrintableText.Escape(what)}, not a folder; left as it is, starting without the start-up record");
             return null;
         }
         try
@@ -55,7 +57,7 @@ internal sealed class StartupProfile : IDisposable
         // The runtime opens the path as it finds it: a pipe would hold the start, a link lead elsewhere.
         if (FileKind.OddEntry(path) is { } odd)
         {
-            output.WriteLine($"throwsmith: {path} is {odd}, not a file; left as it is, starting without the start-up record");
+            output.WriteLine($"throwsmith: {PrintableText.Escape(path)} is {PrintableText.Escape(odd)}, not a file; left as it is, starting without the start-up record");
             return null;
         }
         ProfileOptimization.SetProfileRoot(folder);

@@ -25,10 +25,30 @@ public class HostOptionsTests
     [InlineData("--seed needs a whole number, not the option '--fps'", "--seed", "--fps", "30")]
     [InlineData("--seconds needs a number of seconds", "--seconds", "--realtime")]
     [InlineData("--import-texts needs a sheet and an asset file, not the option '--quiet'", "--import-texts", "texts.tsv", "--quiet")]
+    // A value's control characters are shown escaped.
+    [InlineData("--seconds '\\x1b[2J\\x0a' is not", "--seconds", "\u001b[2J\n")]
+    [InlineData("unknown option '--x\\x07\\u202e'", "--x\u0007\u202e")]
+    [InlineData("--data needs a folder, not the option '--\\x9b1m'", "--data", "--\u009b1m")]
     public void A_value_that_is_unbounded_or_another_option_is_refused_naming_it(string message, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.StartsWith(message, error);
+    }
+
+    [Theory]
+    [InlineData("-0")]
+    [InlineData("-0.0")]
+    [InlineData("-.0")]
+    [InlineData("-0e0")]
+    [InlineData("-1e-400")] // too small to tell from zero: it reads as -0
+    public void A_negative_zero_is_zero_for_the_seconds_and_a_script_s_time(string text)
+    {
+        var options = HostOptions.Parse(new[] { "--seconds", text }, out var error);
+        Assert.True(options is not null, error);
+        Assert.False(double.IsNegative(options!.Seconds!.Value));
+        var errors = new List<string>();
+        var command = Assert.Single(ScriptParser.Parse(text + " wait", errors));
+        Assert.False(double.IsNegative(command.Time));
     }
 
     [Fact]

@@ -5,9 +5,9 @@ namespace Host;
 
 /// <summary>
 /// Over the end screen of the last practice throw, where a player meets it, opens the throw analysis (as the hub
-/// does when the analysis is owned) and prints its three figures, switches the profile's units to imperial as the
-/// profile form does, prints them again, switches back and closes it. It waits for that end screen (and gives up
-/// when it does not show).
+/// does when the analysis is owned) and prints its three figures in the player's units, switches the profile's units
+/// to the other ones as the profile form does, prints them again, switches back to the units it found and closes it,
+/// so the player's choice stays as it was. It waits for that end screen (and gives up when it does not show).
 /// </summary>
 public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
 {
@@ -27,14 +27,18 @@ public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
             return true;
         }
         bool shownByHub = panel.SceneObject.ActiveSelf;
+        var chosen = profile.UsedUnits;
+        var other = chosen == ZEL_UnitConversion.Imperial ? ZEL_UnitConversion.Metric : ZEL_UnitConversion.Imperial;
         route.Say($"opens the throw analysis of {ZEL_BioMecanicsMonitor.Instance?.CurrentThrow}: {Figures(panel)}");
-        ChooseUnits(profile, ZEL_UnitConversion.Imperial);
-        route.Say($"switches the units to imperial: {Figures(panel)}");
-        ChooseUnits(profile, ZEL_UnitConversion.Metric);
+        ChooseUnits(profile, other);
+        route.Say($"switches the units to {UnitsName(other)}: {Figures(panel)}");
+        ChooseUnits(profile, chosen);
         if (!shownByHub) panel.SceneObject.SetActive(false);
-        route.Say("switches the units back to metric and closes the analysis");
+        route.Say($"switches the units back to {UnitsName(chosen)} and closes the analysis");
         return true;
     }
+
+    private static string UnitsName(ZEL_UnitConversion units) => units == ZEL_UnitConversion.Imperial ? "imperial" : "metric";
 
     /// <summary>Shows the panel afresh, so it sets itself up, and reads its figures.</summary>
     private static string Figures(BioMechVisualsController panel)

@@ -33,7 +33,7 @@ public static class OnlineRoute
                 : result.NewlyCreated ? "; the login made a new account"
                 : result.PlayerId == madeThisRun ? "; the account made earlier in this run"
                 : "; the account of an earlier run";
-            say($"is logged in to the backend as player {login?.PlayfabUserID}{account}");
+            say($"is logged in to the backend as player {PrintableText.Escape(login?.PlayfabUserID)}{account}");
         };
         ZELPlayfabLoginModule.LoginFailed += () => say("the backend login failed");
     }
@@ -133,7 +133,7 @@ public static class OnlineRoute
                 return true;
             }
             var picture = sheet.Shared[^1];
-            route.Say($"the share sheet opens with {picture.ImagePath}; the shared picture is kept as {picture.CopyPath}");
+            route.Say($"the share sheet opens with {PrintableText.Escape(picture.ImagePath)}; the shared picture is kept as {PrintableText.Escape(picture.CopyPath)}");
             return true;
         }
     }
@@ -178,11 +178,11 @@ public static class OnlineRoute
                 if (!row.IsAlive || !row.SceneObject.ActiveSelf) continue;
                 shown++;
                 string flag = row.flag?.Sprite is Sprite sprite ? sprite.Name : "none";
-                route.Say($"the board's row {row.Rank?.Text}: {row.PlayerName?.ShownText}, {row.PlayerRecord?.Text}, flag {flag}");
+                route.Say($"the board's row {row.Rank?.Text}: {PrintableText.Escape(row.PlayerName?.ShownText)}, {row.PlayerRecord?.Text}, flag {flag}");
             }
             if (shown == 0) route.Say("the board shows no rows");
             if (board.playerScoreObject is { ActiveSelf: true })
-                route.Say($"the player's own entry: {board.PlayerRank?.Text}. {board.PlayerName?.ShownText}, {board.PlayerTime?.Text}");
+                route.Say($"the player's own entry: {board.PlayerRank?.Text}. {PrintableText.Escape(board.PlayerName?.ShownText)}, {board.PlayerTime?.Text}");
             else route.Say("the board shows no entry of the player's own");
             return true;
         }

@@ -89,13 +89,13 @@ public static class SensorLabRun
 
         mds.Device.InjectFault(MdsFault.Disconnect);
         Step(30);
-        say($"the sensor dropped the connection with {Rows(link.ImuPath)} recorded in {link.ImuPath}; connects again");
+        say($"the sensor dropped the connection with {Rows(link.ImuPath)} recorded in {PrintableText.Escape(link.ImuPath)}; connects again");
         Connect(link, mds, Step);
         Step(60);
 
         controller.EventCallBack(RecordEventType.RecordEnded);
         link.Enabled = false;
-        say($"stops recording with {Rows(link.ImuPath)} recorded in {link.ImuPath} since the new connection, and disables the link");
+        say($"stops recording with {Rows(link.ImuPath)} recorded in {PrintableText.Escape(link.ImuPath)} since the new connection, and disables the link");
         for (int i = 0; i < IntoDemonstration.Length; i++)
         {
             say($"taps back ({MenuPaths.BackButton})");
@@ -126,7 +126,7 @@ public static class SensorLabRun
             var name = Path.GetFileName(path);
             if (csv && !name.EndsWith(".txt", StringComparison.Ordinal)) continue;
             string rows = csv ? $", the header and {Rows(path)}" : "";
-            say($"{what} {path}: {Plural.Of(new FileInfo(path).Length, "byte")}{rows}");
+            say($"{what} {PrintableText.Escape(path)}: {Plural.Of(new FileInfo(path).Length, "byte")}{rows}");
         }
     }
 }

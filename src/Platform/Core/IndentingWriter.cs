@@ -6,8 +6,9 @@ namespace Platform.Core;
 /// A writer of entries, one to a line end (a <see cref="TextWriter.WriteLine(string)"/> and whatever was written
 /// since the last one). An entry of several lines goes on in lines indented by <see cref="Indent"/>: a line that
 /// already begins with white space is left as it is, an empty one becomes the indent. So every line either begins
-/// with what its writer puts first or goes on the line before it. An entry reaches the inner writer whole, in one
-/// write, so entries from several threads never mix.
+/// with what its writer puts first or goes on the line before it. No other control character reaches the inner
+/// writer as it is: each is escaped (<see cref="PrintableText"/>), so no text written acts on the terminal. An entry
+/// reaches the inner writer whole, in one write, so entries from several threads never mix.
 /// </summary>
 public sealed class IndentingWriter : TextWriter
 {
@@ -73,9 +74,13 @@ public sealed class IndentingWriter : TextWriter
         base.Dispose(disposing);
     }
 
-    /// <summary>The text with its lines after the first indented, joined by the new line given ("\r\n", "\n" and "\r" all end a line).</summary>
+    /// <summary>
+    /// The text with its lines after the first indented, joined by the new line given ("\r\n", "\n" and "\r" all end
+    /// a line), and every other control character escaped.
+    /// </summary>
     public static string Indented(string text, string newLine = "\n")
     {
+        text = PrintableText.Escape(text, keepLineEnds: true);
         var rest = text.AsSpan();
         int end = rest.IndexOfAny('\n', '\r');
         if (end < 0) return text;

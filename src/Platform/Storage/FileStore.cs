@@ -68,7 +68,7 @@ public static class FileStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"FileStore: cannot {action} \"{path}\": {ex.Message}");
+            Log.Error($"FileStore: cannot {action} \"{PrintableText.Escape(path)}\": {PrintableText.Escape(ex.Message)}");
             return default;
         }
     }

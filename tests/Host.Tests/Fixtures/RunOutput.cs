@@ -14,4 +14,11 @@ internal static class RunOutput
             at = next + text.Length;
         }
     }
+
+    /// <summary>Fails at the first character that would act on a terminal: a C0 control but the line end, DEL or a C1 control.</summary>
+    public static void NoRawControl(string text, string what)
+    {
+        int at = Array.FindIndex(text.ToCharArray(), c => (c < ' ' && c != '\n') || c is >= '\u007f' and <= '\u009f');
+        Assert.True(at < 0, $"{what} holds the raw character U+{(at < 0 ? 0 : text[at]):X4} at {at}:\n{text}");
+    }
 }

@@ -16,10 +16,10 @@ public sealed class DefaultRuns : HostRun
         (FirstCode, First, FirstErrors) = Run("--data", _dir);
         (SecondCode, Second, SecondErrors) = Run("--data", _dir);
         SameDay = SystemWallClock.Instance.Now.Date == Day;
-        (UnlockedCode, Unlocked, UnlockedErrors) = Run("--data", SeriesUnlocked());
+        (UnlockedCode, Unlocked, UnlockedErrors) = Run("--data", UnlockedFolder = SeriesUnlocked());
     }
 
-    // A copy of the folder whose progression record also holds the unlock states of the two series.
+    // A copy of the folder whose progression record also holds the unlock states of the two series, its player having chosen imperial units.
     private string SeriesUnlocked()
     {
         string copy = _dir + "-unlocked";
@@ -32,6 +32,7 @@ public sealed class DefaultRuns : HostRun
             progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRepeatThrow);
             progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRandomThrows);
             settings.SetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString, progression.ToJson());
+            settings.SetInt(ZEL_ApplicationManager.UnitsKey, (int)ZEL_UnitConversion.Imperial);
             settings.Flush();
         }
         return copy;
@@ -55,6 +56,7 @@ public sealed class DefaultRuns : HostRun
     public string Unlocked { get; }
     public string UnlockedErrors { get; }
     public string Folder => _dir;
+    public string UnlockedFolder { get; }
 }
 
 /// <summary>The program's run without a script: the built-in player through the first-run set-up and its route through the menus, then a returning run.</summary>

@@ -1,3 +1,5 @@
+using Platform.Storage;
+using ZEL_Games;
 using static Host.Tests.RunOutput;
 
 namespace Host.Tests;
@@ -18,14 +20,28 @@ public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<Defa
     }
 
     [Fact]
-    public void After_the_practices_the_first_run_reads_the_throw_analysis_in_both_units()
+    public void After_the_practices_the_player_reads_the_throw_analysis_in_both_units_and_leaves_the_units_it_found_chosen()
     {
-        InOrder(runs.First,
-            "finished the throw in 00:03.82 (practice 6 of 6)",
-            "opens the throw analysis of OsotoGari: rotation speed ", " m/s, fall speed ", " m/s, throw power ", " W",
-            "switches the units to imperial: rotation speed ", " m/s, fall speed ", " ft/s, throw power ", " W",
-            "switches the units back to metric and closes the analysis");
-        Assert.DoesNotContain("- m/s", runs.First);
+        // The first run chooses metric units at its set-up; the run with both series finds imperial chosen before it.
+        foreach (var (output, folder, chosen, other) in new[]
+        {
+            (runs.First, runs.Folder, ZEL_UnitConversion.Metric, ZEL_UnitConversion.Imperial),
+            (runs.Unlocked, runs.UnlockedFolder, ZEL_UnitConversion.Imperial, ZEL_UnitConversion.Metric),
+        })
+        {
+            InOrder(output,
+                "finished the throw in 00:03.82 (practice 6 of 6)",
+                "opens the throw analysis of OsotoGari: rotation speed ", " m/s, fall speed ", $" {FallSpeedUnit(chosen)}, throw power ", " W",
+                $"switches the units to {Name(other)}: rotation speed ", " m/s, fall speed ", $" {FallSpeedUnit(other)}, throw power ", " W",
+                $"switches the units back to {Name(chosen)} and closes the analysis");
+            Assert.DoesNotContain("- m/s", output);
+            // The first run's folder, after its returning run too: metric stays.
+            using var store = new SqliteSettingsStore(Path.Combine(folder, "persistent", "settings.sqlite"));
+            Assert.Equal((int)chosen, store.GetInt(ZEL_ApplicationManager.UnitsKey, -1));
+        }
+
+        static string Name(ZEL_UnitConversion units) => units == ZEL_UnitConversion.Imperial ? "imperial" : "metric";
+        static string FallSpeedUnit(ZEL_UnitConversion units) => units == ZEL_UnitConversion.Imperial ? "ft/s" : "m/s";
     }
 
     [Fact]

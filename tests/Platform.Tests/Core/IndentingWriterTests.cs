@@ -11,6 +11,7 @@ public class IndentingWriterTests
         { "an empty line between", "wall.\n\nYou don't have enough gems", "wall.\n    \n    You don't have enough gems" },
         { "a line already indented", "error Reader\n   at Reader.Parse()\n--- End of stack trace ---", "error Reader\n   at Reader.Parse()\n    --- End of stack trace ---" },
         { "CR LF and a lone CR", "one\r\ntwo\rthree", "one\n    two\n    three" },
+        { "control characters between", "tap \u001b[2J\tred\u0007\nnext \u009b1m", "tap \\x1b[2J\\x09red\\x07\n    next \\x9b1m" },
     };
 
     [Theory]

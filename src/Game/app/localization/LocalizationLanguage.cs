@@ -111,7 +111,7 @@ public class LocalizationLanguage
     private static string Report(string heading, List<string> ids)
     {
         var text = new StringBuilder(heading);
-        foreach (var id in ids) text.Append(Environment.NewLine).Append(id);
+        foreach (var id in ids) text.Append(Environment.NewLine).Append(PrintableText.Escape(id));
         text.Append(Environment.NewLine);
         return text.ToString();
     }

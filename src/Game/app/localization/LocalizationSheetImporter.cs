@@ -32,7 +32,7 @@ public static class LocalizationSheetImporter
         var header = rows[0];
         if (header.Length == 0 || header[0].Trim() != IdHeader)
         {
-            Log.Error($"LocalizationSheetImporter | the sheet's first cell must be \"{IdHeader}\", found \"{(header.Length > 0 ? header[0] : "")}\"; nothing imported");
+            Log.Error($"LocalizationSheetImporter | the sheet's first cell must be \"{IdHeader}\", found \"{PrintableText.Escape(header.Length > 0 ? header[0] : "")}\"; nothing imported");
             return data;
         }
 
@@ -46,7 +46,7 @@ public static class LocalizationSheetImporter
             if (!Enum.TryParse(name, ignoreCase: false, out LanguageID language) || !Enum.IsDefined(language)
                 || language == LanguageID.None || name != language.ToString())
             {
-                Log.Error($"LocalizationSheetImporter | column {column + 1} \"{name}\" is not a language name; skipped");
+                Log.Error($"LocalizationSheetImporter | column {column + 1} \"{PrintableText.Escape(name)}\" is not a language name; skipped");
                 continue;
             }
             if (!columns.Add(language))
@@ -73,12 +73,12 @@ public static class LocalizationSheetImporter
         var data = Build(text);
         if (data.AllLocalizations.Count == 0)
         {
-            Log.Error($"LocalizationSheetImporter | no language in \"{sheetPath}\"; \"{assetPath}\" left as it was");
+            Log.Error($"LocalizationSheetImporter | no language in \"{PrintableText.Escape(sheetPath)}\"; \"{PrintableText.Escape(assetPath)}\" left as it was");
             return false;
         }
         if (!FileStore.WriteAllText(assetPath, data.ToJson())) return false;
         var counts = string.Join(", ", data.AllLocalizations.Select(l => $"{l.LanguageID} {l.LocalizationItems.Length} texts, {l.WordCount} words"));
-        Log.Info($"LocalizationSheetImporter | wrote \"{assetPath}\": {counts}");
+        Log.Info($"LocalizationSheetImporter | wrote \"{PrintableText.Escape(assetPath)}\": {counts}");
         return true;
     }
 

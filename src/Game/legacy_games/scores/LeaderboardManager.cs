@@ -233,14 +233,10 @@ public class LeaderboardManager : Component
         return string.Create(CultureInfo.InvariantCulture, $"{span.Minutes:00}:{span.Seconds:00}.{span.Milliseconds / 10:00}");
     }
 
-    /// <summary>Outside text as the log shows it: at most 64 characters, control characters replaced.</summary>
+    /// <summary>Outside text as the log shows it: at most 64 characters, control characters escaped.</summary>
     internal static string Printable(string? text)
     {
         text ??= "";
-        if (text.Length > LoggedTextLength) text = text[..LoggedTextLength];
-        var chars = text.ToCharArray();
-        for (int i = 0; i < chars.Length; i++)
-            if (char.IsControl(chars[i])) chars[i] = '?';
-        return new string(chars);
+        return PrintableText.Escape(text.Length > LoggedTextLength ? text[..LoggedTextLength] : text);
     }
 }
