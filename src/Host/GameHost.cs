@@ -165,7 +165,7 @@ public sealed class GameHost
     private bool SaidUnsaved(string subject, ILastingStore file)
     {
         if (file.Unsaved is not { } unsaved) return false;
-        _errors.WriteLine($"throwsmith: not saved since {unsaved.Since:0.00} s of game time: {unsaved.What}, which could not be written to {subject} {file.FilePath} ({unsaved.Reason})");
+        _errors.WriteLine($"throwsmith: not saved since {unsaved.Since:0.00} s of game time: {unsaved.What}, which could not be written to {subject} {PrintableText.Escape(file.FilePath)} ({PrintableText.Escape(unsaved.Reason)})");
         return true;
     }
 
