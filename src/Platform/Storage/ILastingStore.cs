@@ -44,8 +44,6 @@ internal sealed class FailedWrites
 
     public GameTime? Clock { get; set; }
 
-    public bool Any => _since is not null;
-
     /// <summary>A write failed: the first since the last good one dates what is unsaved.</summary>
     public void Failed(string reason)
     {

@@ -103,6 +103,7 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
     {
         if (_connection is null)
         {
+            // A store in memory from its start: its open said so, and it has no file that lacks anything.
             Failed($"Settings store: {FilePath} is not open; changed settings are kept in memory only and are not saved.", changedKeys, busy: true);
             return false;
         }
