@@ -19,6 +19,8 @@ public sealed class GameHost
     public const double DefaultPlayerSeconds = 300.0;
     /// <summary>The exit code of a run whose built-in player (either of them) gave up: it could not go on.</summary>
     public const int GaveUpExitCode = 3;
+    /// <summary>The exit code of a run that ended with changes its files do not hold; it wins over <see cref="GaveUpExitCode"/>.</summary>
+    public const int UnsavedExitCode = 4;
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
@@ -153,7 +155,18 @@ public sealed class GameHost
             if (!world.QuitRequested) world.SetPause(true);
             world.Settings.Save();
         }
-        return exitCode;
+        // The world's teardown wrote the settings last; the backend's writes still waiting get their last try too.
+        backend.Flush();
+        bool notSaved = SaidUnsaved("the settings store", store) | SaidUnsaved("the online backend's file", backend);
+        return notSaved ? UnsavedExitCode : exitCode;
+    }
+
+    /// <summary>Says on standard error what the file does not hold at the run's end, since when and why; false when it holds everything.</summary>
+    private bool SaidUnsaved(string subject, ILastingStore file)
+    {
+        if (file.Unsaved is not { } unsaved) return false;
+        _errors.WriteLine($"throwsmith: not saved since {unsaved.Since:0.00} s of game time: {unsaved.What}, which could not be written to {subject} {PrintableText.Escape(file.FilePath)} ({PrintableText.Escape(unsaved.Reason)})");
+        return true;
     }
 
     private int StoppedBeforeStart()

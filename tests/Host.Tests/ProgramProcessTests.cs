@@ -9,11 +9,11 @@ namespace Host.Tests;
 [Collection(Collection)]
 public sealed partial class ProgramProcessTests : HostRun
 {
-    private const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
+    internal const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
     private const nint SignalDefault = 0, SignalIgnore = 1;
 
     [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
+    internal static partial int Kill(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "signal")]
     private static partial nint SetSignal(int signal, nint handler);

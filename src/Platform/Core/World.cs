@@ -111,6 +111,9 @@ public sealed partial class World : IDisposable
         Backend = options.Backend;
         GameService = options.GameService ?? new StandInGameService();
         ShareSheet = options.ShareSheet ?? new StandInShareSheet(Path.Combine(DataFolders.Root, "shared"));
+        // A store that writes to a file dates its failed writes by this world's game time.
+        if (Settings is ILastingStore settingsFile) settingsFile.GameClock = Time;
+        if (Backend is ILastingStore backendFile) backendFile.GameClock = Time;
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Routines = new RoutineScheduler(this);

@@ -24,6 +24,9 @@ public abstract class SettingsStore : ISettingsStore
 
     public bool HasUnsavedChanges => _changed.Count > 0;
 
+    /// <summary>How many keys changed since the last write.</summary>
+    protected int ChangedCount => _changed.Count;
+
     public bool DeferSaves { get; set; }
 
     public bool SaveRequested { get; private set; }

@@ -9,9 +9,10 @@ namespace Platform.Storage;
 /// The program's settings store: an SQLite file, read whole when opened and kept in memory.
 /// A write puts the keys changed since the last write into one transaction, so it is whole or
 /// absent. A file that cannot be read, or whose settings table has another shape, is moved aside
-/// and the store starts empty. Disposing closes the file without writing.
+/// and the store starts empty. A write that fails keeps its changes for the next (<see cref="Unsaved"/>). Disposing
+/// closes the file without writing.
 /// </summary>
-public sealed class SqliteSettingsStore : SettingsStore, IDisposable
+public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposable
 {
     private const string TableName = "settings";
 
@@ -47,6 +48,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     // The last failed write's reason, logged once however often it repeats, and how many writes failed since the last one that worked.
     private string? _lastFailure;
     private int _failedWrites;
+    private readonly FailedWrites _unsaved = new();
 
     /// <summary>Full path of the settings file.</summary>
     public string FilePath { get; }
@@ -62,6 +64,15 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
 
     /// <summary>Writes that committed a transaction to the file.</summary>
     public int CommittedSaves { get; private set; }
+
+    /// <summary>The changed settings a failed write left for the next one; null while the file holds every setting (and for a store in memory).</summary>
+    public UnsavedChanges? Unsaved => _unsaved.Of(Plural.Of(ChangedCount, "changed setting"));
+
+    public GameTime? GameClock
+    {
+        get => _unsaved.Clock;
+        set => _unsaved.Clock = value;
+    }
 
     /// <summary>
     /// Readies the SQLite library and the code of an open on worker threads, touching no file, so the store's own
@@ -92,6 +103,7 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
     {
         if (_connection is null)
         {
+            // A store in memory from its start: its open said so, and it has no file that lacks anything.
             Failed($"Settings store: {FilePath} is not open; changed settings are kept in memory only and are not saved.", changedKeys, busy: true);
             return false;
         }
@@ -134,9 +146,11 @@ public sealed class SqliteSettingsStore : SettingsStore, IDisposable
                 ? $"Settings store: {FilePath} is held by another program ({ex.Message}); nothing was written, the changes wait for the next save"
                 : $"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written, the changes wait for the next save",
                 changedKeys, busy);
+            _unsaved.Failed(SystemReason.Of(ex));
             return false;
         }
 
+        _unsaved.Written();
         CommittedSaves++;
         if (_failedWrites > 0)
             Log.Info($"Settings store: saved to {FilePath} again after {_failedWrites} failed saves.");

@@ -357,13 +357,75 @@ public sealed class StandInBackendTests : IDisposable
             Answer((ok, fail) => first.WritePlayerEvent("gdpr_data_export_request", new Dictionary<string, string> { ["mail"] = "a@b.c" }, ok, fail));
         }
 
-        using var again = OnFile();
+        using var again = ReopenedHoldingTheWrites(player);
+        Assert.Equal("a@b.c", Assert.Single(again.Events).Body["mail"]);
+    }
+
+    /// <summary>The file opened again, checked to hold what the tests write: the player's data, Ann's name and her time on the board.</summary>
+    private StandInBackend ReopenedHoldingTheWrites(string player)
+    {
+        var again = OnFile();
         var login = LogIn(again, create: false);
         Assert.Equal(player, login.PlayerId);
         Assert.Equal("{\"Level\":3}", login.Info.UserData["UserProgressionData"].Value);
         var entry = Assert.Single(Board(again));
         Assert.Equal(("Ann", -65432), (entry.DisplayName, entry.StatValue));
-        Assert.Equal("a@b.c", Assert.Single(again.Events).Body["mail"]);
+        return again;
+    }
+
+    [Fact]
+    public void A_write_that_fails_waits_in_memory_and_reaches_the_file_with_the_next_write_that_works()
+    {
+        string player;
+        using (var backend = OnFile())
+        {
+            backend.GameClock = _test.World.Time;
+            player = LogIn(backend).PlayerId;
+            Assert.Null(backend.Unsaved);
+
+            // Every new row of per-player data is refused, as a full disk refuses what needs room.
+            Sql("CREATE TRIGGER refuse BEFORE INSERT ON player_data BEGIN SELECT RAISE(ABORT, 'the disk is full'); END");
+            _test.Seconds(0.5f);
+            double failedAt = _test.World.Time.Time;
+            Assert.Null(Answer((ok, fail) => backend.UpdateUserData(new Dictionary<string, string> { ["UserProgressionData"] = "{\"Level\":3}" }, ok, fail)).Error);
+            _test.Seconds(1f);
+            // A statistic on its own would fit, but the data waiting before it goes first in its transaction.
+            Send(backend, Random, -65432);
+            var unsaved = backend.Unsaved;
+            Assert.NotNull(unsaved);
+            Assert.Equal(("per-player data and statistics", "SQLite Error 19: 'the disk is full'."), (unsaved.What, unsaved.Reason));
+            Assert.Equal(failedAt, unsaved.Since, 3);
+            var failure = Assert.Single(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains("Backend: writing per-player data to ", failure.Text);
+            Assert.Contains("keeps it in memory and tries again with its next write", failure.Text);
+
+            Sql("DROP TRIGGER refuse");
+            Answer<string>((ok, fail) => backend.UpdateDisplayName("Ann", ok, fail));
+            Assert.Null(backend.Unsaved);
+            Assert.True(_test.Log.Contains(LogLevel.Info, "works again; per-player data, statistics and an account written."));
+            Assert.True(backend.Flush());
+        }
+
+        ReopenedHoldingTheWrites(player).Dispose();
+    }
+
+    [Fact]
+    public void Writes_still_waiting_for_the_file_go_to_it_with_a_flush()
+    {
+        using (var backend = OnFile())
+        {
+            LogIn(backend);
+            Sql("CREATE TRIGGER refuse BEFORE INSERT ON statistics BEGIN SELECT RAISE(ABORT, 'the disk is full'); END");
+            Send(backend, Random, -5);
+            Assert.False(backend.Flush());
+            Assert.Equal("statistics", backend.Unsaved?.What);
+            Sql("DROP TRIGGER refuse");
+            Assert.True(backend.Flush());
+            Assert.Null(backend.Unsaved);
+        }
+        using var again = OnFile();
+        LogIn(again, create: false);
+        Assert.Equal(-5, Assert.Single(Board(again)).StatValue);
     }
 
     [Fact]
@@ -397,6 +459,8 @@ public sealed class StandInBackendTests : IDisposable
 
         Assert.False(backend.IsFileOpen);
         Assert.Equal(-1, backend.StatisticOf(player, Random));
+        // It had no file to write from its start, which said so: nothing counts as unsaved.
+        Assert.Null(backend.Unsaved);
         Assert.True(_test.Log.Contains(LogLevel.Error, "the backend keeps its data in memory for this run."));
         Assert.Empty(Directory.GetFiles(_folder.Path, "online.sqlite.corrupt-*"));
     }

@@ -205,45 +205,58 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
     }
 
-    public static TheoryData<string, string, LogLevel, string> FailingWrites() => new()
+    public static TheoryData<string, string, LogLevel, string, string> FailingWrites() => new()
     {
         // another program holds the file for the length of the write
-        { "BEGIN EXCLUSIVE", "COMMIT", LogLevel.Warning, "held by another program" },
+        { "BEGIN EXCLUSIVE", "COMMIT", LogLevel.Warning, "held by another program", "SQLite Error 5: 'database is locked'." },
         // every write is refused, as a full disk would refuse it
         { "CREATE TRIGGER refuse BEFORE INSERT ON settings BEGIN SELECT RAISE(ABORT, 'the disk is full'); END", "DROP TRIGGER refuse",
-          LogLevel.Error, "the disk is full" },
+          LogLevel.Error, "the disk is full", "SQLite Error 19: 'the disk is full'." },
     };
 
     [Theory]
     [MemberData(nameof(FailingWrites))]
-    public void A_failed_write_names_what_was_not_saved_once_and_keeps_the_changes_for_the_next(string breakIt, string mendIt, LogLevel level, string reason)
+    public void A_failed_write_names_what_was_not_saved_once_and_keeps_the_changes_for_the_next_saying_since_when_until_one_works(
+        string breakIt, string mendIt, LogLevel level, string reason, string unsavedReason)
     {
         using var store = Reopen();
+        store.GameClock = _test.World.Time;
         store.SetInt("kept", 1);
         Assert.True(store.Flush());
+        Assert.Null(store.Unsaved);
 
         using var holder = new SqliteConnection($"Data Source={_path};Pooling=False");
         holder.Open();
         using (var command = holder.CreateCommand()) { command.CommandText = breakIt; command.ExecuteNonQuery(); }
 
+        _test.Seconds(0.5f);
         store.SetInt("zel_playerAge", 30);
         store.SetString("UserProfileData", "{}");
         Assert.False(store.Flush());
+        _test.Seconds(1f);
+        store.SetInt("zel_units", 1);
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
         var line = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.Equal(level, line.Level);
         Assert.Contains(reason, line.Text);
         Assert.Contains("Not saved: \"zel_playerAge\", \"UserProfileData\".", line.Text);
+        // What the file lacks dates from the first failed write and counts everything changed since the last good one.
+        var unsaved = store.Unsaved;
+        Assert.NotNull(unsaved);
+        Assert.Equal(("3 changed settings", unsavedReason), (unsaved.What, unsaved.Reason));
+        Assert.Equal(0.5, unsaved.Since, 3);
 
         using (var command = holder.CreateCommand()) { command.CommandText = mendIt; command.ExecuteNonQuery(); }
         Assert.True(store.Flush());
         Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.Unsaved);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Info && e.Text.Contains("again after 2 failed saves", StringComparison.Ordinal));
         holder.Close();
         using var reopened = Reopen();
         Assert.Equal(30, reopened.GetInt("zel_playerAge"));
         Assert.Equal("{}", reopened.GetString("UserProfileData"));
+        Assert.Equal(1, reopened.GetInt("zel_units"));
     }
 
     [Fact]
@@ -266,6 +279,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("a"));
         Assert.NotEmpty(_log.Errors);
         Assert.Empty(Directory.GetFiles(_folder.Path, "settings.sqlite.corrupt-*"));
+        // It had no file to write from its start, which said so: nothing counts as unsaved.
+        Assert.Null(store.Unsaved);
     }
 
     [Fact]

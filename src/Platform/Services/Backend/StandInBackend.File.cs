@@ -6,7 +6,7 @@ using Platform.Storage;
 
 namespace Platform.Services.Backend;
 
-public sealed partial class StandInBackend
+public sealed partial class StandInBackend : ILastingStore
 {
     private const string Owner = "Backend";
     private const string InMemory = "the backend keeps its data in memory for this run.";
@@ -34,7 +34,11 @@ public sealed partial class StandInBackend
     };
 
     private SqliteConnection? _connection;
+    // The last failed write's reason, logged once however often it repeats.
     private string? _lastWriteFailure;
+    // The writes the file has not taken, oldest first: a write that fails waits here and goes again with the next one.
+    private readonly List<(string What, Action<SqliteConnection, SqliteTransaction> Write)> _unwritten = new();
+    private readonly FailedWrites _unsaved = new();
 
     /// <summary>The backend's file; empty for a backend in memory.</summary>
     public string FilePath { get; private set; }
@@ -47,6 +51,18 @@ public sealed partial class StandInBackend
     /// space left on device"); null when it opened, for a backend in memory, and when another program holds the file.
     /// </summary>
     public string? OpenFailure { get; private set; }
+
+    /// <summary>What failed writes left in memory only ("per-player data and statistics"); null while the file holds everything, and for a backend in memory.</summary>
+    public UnsavedChanges? Unsaved => _unsaved.Of(Unwritten());
+
+    public GameTime? GameClock
+    {
+        get => _unsaved.Clock;
+        set => _unsaved.Clock = value;
+    }
+
+    /// <summary>Writes what earlier writes could not, at once; true when the file then holds everything.</summary>
+    public bool Flush() => _connection is null || _unwritten.Count == 0 || WriteWaiting();
 
     private void OpenFile(string path)
     {
@@ -192,14 +208,19 @@ public sealed partial class StandInBackend
             "ON CONFLICT(platform_account) DO UPDATE SET display_name = excluded.display_name",
             ("$a", account.PlatformAccount), ("$p", account.PlayerId), ("$n", account.DisplayName), ("$c", TimeText(account.Created)), ("$o", account.Creation)));
 
-    private void SaveData(Account account, IEnumerable<string> keys, DateTime updated) => Write("per-player data", (connection, transaction) =>
+    private void SaveData(Account account, IEnumerable<string> keys, DateTime updated)
     {
-        foreach (var key in keys)
-            Execute(connection, transaction,
-                "INSERT INTO player_data (player_id, key, value, updated) VALUES ($p, $k, $v, $u) " +
-                "ON CONFLICT(player_id, key) DO UPDATE SET value = excluded.value, updated = excluded.updated",
-                ("$p", account.PlayerId), ("$k", key), ("$v", account.Data[key].Value), ("$u", TimeText(updated)));
-    });
+        // The keys as they are now: a write that waits for the file must not see the caller's later changes to its map.
+        var written = keys.ToArray();
+        Write("per-player data", (connection, transaction) =>
+        {
+            foreach (var key in written)
+                Execute(connection, transaction,
+                    "INSERT INTO player_data (player_id, key, value, updated) VALUES ($p, $k, $v, $u) " +
+                    "ON CONFLICT(player_id, key) DO UPDATE SET value = excluded.value, updated = excluded.updated",
+                    ("$p", account.PlayerId), ("$k", key), ("$v", account.Data[key].Value), ("$u", TimeText(updated)));
+        });
+    }
 
     private void SaveStatistics(string player, List<(string Name, string Week, int Value, long Reached)> changed)
     {
@@ -218,25 +239,45 @@ public sealed partial class StandInBackend
         Execute(connection, transaction, "INSERT INTO player_events (player_id, name, body, written) VALUES ($p, $n, $b, $w)",
             ("$p", written.PlayerId), ("$n", written.EventName), ("$b", JsonSerializer.Serialize(written.Body)), ("$w", TimeText(written.Written))));
 
-    /// <summary>One write in one transaction. A failed write rolls back; the state stays in memory and the failure is logged once per reason.</summary>
+    /// <summary>
+    /// A write, in one transaction with those that wait for the file (oldest first). A failed write rolls back; the state
+    /// stays in memory, the write waits for the next one, and the failure is logged once per reason.
+    /// </summary>
     private void Write(string what, Action<SqliteConnection, SqliteTransaction> write)
     {
         if (_connection is null) return;
+        _unwritten.Add((what, write));
+        WriteWaiting();
+    }
+
+    private bool WriteWaiting()
+    {
         try
         {
-            using var transaction = _connection.BeginTransaction();
-            write(_connection, transaction);
+            using var transaction = _connection!.BeginTransaction();
+            foreach (var (_, write) in _unwritten) write(_connection, transaction);
             transaction.Commit();
-            if (_lastWriteFailure is not null) Log.Info($"{Owner}: writing to {FilePath} works again.");
-            _lastWriteFailure = null;
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            string reason = $"{Owner}: writing {what} to {FilePath} failed ({ex.Message}); it is kept in memory for this run.";
-            if (reason == _lastWriteFailure) return;
-            _lastWriteFailure = reason;
-            Log.Error(reason);
+            _unsaved.Failed(SystemReason.Of(ex));
+            if (ex.Message == _lastWriteFailure) return false;
+            _lastWriteFailure = ex.Message;
+            Log.Error($"{Owner}: writing {Unwritten()} to {FilePath} failed ({ex.Message}); the backend keeps it in memory and tries again with its next write.");
+            return false;
         }
+        if (_lastWriteFailure is not null) Log.Info($"{Owner}: writing to {FilePath} works again; {Unwritten()} written.");
+        _lastWriteFailure = null;
+        _unwritten.Clear();
+        _unsaved.Written();
+        return true;
+    }
+
+    /// <summary>What the waiting writes hold, each kind once, in the order they came: "an account, per-player data and statistics".</summary>
+    private string Unwritten()
+    {
+        var kinds = _unwritten.Select(w => w.What).Distinct(StringComparer.Ordinal).ToList();
+        return kinds.Count <= 1 ? kinds.FirstOrDefault() ?? "" : string.Join(", ", kinds.Take(kinds.Count - 1)) + " and " + kinds[^1];
     }
 
     private static void Execute(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object Value)[] parameters)
