@@ -3,7 +3,8 @@ namespace Host.Tests;
 /// <summary>
 /// Every screen and popup of the built-in player's route, drawn as a picture, reads: its labels drawn, standing out,
 /// whole in their boxes, inside their panels and the screen and apart, and every shown button with a readable label or
-/// an icon; and its play screens, none of them a series, show no series counter.
+/// an icon; and its play screens, none of them a series, show no series counter and lay no panel over a judoka's head
+/// or hips.
 /// </summary>
 public sealed class ScreenReadabilityTests(RouteScreens route) : IClassFixture<RouteScreens>
 {

@@ -3,8 +3,11 @@ using System.Numerics;
 using Platform.Capture;
 using Platform.Core;
 using Platform.Numerics;
+using Platform.Rendering;
+using Platform.Transforms;
 using Platform.UI;
 using SkiaSharp;
+using ZEL_Games.Character.Bones;
 
 namespace Throwsmith.Testing;
 
@@ -34,7 +37,9 @@ namespace Throwsmith.Testing;
 /// nearest ancestor drawn with an image, unless that ancestor covers the whole screen;</item>
 /// <item>on a play screen, no image of more than <see cref="CoverAlpha"/> opacity covers <see cref="SceneCoverShare"/>
 /// of the screen over the 3D scene;</item>
-/// <item>on a play screen outside a series, no series counter (<see cref="MoveCounter"/>) shows.</item>
+/// <item>on a play screen outside a series, no series counter (<see cref="MoveCounter"/>) shows;</item>
+/// <item>on a play screen, no panel under the object (an image of <see cref="CoverAlpha"/> opacity or more) lies over
+/// a shown judoka's head (from its neck to its head bone) or hips, projected by the main camera (<see cref="JudokaUnderPanels"/>).</item>
 /// </list>
 /// </summary>
 public static class Readability
@@ -172,6 +177,7 @@ public static class Readability
         ReachingOut(drawn, within, screen, problems);
         if (playScreen) CoveringTheScene(drawn, screen, problems);
         if (playScreen && !inSeries) SeriesCounters(drawn, problems);
+        if (playScreen) JudokaUnderPanels(world, drawn, within, screen, problems);
         return problems;
     }
 
@@ -318,6 +324,70 @@ public static class Readability
             problems.Add(new Problem(e.Object.Path, $"an image at {Percent(alpha)} opacity covers {Percent(share)} of the screen over the 3D scene"));
         }
     }
+
+    /// <summary>
+    /// The rule of play screens on its own, which draws nothing, so a test can look at every frame of a throw: each
+    /// panel under the object (every canvas when none) that lies over a shown judoka's head or hips.
+    /// </summary>
+    public static List<Problem> PanelsOverJudoka(World world, SceneObject? within = null)
+    {
+        var drawn = new List<DrawnElement>();
+        world.Ui.DrawnElements(drawn);
+        var problems = new List<Problem>();
+        JudokaUnderPanels(world, drawn, within, new RectF(0, 0, world.Screen.Width, world.Screen.Height), problems);
+        return problems;
+    }
+
+    /// <summary>
+    /// Each panel under the object (every canvas when none: an image drawn at <see cref="CoverAlpha"/> opacity or more)
+    /// that lies over a shown judoka's head or hips at the main camera: the head from the neck bone to the head bone,
+    /// the hips at their bone, each as wide as a drawn limb (<see cref="FrameRenderer.LimbWidth"/>). A judoka is a bone
+    /// map with a visible figure under it; the marker overlay of its own canvas, which points at the body, is not under
+    /// the hub and so no panel of the play screen.
+    /// </summary>
+    private static void JudokaUnderPanels(World world, List<DrawnElement> drawn, SceneObject? within, RectF screen, List<Problem> problems)
+    {
+        if (Camera.Main is not { IsAlive: true } camera || camera.World != world) return;
+        var panels = new List<DrawnElement>();
+        foreach (var e in drawn)
+            if ((within is null || IsUnder(e.Object, within)) && e.Alpha > 0f && ImageAlpha(e) >= CoverAlpha) panels.Add(e);
+        if (panels.Count == 0) return;
+        var reported = new HashSet<(SceneObject, SceneObject, string)>();
+        foreach (var judoka in world.FindObjectsOfType<BoneMapper>())
+        {
+            if (judoka.Head is null || judoka.Neck is null || judoka.Hips is null) continue;
+            if (judoka.GetComponentInChildren<SkinnedMeshRenderer>() is not { IsVisible: true }) continue;
+            for (int i = 0; i <= BodySamples; i++)
+            {
+                var point = Vector3.Lerp(judoka.Neck.Position, judoka.Head.Position, i / (float)BodySamples);
+                Under(judoka, "head", point);
+            }
+            Under(judoka, "hips", judoka.Hips.Position);
+        }
+
+        void Under(BoneMapper judoka, string part, Vector3 point)
+        {
+            var at = camera.WorldToScreenPoint(point);
+            if (at.Z <= camera.NearClipPlane) return;
+            var centre = new Vector2(at.X, at.Y);
+            var side = camera.WorldToScreenPoint(point + camera.Transform.Right * (FrameRenderer.LimbWidth * 0.5f));
+            float r = MathF.Abs(side.X - at.X);
+            Span<Vector2> points = [centre, centre + new Vector2(r, 0f), centre - new Vector2(r, 0f), centre + new Vector2(0f, r), centre - new Vector2(0f, r)];
+            foreach (var p in points)
+            {
+                if (!screen.Contains(p)) continue;
+                foreach (var panel in panels)
+                {
+                    if (!DrawsAt(panel, p) || !reported.Add((panel.Object, judoka.SceneObject, part))) continue;
+                    problems.Add(new Problem(panel.Object.Path,
+                        $"a panel at {Percent(ImageAlpha(panel))} opacity lies over the {part} of {judoka.SceneObject.Path} at ({F(p.X)}, {F(p.Y)})"));
+                }
+            }
+        }
+    }
+
+    /// <summary>The points taken along a judoka's head, from its neck to its head bone, less one.</summary>
+    private const int BodySamples = 4;
 
     private static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
 

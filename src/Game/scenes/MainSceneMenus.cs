@@ -147,6 +147,9 @@ public static class MainSceneMenus
     /// <summary>Where the exercise clock and the end message ("New record!") stand (their centres).</summary>
     public const float ClockX = -760f, ClockY = 270f, CongratsX = 770f, CongratsY = 130f;
 
+    /// <summary>Where the row of stage marks stands: its right edge (the daily goal's) and its middle line.</summary>
+    public const float StagesRight = 930f, StagesY = 250f;
+
     // The hide-UI tick box's camera icon, between its box and its label inside its backing: the camera's body,
     // white while the interface shows (the hub fades it out while it is hidden).
     private static Image HideUiCameraIcon(Toggle hideUi)
@@ -299,14 +302,20 @@ public static class MainSceneMenus
         hub.RepeatButtonObject = again.SceneObject;
 
         // One mark per step, ticked as the step is passed: the hub's stage marks, which are also the trainer's
-        // practice tick boxes (each mark's checkmark is its tick box's success mark), so a step shows once.
-        var stages = SceneUi.Backing(menu, "ThrowStages", 0, 220, 1100, 80);
-        hub.ThrowstagesText = SceneUi.Text(stages, "ThrowstagesText", "Steps", -470, 0, 160, 70, LocalizationID.throw_steps);
+        // practice tick boxes (each mark's checkmark is its tick box's success mark), so a step shows once. The row
+        // stands at the right under the daily goal, above the end message, where no judoka's head or hips reach,
+        // and is as wide as the marks it shows; its right edge stays at the daily goal's.
+        var stages = SceneUi.Backing(menu, "ThrowStages", StagesRight, StagesY, 0, 80);
+        UiRect.Of(stages).Pivot = new System.Numerics.Vector2(1f, 0.5f);
+        var row = stages.AddComponent<RowLayout>();
+        row.Padding = 10f;
+        row.Spacing = 25f;
+        hub.ThrowstagesText = SceneUi.Text(stages, "ThrowstagesText", "Steps", 0, 0, 160, 70, LocalizationID.throw_steps);
         hub.ThrowStages = new List<Toggle?>(StageMarks);
         var tickBoxes = new TickBox?[StageMarks];
         for (int i = 0; i < StageMarks; i++)
         {
-            var mark = SceneUi.TickBox(stages, "Stage" + i.ToString(CultureInfo.InvariantCulture), "", -360 + 85 * i, 0, 60, 60);
+            var mark = SceneUi.TickBox(stages, "Stage" + i.ToString(CultureInfo.InvariantCulture), "", 0, 0, 60, 60);
             mark.Interactable = false;
             hub.ThrowStages.Add(mark);
             var box = mark.SceneObject.AddComponent<TickBox>();

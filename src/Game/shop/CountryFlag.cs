@@ -2,7 +2,8 @@ namespace ZEL_Games;
 
 /// <summary>
 /// The player's country, grouped by continental judo union. The number is the online statistic
-/// "CountryID", so the numbering is part of the online format. The names double as display texts.
+/// "CountryID", so the numbering is part of the online format. The names are identifiers (object names, paths);
+/// a player reads each country's name in words from the flag lists (<see cref="ScriptableFlagData.Name"/>).
 /// </summary>
 public enum CountryFlag
 {

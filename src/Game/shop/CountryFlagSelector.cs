@@ -54,6 +54,7 @@ public class CountryFlagSelector : Component
         if (button is not null)
         {
             button.FlagEnum = flag.FlagEnum;
+            button.CountryName = flag.Name;
             button.UnionEnum = union;
             button.flagSelectParentPanel = SceneObject;
         }
@@ -96,6 +97,8 @@ public class CountryFlagButton : Component
     public SceneObject? flagSelectParentPanel;
     public CountryFlag FlagEnum;
     public JudoUnion UnionEnum;
+    /// <summary>The country's name in words, from the flag lists; empty shows the country's identifier.</summary>
+    public string CountryName = "";
 
     /// <summary>
     /// The click is attached each time the button is shown and removed when it is hidden, so it is attached once.
@@ -106,7 +109,7 @@ public class CountryFlagButton : Component
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
         bool noPicture = GetComponent<Image>()?.Sprite is not Platform.Rendering.Sprite { HasArt: true };
         if (textFallBack is null || !textFallBack.IsAlive) return;
-        if (noPicture) textFallBack.Text = FlagEnum.ToString();
+        if (noPicture) textFallBack.Text = string.IsNullOrEmpty(CountryName) ? FlagEnum.ToString() : CountryName;
         textFallBack.SceneObject.SetActive(noPicture);
     }
 

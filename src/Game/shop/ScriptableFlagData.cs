@@ -5,13 +5,15 @@ using Platform.Rendering;
 using Platform.Storage;
 using ZEL_Games;
 
-/// <summary>One country's flag: its picture, its country and its union.</summary>
+/// <summary>One country's flag: its picture, its country, the country's name as a player reads it, and its union.</summary>
 public class ScriptableFlagData
 {
     /// <summary>The flag picture; null when the content has none.</summary>
     [NonSerialized]
     public Sprite? FlagSprite;
     public CountryFlag FlagEnum;
+    /// <summary>The country's name in words ("Czech Republic", "Côte d'Ivoire"), shown where the flag has no picture.</summary>
+    public string Name = "";
     public JudoUnion JudoUnionEnum;
     /// <summary>The name of the flag's sprite in the asset manifest; empty for none.</summary>
     public string Sprite = "";
@@ -68,7 +70,8 @@ public class ScriptableJudoUnionData
     /// <summary>
     /// Reads and checks the flag lists and finds their pictures in the library. An entry of an unknown
     /// country, of another union than its list's (the brand flag goes in Europe) or of a country listed
-    /// before is logged and skipped; a picture the library does not hold is logged and the flag has none.
+    /// before is logged and skipped; a picture the library does not hold is logged and the flag has none;
+    /// a flag without a name is logged and named by its country's identifier.
     /// A missing or unreadable file is an error and gives empty lists.
     /// </summary>
     public static ScriptableJudoUnionData Load(string path, AssetLibrary assets)
@@ -118,6 +121,12 @@ public class ScriptableJudoUnionData
                     continue;
                 }
                 flag.Sprite ??= "";
+                flag.Name = flag.Name?.Trim() ?? "";
+                if (flag.Name.Length == 0)
+                {
+                    Log.Warning(at + $"{flag.FlagEnum} has no name; it is shown as {flag.FlagEnum}");
+                    flag.Name = flag.FlagEnum.ToString();
+                }
                 if (flag.Sprite.Length > 0)
                 {
                     if (assets.TryGetSprite(flag.Sprite, out var sprite)) flag.FlagSprite = sprite;

@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Transforms;
 using Platform.UI;
 using Throwsmith.Scenes;
+using ZEL_Games;
 using static BioMecanicsThrowData;
 
 namespace Game.Tests.Scenes;
@@ -105,4 +106,75 @@ public class MainSceneMenusTests
     }
 
     private const string RouteTimeLabel = MenuPaths.TimerText + "/CurrentTime";
+
+    public static TheoryData<ThrowNameEnum> TheThrows() => new(Enum.GetValues<ThrowNameEnum>().Where(t => !SequenceNumbers.IsFall((int)t)));
+
+    [Theory]
+    [MemberData(nameof(TheThrows))]
+    public void The_row_of_stage_marks_lies_over_neither_judokas_head_or_hips_through_a_practice_throw_and_its_end(ThrowNameEnum throwName)
+    {
+        using var p = new PracticeScene();
+        var stages = p.World.FindByPath(MenuPaths.ThrowStages)!;
+        var problems = new List<string>();
+        int looks = 0;
+        void LookUntil(Func<bool> done, string when, int atLeast = 0)
+        {
+            for (int frame = 0; !done() || frame < atLeast; frame += LookEvery)
+            {
+                Assert.True(frame < 1200, "waited in vain for " + when);
+                if (stages.ActiveInHierarchy) looks++;
+                foreach (var problem in Readability.PanelsOverJudoka(p.World, stages)) problems.Add($"{when}, frame {frame}: {problem}");
+                p.Frames(LookEvery);
+            }
+        }
+
+        p.Hub.SelectMove((int)throwName);
+        CloseGuides(p);
+        Assert.True(p.World.Ui.Press(MenuPaths.PractiseButton));
+        int steps = p.Runner.currentSequenceModel!.SequenceSteps.Length;
+        for (int step = 0; step < steps; step++)
+        {
+            LookUntil(() => StepSwipe.IsWaitingForSwipe, $"before step {step}");
+            p.PassCurrentStep();
+        }
+        var banner = p.Timer.CongratsText!;
+        LookUntil(() => banner.SceneObject.ActiveInHierarchy, "after the last step");
+        LookUntil(() => true, "the end screen", atLeast: EndFrames);
+        if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(p.World, folder, "end of a practice throw, " + throwName);
+
+        // The row showed all along, as wide as its marks: the label and one mark per step.
+        Assert.True(looks > EndFrames / LookEvery, $"the row showed at {looks} looks only");
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+        var row = Bounds(stages);
+        var shown = stages.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => Bounds(c.SceneObject)).ToList();
+        Assert.Equal(steps + 1, shown.Count);
+        Assert.InRange(row.Width, shown.Sum(b => b.Width), shown.Sum(b => b.Width) + 40f * steps + 40f);
+        Assert.All(shown, b => Assert.True(Inside(b, row), $"{b} stands out of its row {row}"));
+    }
+
+    private const int LookEvery = 3;
+
+    [Theory]
+    [InlineData("tori's head", 0.6f, 0f, true)]
+    [InlineData("uke's hips", 0.3f, 0f, true)]
+    [InlineData("tori's head", 0.25f, 0f, false)]
+    [InlineData("uke's hips", 1f, 90f, false)]
+    public void A_panel_of_the_screen_over_a_judokas_head_or_hips_is_named_on_a_play_screen(string part, float alpha, float aside, bool named)
+    {
+        using var p = new PracticeScene();
+        p.StartPractice((int)ThrowNameEnum.OsotoGari);
+        var characters = p.Runner.Data.CharacterData;
+        var bones = part.StartsWith("tori", StringComparison.Ordinal) ? characters.PlayerCharacter!.CharacterBones! : characters.OpponentCharacter!.CharacterBones!;
+        var at = Camera.Main!.WorldToScreenPoint(part.EndsWith("head", StringComparison.Ordinal) ? bones.Head!.Position : bones.Hips!.Position);
+        var hub = p.World.FindByPath(MenuPaths.Hub)!;
+        // A 60-pixel panel on the hub's canvas (1920 × 1080, its origin at the screen's centre) at the bone, or beside it.
+        var panel = SceneUi.Panel(hub, "Sheet", at.X - 960f + aside, at.Y - 540f, 60f, 60f, ScenePalette.Backing.WithAlpha(alpha));
+        p.Frames(1);
+
+        var problems = Readability.PanelsOverJudoka(p.World, hub).Where(x => x.Path == panel.Path).Select(x => x.What).ToList();
+        Assert.Equal(named ? 1 : 0, problems.Count);
+        if (named) Assert.Contains($"lies over the {part.Split(' ')[1]} of {bones.SceneObject.Path}", problems[0]);
+        // Only under the object looked at.
+        Assert.Empty(Readability.PanelsOverJudoka(p.World, p.World.FindByPath(MenuPaths.ThrowStages)));
+    }
 }

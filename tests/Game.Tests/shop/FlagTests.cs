@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Game.Tests.Player;
 using Platform.Core;
 using Platform.Rendering;
@@ -44,7 +45,7 @@ public class FlagTests
             "{\"FlagEnum\":300,\"JudoUnionEnum\":1,\"Sprite\":\"\"}," +
             "{\"FlagEnum\":113,\"JudoUnionEnum\":1,\"Sprite\":\"\"}," +
             "{\"FlagEnum\":25,\"JudoUnionEnum\":1,\"Sprite\":\"Flag_Kenya\"}," +
-            "{\"FlagEnum\":1,\"JudoUnionEnum\":1,\"Sprite\":\"Flag_Nowhere\"}]}");
+            "{\"FlagEnum\":1,\"Name\":\"Algeria\",\"JudoUnionEnum\":1,\"Sprite\":\"Flag_Nowhere\"}]}");
 
         var flags = ScriptableJudoUnionData.Load(path, test.World.Assets);
         File.Delete(path);
@@ -56,6 +57,10 @@ public class FlagTests
         Assert.True(test.Log.Contains(LogLevel.Error, "Africa[2]: Finland belongs to Europe"));
         Assert.True(test.Log.Contains(LogLevel.Error, "Africa[3]: Kenya is listed again; skipped"));
         Assert.True(test.Log.Contains(LogLevel.Error, "no sprite 'Flag_Nowhere' for Algeria"));
+        // A flag without a name is named by its identifier, and says so.
+        Assert.Equal(new[] { "Kenya", "Algeria" }, flags.Africa.Select(f => f.Name));
+        Assert.True(test.Log.Contains(LogLevel.Warning, "Africa[0]: Kenya has no name; it is shown as Kenya"));
+        Assert.Equal(1, test.Log.Count("has no name"));
     }
 
     [Fact]
@@ -146,17 +151,28 @@ public class FlagTests
                 Assert.False(((Sprite)button.GetComponent<Image>()!.Sprite!).HasArt);
                 var name = button.textFallBack!;
                 Assert.True(name.IsActiveAndEnabled, button.FlagEnum + " shows no name");
-                Assert.Equal(button.FlagEnum.ToString(), name.ShownText);
-                // The name, laid out at the size it is drawn at, fits its box whole.
+                Assert.Equal(selector.JudoUnionFlagData!.Find(button.FlagEnum)!.Name, name.ShownText);
+                // A name in words, not an identifier run together.
+                Assert.False(Regex.IsMatch(name.ShownText, @"\p{Ll}\p{Lu}"), $"{button.FlagEnum} shows the identifier-like \"{name.ShownText}\"");
+                // The name, laid out at the size it is drawn at, fits its box whole; at the other names' size
+                // wherever it fits there, smaller (down to three quarters of it) only where it does not.
                 layout.Lay(name);
                 Assert.True(layout.Fits, $"{name.ShownText} does not fit its button at {name.DrawnFontSize}");
+                var box = layout.Box;
+                layout.Lay(name.ShownText, MainSceneShop.FlagNameSize, box, name.WordWrap, name.Alignment);
+                if (layout.Fits) Assert.Equal(MainSceneShop.FlagNameSize, name.DrawnFontSize);
+                Assert.True(name.DrawnFontSize >= MainSceneShop.FlagNameSize * 0.75f, $"{name.ShownText} is drawn at {name.DrawnFontSize} only");
                 names.Add(name.ShownText);
             }
         }
         Assert.Equal(207, names.Count);
         Assert.Equal(207, names.Distinct().Count());
-        Assert.Contains("Finland", names);
-        Assert.Contains("CôteDIvoire", names);
+        Assert.Subset(names.ToHashSet(), new HashSet<string>
+        {
+            "Finland", "Côte d'Ivoire", "Réunion", "São Tomé and Príncipe", "Bosnia and Herzegovina", "Czech Republic", "Faroe Islands",
+            "Great Britain", "North Macedonia", "Republic of Moldova", "Russian Olympic Committee", "San Marino", "Hong Kong, China",
+            "Timor-Leste", "Guinea-Bissau", "Democratic People's Republic of Korea", "United States of America",
+        });
     }
 
     [Fact]
