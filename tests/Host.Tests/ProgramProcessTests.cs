@@ -124,7 +124,7 @@ public sealed partial class ProgramProcessTests : HostRun
             Assert.Contains($"throwsmith: {option}", errors());
             Assert.Contains($"'{value}'", errors());
             Assert.Equal("", output());
-            // The options' text after the message, its empty lines too, goes on under it.
+            // The options' text after the message goes on under it.
             Assert.Contains("--fps N", errors());
             OutputLegend.EachLineNamesItsWriter(errors(), "a refusal's standard error");
         }
