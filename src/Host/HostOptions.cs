@@ -40,12 +40,13 @@ public sealed class HostOptions
 
     public const string Usage = """
         throwsmith: plays Throwsmith headless and prints what happens.
-
           --data DIR      data folder (settings store and files); default: ~/.local/share/throwsmith, shared by
                           every copy of the game the user runs ($XDG_DATA_HOME/throwsmith when that is an absolute path)
           --seed N        random seed (default 0)
-          --script FILE   a script of timed inputs (see README), at most 16 MB, also from a pipe; without one
-                          the built-in player plays
+          --script FILE   a script of timed inputs, at most 16 MB, also from a pipe; without one the built-in
+                          player plays. One command a line, "TIME COMMAND", TIME in seconds of game time: tap PATH,
+                          swipe X1,Y1 X2,Y2 [FRAMES], key NAME, focus on|off, pause on|off, wait, quit; lines that
+                          are blank or start with # are skipped
           --seconds N     stop after N seconds of game time (at most a year, 31536000)
           --fps N         frames per second, 1 to 1000 (default 60)
           --realtime      pace frames to the wall clock
@@ -60,8 +61,9 @@ public sealed class HostOptions
           --sensor-lab    after the route through the menus, load the sensor lab and play it: connect the
                           simulated sensor, record and sample for 2 s, take a picture in each format, reconnect
           --import-texts SHEET ASSET
-                          build the text table asset from the text sheet and exit, e.g.
-                          --import-texts content/text/texts.tsv content/text/localization.json
+                          build the text table asset from the text sheet and exit (content/text/texts.tsv to
+                          content/text/localization.json); exit code 1 when the sheet cannot be read or holds no
+                          language, or the asset cannot be written
           --help          this text
         """;
 

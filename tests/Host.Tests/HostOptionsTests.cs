@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Host.Tests;
 
 public class HostOptionsTests
@@ -64,5 +66,33 @@ public class HostOptionsTests
     {
         Assert.Equal(Path.Combine("d", "services", "online.sqlite"), HostOptions.Parse(new[] { "--data", "d" }, out _)!.BackendFile);
         Assert.Equal("shared.sqlite", HostOptions.Parse(new[] { "--data", "d", "--backend", "shared.sqlite" }, out _)!.BackendFile);
+    }
+
+    [Fact]
+    public void The_README_s_options_table_and_the_usage_text_list_the_same_options_with_their_values_each_one_the_program_takes()
+    {
+        string readme = Repository.Readme;
+        int at = readme.IndexOf("\nOptions:\n", StringComparison.Ordinal);
+        Assert.True(at >= 0, "the README's options table");
+        int end = readme.IndexOf("\n\n", readme.IndexOf("| option |", at, StringComparison.Ordinal), StringComparison.Ordinal);
+        var table = Regex.Matches(readme[at..end], @"^\| `(--[^`]+)` \|", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+        // A usage line that starts with an option gives it with the names of its values in capitals, then what it does.
+        var usage = Regex.Matches(HostOptions.Usage, @"^ +(--[a-z-]+(?: [A-Z]+)*)(?:\s|$)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+
+        Assert.NotEmpty(table);
+        Assert.Equal(table.Order(StringComparer.Ordinal), usage.Order(StringComparer.Ordinal));
+        foreach (var option in table)
+        {
+            HostOptions.Parse(option.Split(' '), out var error);
+            Assert.False(error?.StartsWith("unknown option", StringComparison.Ordinal) == true, error);
+        }
+    }
+
+    [Fact]
+    public void The_usage_text_as_printed_has_no_blank_line_and_sends_the_reader_to_no_README_which_a_published_folder_lacks()
+    {
+        var printed = Platform.Core.IndentingWriter.Indented(HostOptions.Usage).Split('\n');
+        Assert.DoesNotContain(printed, line => line.Trim().Length == 0);
+        Assert.DoesNotContain("README", HostOptions.Usage, StringComparison.Ordinal);
     }
 }

@@ -124,7 +124,7 @@ public sealed partial class ProgramProcessTests : HostRun
             Assert.Contains($"throwsmith: {option}", errors());
             Assert.Contains($"'{value}'", errors());
             Assert.Equal("", output());
-            // The options' text after the message, its empty lines too, goes on under it.
+            // The options' text after the message goes on under it.
             Assert.Contains("--fps N", errors());
             OutputLegend.EachLineNamesItsWriter(errors(), "a refusal's standard error");
         }
@@ -360,6 +360,55 @@ public sealed partial class ProgramProcessTests : HostRun
             Assert.Equal("", output());
         }
         Assert.Equal(existed, Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("{dir}/missing.tsv", "{dir}/localization.json", "cannot read the text sheet {dir}/missing.tsv (No such file or directory)")]
+    [InlineData("{dir}/texts.tsv", "{dir}/table", "cannot write the text table {dir}/table (Is a directory)")]
+    public void A_text_import_that_cannot_read_its_sheet_or_write_its_table_ends_with_exit_code_1_and_one_line_naming_the_file_and_why(
+        string sheet, string asset, string said)
+    {
+        string In(string path) => path.Replace("{dir}", _dir, StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.Combine(_dir, "table"));
+        File.WriteAllText(Path.Combine(_dir, "texts.tsv"), "id\tEnglish\ngeneric_button_ok\tOK\n");
+
+        var run = RunProcess("--import-texts", In(sheet), In(asset));
+
+        Assert.Equal(1, run.Code);
+        Assert.Equal("throwsmith: " + In(said), Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+        Assert.Equal("", run.Output);
+        // Nothing is written, and no temporary file is left beside the table.
+        Assert.Equal(new[] { "table", "texts.tsv" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(_dir, "table")));
+    }
+
+    [OrdinaryUserFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_text_import_into_a_folder_the_user_cannot_write_says_permission_denied_and_leaves_the_table_as_it_was()
+    {
+        string sheet = Path.Combine(_dir, "texts.tsv"), folder = Path.Combine(_dir, "locked"), asset = Path.Combine(folder, "localization.json");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(sheet, "id\tEnglish\ngeneric_button_ok\tOK\n");
+        File.WriteAllText(asset, "the table before\n");
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        try
+        {
+            var (process, output, errors) = Start(OrdinaryUser.Start, null, "--import-texts", sheet, asset);
+            using (process)
+            {
+                Assert.Equal(1, WaitForExit(process));
+                Assert.Equal($"throwsmith: cannot write the text table {asset} (Permission denied)",
+                    Assert.Single(errors().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+                Assert.Equal("", output());
+            }
+            Assert.Equal("the table before\n", File.ReadAllText(asset));
+            Assert.Equal(new[] { asset }, Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [Fact]

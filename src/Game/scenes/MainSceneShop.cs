@@ -102,7 +102,7 @@ public static class MainSceneShop
             var lookObject = world.CreateObject(look.ToString(), mat);
             lookObject.AddComponent<TatamiIdentifier>().Identifier = look;
             lookObject.AddComponent<BoxCollider>().Size = MainSceneLayout.TatamiSize;
-            lookObject.AddComponent<MeshRenderer>().SetSharedMaterials(world.Assets.GetMaterial("Tatami_" + look));
+            lookObject.AddComponent<MeshRenderer>().SetSharedMaterials(world.Assets.GetMaterial(TatamiMaterial(look)));
             lookObject.SetActive(false);
             mats.Add(lookObject);
         }
@@ -354,6 +354,8 @@ public static class MainSceneShop
         icon.SpriteName = record.Icon;
         tile.Icon = icon;
         if (PaletteOf(record.itemId, palettes) is { } swatch) icon.SceneObject.AddComponent<SpriteColorPalette>().colorpalette = swatch;
+        // A picture without art (every one of the shipped content) shows the colour of an item that is one.
+        if (icon.Sprite is not Sprite { HasArt: true } && ColourOf(record.itemId, palettes, world.Assets) is { } colour) icon.Color = colour;
         if (record.Name != LocalizationID.None) SceneUi.Text(obj, "ItemName", "", 0f, -45f, TileWidth - 6f, 36f, record.Name);
         tile.Cost = SceneUi.Text(obj, "Cost", "", 18f, 43f, 90f, 36f);
         tile.GemsIcon = SceneUi.Mark(obj, "GemsIcon", -48f, 43f, 28f, ScenePalette.Text, true).GetComponent<Image>();
@@ -363,6 +365,21 @@ public static class MainSceneShop
         tile.OwnedCheckmark = SceneUi.Mark(obj, "OwnedCheckmark", 54f, 43f, 30f, new Color(0.2f, 0.9f, 0.3f, 1f), false).GetComponent<Image>();
         tile.OwnedCheckmark!.SpriteName = "OwnedCheckmark";
     }
+
+    /// <summary>
+    /// The colour of an item that is one: a mat's material, a judogi's cloth, a skin's or a hair colour's palette;
+    /// none for any other item.
+    /// </summary>
+    public static Color? ColourOf(ItemID item, CharacterPalettes palettes, AssetLibrary assets)
+    {
+        if (MtxShopManager.TatamiOf(item) is { } look) return assets.GetMaterial(TatamiMaterial(look)).GetColor(MatColour);
+        if (MtxShopManager.JudogiModelOf(item) is { } slot) return ClothOf(palettes, slot / 2);
+        return PaletteOf(item, palettes)?.color_R;
+    }
+
+    // A mat look's material and the property its colour is in.
+    private static string TatamiMaterial(TatamiIdentifier.TatamiId look) => "Tatami_" + look;
+    private const string MatColour = "_Color";
 
     // The swatch of a skin or hair tile: its palette.
     private static ScriptablePalette? PaletteOf(ItemID item, CharacterPalettes palettes)

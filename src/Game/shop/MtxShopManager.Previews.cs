@@ -1,6 +1,7 @@
 using System.Globalization;
 using Localization;
 using Platform.Core;
+using Platform.Numerics;
 
 namespace ZEL_Games.Mtx;
 
@@ -237,6 +238,7 @@ public partial class MtxShopManager
         {
             ItemDetailImage.Sprite = tile.Icon?.Sprite;
             ItemDetailImage.SpriteName = tile.Icon?.SpriteName ?? "";
+            ItemDetailImage.Color = tile.Icon?.Color ?? Color.White;
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class DefaultPlayer : IDisposable
     /// <summary>Why the player gave up its route, with where it stood; null while it goes on.</summary>
     public string? GaveUp => _route?.GaveUp ?? _gaveUpAtStart;
 
-    /// <summary>Where the player stands, as a sentence goes on from "stopped": "at step 3 of 13: ...", or "before the main scene".</summary>
+    /// <summary>Where the player stands, as a sentence goes on from "stopped": "at step 2 of 11: practice", or "before the main scene".</summary>
     public string Where => _route is null ? "before the main scene" : "at " + _route.Where;
 
     /// <summary>Prints what the player has earned so far, as the stop leaves it to be saved.</summary>

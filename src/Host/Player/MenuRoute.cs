@@ -33,6 +33,8 @@ public sealed class MenuRoute : IDisposable
     private readonly World _world;
     private readonly Action<string> _say;
     private readonly List<RouteStep> _steps;
+    // The number of each step's part, from 1.
+    private readonly int[] _partOf;
     private int _index;
     private bool _begun;
     private string _screenKey = "";
@@ -58,50 +60,74 @@ public sealed class MenuRoute : IDisposable
         _world = world;
         _say = say;
         Screen = new RouteScreen(world);
-        _steps = Steps();
+        var parts = Parts();
+        _steps = [.. parts.SelectMany(part => part)];
+        _partOf = [.. parts.SelectMany((part, i) => Enumerable.Repeat(i + 1, part.Length))];
         Progress = progress ?? new RouteProgress(world.Time.Time);
     }
 
-    /// <summary>The route, in order: each step small, each waiting for the screen it expects.</summary>
-    public static List<RouteStep> Steps() =>
+    /// <summary>
+    /// The route in the parts the README's list of the route numbers, in order: each part a few small steps, each
+    /// waiting for the screen it expects.
+    /// </summary>
+    public static RouteStep[][] Parts() =>
     [
-        new FirstRunTutorial(),
-        new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
-        new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
-        new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
-        TapTo.Throw(RouteThrow, MenuPaths.PractiseMenu),
-        new Watch(DemonstrationSeconds, "watches the demonstration"),
-        new OrbitCamera(),
-        GameDisplayButtonsRoute.Step(),
-        new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
-        new DragSlider(SliderSteps),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
-        new PractiseThrows(PracticeThrows, to: 1),
-        .. OnlineRoute.AfterTheFirstPractice(),
-        new PractiseThrows(PracticeThrows, from: 1),
-        new ReadAnalysis(),
-        new BackTo("the main menu", MenuPaths.MainMenu),
-        VisitTrials.Step(),
-        new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
-        new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
-        new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
-        TapTo.Throw(RouteThrow, MenuPaths.TimerText),
-        new PlaySeries("repeat series", 6),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
-        new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 2),
-        new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
-        new PlaySeries("random series", 10, nameEach: true),
-        .. OnlineRoute.AfterTheRandomSeries(),
-        new BackTo("the main menu", MenuPaths.MainMenu),
-        .. OnlineRoute.TheWeeklyBoard(),
-        ShopVisitRoute.Step(),
-        ReactiveRoute.Step(),
-        new InOrder("visits the options and privacy",
-            new TapTo("options", MenuPaths.OptionsButton, MenuPaths.OptionsMenu),
-            new TapTo("privacy", MenuPaths.PrivacyButton, MenuPaths.GDPRMenu),
-            new BackTo("the main menu", MenuPaths.MainMenu)),
+        [
+            new FirstRunTutorial(),
+            new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
+        ],
+        [
+            new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
+            new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
+            TapTo.Throw(RouteThrow, MenuPaths.PractiseMenu),
+            new Watch(DemonstrationSeconds, "watches the demonstration"),
+            new OrbitCamera(),
+            GameDisplayButtonsRoute.Step(),
+        ],
+        [
+            new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
+            new DragSlider(SliderSteps),
+            new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
+        ],
+        [
+            new PractiseThrows(PracticeThrows, to: 1),
+            .. OnlineRoute.AfterTheFirstPractice(),
+            new PractiseThrows(PracticeThrows, from: 1),
+            new ReadAnalysis(),
+        ],
+        [
+            new BackTo("the main menu", MenuPaths.MainMenu),
+            VisitTrials.Step(),
+        ],
+        [
+            new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
+            new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
+            new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
+            TapTo.Throw(RouteThrow, MenuPaths.TimerText),
+            new PlaySeries("repeat series", 6),
+            new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
+            new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
+        ],
+        [
+            new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 2),
+            new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
+            new PlaySeries("random series", 10, nameEach: true),
+            .. OnlineRoute.AfterTheRandomSeries(),
+            new BackTo("the main menu", MenuPaths.MainMenu),
+        ],
+        OnlineRoute.TheWeeklyBoard(),
+        [ShopVisitRoute.Step()],
+        [ReactiveRoute.Step()],
+        [
+            new InOrder("visits the options and privacy",
+                new TapTo("options", MenuPaths.OptionsButton, MenuPaths.OptionsMenu),
+                new TapTo("privacy", MenuPaths.PrivacyButton, MenuPaths.GDPRMenu),
+                new BackTo("the main menu", MenuPaths.MainMenu)),
+        ],
     ];
+
+    /// <summary>The route's steps, one part after another.</summary>
+    public static List<RouteStep> Steps() => [.. Parts().SelectMany(part => part)];
 
     public RouteScreen Screen { get; }
     public double Now => _world.Time.Time;
@@ -115,8 +141,8 @@ public sealed class MenuRoute : IDisposable
     /// <summary>The index of the step the route is at; the step count once done.</summary>
     public int StepIndex => _index;
 
-    /// <summary>Where the route stands: the step it is at, or that it is done.</summary>
-    public string Where => _index < _steps.Count ? $"step {_index + 1} of {_steps.Count}: {_steps[_index].Name}" : "the end of the route";
+    /// <summary>Where the route stands: the part it is at, as the README numbers it, and the step's name; or that it is done.</summary>
+    public string Where => _index < _steps.Count ? $"step {_partOf[_index]} of {_partOf[^1]}: {_steps[_index].Name}" : "the end of the route";
 
     public void Dispose() => Screen.Dispose();
 

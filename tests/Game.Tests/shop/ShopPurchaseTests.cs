@@ -127,6 +127,10 @@ public class ShopPurchaseTests
 
         var tile = w.Tile(ItemID.Judogi_Blue);
         Assert.Equal((tile.DetailName, tile.DetailDesc, Text(LocalizationID.shop_button_buy) + " : 250"), w.NextPopup());
+        // The confirmation shows the tile's picture, blue as the judogi is (its pulse aside).
+        var (picture, blue) = (w.Popups.RewardImage!.Color, tile.Icon!.Color);
+        Assert.Equal((blue.R, blue.G, blue.B), (picture.R, picture.G, picture.B));
+        Assert.True(blue.B > blue.R + 0.3f, blue.ToString());
         Assert.True(w.Popups.PopupExitButton!.ActiveSelf);
         Assert.False(w.Popups.ErrorBorder!.ActiveSelf);
         w.PressPopupButton();

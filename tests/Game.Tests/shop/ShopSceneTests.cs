@@ -1,3 +1,4 @@
+using Platform.Capture;
 using Platform.Numerics;
 using Platform.Storage;
 using Throwsmith.Scenes;
@@ -137,5 +138,48 @@ public class ShopSceneTests
         var body = shown.GetComponent<ApplyColorPalette_Player>()!.playerMaterials[0];
         Assert.Equal(palettes.Skins[3].color_G, body.GetColor("_color_g"));
         Assert.Equal(3, s.ProfileRecord.PlayerSkin);
+    }
+
+    [Theory]
+    [InlineData(ItemID.Tatami_DefaultBlue, null)]
+    [InlineData(ItemID.Tatami_DefaultGray, null)]
+    [InlineData(ItemID.Tatami_TraditionalPurple, null)]
+    [InlineData(ItemID.Judogi_Blue, "_color_r")]
+    [InlineData(ItemID.CharSkinOlive, "_color_g")]
+    [InlineData(ItemID.CharHairBlond, "_color_b")]
+    public void The_tile_of_an_item_that_is_a_colour_draws_its_picture_in_the_colour_the_scene_shows_the_item_in(ItemID item, string? channel)
+    {
+        using var s = new Scene();
+        s.Open();
+        s.Tap(item);
+        s.Frames(1);
+
+        // A mat shows in its material's colour; a judogi, a skin and a hair in their channels of the shown model's body.
+        Color shown = channel is null
+            ? TatamiSelector.Instance!.Tatamis.Single(m => m!.ActiveSelf)!.GetComponent<Platform.Rendering.MeshRenderer>()!.SharedMaterial!.GetColor("_Color")
+            : s.Runner.oldThrowAnimationController!.SceneObject.GetComponent<ApplyColorPalette_Player>()!.playerMaterials[0].GetColor(channel);
+        Assert.Equal(shown, FrameRenderer.DrawnColor(s.Shop.TileOf(item)!.Icon!, 1f));
+    }
+
+    [Fact]
+    public void The_blue_grey_and_green_mats_pictures_tell_apart_and_an_item_that_is_no_colour_has_a_white_picture_also_in_its_details()
+    {
+        using var s = new Scene();
+        s.Open();
+        Color Drawn(ItemID item) => FrameRenderer.DrawnColor(s.Shop.TileOf(item)!.Icon!, 1f);
+
+        var mats = new[] { ItemID.Tatami_DefaultBlue, ItemID.Tatami_DefaultGray, ItemID.Tatami_DefaultGreen }.Select(Drawn).ToList();
+        foreach (var (a, b) in new[] { (0, 1), (0, 2), (1, 2) })
+        {
+            float step = MathF.Max(MathF.Abs(mats[a].R - mats[b].R), MathF.Max(MathF.Abs(mats[a].G - mats[b].G), MathF.Abs(mats[a].B - mats[b].B)));
+            Assert.True(step >= 0.2f, $"{mats[a]} and {mats[b]}");
+        }
+        Assert.All(new[] { ItemID.Gym_Modern, ItemID.Flag_Finnish, ItemID.FlagBundle_1, ItemID.AdsOff }, item => Assert.Equal(Color.White, Drawn(item)));
+
+        // The details panel of a tapped flag shows the tile's picture.
+        s.Tap(ItemID.Flag_Finnish);
+        s.Frames(1);
+        Assert.True(s.Shop.ItemDetailImage!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Color.White, FrameRenderer.DrawnColor(s.Shop.ItemDetailImage, 1f));
     }
 }

@@ -10,7 +10,7 @@ public sealed class DefaultPlayerTests : HostRun
     {
         var (firstCode, first) = Run("--data", _dir, "--seconds", "45");
         Assert.Equal(0, firstCode);
-        Assert.Contains($"throwsmith: the built-in player stopped at step 15 of {MenuRoute.Steps().Count}: practises the throw", first);
+        Assert.Contains($"throwsmith: the built-in player stopped at step 4 of {MenuRoute.Parts().Length}: practises the throw", first);
 
         var (code, output, errors) = Run("--data", _dir);
         Assert.Equal(0, code);
@@ -76,7 +76,7 @@ public sealed class DefaultPlayerTests : HostRun
 
         Assert.Equal(GameHost.GaveUpExitCode, run.Code);
         Assert.Matches(@"^throwsmith: the built-in player gave up at \d+\.\d\d s: the throw OsotoGari is missing: the game has no record of it, "
-            + $@"so its button \(MenuManager/SelectThrowMenu/AshiWaza/OsotoGari\) leads nowhere \(at step 5 of {MenuRoute.Steps().Count}: OsotoGari\)\r?\n$", run.Errors);
+            + $@"so its button \(MenuManager/SelectThrowMenu/AshiWaza/OsotoGari\) leads nowhere \(at step 2 of {MenuRoute.Parts().Length}: OsotoGari\)\r?\n$", run.Errors);
         InOrder(run.Output, "sees MenuManager/SelectThrowMenu", "gives up: the throw OsotoGari is missing");
         Assert.DoesNotContain("taps OsotoGari", run.Output);
         Assert.DoesNotContain("has finished", run.Output);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Platform.Core;
 using Platform.UI;
 using Throwsmith.Scenes;
@@ -95,8 +97,8 @@ public sealed class MenuRouteTests
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "hidden", $"waited 10 s of game time for practice (MenuManager/MainMenu/PracticeButton), which did not show (at step 3 of {MenuRoute.Steps().Count}: practice)" },
-        { "dead", $"tapped practice for 10 s of game time, but MenuManager/PractiseSelect did not show (at step 3 of {MenuRoute.Steps().Count}: practice)" },
+        { "hidden", $"waited 10 s of game time for practice (MenuManager/MainMenu/PracticeButton), which did not show (at step 2 of {MenuRoute.Parts().Length}: practice)" },
+        { "dead", $"tapped practice for 10 s of game time, but MenuManager/PractiseSelect did not show (at step 2 of {MenuRoute.Parts().Length}: practice)" },
     };
 
     [Theory]
@@ -112,7 +114,7 @@ public sealed class MenuRouteTests
             w.World.Step(WorldHarness.DefaultDt);
         }
         while (route.StepIndex < 2 && w.World.Time.Time < 60) Issue();
-        Assert.Equal($"step 3 of {MenuRoute.Steps().Count}: practice", route.Where);
+        Assert.Equal($"step 2 of {MenuRoute.Parts().Length}: practice", route.Where);
 
         var button = w.World.FindByPath(MenuPaths.PracticeButton)!;
         if (fault == "hidden") button.SetActive(false);
@@ -129,5 +131,17 @@ public sealed class MenuRouteTests
         for (int i = 0; i < 120; i++) Issue();
         Assert.Equal(lines, said.Count);
         Assert.Equal(2, route.StepIndex);
+    }
+
+    [Fact]
+    public void The_route_has_the_parts_the_README_numbers_so_a_stop_names_the_README_s_step()
+    {
+        string readme = Repository.Readme;
+        int at = readme.IndexOf("### The built-in player", StringComparison.Ordinal);
+        int end = readme.IndexOf("\nOn the way:", at, StringComparison.Ordinal);
+        Assert.True(at >= 0 && end > at, "the README's list of the route");
+        var numbers = Regex.Matches(readme[at..end], @"^(\d+)\. ", RegexOptions.Multiline)
+            .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(Enumerable.Range(1, MenuRoute.Parts().Length), numbers);
     }
 }

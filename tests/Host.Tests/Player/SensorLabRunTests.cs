@@ -46,6 +46,17 @@ public sealed class SensorLabRunTests : HostRun
         // 2 s at one point every tenth of a second or a little more.
         Assert.Matches(@"sampled the tracked object's position 1[5-9] times, once every 0.1 s or a little more", text);
         Assert.Equal("Timestamp,Acc X,Acc Y,Acc Z,Gyro X,Gyro Y,Gyro Z", earlier[0]);
+        // The README gives each log's header as the file holds it, in the clause that first names the file.
+        string readme = Repository.Readme;
+        int section = readme.IndexOf("### Sensor logs", StringComparison.Ordinal);
+        foreach (var log in new[] { "imu.txt", "acc.txt", "gyro.txt" })
+        {
+            int named = readme.IndexOf($"`{log}`", section, StringComparison.Ordinal);
+            Assert.True(section >= 0 && named >= 0, $"the README's sensor logs name {log}");
+            string clause = readme[named..readme.IndexOf(';', named)];
+            string header = File.ReadLines(Path.Combine(_dir, "persistent", log)).First();
+            Assert.Contains($"`{header}`", clause, StringComparison.Ordinal);
+        }
         // At 13 rows a second: the first connection recorded for about 2 s, the second for about 1 s.
         Assert.InRange(earlier.Length - 1, 20, 40);
         Assert.InRange(later.Length - 1, 8, 20);

@@ -65,20 +65,33 @@ public static class LocalizationSheetImporter
         return data;
     }
 
-    /// <summary>Reads the sheet file, builds the table and writes it as JSON; false (logged) when a file fails.</summary>
-    public static bool Import(string sheetPath, string assetPath)
+    /// <summary>
+    /// Reads the sheet file, builds the table and writes it as JSON. False, with why not, when the sheet cannot be
+    /// read, holds no language or the asset cannot be written (the file named, with the system's reason); the asset
+    /// is then left as it was.
+    /// </summary>
+    public static bool Import(string sheetPath, string assetPath, out string? failure)
     {
-        var text = FileStore.ReadAllText(sheetPath);
-        if (text is null) return false;
+        var text = FileStore.ReadAllText(sheetPath, out var unread);
+        if (text is null)
+        {
+            failure = $"cannot read the text sheet {PrintableText.Escape(sheetPath)} ({unread})";
+            return false;
+        }
         var data = Build(text);
         if (data.AllLocalizations.Count == 0)
         {
-            Log.Error($"LocalizationSheetImporter | no language in \"{PrintableText.Escape(sheetPath)}\"; \"{PrintableText.Escape(assetPath)}\" left as it was");
+            failure = $"the text sheet {PrintableText.Escape(sheetPath)} holds no language; {PrintableText.Escape(assetPath)} is left as it was";
             return false;
         }
-        if (!FileStore.WriteAllText(assetPath, data.ToJson())) return false;
+        if (!FileStore.WriteAllText(assetPath, data.ToJson(), out var unwritten))
+        {
+            failure = $"cannot write the text table {PrintableText.Escape(assetPath)} ({unwritten})";
+            return false;
+        }
         var counts = string.Join(", ", data.AllLocalizations.Select(l => $"{l.LanguageID} {l.LocalizationItems.Length} texts, {l.WordCount} words"));
         Log.Info($"LocalizationSheetImporter | wrote \"{PrintableText.Escape(assetPath)}\": {counts}");
+        failure = null;
         return true;
     }
 

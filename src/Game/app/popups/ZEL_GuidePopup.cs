@@ -259,6 +259,8 @@ public class ZEL_GuidePopup : Component
             {
                 RewardImage.Sprite = popup.PopupImage.Sprite;
                 RewardImage.SpriteName = popup.PopupImage.SpriteName;
+                // The picture's colour (a shop item's swatch); the reward picture's pulse keeps its alpha.
+                RewardImage.Color = popup.PopupImage.Color with { A = RewardImage.Color.A };
             }
         }
         if (HeaderText is not null) HeaderText.Text = popup.Header;

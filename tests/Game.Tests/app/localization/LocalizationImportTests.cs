@@ -174,14 +174,19 @@ public sealed class LocalizationImportTests : IDisposable
         {
             string sheet = Path.Combine(folder, "texts.tsv"), asset = Path.Combine(folder, "localization.json");
             File.WriteAllText(sheet, LocWorld.Sheet);
-            Assert.True(LocalizationSheetImporter.Import(sheet, asset));
+            Assert.True(LocalizationSheetImporter.Import(sheet, asset, out var failure), failure);
+            Assert.Null(failure);
             string written = File.ReadAllText(asset);
             Assert.Equal(LocalizationSheetImporter.Build(LocWorld.Sheet).ToJson(), written);
 
             File.WriteAllText(sheet, "");
-            Assert.False(LocalizationSheetImporter.Import(sheet, asset));
+            Assert.False(LocalizationSheetImporter.Import(sheet, asset, out failure));
+            Assert.Equal($"the text sheet {sheet} holds no language; {asset} is left as it was", failure);
             Assert.Equal(written, File.ReadAllText(asset));
-            Assert.False(LocalizationSheetImporter.Import(Path.Combine(folder, "missing.tsv"), asset));
+            string missing = Path.Combine(folder, "missing.tsv");
+            Assert.False(LocalizationSheetImporter.Import(missing, asset, out failure));
+            Assert.Equal($"cannot read the text sheet {missing} (No such file or directory)", failure);
+            Assert.Equal(written, File.ReadAllText(asset));
         }
         finally
         {
