@@ -21,20 +21,25 @@ public sealed class DataFolderLock : IDisposable
     // Whether this program made the lock file, so a start that is refused takes it away again.
     private readonly bool _made;
     private readonly string _path;
+    // A lock file that was there before: whether its holder's note is still to be written, and what it held before
+    // that, which a refused start puts back.
+    private bool _noteDue;
+    private byte[]? _before;
 
     private DataFolderLock(SafeFileHandle file, string path, bool made) => (_file, _path, _made) = (file, path, made);
 
     /// <summary>
     /// The lock of the folder; null with the reason when another program holds it, when something other than a file
     /// stands in its place, or when the folder or the file cannot be made or written (a full disk), which leaves
-    /// nothing behind.
+    /// nothing behind. The folders made for it are told to the trail. A new lock file gets its holder's note at once;
+    /// one that was there gets it from <see cref="NoteHolder"/>, once the start is accepted.
     /// </summary>
-    public static DataFolderLock? TryTake(string folder, out string? error)
+    public static DataFolderLock? TryTake(string folder, IDiskTrail? trail, out string? error)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
-            Directory.CreateDirectory(folder);
+            NewOnDisk.Folders(folder, trail);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -75,43 +80,85 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
         // Who holds it, for people looking into the folder; a file of other names too (a hard link a backup made) is held unwritten.
-        if (!otherNames)
+        taken._noteDue = !otherNames;
+        error = made ? taken.NoteHolder() : null;
+        return error is null ? taken : null;
+    }
+
+    /// <summary>As <see cref="TryTake(string, IDiskTrail?, out string?)"/> with no trail, the holder's note written at once.</summary>
+    public static DataFolderLock? TryTake(string folder, out string? error)
+    {
+        var taken = TryTake(folder, null, out error);
+        if (taken is not null && taken.NoteHolder() is { } unwritten)
         {
-            var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
-                $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
-            try
-            {
-                // Written straight to the file, unbuffered: nothing is left to write again when it is closed.
-                RandomAccess.SetLength(handle, 0);
-                RandomAccess.Write(handle, holder, 0);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                taken.Abandon();
-                error = $"cannot write the lock file {path} ({SystemReason.Of(ex)})";
-                return null;
-            }
+            taken.Abandon();
+            error = unwritten;
+            return null;
         }
-        error = null;
         return taken;
     }
 
-    /// <summary>Lets go of the folder as a refused start does: a lock file this program made is removed (while still held) first.</summary>
+    /// <summary>
+    /// Writes who holds the folder into the lock file, in place of what it held (a lock file of other names is not
+    /// written); null when done, else why not, the file then let go of as a refused start does.
+    /// </summary>
+    public string? NoteHolder()
+    {
+        if (!_noteDue || _file is null) return null;
+        _noteDue = false;
+        var holder = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+            $"process {Environment.ProcessId}, started {SystemWallClock.Instance.Now:yyyy-MM-dd HH:mm:ss}\n"));
+        try
+        {
+            if (!_made) _before = Read(_file);
+            // Written straight to the file over what it held, unbuffered: nothing is left to write again when it is closed.
+            Write(_file, holder);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Abandon();
+            return $"cannot write the lock file {_path} ({SystemReason.Of(ex)})";
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the folder as a refused start does: a lock file this program made is removed (while still held, and
+    /// only while it is still that file) first; one that was there gets back what it held before its note.
+    /// </summary>
     public void Abandon()
     {
         if (_file is null) return;
-        if (_made)
+        try
         {
-            try
-            {
-                File.Delete(_path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Left behind: an empty lock file, which the next start takes.
-            }
+            if (_made && FileKind.IsRegularFileAt(_file, _path, out _)) File.Delete(_path);
+            else if (_before is not null) Write(_file, _before);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Left behind: an empty lock file, which the next start takes, or the note of this program.
         }
         Dispose();
+    }
+
+    private static byte[] Read(SafeFileHandle file)
+    {
+        var bytes = new byte[RandomAccess.GetLength(file)];
+        int read = 0;
+        while (read < bytes.Length)
+        {
+            int got = RandomAccess.Read(file, bytes.AsSpan(read), read);
+            if (got == 0) break;
+            read += got;
+        }
+        return bytes.AsSpan(0, read).ToArray();
+    }
+
+    // Over the file's bytes from its start, then cut to their length, so the disk keeps the blocks the file holds.
+    private static void Write(SafeFileHandle file, byte[] bytes)
+    {
+        RandomAccess.Write(file, bytes, 0);
+        RandomAccess.SetLength(file, bytes.Length);
     }
 
     private static SafeFileHandle Open(string path, bool made) =>

@@ -1,13 +1,13 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Platform.Storage;
 
 namespace Host;
 
 /// <summary>
 /// What stands at a path, taken from the path itself without following a link (as lstat does), and what
-/// an open handle is. The system's statx gives the kind of a named pipe, socket or device and the
-/// identity of a file; where it is missing only links and directories are told apart, and a handle that
-/// cannot seek counts as no regular file.
+/// an open handle is. The system's statx (<see cref="FileStatus"/>) gives the kind of a named pipe, socket or
+/// device and the identity of a file; where it is missing only links and directories are told apart, and a
+/// handle that cannot seek counts as no regular file.
 /// </summary>
 internal static class FileKind
 {
@@ -27,7 +27,7 @@ internal static class FileKind
                 : $"a symbolic link to {target}, which does not exist";
         }
         if (Directory.Exists(path)) return "a directory";
-        return Status(path, followLinks: false, out var status) ? Describe(status.Mode) : null;
+        return Status(path, followLinks: false, out var status) ? Describe(status.Type) : null;
     }
 
     /// <summary>
@@ -41,7 +41,7 @@ internal static class FileKind
         if (Status(handle, out var opened) && Status(path, followLinks: false, out var atPath))
         {
             otherNames = opened.Links > 1;
-            return (opened.Mode & TypeMask) == Regular && opened.Device == atPath.Device && opened.Inode == atPath.Inode;
+            return opened.IsRegularFile && opened.IsSameEntry(atPath);
         }
         // Without statx: the path is still no link, and the handle seeks as a file does.
         return new FileInfo(path).LinkTarget is null && RandomAccessWorks(handle);
@@ -127,7 +127,7 @@ internal static class FileKind
         foreach (var entry in entries)
         {
             if (string.Equals(entry, except, StringComparison.Ordinal)) continue;
-            if (Status(entry, followLinks: true, out var status) && status.Device == file.Device && status.Inode == file.Inode) return entry;
+            if (Status(entry, followLinks: true, out var status) && status.IsSameEntry(file)) return entry;
             if (depth < MaxDepth && LinkTargetOf(entry) is null && Directory.Exists(entry) && Search(entry, file, except, depth + 1) is { } found) return found;
         }
         return null;
@@ -166,11 +166,9 @@ internal static class FileKind
         }
     }
 
-    private const int TypeMask = 0xF000, Regular = 0x8000;
-
-    private static string? Describe(int mode) => (mode & TypeMask) switch
+    private static string? Describe(int type) => type switch
     {
-        Regular or 0 => null,
+        0x8000 or 0 => null,
         0x1000 => "a named pipe (FIFO)",
         0xC000 => "a socket",
         0x2000 => "a character device",
@@ -180,60 +178,7 @@ internal static class FileKind
         _ => "a special file",
     };
 
-    private readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulong Device);
+    private static bool Status(string path, bool followLinks, out FileStatus status) => FileStatus.TryOf(path, followLinks, out status);
 
-    // statx's record has one layout on every architecture (in the machine's byte order); the parts read here: stx_nlink at 16, stx_mode at 28, stx_ino at 32,
-    // stx_dev_major and stx_dev_minor at 136 and 140.
-    private const int StatxSize = 256, AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxBasicStats = 0x7FF;
-
-    private static bool? _statxMissing;
-
-    private static bool Status(string path, bool followLinks, out FileStatus status) =>
-        Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, out status);
-
-    private static bool Status(SafeFileHandle handle, out FileStatus status)
-    {
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, out status);
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-    }
-
-    private static bool Statx(int directory, string path, int flags, out FileStatus status)
-    {
-        status = default;
-        if (_statxMissing == true || !OperatingSystem.IsLinux()) return false;
-        var buffer = new byte[StatxSize];
-        try
-        {
-            if (NativeMethods.statx(directory, path, flags, StatxBasicStats, buffer) != 0) return false;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _statxMissing = true;
-            return false;
-        }
-        _statxMissing = false;
-        status = new FileStatus(
-            MemoryMarshal.Read<ushort>(buffer.AsSpan(28)),
-            MemoryMarshal.Read<uint>(buffer.AsSpan(16)),
-            MemoryMarshal.Read<ulong>(buffer.AsSpan(32)),
-            ((ulong)MemoryMarshal.Read<uint>(buffer.AsSpan(136)) << 32) | MemoryMarshal.Read<uint>(buffer.AsSpan(140)));
-        return true;
-    }
-
-    private static class NativeMethods
-    {
-        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-#pragma warning disable IDE1006 // the system call's own name
-        public static extern int statx(int dirfd, string pathname, int flags, int mask, byte[] statxbuf);
-#pragma warning restore IDE1006
-    }
+    private static bool Status(SafeFileHandle handle, out FileStatus status) => FileStatus.TryOf(handle, out status);
 }

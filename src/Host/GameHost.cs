@@ -46,6 +46,9 @@ public sealed class GameHost
     /// <summary>Runs before each frame, after the players have acted on the screen (tests look at the screens of a run with it).</summary>
     public Action<World>? BeforeEachFrame { get; init; }
 
+    /// <summary>Runs after each step of the start that a test may come between (another program started on the same files, say).</summary>
+    public Action<StartStep>? AfterStartStep { get; init; }
+
     /// <summary>Runs until the seconds are up, the script has ended or the game quits; returns the exit code.</summary>
     public int Run()
     {
@@ -79,18 +82,15 @@ public sealed class GameHost
         // A stop signal that came while the program read its inputs ends it before anything is touched.
         if (Signals?.Received is not null) return StoppedBeforeStart();
 
-        // What the start makes is noted step by step, so a start refused part way leaves the disk as it found it.
+        // What the start makes is noted step by step, so a start refused part way takes back what it made and only that.
         var trail = new StartTrail();
-        trail.Before(_options.DataFolder);
-        using var dataLock = DataFolderLock.TryTake(_options.DataFolder, out var lockError);
+        using var dataLock = DataFolderLock.TryTake(_options.DataFolder, trail, out var lockError);
         if (dataLock is null) return Refused(trail, lockError);
         trail.Then(dataLock.Abandon);
         var folders = DataFolders.FromRoot(_options.DataFolder);
-        trail.Before(folders.PersistentDataPath, folders.DataPath);
-        if (folders.Create() is { } notMade) return Refused(trail, notMade);
+        if (folders.Create(trail) is { } notMade) return Refused(trail, notMade);
         string? unrecorded = null;
-        trail.Before(Path.GetDirectoryName(StartupProfile.PathIn(_options.DataFolder))!);
-        using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out, out unrecorded) : null;
+        using var startup = RecordsStartup ? StartupProfile.Start(_options.DataFolder, _out, trail, out unrecorded) : null;
         if (unrecorded is not null) return Refused(trail, unrecorded);
         if (startup is not null) trail.Then(startup.Abandon);
         // The records' JSON metadata is built on a worker thread while the program opens its files and builds
@@ -101,25 +101,34 @@ public sealed class GameHost
         _ = PlainJson.PrepareInBackground();
         ZEL_Games.Data.AnimationControllerLibrary.ReadContentAhead();
 
-        // The stores open before the world exists: what they log then waits and goes to the world's log once it has one.
-        SqliteSettingsStore? opened = null;
-        StandInBackend? openedBackend = null;
-        trail.Before(StartTrail.SqliteFiles(folders.SettingsFilePath));
-        trail.Before(StartTrail.SqliteFiles(_options.BackendFile));
-        var opening = Log.Hold(() =>
-        {
-            opened = new SqliteSettingsStore(folders.SettingsFilePath);
-            openedBackend = new StandInBackend(_options.BackendFile);
-        });
-        using var store = opened!;
-        using var backend = openedBackend!;
+        // Every file that can refuse the start is judged first, changing nothing (its write tried, not made); the stores
+        // open before the world exists: what they log then waits and goes to the world's log once it has one.
+        var held = new List<Log.HeldLine>();
+        SqliteSettingsStore? inspected = null;
+        held.AddRange(Log.Hold(() => inspected = SqliteSettingsStore.Inspect(folders.SettingsFilePath)));
+        using var store = inspected!;
         trail.Then(store.Dispose);
+        if (store.OpenFailure is { } unsaved) return Refused(trail, SettingsUnwritable(store, unsaved));
+        AfterStartStep?.Invoke(StartStep.SettingsStoreInspected);
+        StandInBackend? inspectedBackend = null;
+        held.AddRange(Log.Hold(() => inspectedBackend = StandInBackend.Inspect(_options.BackendFile)));
+        using var backend = inspectedBackend!;
         trail.Then(backend.Dispose);
-        if (store.OpenFailure is { } unsaved) return Refused(trail, $"cannot write the settings store {store.FilePath} ({unsaved})");
-        if (backend.OpenFailure is { } offline) return Refused(trail, $"cannot write the online backend's file {backend.FilePath} ({offline})");
-        trail.Before(StartTrail.SqliteFiles(LegacyRun.ScoresPath(_options)));
-        using var legacy = LegacyRun.Start(_options, _out, out string? serviceFailure);
+        if (backend.OpenFailure is { } offline) return Refused(trail, BackendUnwritable(backend, offline));
+        AfterStartStep?.Invoke(StartStep.BackendInspected);
+        if (LegacyRun.Check(_options) is { } scoresRefused) return Refused(trail, scoresRefused);
+
+        // The start goes on: only now is anything rewritten, moved aside or made where another program may look. The
+        // shared backend file is taken last, so nothing after it can refuse the start and take it back.
+        if (dataLock.NoteHolder() is { } unnoted) return Refused(trail, unnoted);
+        held.AddRange(Log.Hold(() => store.Open(trail)));
+        if (store.OpenFailure is { } unsavedNow) return Refused(trail, SettingsUnwritable(store, unsavedNow));
+        using var legacy = LegacyRun.Start(_options, _out, trail, out string? serviceFailure);
         if (serviceFailure is not null) return Refused(trail, serviceFailure);
+        if (legacy is not null) trail.Then(legacy.Dispose);
+        held.AddRange(Log.Hold(() => backend.Open(trail)));
+        if (backend.OpenFailure is { } offlineNow) return Refused(trail, BackendUnwritable(backend, offlineNow));
+        AfterStartStep?.Invoke(StartStep.Accepted);
         var gameService = new StandInGameService(backend);
         var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
         int exitCode;
@@ -138,7 +147,7 @@ public sealed class GameHost
         }))
         {
             world.Logger.AddSink(new TextLogSink(_out) { MinimumLevel = _options.Quiet ? LogLevel.Warning : LogLevel.Info });
-            Log.WriteHeld(opening);
+            Log.WriteHeld(held);
             legacy?.Prepare(world);
             _out.WriteLine($"throwsmith: data folder {PrintableText.Escape(folders.Root)}, seed {_options.Seed}, {_options.FrameRate} fps");
             _out.WriteLine($"throwsmith: online backend {(backend.IsFileOpen ? PrintableText.Escape(backend.FilePath) : "in memory")}, {Plural.Of(backend.AccountCount, "account")}");
@@ -168,6 +177,10 @@ public sealed class GameHost
         _errors.WriteLine($"throwsmith: not saved since {unsaved.Since:0.00} s of game time: {unsaved.What}, which could not be written to {subject} {PrintableText.Escape(file.FilePath)} ({PrintableText.Escape(unsaved.Reason)})");
         return true;
     }
+
+    private static string SettingsUnwritable(SqliteSettingsStore store, string why) => $"cannot write the settings store {store.FilePath} ({why})";
+
+    private static string BackendUnwritable(StandInBackend backend, string why) => $"cannot write the online backend's file {backend.FilePath} ({why})";
 
     private int StoppedBeforeStart()
     {
@@ -245,4 +258,15 @@ public sealed class GameHost
         if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");
         return world.QuitRequested ? world.QuitCode : exitCode;
     }
+}
+
+/// <summary>The steps of a start that <see cref="GameHost.AfterStartStep"/> comes after.</summary>
+public enum StartStep
+{
+    /// <summary>The settings store's file is judged, nothing of it changed.</summary>
+    SettingsStoreInspected,
+    /// <summary>The backend's file is judged, nothing of it changed.</summary>
+    BackendInspected,
+    /// <summary>Every check passed and every file is taken: the start goes on.</summary>
+    Accepted,
 }

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Services;
+using Platform.Storage;
 using Platform.Web;
 using Throwsmith.Scenes;
 using Throwsmith.ScoreService;
@@ -21,6 +22,7 @@ public sealed class LegacyRun : IDisposable
     private readonly bool _legacy;
     private readonly ScoreServer? _server;
     private readonly TextWriter _out;
+    private bool _stopped;
 
     private LegacyRun(bool legacy, ScoreServer? server, TextWriter output)
     {
@@ -32,8 +34,26 @@ public sealed class LegacyRun : IDisposable
     /// <summary>Where the score service keeps its scores: services/legacy_scores.sqlite under the data folder.</summary>
     public static string ScoresPath(HostOptions options) => Path.Combine(options.DataFolder, "services", ScoresFile);
 
-    /// <summary>Null unless --legacy or --score-service was given; null with the reason when the service cannot start.</summary>
-    public static LegacyRun? Start(HostOptions options, TextWriter output, out string? failure)
+    /// <summary>
+    /// Why the score service's file refuses the start, judged without changing anything: a directory in its place, or a
+    /// file SQLite could not write (or make, or move aside when damaged), in the system's words. Null without
+    /// --score-service, and when the file may be used.
+    /// </summary>
+    public static string? Check(HostOptions options)
+    {
+        if (!options.ScoreService) return null;
+        string path = Path.GetFullPath(ScoresPath(options));
+        if (SqliteScoreStore.Refusal(path) is { } refusal) return $"the score service cannot start: {refusal}";
+        return SqliteProbe.Unwritable(path) is { } reason
+            ? $"the score service cannot start: the score file '{path}' cannot be {(Path.Exists(NewOnDisk.LeadsTo(path)) ? "written" : "created")}: {reason}"
+            : null;
+    }
+
+    /// <summary>
+    /// Null unless --legacy or --score-service was given; null with the reason when the service cannot start. A score
+    /// file that is missing is made first, exclusively, and told to the trail with the folders made for it.
+    /// </summary>
+    public static LegacyRun? Start(HostOptions options, TextWriter output, IDiskTrail? trail, out string? failure)
     {
         failure = null;
         if (!options.Legacy && !options.ScoreService) return null;
@@ -41,6 +61,20 @@ public sealed class LegacyRun : IDisposable
         if (options.ScoreService)
         {
             string path = ScoresPath(options);
+            try
+            {
+                string real = NewOnDisk.LeadsTo(path);
+                if (!Path.Exists(real))
+                {
+                    NewOnDisk.Folders(Path.GetDirectoryName(real)!, trail);
+                    NewOnDisk.File(real, SqliteScoreStore.NewFileMode, trail);
+                }
+            }
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !NewOnDisk.IsExisting(ex))
+            {
+                failure = $"the score service cannot start: the score file '{Path.GetFullPath(path)}' cannot be created: {SystemReason.Of(ex)}";
+                return null;
+            }
             try
             {
                 // The service's lines are one line each; the data folder's path in them is shown escaped.
@@ -74,7 +108,8 @@ public sealed class LegacyRun : IDisposable
 
     public void Dispose()
     {
-        if (_server is null) return;
+        if (_server is null || _stopped) return;
+        _stopped = true;
         _server.Stop();
         _out.WriteLine("throwsmith: score service stopped");
     }

@@ -32,9 +32,10 @@ internal sealed class StartupProfile : IDisposable
     /// <summary>
     /// Starts recording (and replaying the record a former run left) for the data folder the program holds;
     /// null, with a line on the output saying why, when the record's place is taken by something else; null with
-    /// <paramref name="refusal"/> when its folder cannot be made (a full disk), which refuses the start.
+    /// <paramref name="refusal"/> when its folder cannot be made (a full disk), which refuses the start. A folder it
+    /// makes is told to the trail.
     /// </summary>
-    public static StartupProfile? Start(string dataFolder, TextWriter output, out string? refusal)
+    public static StartupProfile? Start(string dataFolder, TextWriter output, IDiskTrail? trail, out string? refusal)
     {
         refusal = null;
         string folder = Path.Combine(dataFolder, FolderName), path = PathIn(dataFolder);
@@ -47,7 +48,7 @@ internal sealed class StartupProfile : IDisposable
         }
         try
         {
-            Directory.CreateDirectory(folder);
+            NewOnDisk.Folders(folder, trail);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -64,20 +64,54 @@ public sealed class SqliteScoreStore : IScoreStore
         _log = log;
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        bool existed = System.IO.Path.Exists(path);
+        bool made = MakeNew(path);
         _connection = TryOpen(path, out var problem, out bool damaged)
-            ?? (damaged ? Reopen(path, problem!, log, clock) : throw Unopened(path, existed, problem!));
+            ?? (damaged ? Reopen(path, problem!, log, clock) : throw Unopened(path, made, problem!));
+    }
+
+    /// <summary>
+    /// Why the store cannot start on the file, judged without changing anything: a directory in its place, which is
+    /// left as it is. Null for anything else (a damaged file is moved aside when the store starts).
+    /// </summary>
+    public static string? Refusal(string path) =>
+        Directory.Exists(path) && TryOpen(path, out var problem, out _) is null ? DirectoryInPlace(path, problem!) : null;
+
+    private static string DirectoryInPlace(string path, string problem) =>
+        $"the score file '{path}' cannot be read ({problem}): it is a directory, left as it is; it may be removed";
+
+    /// <summary>
+    /// Makes the file, empty (which SQLite takes for a new database), when nothing stands at the path, exclusively, so
+    /// the store knows it made it; false when something is there. A file that cannot be made is named in the system's words.
+    /// </summary>
+    private static bool MakeNew(string path)
+    {
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = NewFileMode;
+            new FileStream(path, options).Dispose();
+            return true;
+        }
+        catch (IOException ex) when (ex.HResult == Exists || System.IO.Path.Exists(path))
+        {
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var error = (ex as IOException ?? ex.InnerException as IOException)?.HResult;
+            string reason = error is > 0 and < 4096 && !OperatingSystem.IsWindows() ? Marshal.GetPInvokeErrorMessage(error.Value) : ex.Message;
+            throw new IOException($"the score file '{path}' cannot be created: {reason}", ex);
+        }
     }
 
     /// <summary>
     /// A file that cannot be made, opened or written (a full disk, a read-only folder, a directory in its place) is
     /// left as it was: a new file this open made is taken away again.
     /// </summary>
-    private static IOException Unopened(string path, bool existed, string problem)
+    private static IOException Unopened(string path, bool made, string problem)
     {
-        if (Directory.Exists(path))
-            return new IOException($"the score file '{path}' cannot be read ({problem}): it is a directory, left as it is; it may be removed");
-        if (!existed)
+        if (Directory.Exists(path)) return new IOException(DirectoryInPlace(path, problem));
+        if (made)
         {
             try
             {
@@ -88,17 +122,21 @@ public sealed class SqliteScoreStore : IScoreStore
                 // An empty file left behind, which the next start takes.
             }
         }
-        return new IOException($"the score file '{path}' cannot be {(existed ? "opened" : "created")}: {problem}");
+        return new IOException($"the score file '{path}' cannot be {(made ? "created" : "opened")}: {problem}");
     }
 
     public string Path { get; }
+
+    /// <summary>The mode the store's file is made with when it is new, SQLite's own.</summary>
+    public const UnixFileMode NewFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
 
     // SQLite's answers about a file's content (SQLITE_ERROR, CORRUPT, TOOBIG, MISMATCH, RANGE, NOTADB): the file is
     // damaged. Any other (a full disk, a file another program holds, one that cannot be reached) is not the file's fault.
     private static readonly int[] DamagedFile = { 1, 11, 18, 20, 25, 26 };
 
-    // SQLite's answer when a write found the device full, and the system's number for a full device (Linux and macOS).
-    private const int SqliteFull = 13, NoSpace = 28;
+    // SQLite's answer when a write found the device full, and the system's numbers for a full device and for an entry
+    // that is there already (Linux and macOS).
+    private const int SqliteFull = 13, NoSpace = 28, Exists = 17;
 
     private static SqliteConnection? TryOpen(string path, out string? problem, out bool damaged)
     {

@@ -192,4 +192,57 @@ public sealed class GameHostTests : HostRun
         Assert.Equal(0, after.Code);
         Assert.Equal("", after.Errors);
     }
+
+    [Fact]
+    public void A_refused_start_leaves_the_backend_file_another_program_made_on_it_meanwhile_byte_for_byte()
+    {
+        string data = Path.Combine(_dir, "data"), other = Path.Combine(_dir, "other device"), shared = Path.Combine(_dir, "shared", "online.sqlite");
+        // A directory where the score service's file belongs refuses the start at its last check, after the backend's.
+        Directory.CreateDirectory(Path.Combine(data, "services", LegacyRun.ScoresFile));
+        Directory.CreateDirectory(Path.GetDirectoryName(shared)!);
+        byte[]? made = null;
+        string? second = null;
+
+        var run = RunBetweenStartSteps(step =>
+        {
+            if (step != StartStep.BackendInspected) return;
+            Assert.False(File.Exists(shared), "the start made the backend file before it was sure to go on");
+            // A second device on the same backend file makes it while this start goes on; the start waits for its end.
+            bool open = false;
+            var (process, output, errors) = ProgramProcessTests.Start(null, (_, line) => open |= line.StartsWith($"throwsmith: online backend {shared}, ", StringComparison.Ordinal),
+                "--data", other, "--backend", shared, "--seconds", "0.5", "--quiet");
+            using (process) Assert.Equal(0, ProgramProcessTests.WaitForExit(process));
+            second = output() + errors();
+            Assert.True(open, second);
+            made = File.ReadAllBytes(shared);
+        }, "--data", data, "--backend", shared, "--score-service", "--seconds", "0.5");
+
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("throwsmith: the score service cannot start: the score file ", line);
+        Assert.DoesNotContain("error", second);
+        Assert.Equal(made, File.ReadAllBytes(shared));
+    }
+
+    [Fact]
+    public void A_backend_file_another_program_holds_does_not_refuse_the_start_the_backend_runs_in_memory_and_the_file_stays_as_it_was()
+    {
+        string shared = Path.Combine(_dir, "online.sqlite");
+        Assert.Equal(0, Run("--data", Path.Combine(_dir, "first device"), "--backend", shared, "--seconds", "0.5").Code);
+        var before = File.ReadAllBytes(shared);
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={shared};Pooling=False"))
+        {
+            holder.Open();
+            using var hold = holder.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            var run = Run("--data", Path.Combine(_dir, "second device"), "--backend", shared, "--seconds", "0.5");
+
+            Assert.Equal((0, ""), (run.Code, run.Errors));
+            RunOutput.InOrder(run.Output, $"error Backend: cannot open {shared} (", "the backend keeps its data in memory for this run.",
+                "throwsmith: online backend in memory, 0 accounts");
+        }
+        Assert.Equal(before, File.ReadAllBytes(shared));
+    }
 }

@@ -394,7 +394,7 @@ public sealed partial class ProgramProcessTests : HostRun
             | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         try
         {
-            var (process, output, errors) = Start(OrdinaryUser.Start, null, "--import-texts", sheet, asset);
+            var (process, output, errors) = Start(OrdinaryUser.Launch, null, "--import-texts", sheet, asset);
             using (process)
             {
                 Assert.Equal(1, WaitForExit(process));
@@ -411,24 +411,45 @@ public sealed partial class ProgramProcessTests : HostRun
         }
     }
 
-    [Fact]
-    public void A_start_refused_after_it_has_opened_its_files_leaves_the_data_folder_as_it_was_its_start_up_record_too()
+    [Theory]
+    // A returning start: the lock file keeps its note and the start-up record its bytes.
+    [InlineData("returning")]
+    // Damaged settings and backend files are not moved aside, nor new ones made.
+    [InlineData("damaged files")]
+    // A backend file given through a link out of the data folder that leads nowhere yet is not made.
+    [InlineData("a dangling --backend link")]
+    public void A_start_refused_by_its_last_check_leaves_the_disk_as_it_found_it_byte_for_byte(string kind)
     {
-        // The score service starts last; a directory where its file belongs refuses the start once the lock, the
-        // folders, the start-up record, the settings and the backend's file have all been taken.
-        Assert.Equal(0, RunProcess("--data", _dir, "--seconds", "0.6", "--quiet").Code);
-        string scores = Path.Combine(_dir, "services", LegacyRun.ScoresFile);
+        // The score service's file is judged last; a directory where it belongs refuses the start once the lock, the
+        // folders, the start-up record, the settings and the backend's file have all been taken or judged.
+        string data = Path.Combine(_dir, "data");
+        Assert.Equal(0, RunProcess("--data", data, "--seconds", "0.6", "--quiet").Code);
+        Assert.True(File.Exists(StartupProfile.PathIn(data)), "the earlier run left no start-up record");
+        string scores = Path.Combine(data, "services", LegacyRun.ScoresFile);
         Directory.CreateDirectory(scores);
-        Assert.True(File.Exists(StartupProfile.PathIn(_dir)), "the earlier run left no start-up record");
-        string before = DiskListing.Of(_dir, DataFolderLock.FileName);
+        string[] backend = [];
+        if (kind == "damaged files")
+        {
+            var damaged = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a database ", 400)));
+            File.WriteAllBytes(Path.Combine(data, "persistent", "settings.sqlite"), damaged);
+            File.WriteAllBytes(Path.Combine(data, "services", "online.sqlite"), damaged);
+        }
+        if (kind == "a dangling --backend link")
+        {
+            string link = Path.Combine(_dir, "online.sqlite");
+            Directory.CreateDirectory(Path.Combine(_dir, "elsewhere"));
+            File.CreateSymbolicLink(link, Path.Combine(_dir, "elsewhere", "online.sqlite"));
+            backend = ["--backend", link];
+        }
+        string before = DiskListing.Of(_dir);
 
-        var run = RunProcess("--data", _dir, "--seconds", "0.6", "--quiet", "--score-service");
+        var run = RunProcess(["--data", data, "--seconds", "0.6", "--quiet", "--score-service", .. backend]);
 
         Assert.Equal(2, run.Code);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"throwsmith: the score service cannot start: the score file '{scores}' cannot be read (", line);
         Assert.Equal("", run.Output);
-        Assert.Equal(before, DiskListing.Of(_dir, DataFolderLock.FileName));
+        Assert.Equal(before, DiskListing.Of(_dir));
     }
 
     [Fact]

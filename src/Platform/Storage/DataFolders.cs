@@ -28,14 +28,17 @@ public sealed record DataFolders
     /// <summary>The settings store's file in the persistent data folder.</summary>
     public string SettingsFilePath => Path.Combine(PersistentDataPath, SettingsFileName);
 
-    /// <summary>Creates both folders: null when they are there, else why one cannot be made (for the caller to say; nothing is logged).</summary>
-    public string? Create()
+    /// <summary>
+    /// Creates both folders, telling the trail of each folder made: null when they are there, else why one cannot be
+    /// made (for the caller to say; nothing is logged).
+    /// </summary>
+    public string? Create(IDiskTrail? trail = null)
     {
         foreach (var folder in new[] { PersistentDataPath, DataPath })
         {
             try
             {
-                Directory.CreateDirectory(folder);
+                NewOnDisk.Folders(folder, trail);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

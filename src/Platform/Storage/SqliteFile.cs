@@ -5,10 +5,13 @@ using Platform.Core;
 namespace Platform.Storage;
 
 /// <summary>
-/// Opens the SQLite files the engine keeps (the settings store, the backend stand-in). A file that is damaged,
-/// or whose tables have another shape than its owner makes, is moved aside byte for byte with its journal
-/// files and a new one is started; a locked or unreadable file is left alone and the owner runs in memory.
-/// Each case is one log line.
+/// Opens the SQLite files the engine keeps (the settings store, the backend stand-in) in two steps, so a start can
+/// judge every file before it changes any. <see cref="Inspect"/> looks at the file and changes nothing: a file there
+/// is checked, read and tried with a write transaction that changes nothing (which also reaches its journal's
+/// folder), a missing one by a file made and removed in its folder. <see cref="SqliteOpening.Take"/> then acts: a
+/// file that is damaged, or whose tables have another shape than its owner makes, is moved aside byte for byte with
+/// its journal files and a new one is started; a missing one is made exclusively; a locked or unwritable file is left
+/// alone and the owner runs in memory. Each case is one log line, written when the file is taken.
 /// </summary>
 internal static class SqliteFile
 {
@@ -19,40 +22,26 @@ internal static class SqliteFile
     public const int SqliteBusy = 5, SqliteLocked = 6;
 
     /// <summary>
-    /// Opens the file and runs <paramref name="load"/> on it, which checks and reads the owner's tables before it
-    /// makes any; it throws an <see cref="InvalidDataException"/> for a file of the wrong shape. Any exception
-    /// of the load but SQLite's of a file another program holds or that cannot be reached counts as a damaged
-    /// file. Returns the open connection, or null when the owner must run in memory; then
-    /// <paramref name="unwritable"/> is the system's reason when the file could not be made, opened or written
-    /// (a full disk, a read-only folder, a damaged file that cannot be moved aside), and null when another
-    /// program holds it.
+    /// Looks at the file without changing it: opens it when it is there, checks it, runs <paramref name="read"/> on it
+    /// (which checks and reads the owner's tables, makes none, and returns how to take them: make what is missing and
+    /// take the rows; it throws an <see cref="InvalidDataException"/> for a file of the wrong shape) and tries a write
+    /// that changes nothing. Any exception of the read but SQLite's of a file another program holds or that cannot be
+    /// reached counts as a damaged file. A missing file, and a damaged one (which would be set aside), are judged by a
+    /// file made and removed in their folder. Without a read, only the file's check and its writes are tried.
     /// </summary>
-    /// <param name="path">The file's full path.</param>
-    /// <param name="owner">Starts each log line ("Settings store").</param>
-    /// <param name="inMemory">Ends the line of a file that cannot be used ("settings will not be saved.").</param>
-    /// <param name="load">Makes the owner's tables and reads them.</param>
-    /// <param name="unwritable">Why the file could not be made or written; null when it opened or another program holds it.</param>
-    public static SqliteConnection? Open(string path, string owner, string inMemory, Action<SqliteConnection> load, out string? unwritable)
+    public static SqliteOpening Inspect(string path, Func<SqliteConnection, Action<SqliteConnection>>? read)
     {
-        unwritable = null;
-        if (TryOpen(path, load, out var connection) is not { } failure) return connection;
-        if (failure.Kind != Fault.Damaged || !File.Exists(path))
-        {
-            // Locked, not permitted, disk trouble: the file may be fine, so it stays where it is.
-            Log.Error($"{owner}: cannot open {path} ({failure.Message}); {inMemory}");
-            unwritable = failure.Unwritable;
-            return null;
-        }
-
-        var aside = MoveAside(path, owner, inMemory, out unwritable);
-        if (aside is null) return null;
-        Log.Error($"{owner}: cannot read {path} ({failure.Message}); moved it to {aside} and starting empty.");
-        if (TryOpen(path, load, out connection) is not { } again) return connection;
-        unwritable = again.Unwritable;
-        // No new file can be started (a full disk): the unreadable one goes back where it was.
-        bool back = again.Kind != Fault.Damaged && MoveBack(path, aside);
-        Log.Error($"{owner}: cannot open {path} ({again.Message}); {(back ? $"put the unreadable file back from {aside}; " : "")}{inMemory}");
-        return null;
+        string full = Path.GetFullPath(path);
+        // A link that leads nowhere yet stands for a file to be made where it leads.
+        if (!Path.Exists(NewOnDisk.LeadsTo(full)))
+            return SystemReason.OfMaking(full) is { } unmade
+                ? new SqliteOpening(full, read, Failed(unmade, Fault.Unwritable))
+                : new SqliteOpening(full, read, null);
+        var failure = TryRead(full, read, probe: true, out var connection, out var take);
+        if (failure is null) return new SqliteOpening(full, read, connection!, take!);
+        if (failure.Kind == Fault.Damaged && SystemReason.OfMaking(full) is { } unmoved)
+            failure = Failed($"it cannot be read and cannot be moved aside: {unmoved}", Fault.Unwritable);
+        return new SqliteOpening(full, read, failure);
     }
 
     /// <summary>
@@ -92,10 +81,11 @@ internal static class SqliteFile
         }
     }
 
+    // A file that is there is opened as it is: one that went meanwhile is not made again by the open.
     private static SqliteConnection Connection(string path) => new(new SqliteConnectionStringBuilder
     {
         DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = SqliteOpenMode.ReadWrite,
         Pooling = false,
         // Wait at most a second for a file another program holds, then go on without it (or try the write again later).
         DefaultTimeout = 1,
@@ -108,19 +98,54 @@ internal static class SqliteFile
         if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
     }
 
-    private enum Fault { Damaged, Held, Unwritable }
+    /// <summary>
+    /// A write transaction that changes nothing, as SQLite makes its writes: the header's user version rewritten to the
+    /// value it has, which takes the write lock and makes the journal beside the file, then rolled back, so the file
+    /// stays byte for byte.
+    /// </summary>
+    private static void TryWrite(SqliteConnection connection)
+    {
+        long version;
+        using (var read = Command(connection, "PRAGMA user_version")) version = (long)read.ExecuteScalar()!;
+        using (var begin = Command(connection, "BEGIN IMMEDIATE")) begin.ExecuteNonQuery();
+        try
+        {
+            using var rewrite = Command(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {version}"));
+            rewrite.ExecuteNonQuery();
+        }
+        finally
+        {
+            try
+            {
+                using var rollback = Command(connection, "ROLLBACK");
+                rollback.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // A failed write (a full disk) has rolled the transaction back itself.
+            }
+        }
+    }
+
+    internal enum Fault { Damaged, Held, Unwritable }
 
     /// <summary>Why an open failed: the exception's message, the system's reason and what kind of trouble it is.</summary>
-    private sealed record Failure(string Message, string Reason, Fault Kind)
+    internal sealed record Failure(string Message, string Reason, Fault Kind)
     {
         public string? Unwritable => Kind == Fault.Unwritable ? Reason : null;
     }
 
-    /// <summary>Null when the file opened (<paramref name="opened"/>), else why not.</summary>
-    private static Failure? TryOpen(string path, Action<SqliteConnection> load, out SqliteConnection? opened)
+    private static Failure Failed(string reason, Fault kind) => new(reason, reason, kind);
+
+    /// <summary>
+    /// Opens the file that is there, checks it, reads it and, with <paramref name="probe"/>, tries a write; null when all
+    /// of it worked (<paramref name="opened"/> and how to take what was read), else why not.
+    /// </summary>
+    internal static Failure? TryRead(string path, Func<SqliteConnection, Action<SqliteConnection>>? read, bool probe,
+        out SqliteConnection? opened, out Action<SqliteConnection>? take)
     {
         opened = null;
-        if (MakeNew(path) is { } notMade) return notMade;
+        take = null;
         var connection = Connection(path);
         bool open = false;
         try
@@ -128,50 +153,41 @@ internal static class SqliteFile
             connection.Open();
             open = true;
             Check(connection);
-            load(connection);
+            var taking = read?.Invoke(connection) ?? (_ => { });
+            if (probe) TryWrite(connection);
             opened = connection;
+            take = taking;
             return null;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             connection.Dispose();
-            // A value the load cannot take (a NULL, text where a number belongs) is the file's fault, as SQLite's own
-            // complaints about its content are; a file held by another program or out of reach is not.
-            var kind = ex is SqliteException sqlite
-                ? sqlite.SqliteErrorCode switch
-                {
-                    SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange => Fault.Damaged,
-                    SqliteBusy or SqliteLocked => Fault.Held,
-                    _ => Fault.Unwritable,
-                }
-                : open ? Fault.Damaged : Fault.Unwritable;
-            return new Failure(ex.Message, SystemReason.Of(ex), kind);
+            return Classify(path, ex, open);
         }
     }
 
     /// <summary>
-    /// Makes the file, empty (which SQLite takes for a new database), when nothing stands at the path, so a file that
-    /// cannot be made fails with the system's reason; null when it is made or something is there already.
+    /// What kind of trouble an exception of an open is. A value the read cannot take (a NULL, text where a number
+    /// belongs) is the file's fault, as SQLite's own complaints about its content are; a file held by another program
+    /// or out of reach is not. A file that cannot be written is named in the system's words, tried by our own calls at
+    /// the place SQLite failed (SQLite does not say them).
     /// </summary>
-    private static Failure? MakeNew(string path)
+    internal static Failure Classify(string path, Exception ex, bool open)
     {
-        if (Path.Exists(path) || new FileInfo(path).LinkTarget is not null) return null;
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        // The mode SQLite gives the files it makes.
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
-        try
-        {
-            new FileStream(path, options).Dispose();
-            return null;
-        }
-        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !Path.Exists(path))
-        {
-            return new Failure(ex.Message, SystemReason.Of(ex), Fault.Unwritable);
-        }
+        var kind = ex is SqliteException sqlite
+            ? sqlite.SqliteErrorCode switch
+            {
+                SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange => Fault.Damaged,
+                SqliteBusy or SqliteLocked => Fault.Held,
+                _ => Fault.Unwritable,
+            }
+            : open ? Fault.Damaged : Fault.Unwritable;
+        string reason = kind == Fault.Unwritable ? SystemReason.OfWriting(path) ?? SystemReason.Of(ex) : SystemReason.Of(ex);
+        return new Failure(ex.Message, reason, kind);
     }
 
     /// <summary>Renames the unreadable file (and its journal files) aside; null, with the system's reason, when that failed.</summary>
-    private static string? MoveAside(string path, string owner, string inMemory, out string? unmoved)
+    internal static string? MoveAside(string path, string owner, string inMemory, out string? unmoved)
     {
         unmoved = null;
 #pragma warning disable RS0030 // the name of a damaged file kept aside tells when it was set aside
@@ -195,19 +211,16 @@ internal static class SqliteFile
     }
 
     /// <summary>
-    /// Puts a file set aside back in its place, with its journal files, in place of what a failed start of a new file
-    /// left there; false when that failed (the file then stays aside).
+    /// Puts a file set aside back in its place, with its journal files, where nothing stands (the new file started in its
+    /// place taken away first); false when that failed (the file then stays aside).
     /// </summary>
-    private static bool MoveBack(string path, string aside)
+    internal static bool PutBack(string path, string aside)
     {
         try
         {
             foreach (var suffix in Journals.Prepend(""))
-            {
-                if (File.Exists(path + suffix)) File.Delete(path + suffix);
-                if (File.Exists(aside + suffix)) File.Move(aside + suffix, path + suffix);
-            }
-            return true;
+                if (File.Exists(aside + suffix) && !Path.Exists(path + suffix)) File.Move(aside + suffix, path + suffix);
+            return !File.Exists(aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -217,6 +230,9 @@ internal static class SqliteFile
 
     // The files SQLite keeps beside a database: its rollback journal, write-ahead log and shared memory.
     private static readonly string[] Journals = ["-journal", "-wal", "-shm"];
+
+    /// <summary>The mode SQLite gives the files it makes.</summary>
+    internal const UnixFileMode NewFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
 
     public static SqliteCommand Command(SqliteConnection connection, string text, SqliteTransaction? transaction = null)
     {

@@ -45,6 +45,8 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
     private const string Delete = "DELETE FROM settings WHERE key = $key";
 
     private SqliteConnection? _connection;
+    // The file as inspected, until it is taken.
+    private SqliteOpening? _opening;
     // The last failed write's reason, logged once however often it repeats, and how many writes failed since the last one that worked.
     private string? _lastFailure;
     private int _failedWrites;
@@ -60,7 +62,7 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
     /// Why the file could not be made, opened or written when the store opened it, in the system's words ("No space
     /// left on device"); null when it opened, and when another program holds it (both keep their rules).
     /// </summary>
-    public string? OpenFailure { get; }
+    public string? OpenFailure { get; private set; }
 
     /// <summary>Writes that committed a transaction to the file.</summary>
     public int CommittedSaves { get; private set; }
@@ -80,22 +82,46 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
     /// </summary>
     public static Task PrepareInBackground() => SqliteFile.PrepareInBackground();
 
-    public SqliteSettingsStore(string path)
+    /// <summary>Opens the store on its file: the file is inspected and taken at once (<see cref="Inspect"/>, <see cref="Open"/>).</summary>
+    public SqliteSettingsStore(string path) : this(path, take: true)
+    {
+    }
+
+    private SqliteSettingsStore(string path, bool take)
     {
         FilePath = path ?? "";
         try
         {
             FilePath = Path.GetFullPath(FilePath);
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException)
         {
             Log.Error($"Settings store: cannot use \"{FilePath}\" ({ex.Message}); settings will not be saved.");
             OpenFailure = SystemReason.Of(ex);
             return;
         }
+        _opening = SqliteFile.Inspect(FilePath, ReadFile);
+        OpenFailure = _opening.Unwritable;
+        if (take) Open(null);
+    }
 
-        _connection = SqliteFile.Open(FilePath, "Settings store", "settings will not be saved.", LoadFile, out var unwritable);
+    /// <summary>
+    /// A store whose file has been looked at and not changed: read when it is good, tried with a write that changes
+    /// nothing, and <see cref="OpenFailure"/> set when it cannot be made or written. <see cref="Open"/> then takes it
+    /// (a damaged file moved aside, a missing one made); until then the store holds what it read, in memory only.
+    /// </summary>
+    public static SqliteSettingsStore Inspect(string path) => new(path, take: false);
+
+    /// <summary>
+    /// Takes the file as it was inspected: a damaged one is moved aside and a new one started, a missing one made, and
+    /// what is made or moved is told to the trail. <see cref="OpenFailure"/> then says why it could not be.
+    /// </summary>
+    public void Open(IDiskTrail? trail)
+    {
+        if (_opening is not { } opening) return;
+        _opening = null;
+        _connection = opening.Take("Settings store", "settings will not be saved.", trail, out string? unwritable);
+        opening.Dispose();
         OpenFailure = unwritable;
     }
 
@@ -180,29 +206,39 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
 
     public void Dispose()
     {
+        _opening?.Dispose();
+        _opening = null;
         _connection?.Dispose();
         _connection = null;
     }
 
-    /// <summary>Checks the settings table's shape, makes it when missing and loads its rows.</summary>
-    private void LoadFile(SqliteConnection connection)
+    /// <summary>
+    /// Checks the settings table's shape and reads its rows, changing nothing; taking them makes the table when it is
+    /// missing and loads the rows.
+    /// </summary>
+    private Action<SqliteConnection> ReadFile(SqliteConnection connection)
     {
-        string? shapeProblem = ShapeProblem(connection, out var otherTables);
+        string? shapeProblem = ShapeProblem(connection, out var otherTables, out bool present);
         if (shapeProblem is not null) throw new InvalidDataException(shapeProblem);
-        using (var create = Command(connection, CreateTable)) create.ExecuteNonQuery();
-        foreach (var row in ReadRows(connection)) Load(row.Key, row.Value);
-        if (otherTables.Count > 0)
-            Log.Warning($"Settings store: {FilePath} holds other tables ({string.Join(", ", otherTables)}) and no settings; the settings are kept in a new table \"{TableName}\" beside them.");
+        var rows = present ? ReadRows(connection) : [];
+        return taken =>
+        {
+            using (var create = Command(taken, CreateTable)) create.ExecuteNonQuery();
+            foreach (var row in rows) Load(row.Key, row.Value);
+            if (otherTables.Count > 0)
+                Log.Warning($"Settings store: {FilePath} holds other tables ({string.Join(", ", otherTables)}) and no settings; the settings are kept in a new table \"{TableName}\" beside them.");
+        };
     }
 
     /// <summary>
     /// What is wrong with the file's settings table, or null when it has the shape this store makes or
-    /// is missing; <paramref name="otherTables"/> lists the file's other tables when it is missing.
+    /// is missing (<paramref name="present"/>); <paramref name="otherTables"/> lists the file's other tables when it is missing.
     /// </summary>
-    private static string? ShapeProblem(SqliteConnection connection, out List<string> otherTables)
+    private static string? ShapeProblem(SqliteConnection connection, out List<string> otherTables, out bool present)
     {
         var objects = SqliteFile.Objects(connection);
-        if (!objects.TryGetValue(TableName, out var type))
+        present = objects.TryGetValue(TableName, out var type);
+        if (!present)
         {
             otherTables = SqliteFile.OtherTables(objects, new[] { TableName });
             return null;

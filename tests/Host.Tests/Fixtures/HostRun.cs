@@ -22,13 +22,18 @@ public abstract class HostRun : IDisposable
     protected Result Run(params string[] args) => Run(null, args);
 
     /// <summary>A run that looks at the world before each frame, after the players have acted.</summary>
-    protected Result Run(Action<World>? beforeEachFrame, params string[] args)
+    protected Result Run(Action<World>? beforeEachFrame, params string[] args) => Run(beforeEachFrame, null, args);
+
+    /// <summary>A run that something comes between the steps of its start of (another program started on the same files).</summary>
+    protected Result RunBetweenStartSteps(Action<StartStep> afterStartStep, params string[] args) => Run(null, afterStartStep, args);
+
+    private static Result Run(Action<World>? beforeEachFrame, Action<StartStep>? afterStartStep, string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
         Assert.True(options is not null, error);
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = new GameHost(options!, output, errors) { BeforeEachFrame = beforeEachFrame }.Run();
+        int code = new GameHost(options!, output, errors) { BeforeEachFrame = beforeEachFrame, AfterStartStep = afterStartStep }.Run();
         return new Result(code, output.ToString(), errors.ToString());
     }
 }

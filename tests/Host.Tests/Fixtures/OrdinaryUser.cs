@@ -3,29 +3,65 @@ using System.Diagnostics;
 namespace Host.Tests;
 
 /// <summary>
-/// Programs started as an ordinary user, whom file modes bind: as the tests' own user, or, when the tests run as
-/// root (whom the modes do not bind), as nobody through setpriv. <see cref="Unavailable"/> says why neither can be.
+/// Runs the program as an ordinary user, whom file modes bind (root is not bound by them): as the tests run when they
+/// do not run as root; as root, dropped to the user and group 65534 with <c>setpriv</c>, which the data folder is
+/// then handed to. <see cref="Unavailable"/> says why neither can be done on this machine.
 /// </summary>
 internal static class OrdinaryUser
 {
-    private const string Setpriv = "/usr/bin/setpriv";
-    private static readonly string[] AsNobody = { "--reuid=65534", "--regid=65534", "--clear-groups" };
+    private const string Nobody = "65534";
 
-    /// <summary>Why no program can be started as an ordinary user here; null when one can.</summary>
-    public static string? Unavailable =>
-        Environment.IsPrivilegedProcess && !File.Exists(Setpriv) ? "the tests run as root and there is no setpriv to start a program as an ordinary user" : null;
+    private static readonly Lazy<string?> Probed = new(Probe);
 
-    /// <summary>Changes a start so the program runs as an ordinary user.</summary>
-    public static void Start(ProcessStartInfo info)
+    /// <summary>Why no program can be run as an ordinary user here; null when one can.</summary>
+    public static string? Unavailable => Probed.Value;
+
+    /// <summary>Starts the program as the ordinary user (for <see cref="ProgramProcessTests.Start(Action{ProcessStartInfo}?, Action{Process, string}?, string[])"/>).</summary>
+    public static void Launch(ProcessStartInfo info)
     {
         if (!Environment.IsPrivilegedProcess) return;
         info.ArgumentList.Insert(0, info.FileName);
-        for (int i = AsNobody.Length - 1; i >= 0; i--) info.ArgumentList.Insert(0, AsNobody[i]);
-        info.FileName = Setpriv;
+        string[] drop = ["--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "--"];
+        for (int i = drop.Length - 1; i >= 0; i--) info.ArgumentList.Insert(0, drop[i]);
+        info.FileName = "setpriv";
+    }
+
+    /// <summary>Makes the folder the user's own, as the folders of their own runs are.</summary>
+    public static void Own(string folder)
+    {
+        if (Environment.IsPrivilegedProcess) Assert.Equal(0, SmallDisk.Command("chown", "-R", $"{Nobody}:{Nobody}", folder).Code);
+    }
+
+    private static string? Probe()
+    {
+        if (!Environment.IsPrivilegedProcess) return null;
+        // The user must reach the program and the runtime, and a folder under the temporary folder.
+        string program = typeof(GameHost).Assembly.Location;
+        string runtime = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        try
+        {
+            var (code, said) = SmallDisk.Command("setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "--",
+                "sh", "-c", "test -r \"$0\" && command -v \"$1\" >/dev/null && test -w \"$2\"", program, runtime, Path.GetTempPath());
+            return code == 0 ? null
+                : $"the tests run as root and the user {Nobody} cannot reach the program {program}, the runtime {runtime} or {Path.GetTempPath()} ({said})";
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return $"the tests run as root and cannot drop to an ordinary user with setpriv: {ex.Message}";
+        }
     }
 }
 
-/// <summary>A fact whose programs run as an ordinary user: skipped, saying why, where none can.</summary>
+/// <summary>A theory that runs the program as an ordinary user: skipped, saying why, on a machine that cannot.</summary>
+public sealed class OrdinaryUserTheoryAttribute : TheoryAttribute
+{
+    public OrdinaryUserTheoryAttribute()
+    {
+        if (OrdinaryUser.Unavailable is { } why) Skip = why;
+    }
+}
+
+/// <summary>A fact that runs the program as an ordinary user: skipped, saying why, on a machine that cannot.</summary>
 public sealed class OrdinaryUserFactAttribute : FactAttribute
 {
     public OrdinaryUserFactAttribute()

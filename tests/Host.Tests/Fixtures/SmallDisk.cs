@@ -64,6 +64,26 @@ internal sealed class SmallDisk : IDisposable
         info.FileName = "nsenter";
     }
 
+    /// <summary>
+    /// Makes the disk refuse writes as <paramref name="how"/> says: "blocks", a file written until no block is left;
+    /// "inodes", then empty files until no inode is either; "read-only", the disk mounted again read-only.
+    /// </summary>
+    public void Refuse(string how)
+    {
+        if (how == "read-only") ReadOnly();
+        else Fill(inodes: how == "inodes");
+    }
+
+    /// <summary>Mounts the disk again read-only, so every write on it fails with the system's "Read-only file system".</summary>
+    public void ReadOnly()
+    {
+        string[] remount = ["-o", "remount,ro", _mountPoint];
+        var (code, said) = _holder is null
+            ? Command("mount", remount)
+            : Command("nsenter", ["-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "-m", "--", "mount", .. remount]);
+        Assert.True(code == 0, $"mount -o remount,ro: {said}");
+    }
+
     /// <summary>Fills the disk: a file written until no block is left, and with <paramref name="inodes"/> empty files until no inode is.</summary>
     public void Fill(bool inodes)
     {
@@ -134,7 +154,7 @@ internal sealed class SmallDisk : IDisposable
         string point = Directory.CreateTempSubdirectory("throwsmith-small-disk-probe-").FullName;
         try
         {
-            var (mounted, mountSaid) = Command("false", "-t", "tmpfs", "-o", "size=64k", "tmpfs", point);
+            var (mounted, mountSaid) = Command("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", point);
             if (mounted == 0)
             {
                 Command("umount", point);
@@ -166,7 +186,8 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
-    private static (int Code, string Said) Command(string program, params string[] args)
+    /// <summary>Runs a system command to its end: its exit code and what it said.</summary>
+    internal static (int Code, string Said) Command(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using Platform.Core;
 using Platform.Storage;
@@ -9,6 +10,57 @@ public sealed class SqliteFileTests : IDisposable
 {
     private readonly WorldHarness _test = new();
     private readonly TempFolder _folder = new();
+
+    // A read that finds nothing to take.
+    private static readonly Action<SqliteConnection> NothingToTake = _ => { };
+
+    /// <summary>Inspects the file and takes it at once, as an owner without a start of its own does.</summary>
+    private static SqliteConnection? Open(string path, Func<SqliteConnection, Action<SqliteConnection>> read, out string? unwritable)
+    {
+        using var opening = SqliteFile.Inspect(path, read);
+        return opening.Take("Owner", "kept in memory.", null, out unwritable);
+    }
+
+    /// <summary>Each file in the folder by name, with its bytes.</summary>
+    private string Listing() => string.Join("\n", Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal)
+        .Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))}"));
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    [InlineData("of another program's tables")]
+    public void Inspecting_a_file_changes_nothing_on_the_disk_and_taking_it_then_moves_aside_makes_and_writes(string kind)
+    {
+        string path = _folder.File("owned.sqlite");
+        var damaged = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a database ", 400)));
+        if (kind == "damaged") File.WriteAllBytes(path, damaged);
+        if (kind == "of another program's tables")
+        {
+            using var make = new SqliteConnection($"Data Source={path};Pooling=False");
+            make.Open();
+            using var command = make.CreateCommand();
+            command.CommandText = "CREATE TABLE scores (x TEXT); INSERT INTO scores VALUES ('kept')";
+            command.ExecuteNonQuery();
+        }
+        string before = Listing();
+
+        using var opening = SqliteFile.Inspect(path, _ => taken =>
+        {
+            using var create = SqliteFile.Command(taken, "CREATE TABLE IF NOT EXISTS owned (x TEXT)");
+            create.ExecuteNonQuery();
+        });
+
+        Assert.Null(opening.Unwritable);
+        Assert.Equal(before, Listing());
+        Assert.Empty(_test.Log.Entries);
+        using var connection = opening.Take("Owner", "kept in memory.", null, out var unwritable);
+        Assert.NotNull(connection);
+        Assert.Null(unwritable);
+        Assert.Equal("table", SqliteFile.Objects(connection)["owned"]);
+        var aside = Directory.GetFiles(_folder.Path, "owned.sqlite.corrupt-*");
+        if (kind == "damaged") Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
+        else Assert.Empty(aside);
+    }
 
     public void Dispose()
     {
@@ -23,7 +75,7 @@ public sealed class SqliteFileTests : IDisposable
 
         Assert.DoesNotContain(Directory.GetFileSystemEntries(Environment.CurrentDirectory), e => e.Contains("memory", StringComparison.Ordinal));
         Assert.Empty(_test.Log.Entries);
-        using var connection = SqliteFile.Open(_folder.File("after.sqlite"), "Owner", "kept in memory.", _ => { }, out var unwritable);
+        using var connection = Open(_folder.File("after.sqlite"), _ => NothingToTake, out var unwritable);
         Assert.NotNull(connection);
         Assert.Null(unwritable);
     }
@@ -57,9 +109,9 @@ public sealed class SqliteFileTests : IDisposable
         var original = File.ReadAllBytes(path);
         int reads = 0;
 
-        using var connection = SqliteFile.Open(path, "Owner", "kept in memory.", _ =>
+        using var connection = Open(path, _ =>
         {
-            if (reads++ > 0) return;
+            if (reads++ > 0) return NothingToTake;
             throw failure switch
             {
                 nameof(InvalidOperationException) => new InvalidOperationException("The data is NULL at ordinal 2"),
@@ -99,7 +151,7 @@ public sealed class SqliteFileTests : IDisposable
         File.WriteAllBytes(path, damaged);
 
         // The damaged file fails its check; the new one then finds the disk full.
-        using var connection = SqliteFile.Open(path, "Owner", "kept in memory.",
+        using var connection = Open(path,
             _ => throw new SqliteException("SQLite Error 13: 'database or disk is full'.", 13), out var unwritable);
 
         Assert.Null(connection);

@@ -34,6 +34,8 @@ public sealed partial class StandInBackend : ILastingStore
     };
 
     private SqliteConnection? _connection;
+    // The file as inspected, until it is taken.
+    private SqliteOpening? _opening;
     // The last failed write's reason, logged once however often it repeats.
     private string? _lastWriteFailure;
     // The writes the file has not taken, oldest first: a write that fails waits here and goes again with the next one.
@@ -64,35 +66,61 @@ public sealed partial class StandInBackend : ILastingStore
     /// <summary>Writes what earlier writes could not, at once; true when the file then holds everything.</summary>
     public bool Flush() => _connection is null || _unwritten.Count == 0 || WriteWaiting();
 
-    private void OpenFile(string path)
+    /// <summary>
+    /// A backend whose file has been looked at and not changed: read when it is good, tried with a write that changes
+    /// nothing, and <see cref="OpenFailure"/> set when it cannot be made or written. <see cref="Open"/> then takes it (a
+    /// damaged file moved aside, a missing one made); until then the backend keeps what it read in memory only.
+    /// </summary>
+    public static StandInBackend Inspect(string filePath, IReadOnlyDictionary<string, StatisticKeeping>? statistics = null)
+    {
+        var backend = new StandInBackend(statistics);
+        backend.InspectFile(filePath);
+        return backend;
+    }
+
+    /// <summary>
+    /// Takes the file as it was inspected: a damaged one is moved aside and a new one started, a missing one made, and
+    /// what is made or moved is told to the trail. <see cref="OpenFailure"/> then says why it could not be.
+    /// </summary>
+    public void Open(IDiskTrail? trail = null)
+    {
+        if (_opening is not { } opening) return;
+        _opening = null;
+        _connection = opening.Take(Owner, InMemory, trail, out string? unwritable);
+        opening.Dispose();
+        OpenFailure = unwritable;
+    }
+
+    private void InspectFile(string path)
     {
         try
         {
             FilePath = Path.GetFullPath(path ?? "");
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException)
         {
             Log.Error($"{Owner}: cannot use \"{path}\" ({ex.Message}); {InMemory}");
             OpenFailure = SystemReason.Of(ex);
             return;
         }
-        _connection = SqliteFile.Open(FilePath, Owner, InMemory, Load, out var unwritable);
-        OpenFailure = unwritable;
+        _opening = SqliteFile.Inspect(FilePath, Read);
+        OpenFailure = _opening.Unwritable;
     }
 
     private void CloseFile()
     {
+        _opening?.Dispose();
+        _opening = null;
         _connection?.Dispose();
         _connection = null;
     }
 
     /// <summary>
-    /// Checks the file's tables and reads them, and only then makes those missing, so a file that fails is set
-    /// aside as it was. A table of the backend's name with other columns or another key, or that is no table,
-    /// fails the read; a NULL reads as an empty text or 0, as a missing field would.
+    /// Checks the file's tables and reads them, changing nothing, so a file that fails is set aside as it was; taking
+    /// what was read makes the missing tables and takes the state. A table of the backend's name with other columns or
+    /// another key, or that is no table, fails the read; a NULL reads as an empty text or 0, as a missing field would.
     /// </summary>
-    private void Load(SqliteConnection connection)
+    private Action<SqliteConnection> Read(SqliteConnection connection)
     {
         var objects = SqliteFile.Objects(connection);
         var present = new HashSet<string>(StringComparer.Ordinal);
@@ -126,31 +154,34 @@ public sealed partial class StandInBackend : ILastingStore
         Read(connection, present, "player_events", "SELECT player_id, name, body, written FROM player_events ORDER BY id", rows =>
             events.Add(new PlayerEvent(Text(rows, 0), Text(rows, 1), ParseBody(Text(rows, 2)), ParseTime(Text(rows, 3)))));
 
-        // All read: only now is the file changed and does the state take it, so a file that fails half way leaves nothing behind.
-        foreach (var table in Tables)
+        // All read: only when it is taken is the file changed and does the state take it, so a file that fails half way leaves nothing behind.
+        return taken =>
         {
-            if (present.Contains(table.Name)) continue;
-            using var command = SqliteFile.Command(connection, table.Create);
-            command.ExecuteNonQuery();
-        }
-        if (others.Count > 0)
-            Log.Warning($"{Owner}: {FilePath} holds other tables ({string.Join(", ", others)}) and none of the backend's; the backend's tables are added beside them.");
+            foreach (var table in Tables)
+            {
+                if (present.Contains(table.Name)) continue;
+                using var command = SqliteFile.Command(taken, table.Create);
+                command.ExecuteNonQuery();
+            }
+            if (others.Count > 0)
+                Log.Warning($"{Owner}: {FilePath} holds other tables ({string.Join(", ", others)}) and none of the backend's; the backend's tables are added beside them.");
 
-        foreach (var (account, name) in accounts)
-        {
-            account.DisplayName = name;
-            _byPlatform[account.PlatformAccount] = account;
-            _byPlayer[account.PlayerId] = account;
-            _sequence = Math.Max(_sequence, account.Creation);
-        }
-        foreach (var (player, key, record) in data)
-            if (_byPlayer.TryGetValue(player, out var account)) account.Data[key] = record;
-        foreach (var statistic in statistics)
-        {
-            _statistics[(statistic.Player, statistic.Name, statistic.Week)] = (statistic.Value, statistic.Reached);
-            _sequence = Math.Max(_sequence, statistic.Reached);
-        }
-        _events.AddRange(events);
+            foreach (var (account, name) in accounts)
+            {
+                account.DisplayName = name;
+                _byPlatform[account.PlatformAccount] = account;
+                _byPlayer[account.PlayerId] = account;
+                _sequence = Math.Max(_sequence, account.Creation);
+            }
+            foreach (var (player, key, record) in data)
+                if (_byPlayer.TryGetValue(player, out var account)) account.Data[key] = record;
+            foreach (var statistic in statistics)
+            {
+                _statistics[(statistic.Player, statistic.Name, statistic.Week)] = (statistic.Value, statistic.Reached);
+                _sequence = Math.Max(_sequence, statistic.Reached);
+            }
+            _events.AddRange(events);
+        };
     }
 
     /// <summary>What is wrong with a backend table the file holds, or null when its columns and key are the backend's.</summary>

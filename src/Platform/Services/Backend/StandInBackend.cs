@@ -118,7 +118,8 @@ public sealed partial class StandInBackend : IBackendClient, IDisposable
     /// <summary>A backend whose state lives in an SQLite file; a damaged one is moved aside, a locked one leaves it in memory.</summary>
     public StandInBackend(string filePath, IReadOnlyDictionary<string, StatisticKeeping>? statistics = null) : this(statistics)
     {
-        OpenFile(filePath);
+        InspectFile(filePath);
+        Open();
     }
 
     /// <summary>The service's clock, read as UTC; tests set it.</summary>

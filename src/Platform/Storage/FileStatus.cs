@@ -1,0 +1,91 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// What the system keeps of a file, folder or other entry: its kind and mode bits, its number of names (hard links)
+/// and its identity (device and inode, and the time it was made, in nanoseconds, where the file system keeps it), by
+/// the system's statx. Where statx is missing (not Linux) nothing is known.
+/// </summary>
+public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulong Device, long? Born)
+{
+    private const int TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
+
+    /// <summary>The kind bits of the mode (a regular file 0x8000, a directory 0x4000, a link 0xA000, ...).</summary>
+    public int Type => Mode & TypeMask;
+
+    public bool IsRegularFile => Type == RegularType;
+
+    public bool IsDirectory => Type == DirectoryType;
+
+    /// <summary>
+    /// True when both name the very same entry: the same device and inode, and the same kind; where both know when they
+    /// were made, the same time too, so an inode the system gave again to a file made since is another entry.
+    /// </summary>
+    public bool IsSameEntry(FileStatus other) =>
+        Device == other.Device && Inode == other.Inode && Type == other.Type && (Born is null || other.Born is null || Born == other.Born);
+
+    /// <summary>The entry at the path, a link itself unless <paramref name="followLinks"/>; false when nothing is there or without statx.</summary>
+    public static bool TryOf(string path, bool followLinks, out FileStatus status) =>
+        Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, out status);
+
+    /// <summary>The entry an open handle is; false without statx.</summary>
+    public static bool TryOf(SafeFileHandle handle, out FileStatus status)
+    {
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, out status);
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    // statx's record has one layout on every architecture (in the machine's byte order); the parts read here: stx_mask at 0, stx_nlink at 16,
+    // stx_mode at 28, stx_ino at 32, stx_btime at 80 (seconds, then nanoseconds), stx_dev_major and stx_dev_minor at 136 and 140.
+    private const int StatxSize = 256, AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxBasicStats = 0x7FF, StatxBirth = 0x800;
+
+    private static bool? _statxMissing;
+
+    private static bool Statx(int directory, string path, int flags, out FileStatus status)
+    {
+        status = default;
+        if (_statxMissing == true || !OperatingSystem.IsLinux()) return false;
+        var buffer = new byte[StatxSize];
+        try
+        {
+            if (NativeMethods.statx(directory, path, flags, StatxBasicStats | StatxBirth, buffer) != 0) return false;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _statxMissing = true;
+            return false;
+        }
+        _statxMissing = false;
+        bool born = (MemoryMarshal.Read<uint>(buffer) & StatxBirth) != 0;
+        status = new FileStatus(
+            MemoryMarshal.Read<ushort>(buffer.AsSpan(28)),
+            MemoryMarshal.Read<uint>(buffer.AsSpan(16)),
+            MemoryMarshal.Read<ulong>(buffer.AsSpan(32)),
+            ((ulong)MemoryMarshal.Read<uint>(buffer.AsSpan(136)) << 32) | MemoryMarshal.Read<uint>(buffer.AsSpan(140)),
+            born ? MemoryMarshal.Read<long>(buffer.AsSpan(80)) * 1_000_000_000 + MemoryMarshal.Read<uint>(buffer.AsSpan(88)) : null);
+        return true;
+    }
+
+    internal static class NativeMethods
+    {
+        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+#pragma warning disable IDE1006 // the system calls' own names
+        public static extern int statx(int dirfd, string pathname, int flags, int mask, byte[] statxbuf);
+
+        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int mkdir(string pathname, uint mode);
+#pragma warning restore IDE1006
+    }
+}
