@@ -139,16 +139,20 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
         Assert.Equal(before, disk.Listing() + "\n" + DiskListing.Of(_ordinary));
     }
 
-    [GeneratedRegex(@"^throwsmith: not saved since (?<since>\d+\.\d\d) s of game time: (?<what>.+), which could not be written to (?<file>the settings store|the online backend's file) (?<path>\S+) \(No space left on device\)$")]
+    [GeneratedRegex(@"^throwsmith: not saved since (?<since>\d+\.\d\d) s of game time: (?<what>.+), which could not be written to (?<file>the settings store|the online backend's file) (?<path>\S+) \((?<reason>.+)\)$")]
     private static partial Regex UnsavedLine();
 
-    /// <summary>Each line of standard error says what a file does not hold; the settings store's is there, naming its file. Returns when the first failed write came.</summary>
-    private static double SaysTheSettingsAreNotSaved(string errors, string data)
+    /// <summary>
+    /// Each line of standard error says what a file does not hold and why; the settings store's is there, naming its
+    /// file. Returns when the first failed write came.
+    /// </summary>
+    private static double SaysTheSettingsAreNotSaved(string errors, string data, string reason)
     {
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.All(lines, line => Assert.Matches(UnsavedLine(), line));
         var settings = lines.Select(line => UnsavedLine().Match(line)).Single(m => m.Groups["file"].Value == "the settings store");
         Assert.Equal($"{data}/persistent/settings.sqlite", settings.Groups["path"].Value);
+        Assert.Equal(reason, settings.Groups["reason"].Value);
         return double.Parse(settings.Groups["since"].Value, CultureInfo.InvariantCulture);
     }
 
@@ -167,17 +171,44 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
     {
         using var disk = new SmallDisk(kilobytes: 1024, inodes: 256);
         string data = disk.PathOf("data");
-        double? filledAt = null;
+        string first = RefusedFromTheFourthPractice(disk.Launch, data, () => disk.Fill(inodes: false), end, "No space left on device");
+        Assert.Contains($"error Settings store: saving to {data}/persistent/settings.sqlite failed (SQLite Error 13: 'database or disk is full'.)", first);
+
+        File.Delete(disk.Reach(disk.PathOf("fill")));
+        StartsFromTheLastGoodSave(disk.Launch, data, first);
+    }
+
+    [OrdinaryUserFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_folder_made_read_only_during_a_run_ends_it_with_exit_code_4_naming_the_folder_in_the_systems_words()
+    {
+        OrdinaryUser.Own(_ordinary);
+        string data = Path.Combine(_ordinary, "data"), persistent = Path.Combine(data, "persistent");
+        string first = RefusedFromTheFourthPractice(OrdinaryUser.Launch, data, () => File.SetUnixFileMode(persistent, UnixFileMode.UserRead | UnixFileMode.UserExecute),
+            "the route's end", $"the folder {persistent}: Permission denied");
+        Assert.Contains($"error Settings store: saving to {data}/persistent/settings.sqlite failed", first);
+
+        File.SetUnixFileMode(persistent, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StartsFromTheLastGoodSave(OrdinaryUser.Launch, data, first);
+    }
+
+    /// <summary>
+    /// A first run whose files are made to refuse writes (<paramref name="refuse"/>) as its fourth practice begins, while
+    /// it holds still, so that comes between the same saves in every run: after the record set's save at the first
+    /// practice's pause and the third throw's count. It ends at <paramref name="end"/> with exit code 4 and the settings
+    /// store's line naming <paramref name="reason"/>; returns what it printed.
+    /// </summary>
+    private static string RefusedFromTheFourthPractice(Action<System.Diagnostics.ProcessStartInfo> launch, string data, Action refuse, string end, string reason)
+    {
+        double? refusedAt = null;
         // What kill(2) answered each signal sent.
         var sent = new List<int>();
-        var (process, output, errors) = ProgramProcessTests.Start(disk.Launch, (program, line) =>
+        var (process, output, errors) = ProgramProcessTests.Start(launch, (program, line) =>
         {
-            if (filledAt is not null || FourthPractice().Match(line) is not { Success: true } fourth) return;
-            // The program holds still while the disk fills, so the fill comes between the same saves in every run: after the
-            // record set's save at the first practice's pause and the third throw's count, before the fourth throw.
+            if (refusedAt is not null || FourthPractice().Match(line) is not { Success: true } fourth) return;
             sent.Add(ProgramProcessTests.Kill(program.Id, SIGSTOP));
-            disk.Fill(inodes: false);
-            filledAt = double.Parse(fourth.Groups["at"].Value, CultureInfo.InvariantCulture);
+            refuse();
+            refusedAt = double.Parse(fourth.Groups["at"].Value, CultureInfo.InvariantCulture);
             sent.Add(ProgramProcessTests.Kill(program.Id, SIGCONT));
             if (end == "SIGTERM") sent.Add(ProgramProcessTests.Kill(program.Id, ProgramProcessTests.SIGTERM));
         }, "--data", data, "--quiet");
@@ -185,22 +216,28 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
         using (process) code = ProgramProcessTests.WaitForExit(process, seconds: 180);
         string first = output();
 
-        Assert.True(filledAt is not null, "the fourth practice never began:\n" + first);
+        Assert.True(refusedAt is not null, "the fourth practice never began:\n" + first);
         Assert.All(sent, answer => Assert.Equal(0, answer));
         Assert.True(code == GameHost.UnsavedExitCode, $"exit code {code}\n{first}\n{errors()}");
         Assert.Contains(end == "SIGTERM" ? "throwsmith: SIGTERM received at " : "throwsmith: the built-in player has finished at ", first);
-        Assert.True(SaysTheSettingsAreNotSaved(errors(), data) >= filledAt, errors());
-        Assert.Contains($"error Settings store: saving to {data}/persistent/settings.sqlite failed (SQLite Error 13: 'database or disk is full'.)", first);
-        var reached = ProgressLine().Matches(first)[^1];
+        Assert.True(SaysTheSettingsAreNotSaved(errors(), data, reason) >= refusedAt, errors());
+        return first;
+    }
 
-        // Room freed, the next run starts with what the last good saves hold: the record set as the first practice's
-        // pause saved it, and the day's throws counted before the disk filled.
-        File.Delete(disk.Reach(disk.PathOf("fill")));
-        var next = Run(disk, "--data", data, "--seconds", "1", "--quiet");
-        Assert.True(next.Code == 0, $"exit code {next.Code}\n{next.Output}\n{next.Errors}");
-        Assert.Equal("", next.Errors);
-        var starts = ProgressLine().Match(next.Output);
-        Assert.True(starts.Success, next.Output);
+    /// <summary>
+    /// With its files writable again, the next run starts with what the last good saves hold: the record set as the first
+    /// practice's pause saved it, and the day's throws counted before the writes were refused.
+    /// </summary>
+    private static void StartsFromTheLastGoodSave(Action<System.Diagnostics.ProcessStartInfo> launch, string data, string first)
+    {
+        var reached = ProgressLine().Matches(first)[^1];
+        var (process, output, errors) = ProgramProcessTests.Start(launch, null, "--data", data, "--seconds", "1", "--quiet");
+        int code;
+        using (process) code = ProgramProcessTests.WaitForExit(process);
+        Assert.True(code == 0, $"exit code {code}\n{output()}\n{errors()}");
+        Assert.Equal("", errors());
+        var starts = ProgressLine().Match(output());
+        Assert.True(starts.Success, output());
         Assert.Equal("200", starts.Groups["experience"].Value);
         Assert.NotEqual("200", reached.Groups["experience"].Value);
         Assert.InRange(int.Parse(starts.Groups["today"].Value, CultureInfo.InvariantCulture), 3, int.Parse(reached.Groups["today"].Value, CultureInfo.InvariantCulture));

@@ -172,7 +172,7 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
                 ? $"Settings store: {FilePath} is held by another program ({ex.Message}); nothing was written, the changes wait for the next save"
                 : $"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written, the changes wait for the next save",
                 changedKeys, busy);
-            _unsaved.Failed(SystemReason.Of(ex));
+            _unsaved.Failed(SqliteFile.WriteFailure(FilePath, ex));
             return false;
         }
 

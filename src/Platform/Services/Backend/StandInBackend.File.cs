@@ -291,7 +291,7 @@ public sealed partial class StandInBackend : ILastingStore
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            _unsaved.Failed(SystemReason.Of(ex));
+            _unsaved.Failed(SqliteFile.WriteFailure(FilePath, ex));
             if (ex.Message == _lastWriteFailure) return false;
             _lastWriteFailure = ex.Message;
             Log.Error($"{Owner}: writing {Unwritten()} to {FilePath} failed ({ex.Message}); the backend keeps it in memory and tries again with its next write.");
