@@ -6,7 +6,8 @@ namespace Throwsmith.Scenes;
 
 /// <summary>
 /// The throw-analysis panel of the game display (the hub's "BioMechHud"), built hidden at the screen's lower left,
-/// under the exercise clock and its counters and left of the stage marks, the banners and "again":
+/// in the left column where no judoka's head or hips reach, under the exercise clock and its counters and left of the
+/// bottom bar's buttons:
 /// the column headers, the time slider, the force timeline with the two force windows and their bars, the
 /// labels that follow the force points, the three figures with their headings and a diagnostic line.
 /// </summary>
@@ -14,17 +15,17 @@ public static class MainSceneAnalysis
 {
     public const string PanelName = "BioMechHud";
     public const string TableFile = "biomechanics.json";
-    public const float Width = 560f;
-    public const float TimelineWidth = 500f;
+    public const float Width = 400f;
+    public const float TimelineWidth = 360f;
 
     /// <summary>
     /// The panel's centre and height: from 10 px inside the screen's left and bottom edges, its top 5 px under the
     /// repeat counter.
     /// </summary>
-    public const float X = -670f, Y = -245f, Height = 570f;
+    public const float X = -750f, Y = -245f, Height = 570f;
 
-    // The panel's rows are laid from its top down.
-    private const float Top = Height * 0.5f;
+    // The panel's rows are laid from its top down; its texts are as wide as the panel less 10 px at each side.
+    private const float Top = Height * 0.5f, TextWidth = Width - 20f;
 
     public static BioMechVisualsController BuildPanel(SceneObject display)
     {
@@ -34,9 +35,9 @@ public static class MainSceneAnalysis
         var view = panel.AddComponent<BioMechVisualsController>();
         view.BioMecData = BioMecanicsThrowDataObject.Load(GameContent.PathOf("trainer", TableFile));
 
-        SceneUi.Text(panel, "Heading", "Throw analysis", 0f, Top - 35f, 520f, 60f, LocalizationID.throwanalysis_heading);
-        view.ToriHeader = SceneUi.Text(panel, "ToriHeader", "Tori", -150f, Top - 85f, 220f, 40f, LocalizationID.throwanalysis_character_tori);
-        view.UkeHeader = SceneUi.Text(panel, "UkeHeader", "Uke", 150f, Top - 85f, 220f, 40f, LocalizationID.throwanalysis_character_uke);
+        SceneUi.Text(panel, "Heading", "Throw analysis", 0f, Top - 35f, TextWidth, 60f, LocalizationID.throwanalysis_heading);
+        view.ToriHeader = SceneUi.Text(panel, "ToriHeader", "Tori", -100f, Top - 85f, 180f, 40f, LocalizationID.throwanalysis_character_tori);
+        view.UkeHeader = SceneUi.Text(panel, "UkeHeader", "Uke", 100f, Top - 85f, 180f, 40f, LocalizationID.throwanalysis_character_uke);
 
         var time = SceneUi.Rect(panel, "TimeSlider", 0f, Top - 130f, TimelineWidth, 24f);
         time.AddComponent<Image>().RaycastTarget = false;
@@ -55,7 +56,7 @@ public static class MainSceneAnalysis
         view.FallSpeed = Figure(panel, "FallSpeed", Top - 355f, LocalizationID.throwanalysis_fallspeed, "Fall speed");
         view.ThrowPower = Figure(panel, "ThrowPower", Top - 410f, LocalizationID.throwanalysis_throwpower, "Throw power");
         // The diagnostic lines fill the panel under the figures, at the smallest text size, which holds them.
-        view.DEBUG_text = SceneUi.Text(panel, "DebugText", "", 0f, Top - 500f, 520f, 120f);
+        view.DEBUG_text = SceneUi.Text(panel, "DebugText", "", 0f, Top - 500f, TextWidth, 120f);
         view.DEBUG_text.EnableAutoSizing = false;
         view.DEBUG_text.FontSize = SceneUi.SmallestTextSize;
         return view;
@@ -77,7 +78,7 @@ public static class MainSceneAnalysis
     /// <summary>A figure's heading on the left of its row and its value on the right.</summary>
     private static RichLabel Figure(SceneObject panel, string name, float y, LocalizationID heading, string headingText)
     {
-        SceneUi.Text(panel, name + "Heading", headingText, -130f, y, 260f, 46f, heading);
-        return SceneUi.Text(panel, name, "", 140f, y, 260f, 46f);
+        SceneUi.Text(panel, name + "Heading", headingText, -80f, y, 220f, 46f, heading);
+        return SceneUi.Text(panel, name, "", 115f, y, 150f, 46f);
     }
 }

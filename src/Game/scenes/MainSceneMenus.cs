@@ -39,6 +39,7 @@ public static class MainSceneMenus
         BuildPractiseSelect(hubObject, hub);
         BuildThrowSelection(hubObject, hub, background);
         BuildPractiseMenu(hubObject, hub);
+        MainSceneOnline.HideForThePicture(display.Share, display.HideUi.SceneObject, hub.SlowMotionToggleObject!.SceneObject);
         BuildCommonThrowMenu(hubObject, hub);
         BuildChallengeMenu(hubObject, hub);
         hub.ReactiveModeMenu = BuildReactiveModeMenu(hubObject, hub);
@@ -97,8 +98,8 @@ public static class MainSceneMenus
         var timer = timerObject.AddComponent<Timer>();
         timer.CurrentTime = SceneUi.BackedText(timerObject, "CurrentTime", "", 0, 0, 300, 70);
         timer.HighScore = SceneUi.BackedText(timerObject, "HighScore", "", 0, -60, 300, 50);
-        // The countdown and the end message stand in the middle of the screen.
-        var countdown = SceneUi.BackedText(timerObject, "Countdown", "", -ClockX, -ClockY, 240, 200);
+        // The countdown stands under the clock in the left column, below the series' counters.
+        var countdown = SceneUi.BackedText(timerObject, "Countdown", "", 0, CountdownY - ClockY, 240, 200);
         countdown.FontSizeMax = 120f;
         timer.Countdown = countdown;
         // The end message stands at the right, under the daily goal, where the judoka's end poses never reach.
@@ -106,8 +107,8 @@ public static class MainSceneMenus
         timer.CongratsText.SceneObject.SetActive(false);
         d.Timer = timerObject;
 
-        // The track takes the finger.
-        var sliderObject = SceneUi.Panel(display, "AnimationSlider", 0, -460, 1200, 60, ScenePalette.Track);
+        // The track takes the finger; it lies in the bottom bar, under every landed head.
+        var sliderObject = SceneUi.Panel(display, "AnimationSlider", 0, BarY, 1200, 60, ScenePalette.Track);
         var slider = sliderObject.AddComponent<Slider>();
         var timeLabel = SceneUi.PlainText(sliderObject, "AnimationTime", 0, 60, 300, 50, backed: true);
         var animationSlider = sliderObject.AddComponent<AnimationSlider>();
@@ -128,13 +129,13 @@ public static class MainSceneMenus
             image.SceneObject.SetActive(false);
             d.WrongSwipes.Add(image);
         }
-        d.Share = SceneUi.Rect(display, "ShareElements", 760f, -380f, 260f, 90f);
+        d.Share = SceneUi.Rect(display, "ShareElements", 760f, BarY, 260f, BarHeight);
         MainSceneOnline.BuildSharing(display, d.Share, timerObject, sliderObject);
         d.Share.SetActive(false);
         d.Camera = SceneUi.Rect(display, "CameraControlElement", 0, 0, 1920, 1080);
         d.Camera.SetActive(false);
 
-        d.HideUi = SceneUi.TickBox(display, "HideUiButton", "Hide UI", 760, -300, 320, 80, LocalizationID.practice_checkbox_hideui);
+        d.HideUi = SceneUi.TickBox(display, "HideUiButton", "Hide UI", ColumnX, HideUiY, 320, 80, LocalizationID.practice_checkbox_hideui);
         d.CameraIcon = HideUiCameraIcon(d.HideUi);
         d.HideUi.SceneObject.SetActive(false);
 
@@ -144,8 +145,20 @@ public static class MainSceneMenus
         return d;
     }
 
-    /// <summary>Where the exercise clock and the end message ("New record!") stand (their centres).</summary>
-    public const float ClockX = -760f, ClockY = 270f, CongratsX = 770f, CongratsY = 130f;
+    /// <summary>Where the exercise clock, its countdown and the end message ("New record!") stand (their centres).</summary>
+    public const float ClockX = ColumnX, ClockY = 270f, CountdownY = -110f, CongratsX = 770f, CongratsY = 130f;
+
+    /// <summary>
+    /// The bottom bar's middle line and height: the demonstration's buttons, the step slider, "again" and the share
+    /// button stand in it, under the lowest a judoka's head or hips reach in any throw (a landed head, some 100 px up).
+    /// </summary>
+    public const float BarY = -490f, BarHeight = 80f;
+
+    /// <summary>
+    /// The middle of the left column, where no judoka stands: the clock, the series' counters, the countdown and the
+    /// throw analysis, and at its top, under the back button, the hide-UI and slow-motion tick boxes.
+    /// </summary>
+    public const float ColumnX = -760f, HideUiY = 275f, SlowMotionY = 175f;
 
     /// <summary>Where the row of stage marks stands: its right edge (the daily goal's) and its middle line.</summary>
     public const float StagesRight = 930f, StagesY = 250f;
@@ -275,11 +288,11 @@ public static class MainSceneMenus
     private static void BuildPractiseMenu(SceneObject hubObject, ZEL_MenuManager hub)
     {
         var menu = SceneUi.Rect(hubObject, "PractiseMenu", 0, 0, 1920, 1080);
-        var learn = SceneUi.Button(menu, "LearnButton", "Learn", -300, -420, 400, 100, LocalizationID.practice_button_learn);
+        var learn = SceneUi.Button(menu, "LearnButton", "Learn", -300, BarY, 400, BarHeight, LocalizationID.practice_button_learn);
         learn.OnClick.AddPersistentListener(() => hub.SwitchGameMode((int)GameMode.StepByStep));
-        var practise = SceneUi.Button(menu, "PractiseButton", "Practice", 300, -420, 400, 100, LocalizationID.practice_button_throw);
+        var practise = SceneUi.Button(menu, "PractiseButton", "Practice", 300, BarY, 400, BarHeight, LocalizationID.practice_button_throw);
         practise.OnClick.AddPersistentListener(() => hub.SwitchGameMode((int)GameMode.PracticeThrow));
-        hub.SlowMotionToggleObject = SceneUi.TickBox(menu, "SlowMotionToggle", "Slow motion", 760, -420, 320, 80, LocalizationID.practice_checkbox_slow);
+        hub.SlowMotionToggleObject = SceneUi.TickBox(menu, "SlowMotionToggle", "Slow motion", ColumnX, SlowMotionY, 320, 80, LocalizationID.practice_checkbox_slow);
         hub.LearnButton = learn.SceneObject;
         hub.PractiseButton = practise.SceneObject;
         menu.SetActive(false);
@@ -293,9 +306,10 @@ public static class MainSceneMenus
     private static void BuildCommonThrowMenu(SceneObject hubObject, ZEL_MenuManager hub)
     {
         var menu = SceneUi.Rect(hubObject, "CommonThrowMenu", 0, 0, 1920, 1080);
-        hub.CurrentThrowName = SceneUi.BackedText(menu, "CurrentThrowName", "", 0, 400, 700, 90);
+        // The throw's name stands above the highest a standing head reaches.
+        hub.CurrentThrowName = SceneUi.BackedText(menu, "CurrentThrowName", "", 0, 410, 700, 90);
         // The button's one icon, which turns half a turn as the button shows (MainSceneHelpers).
-        var again = SceneUi.Button(menu, "RepeatButton", AgainIcon, 0, -420, 360, 100, captionName: "Icon");
+        var again = SceneUi.Button(menu, "RepeatButton", AgainIcon, 0, BarY, 360, BarHeight, captionName: "Icon");
         SceneUi.Caption(again, "Icon")!.FontSizeMax = 64f;
         again.OnClick.AddPersistentListener(hub.ResetGame);
         again.SceneObject.SetActive(false);

@@ -12,7 +12,7 @@ namespace Throwsmith.Scenes;
 /// <summary>
 /// The main scene's online side: the backend manager on its own root object (with the authored client
 /// settings), the share service and the hub's share group (its button, the logo shown only in the picture, the
-/// exercise clock shown and the share button and step slider hidden for it), and the ranking menu's
+/// exercise clock shown and the share button, the step slider and the tick boxes hidden for it), and the ranking menu's
 /// leaderboards page with its three boards (the backend's weekly random and reactive boards and the game
 /// service's board) and a button for each.
 /// </summary>
@@ -58,16 +58,18 @@ public static class MainSceneOnline
     {
         gameDisplay.Scene.CreateObject("ShareManager").AddComponent<ShareManager>();
 
-        var logo = SceneUi.Panel(gameDisplay, "ShareLogo", -620f, -330f, 560f, 110f);
+        // The logo takes the share button's end of the bottom bar in the picture, clear of the judoka.
+        float h = MainSceneMenus.BarHeight;
+        var logo = SceneUi.Panel(gameDisplay, "ShareLogo", 620f, MainSceneMenus.BarY, 560f, h);
         logo.GetComponent<Image>()!.RaycastTarget = false;
-        var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 520f, 100f);
+        var name = SceneUi.Text(logo, "Name", GameName, 0f, 0f, 520f, h);
         name.FontSizeMax = 64f;
         logo.SetActive(false);
 
-        var button = SceneUi.Rect(shareGroup, "ShareButton", 0f, 0f, 260f, 90f);
+        var button = SceneUi.Rect(shareGroup, "ShareButton", 0f, 0f, 260f, h);
         button.AddComponent<Image>().Color = ScenePalette.Accent;
         var press = button.AddComponent<Button>();
-        SceneUi.Text(button, "Icon", ShareIcon, 0f, 0f, 260f, 90f).RaycastTarget = false;
+        SceneUi.Text(button, "Icon", ShareIcon, 0f, 0f, 260f, h).RaycastTarget = false;
         var group = shareGroup.AddComponent<ShareElements>();
         group.m_logoObject = logo;
         group.ObjectsToEnable.Add(timerElement);
@@ -75,6 +77,13 @@ public static class MainSceneOnline
         group.ObjectsToDisable.Add(stepSlider);
         press.OnClick.AddPersistentListener(group.Button_ShareScreenshot);
     }
+
+    /// <summary>
+    /// More controls the share group hides for the picture (the hide-UI and slow-motion tick boxes, where the clock it
+    /// shows stands in the timed modes).
+    /// </summary>
+    public static void HideForThePicture(SceneObject shareGroup, params SceneObject[] controls) =>
+        shareGroup.GetComponent<ShareElements>()!.ObjectsToDisable.AddRange(controls);
 
     /// <summary>The ranking menu's leaderboards page: the three boards, each waiting hidden, and a row of tabs above them to open each.</summary>
     public static SceneObject BuildGlobalRecordsPage(SceneObject rankingMenu)

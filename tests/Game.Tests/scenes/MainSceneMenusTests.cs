@@ -1,10 +1,13 @@
 using System.Numerics;
 using Game.Tests.Trainer;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Transforms;
 using Platform.UI;
 using Throwsmith.Scenes;
 using ZEL_Games;
+using ZEL_Games.Character.Bones;
+using ZEL_Games.Mtx;
 using static BioMecanicsThrowData;
 
 namespace Game.Tests.Scenes;
@@ -107,52 +110,151 @@ public class MainSceneMenusTests
 
     private const string RouteTimeLabel = MenuPaths.TimerText + "/CurrentTime";
 
-    public static TheoryData<ThrowNameEnum> TheThrows() => new(Enum.GetValues<ThrowNameEnum>().Where(t => !SequenceNumbers.IsFall((int)t)));
+    /// <summary>
+    /// Looks at the hub's panels every <see cref="LookEvery"/> frames, after the frame's animation, however the test
+    /// steps the scene: what lies over a judoka's head or hips, and which of the play screens' panels showed.
+    /// </summary>
+    private sealed class JudokaWatch : Component
+    {
+        public string Moment = "";
+        public readonly List<string> Problems = new();
+        public readonly HashSet<string> Shown = new(StringComparer.Ordinal);
+        private int _frame;
+
+        protected override void OnLateUpdate()
+        {
+            // A popup covers the screen until it is closed: what stands behind it is looked at afterwards.
+            if (_frame++ % LookEvery != 0 || Popups.Any(path => World.FindByPath(path) is { ActiveInHierarchy: true })) return;
+            var hub = World.FindByPath(MenuPaths.Hub)!;
+            int judoka = World.FindObjectsOfType<BoneMapper>().Count(b => b.GetComponentInChildren<SkinnedMeshRenderer>() is { IsVisible: true });
+            if (judoka != 2) Problems.Add($"{Moment}, frame {_frame}: {judoka} judoka shown");
+            foreach (var problem in Readability.PanelsOverJudoka(World, hub)) Problems.Add($"{Moment}, frame {_frame}: {problem}");
+            foreach (var path in Watched)
+                if (World.FindByPath(path) is { ActiveInHierarchy: true }) Shown.Add(path);
+        }
+    }
+
+    private const int LookEvery = 3;
+
+    private static readonly string[] Popups = { MainSceneProfile.PopupScreenPath, MenuPaths.SystemPopup + "/PopupScreen" };
+
+    // The panels of the play screens, each of which the tests see shown.
+    private static readonly string[] Watched =
+    {
+        MenuPaths.LearnButton, MenuPaths.PractiseButton, MenuPaths.SlowMotionToggle, MenuPaths.HideUiToggle, MenuPaths.Slider,
+        MenuPaths.CameraControlElement, MenuPaths.TimerText, MenuPaths.Countdown, MenuPaths.ThrowName, MenuPaths.ThrowStages,
+        MenuPaths.AgainButton, MenuPaths.ShareElements, MenuPaths.TimerText + "/CongratsText", MenuPaths.BioMechHud,
+        MenuPaths.GameDisplay + "/WrongThrowSwipe0", MenuPaths.RepeatCounter, MenuPaths.DailyGoalText, MenuPaths.BackButton,
+    };
+
+    private static JudokaWatch Watch(WorldHarness w) => w.World.CreateObject("JudokaWatch").AddComponent<JudokaWatch>();
+
+    private static void AssertClear(JudokaWatch watch, IEnumerable<string> shown)
+    {
+        Assert.True(watch.Problems.Count == 0, $"{watch.Problems.Count} problem(s) at the looks:\n" + string.Join("\n", watch.Problems.Take(20)));
+        Assert.Empty(shown.Except(watch.Shown));
+    }
+
+    public static TheoryData<ThrowNameEnum, int> ThrowsAndModels()
+    {
+        var data = new TheoryData<ThrowNameEnum, int>();
+        foreach (var throwName in Enum.GetValues<ThrowNameEnum>().Where(t => !SequenceNumbers.IsFall((int)t)))
+            foreach (int gender in new[] { 0, 1 })
+                data.Add(throwName, gender);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(TheThrows))]
-    public void The_row_of_stage_marks_lies_over_neither_judokas_head_or_hips_through_a_practice_throw_and_its_end(ThrowNameEnum throwName)
+    [MemberData(nameof(ThrowsAndModels))]
+    public void No_panel_lies_over_a_judokas_head_or_hips_in_the_demonstration_learn_a_practice_throw_its_end_and_the_analysis(ThrowNameEnum throwName, int gender)
     {
         using var p = new PracticeScene();
+        p.Profile.ThrowsmithUser.LocalProfileData.Gender = gender;
+        p.Profile.ThrowsmithUser.LocalUnlockData.UnlockItem(ItemID.ThrowAnalytics);
+        var watch = Watch(p);
         var stages = p.World.FindByPath(MenuPaths.ThrowStages)!;
-        var problems = new List<string>();
-        int looks = 0;
-        void LookUntil(Func<bool> done, string when, int atLeast = 0)
-        {
-            for (int frame = 0; !done() || frame < atLeast; frame += LookEvery)
-            {
-                Assert.True(frame < 1200, "waited in vain for " + when);
-                if (stages.ActiveInHierarchy) looks++;
-                foreach (var problem in Readability.PanelsOverJudoka(p.World, stages)) problems.Add($"{when}, frame {frame}: {problem}");
-                p.Frames(LookEvery);
-            }
-        }
 
+        watch.Moment = "the demonstration";
         p.Hub.SelectMove((int)throwName);
         CloseGuides(p);
+        p.Frames(OneLoop(p));
+
+        watch.Moment = "learn";
+        Assert.True(p.World.Ui.Press(MenuPaths.LearnButton));
+        p.Frames(2);
+        var track = Bounds(p.World.FindByPath(MenuPaths.Slider)!);
+        p.Swipe(new Vector2(track.X + 1f, track.Center.Y), new Vector2(track.XMax + 40f, track.Center.Y), frames: 120);
+        Assert.Equal(1f, p.World.FindByPath(MenuPaths.Slider)!.GetComponent<Slider>()!.Value);
+        Assert.True(p.World.Ui.Press(MenuPaths.BackButton));
+
+        watch.Moment = "the countdown";
         Assert.True(p.World.Ui.Press(MenuPaths.PractiseButton));
         int steps = p.Runner.currentSequenceModel!.SequenceSteps.Length;
         for (int step = 0; step < steps; step++)
         {
-            LookUntil(() => StepSwipe.IsWaitingForSwipe, $"before step {step}");
+            // A touch beside the marker flashes the step's wrong-swipe mark; the swipe then passes the step.
+            var marker = p.MarkerPoint();
+            watch.Moment = $"step {step}";
+            p.Tap(marker + new Vector2(0f, 150f * p.Scale));
             p.PassCurrentStep();
         }
+        watch.Moment = "after the last step";
         var banner = p.Timer.CongratsText!;
-        LookUntil(() => banner.SceneObject.ActiveInHierarchy, "after the last step");
-        LookUntil(() => true, "the end screen", atLeast: EndFrames);
-        if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(p.World, folder, "end of a practice throw, " + throwName);
+        p.RunUntil(() => banner.SceneObject.ActiveInHierarchy, "the end message");
+        watch.Moment = "the end screen";
+        int rowLooks = 0;
+        for (int frame = 0; frame < EndFrames; frame += LookEvery)
+        {
+            if (stages.ActiveInHierarchy) rowLooks++;
+            p.Frames(LookEvery);
+        }
+        if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(p.World, folder, $"end of a practice throw, {throwName}, model {gender}");
 
-        // The row showed all along, as wide as its marks: the label and one mark per step.
-        Assert.True(looks > EndFrames / LookEvery, $"the row showed at {looks} looks only");
-        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+        // The row of stage marks stood at the end, as wide as its marks: the label and one mark per step.
+        Assert.Equal(EndFrames / LookEvery, rowLooks);
         var row = Bounds(stages);
-        var shown = stages.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => Bounds(c.SceneObject)).ToList();
-        Assert.Equal(steps + 1, shown.Count);
-        Assert.InRange(row.Width, shown.Sum(b => b.Width), shown.Sum(b => b.Width) + 40f * steps + 40f);
-        Assert.All(shown, b => Assert.True(Inside(b, row), $"{b} stands out of its row {row}"));
+        var marks = stages.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => Bounds(c.SceneObject)).ToList();
+        Assert.Equal(steps + 1, marks.Count);
+        Assert.InRange(row.Width, marks.Sum(b => b.Width), marks.Sum(b => b.Width) + 40f * steps + 40f);
+        Assert.All(marks, b => Assert.True(Inside(b, row), $"{b} stands out of its row {row}"));
+
+        watch.Moment = "the countdown again";
+        Assert.True(p.World.Ui.Press(MenuPaths.AgainButton));
+        p.RunUntil(() => p.World.FindByPath(MenuPaths.Countdown) is { ActiveInHierarchy: true }, "the countdown");
+        p.Frames(30);
+        watch.Moment = "the demonstration with the throw analysis";
+        Assert.True(p.World.Ui.Press(MenuPaths.BackButton));
+        Assert.True(p.World.FindByPath(MenuPaths.BioMechHud)!.ActiveInHierarchy);
+        p.Frames(OneLoop(p));
+
+        AssertClear(watch, Watched.Except(new[] { MenuPaths.RepeatCounter }));
     }
 
-    private const int LookEvery = 3;
+    // The frames of one loop of the demonstration's throw, and a look more.
+    private static int OneLoop(TrainerScene s) =>
+        (int)MathF.Ceiling(s.Runner.CurrentCharAnimator!.GetCurrentAnimatorStateInfo(0).length / s.Dt) + LookEvery;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void No_panel_lies_over_a_judokas_head_or_hips_in_the_reactive_exercise_and_at_its_end(int gender)
+    {
+        using var r = new ReactiveScene(beforeStart: s => s.Profile.ThrowsmithUser.LocalProfileData.Gender = gender);
+        var watch = Watch(r);
+        watch.Moment = "the reactive exercise";
+        r.Hub.SwitchGameMode((int)GameMode.ReactiveModeMVP);
+        CloseGuides(r);
+        for (int i = 0; i < r.Controller.ThrowsRequired; i++)
+        {
+            r.Frames(60);
+            r.Throw();
+        }
+        watch.Moment = "its end";
+        r.RunUntil(() => r.Timer.CongratsText!.SceneObject.ActiveInHierarchy, "the end message");
+        r.Frames(EndFrames);
+
+        AssertClear(watch, new[] { MenuPaths.TimerText, MenuPaths.ThrowName, MenuPaths.AgainButton, MenuPaths.ShareElements, MenuPaths.TimerText + "/CongratsText", MenuPaths.RepeatCounter });
+    }
 
     [Theory]
     [InlineData("tori's head", 0.6f, 0f, true)]

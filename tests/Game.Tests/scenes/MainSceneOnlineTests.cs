@@ -28,7 +28,7 @@ public class MainSceneOnlineTests
     }
 
     [Fact]
-    public void The_share_group_shows_the_clock_and_hides_its_button_and_the_step_slider_for_the_picture()
+    public void The_share_group_shows_the_clock_and_hides_its_button_the_step_slider_and_the_tick_boxes_for_the_picture()
     {
         using var s = new TrainerScene();
         var group = s.World.FindByPath(MainSceneOnline.ShareGroupPath)!.GetComponent<ShareElements>()!;
@@ -36,7 +36,8 @@ public class MainSceneOnlineTests
         Assert.Same(s.Hub.ShareElements, group.SceneObject);
         Assert.Same(s.World.FindByPath(MainSceneOnline.ShareLogoPath), group.m_logoObject);
         Assert.Equal(new[] { s.Hub.TimerElement }, group.ObjectsToEnable);
-        Assert.Equal(new[] { MainSceneOnline.ShareButtonPath, Throwsmith.Scenes.MenuPaths.Slider }, group.ObjectsToDisable.Select(o => o!.Path));
+        Assert.Equal(new[] { MainSceneOnline.ShareButtonPath, Throwsmith.Scenes.MenuPaths.Slider, Throwsmith.Scenes.MenuPaths.HideUiToggle, Throwsmith.Scenes.MenuPaths.SlowMotionToggle },
+            group.ObjectsToDisable.Select(o => o!.Path));
         Assert.False(group.m_logoObject!.ActiveSelf);
         Assert.NotNull(ShareManager.Instance);
     }
