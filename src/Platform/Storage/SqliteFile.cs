@@ -187,15 +187,11 @@ internal static class SqliteFile
     }
 
     /// <summary>
-    /// Why a write to the file failed, in the system's words: a full disk as SQLite reports it, else tried by our own
-    /// calls at the file and its folder, as an open's failure is (SQLite does not say them); SQLite's own message when
-    /// those calls all work (a file another program holds, say).
+    /// Why a write to the file failed, in the system's words, judged as an open's failure is (<see cref="Classify"/>):
+    /// a file that cannot be written is tried by our own calls at the file and its folder; SQLite's own message for a
+    /// file another program holds.
     /// </summary>
-    internal static string WriteFailure(string path, Exception ex)
-    {
-        string reason = SystemReason.Of(ex);
-        return reason == ex.Message ? SystemReason.OfWriting(path) ?? reason : reason;
-    }
+    internal static string WriteFailure(string path, Exception ex) => Classify(path, ex, open: true).Reason;
 
     /// <summary>Renames the unreadable file (and its journal files) aside; null, with the system's reason, when that failed.</summary>
     internal static string? MoveAside(string path, string owner, string inMemory, out string? unmoved)

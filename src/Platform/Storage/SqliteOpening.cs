@@ -45,27 +45,11 @@ internal sealed class SqliteOpening : IDisposable
         if (_connection is { } connection)
         {
             _connection = null;
-            var failure = Taken(connection, _take!);
-            if (failure is null) return connection;
-            Log.Error($"{owner}: cannot open {FilePath} ({failure.Message}); {inMemory}");
-            unwritable = failure.Unwritable;
-            return null;
+            return Taken(connection, _take!) is { } failure ? Unopened(failure, out unwritable) : connection;
         }
-        if (_failure is null)
-        {
-            var failure = Start(trail, out var started, out _);
-            if (failure is null) return started;
-            Log.Error($"{owner}: cannot open {FilePath} ({failure.Message}); {inMemory}");
-            unwritable = failure.Unwritable;
-            return null;
-        }
-        if (_failure.Kind != Fault.Damaged)
-        {
-            // Locked, not permitted, disk trouble: the file may be fine, so it stays where it is.
-            Log.Error($"{owner}: cannot open {FilePath} ({_failure.Message}); {inMemory}");
-            unwritable = _failure.Unwritable;
-            return null;
-        }
+        if (_failure is null) return Start(trail, out var started, out _) is { } failure ? Unopened(failure, out unwritable) : started;
+        // Locked, not permitted, disk trouble: the file may be fine, so it stays where it is.
+        if (_failure.Kind != Fault.Damaged) return Unopened(_failure, out unwritable);
 
         var aside = MoveAside(FilePath, owner, inMemory, out unwritable);
         if (aside is null) return null;
@@ -78,6 +62,14 @@ internal sealed class SqliteOpening : IDisposable
         bool back = again.Kind != Fault.Damaged && (made is not { } newFile || NewOnDisk.Remove(NewOnDisk.LeadsTo(FilePath), newFile)) && PutBack(FilePath, aside);
         Log.Error($"{owner}: cannot open {FilePath} ({again.Message}); {(back ? $"put the unreadable file back from {aside}; " : "")}{inMemory}");
         return null;
+
+        // The owner runs in memory: one line says why.
+        SqliteConnection? Unopened(Failure failure, out string? unwritable)
+        {
+            Log.Error($"{owner}: cannot open {FilePath} ({failure.Message}); {inMemory}");
+            unwritable = failure.Unwritable;
+            return null;
+        }
     }
 
     /// <summary>
