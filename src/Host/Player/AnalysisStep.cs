@@ -7,12 +7,29 @@ namespace Host;
 /// Over the end screen of the last practice throw, where a player meets it, opens the throw analysis (as the hub
 /// does when the analysis is owned) and prints its three figures in the player's units, switches the profile's units
 /// to the other ones as the profile form does, prints them again, switches back to the units it found and closes it,
-/// so the player's choice stays as it was. It waits for that end screen (and gives up when it does not show).
+/// so the player's choice stays as it was. It waits for that end screen (and gives up when it does not show). When a
+/// popup's close took the end screen away, it practises once more and reads the analysis over that throw's end screen.
 /// </summary>
 public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
 {
+    private PractiseThrows? _onceMore;
+
+    public override RouteStep Current => _onceMore?.Current ?? this;
+
+    public override void Resume(MenuRoute route)
+    {
+        if (route.Screen.Shown(MenuPaths.AgainButton)) return;
+        route.Say("the end screen has gone; practises once more to read the throw analysis over its end screen");
+        _onceMore = new PractiseThrows(MenuRoute.PracticeThrows + 1, from: MenuRoute.PracticeThrows);
+    }
+
     public override bool Act(MenuRoute route)
     {
+        if (_onceMore is not null)
+        {
+            if (!_onceMore.Act(route)) return false;
+            _onceMore = null;
+        }
         if (!route.Ready) return false;
         if (!route.Screen.Shown(MenuPaths.AgainButton) || !route.Screen.ExerciseEnded)
         {

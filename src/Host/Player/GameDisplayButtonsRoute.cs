@@ -15,8 +15,8 @@ public static class GameDisplayButtonsRoute
     public static RouteStep Step() => new InOrder("taps the camera and leave buttons",
         new TapButton("the camera button", MainSceneControls.CameraButtonPath, leaves: false),
         new TapButton("the leave button", MainSceneControls.LeaveButtonPath, leaves: true),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
-        TapTo.Throw(MenuRoute.RouteThrow, MenuPaths.PractiseMenu));
+        new TapTo("back", MenuPaths.BackButton, Place.ThrowSelection),
+        TapTo.Throw(MenuRoute.RouteThrow, Place.Demonstration));
 
     /// <summary>Taps a button of the game display once it shows; a leave waits until no throw is current and says so.</summary>
     private sealed class TapButton(string name, string path, bool leaves) : RouteStep(name)

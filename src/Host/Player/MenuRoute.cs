@@ -15,6 +15,9 @@ namespace Host;
 /// control blocks it. When it cannot go on, it gives up (<see cref="GaveUp"/>): a control it needs has not
 /// shown, or a tap has not led where it should, for <see cref="GiveUpSeconds"/> of game time on a settled screen;
 /// a throw it needs is missing from the game; or the route has stood still (<see cref="RouteProgress"/>).
+/// The route knows where it stands (<see cref="Place"/>): after it has closed a popup it looks at the menus, and
+/// when the popup's close took them elsewhere (a reward that opens the profile, the first level's popup that opens
+/// the throw selection) it goes back (<see cref="GoBack"/>) to where its current step stands and goes on.
 /// </summary>
 public sealed class MenuRoute : IDisposable
 {
@@ -43,6 +46,7 @@ public sealed class MenuRoute : IDisposable
     private int _readPopup;
     private double _popupShownAt;
     private bool _popupTapped;
+    private bool _popupTapFailed;
     private double _popupTappedAt;
     private bool _adReported;
     private double _adShownAt;
@@ -51,6 +55,11 @@ public sealed class MenuRoute : IDisposable
     private bool _awaitedTapped, _awaitedHides;
     private double _awaitedSince;
     private bool _awaitedNow;
+    // The menu shown when the player closed the first of the popups now open or waiting; set while it closes them.
+    private bool _closedPopup;
+    private Place? _menuAtClose;
+    private GoBack? _goingBack;
+    private Place? _cameBackTo;
 
     /// <param name="world">The world the route plays in.</param>
     /// <param name="say">Prints a line of the player's.</param>
@@ -74,20 +83,20 @@ public sealed class MenuRoute : IDisposable
     [
         [
             new FirstRunTutorial(),
-            new Arrive("reads and closes the welcome popup", MenuPaths.MainMenu),
+            new Arrive("reads and closes the welcome popup", Place.MainMenu),
         ],
         [
-            new TapTo("practice", MenuPaths.PracticeButton, MenuPaths.PractiseSelect),
-            new TapTo("throws", MenuPaths.ThrowsButton, MenuPaths.SelectThrowMenu),
-            TapTo.Throw(RouteThrow, MenuPaths.PractiseMenu),
+            new TapTo("practice", MenuPaths.PracticeButton, Place.PracticeMenu),
+            new TapTo("throws", MenuPaths.ThrowsButton, Place.ThrowSelection),
+            TapTo.Throw(RouteThrow, Place.Demonstration),
             new Watch(DemonstrationSeconds, "watches the demonstration"),
             new OrbitCamera(),
             GameDisplayButtonsRoute.Step(),
         ],
         [
-            new TapTo("learn", MenuPaths.LearnButton, MenuPaths.Slider),
+            new TapTo("learn", MenuPaths.LearnButton, Place.StepByStep),
             new DragSlider(SliderSteps),
-            new TapTo("back", MenuPaths.BackButton, MenuPaths.PractiseMenu),
+            new TapTo("back", MenuPaths.BackButton, Place.Demonstration),
         ],
         [
             new PractiseThrows(PracticeThrows, to: 1),
@@ -96,33 +105,31 @@ public sealed class MenuRoute : IDisposable
             new ReadAnalysis(),
         ],
         [
-            new BackTo("the main menu", MenuPaths.MainMenu),
+            new BackTo("the main menu", Place.MainMenu),
             VisitTrials.Step(),
         ],
         [
-            new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
-            new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 5),
-            new TapTo("repeat series", MenuPaths.RepeatSeriesButton, MenuPaths.SelectThrowMenu),
-            TapTo.Throw(RouteThrow, MenuPaths.TimerText),
-            new PlaySeries("repeat series", 6),
-            new TapTo("back", MenuPaths.BackButton, MenuPaths.SelectThrowMenu),
-            new TapTo("back", MenuPaths.BackButton, MenuPaths.ChallengeMenu),
+            new TapTo("challenges", MenuPaths.ChallengesButton, Place.Challenges),
+            new LockedChallenge("repeat series", MenuPaths.RepeatSeriesButton, steps: 4),
+            new TapTo("repeat series", MenuPaths.RepeatSeriesButton, Place.RepeatSelection),
+            new PlaySeries("repeat series", 6, () => TapTo.Throw(RouteThrow, MenuPaths.TimerText)),
+            new TapTo("back", MenuPaths.BackButton, Place.RepeatSelection),
+            new TapTo("back", MenuPaths.BackButton, Place.Challenges),
         ],
         [
-            new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 2),
-            new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText),
-            new PlaySeries("random series", 10, nameEach: true),
+            new LockedChallenge("random series", MenuPaths.RandomSeriesButton, steps: 1),
+            new PlaySeries("random series", 10, () => new TapTo("random series", MenuPaths.RandomSeriesButton, MenuPaths.TimerText), nameEach: true),
             .. OnlineRoute.AfterTheRandomSeries(),
-            new BackTo("the main menu", MenuPaths.MainMenu),
+            new BackTo("the main menu", Place.MainMenu),
         ],
         OnlineRoute.TheWeeklyBoard(),
         [ShopVisitRoute.Step()],
         [ReactiveRoute.Step()],
         [
             new InOrder("visits the options and privacy",
-                new TapTo("options", MenuPaths.OptionsButton, MenuPaths.OptionsMenu),
-                new TapTo("privacy", MenuPaths.PrivacyButton, MenuPaths.GDPRMenu),
-                new BackTo("the main menu", MenuPaths.MainMenu)),
+                new TapTo("options", MenuPaths.OptionsButton, Place.Options),
+                new TapTo("privacy", MenuPaths.PrivacyButton, Place.Privacy),
+                new BackTo("the main menu", Place.MainMenu)),
         ],
     ];
 
@@ -131,6 +138,9 @@ public sealed class MenuRoute : IDisposable
 
     public RouteScreen Screen { get; }
     public double Now => _world.Time.Time;
+
+    /// <summary>Where the route stands: the place its last step through the menus led to; null before the main menu.</summary>
+    public Place? Place { get; private set; }
 
     /// <summary>Whether the route advances; the steps note their throws' progress in it.</summary>
     public RouteProgress Progress { get; }
@@ -177,6 +187,14 @@ public sealed class MenuRoute : IDisposable
         if (WatchAd()) return;
         ReadPopups();
         if (_index >= _steps.Count) return;
+        if (_closedPopup && Ready) SeeWhereTheMenusStand();
+        if (_goingBack is not null)
+        {
+            if (!_goingBack.Act(this)) return;
+            _cameBackTo = _goingBack.Place;
+            _goingBack = null;
+            _steps[_index].Current.Resume(this);
+        }
         var step = _steps[_index];
         if (!_begun)
         {
@@ -186,12 +204,60 @@ public sealed class MenuRoute : IDisposable
         if (!step.Act(this)) return;
         _index++;
         _begun = false;
-        Progress.StepDone(Now);
+        StepDone();
+    }
+
+    // After the popups it closed: when the last close took the menus elsewhere, back to where the current step stands.
+    private void SeeWhereTheMenusStand()
+    {
+        _closedPopup = false;
+        var shown = MenuShown();
+        if (shown == _menuAtClose) return;
+        // Before the main menu the break-fall tutorial leads the way.
+        var target = _steps[_index].Current.Destination ?? Place;
+        if (target is null) return;
+        string opened = shown?.Name ?? "a screen of no menu";
+        if (Screen.Shown(target.Path))
+        {
+            Say($"the popup's close opened {opened}, where its route goes on");
+            _cameBackTo = target;
+            _steps[_index].Current.Resume(this);
+        }
+        else
+        {
+            Say($"the popup's close opened {opened}; goes back to {target.Name}");
+            _goingBack = new GoBack(target);
+            Progress.Advanced(Now);
+        }
+    }
+
+    // The menu that shows, as the player names it; null on a screen of none (a throw's end screen).
+    private Place? MenuShown()
+    {
+        foreach (var menu in Host.Place.Menus)
+            if (Screen.Shown(menu.Path)) return menu;
+        return null;
     }
 
     // ---------- what the steps use ----------
 
     public void Say(string what) => _say(what);
+
+    /// <summary>A step has led to the place (nothing for none): the route stands there.</summary>
+    public void Arrived(Place? place)
+    {
+        if (place is not null) Place = place;
+    }
+
+    /// <summary>The route has just come back to the place after a popup's close, and no step has been done since.</summary>
+    public bool IsBackAt(Place? place) => place is not null && place == _cameBackTo;
+
+    /// <summary>A step is done (also one inside another): progress, and the coming back is over.</summary>
+    public void StepDone()
+    {
+        _cameBackTo = null;
+        Progress.StepDone(Now);
+    }
 
     /// <summary>Skips the given number of steps after the current one (a locked challenge's).</summary>
     public void SkipSteps(int count) => _index = Math.Min(_index + count, _steps.Count - 1);
@@ -347,7 +413,7 @@ public sealed class MenuRoute : IDisposable
         {
             (_readQueue, _readPopup) = (popups, popups.OpenedCount);
             _popupShownAt = Now;
-            _popupTapped = false;
+            _popupTapped = _popupTapFailed = false;
             Say($"a popup shows: \"{popups.HeaderText?.ShownText}\" \"{popups.DescriptionText?.ShownText}\" [{popups.ButtonText?.ShownText}]");
         }
         if (_popupTapped)
@@ -358,10 +424,19 @@ public sealed class MenuRoute : IDisposable
         }
         if (Screen.ClockRunning || !InputIdle || Now < _popupShownAt + DefaultPlayer.ReactionSeconds - 1e-9) return;
         string button = _crossNext ? MenuPaths.PopupCross : MenuPaths.PopupButton;
+        if (!_closedPopup) (_closedPopup, _menuAtClose) = (true, MenuShown());
         Say(_crossNext ? $"closes \"{popups.HeaderText?.ShownText}\" with its cross" : $"closes \"{popups.HeaderText?.ShownText}\" with \"{popups.ButtonText?.ShownText}\"");
-        if (!_world.Ui.Tap(button)) Say($"could not tap '{button}'");
+        if (!_world.Ui.Tap(button))
+        {
+            // Tried again half a second later, said once.
+            if (!_popupTapFailed) Say($"could not tap '{button}'");
+            _popupTapFailed = true;
+            _popupShownAt = Now;
+            return;
+        }
         _crossNext = false;
         _popupTapped = true;
+        _popupTapFailed = false;
         _popupTappedAt = Now;
     }
 }

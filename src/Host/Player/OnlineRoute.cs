@@ -53,11 +53,11 @@ public static class OnlineRoute
     /// <summary>From the main menu: the ranking menu's weekly random-throws board, read out, and back.</summary>
     public static RouteStep[] TheWeeklyBoard() =>
     [
-        new TapTo("ranking", MenuPaths.RankingButton, MenuPaths.RankingMenu),
-        new TapTo("leaderboards", MenuPaths.GlobalRecordsTab, MenuPaths.GlobalRecordsPage),
-        new TapTo("the weekly random-throws board", MainSceneOnline.RandomBoardButtonPath, MainSceneOnline.RandomBoardPath),
+        new TapTo("ranking", MenuPaths.RankingButton, Place.Ranking),
+        new TapTo("leaderboards", MenuPaths.GlobalRecordsTab, Place.Leaderboards),
+        new TapTo("the weekly random-throws board", MainSceneOnline.RandomBoardButtonPath, Place.RandomBoard),
         new ReadBoard(MainSceneOnline.RandomBoardPath),
-        new BackTo("the main menu", MenuPaths.MainMenu),
+        new BackTo("the main menu", Place.MainMenu),
     ];
 
     private static StandInBackend? Backend(MenuRoute route) => route.World.Backend as StandInBackend;
@@ -116,6 +116,11 @@ public static class OnlineRoute
             if (_shared < 0)
             {
                 if (!route.Ready) return false;
+                if (!route.Screen.Shown(MenuPaths.AgainButton))
+                {
+                    route.Say("the end screen has gone, and any share button with it: shares nothing");
+                    return true;
+                }
                 if (sheet is null || group is null || !route.Screen.Shown(MainSceneOnline.ShareButtonPath))
                 {
                     route.Say("sees no share button: no new record this run");

@@ -18,14 +18,14 @@ public static class ReactiveRoute
 {
     /// <summary>The steps, as one step of the route.</summary>
     public static RouteStep Step() => new InOrder("makes a reactive run",
-        new TapTo("challenges", MenuPaths.ChallengesButton, MenuPaths.ChallengeMenu),
+        new TapTo("challenges", MenuPaths.ChallengesButton, Place.Challenges),
         new LockedChallenge("reactive throw", MenuPaths.ReactiveButton, steps: 0, instead: OpenAsTheStartButtonDoes),
         new Unless(() => Opened, new InOrder("opens the reactive throw",
-            new TapTo("reactive throw", MenuPaths.ReactiveButton, MenuPaths.ReactiveModeMenu),
+            new TapTo("reactive throw", MenuPaths.ReactiveButton, Place.ReactiveMenu),
             new TapTo("let's go", MenuPaths.ReactiveStartButton, MenuPaths.TimerText))),
         new PlayReactiveRun(),
         OnlineRoute.TheStatisticSent(nameof(LeaderBoardStatisticID.HighScore_Weekly_ReactiveThrows)),
-        new BackTo("the main menu", MenuPaths.MainMenu));
+        new BackTo("the main menu", Place.MainMenu));
 
     private static bool Opened => ZEL_ReactiveModeController.Instance is { IsAlive: true, reactiveModeActive: true };
 
@@ -43,6 +43,8 @@ public static class ReactiveRoute
     private sealed class Unless(Func<bool> done, RouteStep step) : RouteStep(step.Name)
     {
         private bool _begun;
+
+        public override RouteStep Current => _begun ? step.Current : this;
 
         public override bool Act(MenuRoute route)
         {
@@ -95,6 +97,7 @@ public sealed class PlayReactiveRun() : RouteStep("plays the reactive exercise")
         if (route.Screen.ExerciseEnded)
         {
             Report(route, controller);
+            route.ReportProgress();
             return true;
         }
         // A popup on screen drops swipes; one that waits is held back by the running exercise, so the run goes on.

@@ -20,6 +20,20 @@ public abstract class RouteStep(string name)
     /// <summary>Acts before a frame; true when the step is done.</summary>
     public abstract bool Act(MenuRoute route);
 
+    /// <summary>The step the route is at inside this one: itself, or the current step of the steps it runs.</summary>
+    public virtual RouteStep Current => this;
+
+    /// <summary>The place the step leads to, when it is a way through the menus; null for a step that acts where it is.</summary>
+    public virtual Place? Destination => null;
+
+    /// <summary>
+    /// The route has come back to where the step stands after a popup's close took the menus elsewhere: the step goes
+    /// on from there, forgetting what it was waiting for.
+    /// </summary>
+    public virtual void Resume(MenuRoute route)
+    {
+    }
+
     /// <summary>What the step was doing and waited for, said when the route has stood still ("it ... and waited for ...").</summary>
     public virtual string StandingStill(MenuRoute route) =>
         route.Awaited is { } awaited ? "it waited for " + awaited : $"it waited for its step \"{Name}\" to be done";
@@ -49,9 +63,11 @@ public sealed class InOrder(string name, params RouteStep[] steps) : RouteStep(n
         if (!step.Act(route)) return false;
         _begun = false;
         _doneAt = route.Now;
-        route.Progress.StepDone(route.Now);
+        route.StepDone();
         return ++_index >= steps.Length;
     }
+
+    public override RouteStep Current => _begun ? steps[_index].Current : this;
 
     public override string StandingStill(MenuRoute route) => steps[Math.Min(_index, steps.Length - 1)].StandingStill(route);
 }
@@ -67,13 +83,16 @@ public sealed class Do(string name, Action<MenuRoute> act) : RouteStep(name)
     }
 }
 
-/// <summary>Waits until the screen shows the object at the path, with no popup open or waiting.</summary>
-public sealed class Arrive(string name, string path) : RouteStep(name)
+/// <summary>Waits until the screen shows the place, with no popup open or waiting.</summary>
+public sealed class Arrive(string name, Place place) : RouteStep(name)
 {
+    public override Place? Destination => place;
+
     public override bool Act(MenuRoute route)
     {
-        if (!route.Ready || !route.Sees(path, Name)) return false;
-        route.Say($"sees {path}");
+        if (!route.Ready || !route.Sees(place.Path, Name)) return false;
+        if (!route.IsBackAt(place)) route.Say($"sees {place.Path}");
+        route.Arrived(place);
         return true;
     }
 }
@@ -110,20 +129,39 @@ public sealed class Taps
 
 /// <summary>
 /// Taps a control, then waits until the object it leads to shows; taps again when nothing came of it. A step
-/// that taps a throw first checks that the game has the throw (<see cref="Throw"/>): without it the player gives up.
+/// that taps a throw first checks that the game has the throw (<see cref="Throw(ThrowNameEnum, string)"/>): without it the player gives up.
+/// A step that leads to a place is done at once when the route has just come back there.
 /// </summary>
-public sealed class TapTo(string name, string control, string expected, ThrowNameEnum? needs = null) : RouteStep(name)
+public sealed class TapTo(string name, string control, string expected, ThrowNameEnum? needs = null, Place? place = null) : RouteStep(name)
 {
-    private readonly Taps _taps = new();
+    private Taps _taps = new();
+
+    /// <summary>Taps the control until the place shows.</summary>
+    public TapTo(string name, string control, Place place) : this(name, control, place.Path, place: place)
+    {
+    }
 
     /// <summary>Taps the throw's button in the throw selection, once the game is seen to have the throw.</summary>
     public static TapTo Throw(ThrowNameEnum move, string expected) => new(move.ToString(), MenuPaths.ThrowButton(move), expected, move);
 
+    /// <summary>Taps the throw's button in the throw selection for the place it leads to.</summary>
+    public static TapTo Throw(ThrowNameEnum move, Place place) => new(move.ToString(), MenuPaths.ThrowButton(move), place.Path, move, place);
+
+    public override Place? Destination => place;
+
+    public override void Resume(MenuRoute route) => _taps = new Taps();
+
     public override bool Act(MenuRoute route)
     {
+        if (route.IsBackAt(place) && route.Screen.Shown(expected))
+        {
+            route.Arrived(place);
+            return true;
+        }
         if (_taps.Tapped && route.Screen.Shown(expected))
         {
             route.Say($"sees {expected}");
+            route.Arrived(place);
             return true;
         }
         if (!_taps.Tapped && needs is { } move && route.Ready && route.Screen.Shown(control) && RouteScreen.ThrowMissing(move))
@@ -140,6 +178,8 @@ public sealed class TapTo(string name, string control, string expected, ThrowNam
 public sealed class Watch(float seconds, string what) : RouteStep(what)
 {
     private double _from = double.NaN;
+
+    public override void Resume(MenuRoute route) => _from = double.NaN;
 
     public override bool Act(MenuRoute route)
     {
@@ -161,6 +201,8 @@ public sealed class DragSlider(int steps) : RouteStep("drags the slider")
     private bool _started;
     private int _read;
     private float _last = float.NaN;
+
+    public override void Resume(MenuRoute route) => (_slider, _started, _read, _last) = (null, false, 0, float.NaN);
 
     public override bool Act(MenuRoute route)
     {
@@ -197,9 +239,8 @@ public sealed class DragSlider(int steps) : RouteStep("drags the slider")
 /// Practises the throw: "practise", then "again" until the throws are done. After each countdown it swipes
 /// each step from its marker in the step's direction, and reads off the screen each accepted step (a stage
 /// mark ticks) with the clock, the final time and the progress. An "again" that brought an ad instead is
-/// pressed again once the ad has gone. It goes on from the menu that shows: when a popup's close has taken the
-/// hub elsewhere (closing the level-up popup opens the throw selection), it taps the throw there and then
-/// "practise", as "again" is gone.
+/// pressed again once the ad has gone; when "again" is gone (a popup's close took the menus elsewhere and the
+/// route came back to the demonstration) it taps "practise".
 /// </summary>
 /// <param name="throws">The practice throws of the route.</param>
 /// <param name="from">How many of them are done before this step (the first one taps "practise", the others "again").</param>
@@ -209,7 +250,8 @@ public sealed class PractiseThrows(int throws, int from = 0, int to = -1) : Rout
     private int _done = from;
     private ThrowPlay? _play;
     private Taps _taps = new();
-    private TapTo? _toTheThrow;
+
+    public override void Resume(MenuRoute route) => (_play, _taps) = (null, new Taps());
 
     public override bool Act(MenuRoute route)
     {
@@ -223,19 +265,7 @@ public sealed class PractiseThrows(int throws, int from = 0, int to = -1) : Rout
                 route.Say("practises the throw after the 3 s countdown, swiping each step from its marker" + of);
                 return false;
             }
-            if (_toTheThrow is not null)
-            {
-                if (_toTheThrow.Act(route)) _toTheThrow = null;
-                return false;
-            }
             bool again = screen.Shown(MenuPaths.AgainButton), practise = screen.Shown(MenuPaths.PractiseButton);
-            if (route.Ready && !again && !practise && screen.Shown(MenuPaths.SelectThrowMenu))
-            {
-                route.Say($"the throw selection shows; goes back to {MenuRoute.RouteThrow} from there");
-                _toTheThrow = TapTo.Throw(MenuRoute.RouteThrow, MenuPaths.PractiseMenu);
-                _taps = new Taps();
-                return false;
-            }
             // The usual control, unless only the other one shows.
             bool tapAgain = _done == 0 ? again && !practise : again || !practise;
             _taps.TapWhenDue(route, tapAgain ? MenuPaths.AgainButton : MenuPaths.PractiseButton, tapAgain ? "again" : "practise", MenuPaths.Countdown);
@@ -252,25 +282,44 @@ public sealed class PractiseThrows(int throws, int from = 0, int to = -1) : Rout
 
     public override string StandingStill(MenuRoute route) =>
         _play is not null ? string.Create(CultureInfo.InvariantCulture, $"it practised the throw (practice {_done + 1} of {throws}) and waited for {ThrowPlay.WaitingFor(route)}")
-        : _toTheThrow is not null ? _toTheThrow.StandingStill(route)
         : base.StandingStill(route);
 }
 
 /// <summary>
-/// Plays a repeat or random series once it has begun: every throw swiped, each counted throw read off the
-/// repeat counter, with <paramref name="nameEach"/> each throw's name as it begins, then the time.
+/// Starts a repeat or random series with the step <paramref name="start"/> makes, then plays it: every throw swiped,
+/// each counted throw read off the repeat counter, with <paramref name="nameEach"/> each throw's name as it begins,
+/// then the time. When a popup's close took the menus away before the series ended, it starts the series again
+/// once the route is back where the series starts.
 /// </summary>
-public sealed class PlaySeries(string name, int throws, bool nameEach = false) : RouteStep(name)
+public sealed class PlaySeries(string name, int throws, Func<RouteStep> start, bool nameEach = false) : RouteStep(name)
 {
+    private RouteStep? _starting = start();
     private ThrowPlay? _play;
     private string _counter = "";
     private int _counted;
     private int _named;
 
-    public override void Begin(MenuRoute route) => route.Say($"plays the {Name}: {throws} throws");
+    public override RouteStep Current => _starting?.Current ?? this;
+
+    public override void Resume(MenuRoute route)
+    {
+        if (_starting is not null)
+        {
+            _starting.Resume(route);
+            return;
+        }
+        route.Say($"starts the {Name} again");
+        (_starting, _play, _counter, _counted, _named) = (start(), null, "", 0, 0);
+    }
 
     public override bool Act(MenuRoute route)
     {
+        if (_starting is not null)
+        {
+            if (!_starting.Act(route)) return false;
+            _starting = null;
+            route.Say($"plays the {Name}: {throws} throws");
+        }
         _play ??= new ThrowPlay("");
         string counter = route.Screen.Shown(MenuPaths.RepeatCounter) ? route.Screen.Text(MenuPaths.RepeatCounter) : "";
         if (counter != _counter)
@@ -339,20 +388,65 @@ public sealed class ThrowPlay(string suffix)
     }
 }
 
-/// <summary>Presses back until the screen shows the object at the path.</summary>
-public sealed class BackTo(string name, string path) : RouteStep("back to " + name)
+/// <summary>Presses back until the screen shows the place.</summary>
+public sealed class BackTo(string name, Place place) : RouteStep("back to " + name)
 {
-    private readonly Taps _taps = new();
+    private Taps _taps = new();
+
+    public override Place? Destination => place;
+
+    public override void Resume(MenuRoute route) => _taps = new Taps();
 
     public override bool Act(MenuRoute route)
     {
         if (!route.Ready) return false;
-        if (route.Screen.Shown(path))
+        if (route.Screen.Shown(place.Path))
         {
-            route.Say($"sees {path}");
+            if (!route.IsBackAt(place)) route.Say($"sees {place.Path}");
+            route.Arrived(place);
             return true;
         }
-        _taps.TapWhenDue(route, MenuPaths.BackButton, "back", path);
+        _taps.TapWhenDue(route, MenuPaths.BackButton, "back", place.Path);
         return false;
+    }
+}
+
+/// <summary>
+/// Goes back to a place as a player would, after a popup's close took the menus elsewhere: it taps the last control
+/// of the place's way that shows (so from the throw selection one tap leads back to the throw's demonstration),
+/// else back until one does, then on along the way.
+/// </summary>
+public sealed class GoBack(Place place) : RouteStep("goes back to " + place.Name)
+{
+    private string? _tapped;
+    private double _tappedAt;
+
+    public Place Place => place;
+
+    public override bool Act(MenuRoute route)
+    {
+        if (!route.Ready) return false;
+        if (route.Screen.Shown(place.Path))
+        {
+            route.Say($"sees {place.Path}");
+            route.Arrived(place);
+            return true;
+        }
+        var next = NextTap(route);
+        if (next.Control == _tapped && route.Now < _tappedAt + Taps.RetrySeconds)
+        {
+            route.Await(next.LeadsTo, next.Name, tapped: true);
+            return false;
+        }
+        route.Tap(next.Control, next.Name);
+        (_tapped, _tappedAt) = (next.Control, route.Now);
+        return false;
+    }
+
+    private Place.Tap NextTap(MenuRoute route)
+    {
+        for (int i = place.Way.Count - 1; i >= 0; i--)
+            if (route.Screen.Shown(place.Way[i].Control)) return place.Way[i];
+        return new Place.Tap(MenuPaths.BackButton, "back", Place.MainMenu.Path);
     }
 }

@@ -21,21 +21,21 @@ public static class ShopVisitRoute
 
     /// <summary>The visit, as one step of the route.</summary>
     public static RouteStep Step() => new InOrder("visits the shop",
-        new TapTo("shop", MenuPaths.ShopButton, MainSceneShop.ShopScreenPath),
+        new TapTo("shop", MenuPaths.ShopButton, Place.Shop),
         new Do("reads the shop", ReadShop),
         new TapTile(PreviewedMat),
         new Do("looks at the mat", r => r.Say("the mat shown is " + MatShown())),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.MainMenu),
+        new TapTo("back", MenuPaths.BackButton, Place.MainMenu),
         new Do("looks at the mat again", r => r.Say("after the shop the mat shown is " + MatShown())),
-        new TapTo("shop", MenuPaths.ShopButton, MainSceneShop.ShopScreenPath),
+        new TapTo("shop", MenuPaths.ShopButton, Place.Shop),
         new TapTile(ChosenSkin),
         new Do("reads the skin", r => r.Say("the profile's skin colour is now " + Profile?.ThrowsmithUser.LocalProfileData.PlayerSkin)),
         new BuyCheapest(),
-        new TapTo("back", MenuPaths.BackButton, MenuPaths.MainMenu),
-        new TapTo("profile", MenuPaths.ProfileButton, MenuPaths.ProfileMenu),
-        new TapTo("flag", MainSceneShop.FlagButtonPath, MainSceneShop.FlagPickerPath),
+        new TapTo("back", MenuPaths.BackButton, Place.MainMenu),
+        new TapTo("profile", MenuPaths.ProfileButton, Place.Profile),
+        new TapTo("flag", MainSceneShop.FlagButtonPath, Place.FlagPicker),
         new PickCountry(ChosenCountry),
-        new BackTo("the main menu", MenuPaths.MainMenu));
+        new BackTo("the main menu", Place.MainMenu));
 
     private static MtxShopManager? Shop => MtxShopManager.Instance is { IsAlive: true } shop ? shop : null;
 

@@ -19,7 +19,7 @@ public static class VisitTrials
 {
     /// <summary>The look, as one step of the route.</summary>
     public static RouteStep Step() => new InOrder("looks at the trials and records",
-        new TapTo("the trials button", MenuPaths.TrialsButton, MenuPaths.TrialsScreen),
+        new TapTo("the trials button", MenuPaths.TrialsButton, Place.Trials),
         new LookAt("the status bar", MenuPaths.StatusBar, except: MenuPaths.TrialsScreen),
         new LookAtPips(),
         new LookAt("the trials screen", MenuPaths.TrialsScreen),
@@ -27,12 +27,12 @@ public static class VisitTrials
         new ClaimTrial(watchVideo: false),
         new TapUntilHidden("the trials button", MenuPaths.TrialsButton, MenuPaths.TrialsScreen),
         new LookAt("the daily-goal widget", MenuPaths.DailyGoalText),
-        new TapTo("ranking", MenuPaths.RankingButton, MenuPaths.RankingMenu),
-        new TapTo("activity", MenuPaths.ActivityTab, MenuPaths.ActivityPage),
+        new TapTo("ranking", MenuPaths.RankingButton, Place.Ranking),
+        new TapTo("activity", MenuPaths.ActivityTab, Place.Activity),
         new LookAtGraph(),
-        new TapTo("personal records", MenuPaths.PersonalRecordsTab, MenuPaths.PersonalRecordsPage),
+        new TapTo("personal records", MenuPaths.PersonalRecordsTab, Place.PersonalRecords),
         new LookAtRecords(),
-        new BackTo("the main menu", MenuPaths.MainMenu))
+        new BackTo("the main menu", Place.MainMenu))
     { Pause = DefaultPlayer.ReactionSeconds };
 
     /// <summary>The quoted texts shown under a path, leaving out those under <paramref name="except"/>.</summary>

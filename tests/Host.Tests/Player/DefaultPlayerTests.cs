@@ -21,7 +21,7 @@ public sealed class DefaultPlayerTests : HostRun
         InOrder(output,
             "(practice 4 of 6)",
             "closes \"Level up!\" with \"OK\"",
-            "the throw selection shows; goes back to OsotoGari from there",
+            "the popup's close opened the throw selection; goes back to the demonstration of OsotoGari",
             "taps OsotoGari (MenuManager/SelectThrowMenu/AshiWaza/OsotoGari)",
             "sees MenuManager/PractiseMenu",
             "taps practise (MenuManager/PractiseMenu/PractiseButton)",

@@ -116,8 +116,8 @@ public sealed partial class DefaultRunTests(DefaultRuns runs) : IClassFixture<De
             "finished the throw in 00:03.82 (practice 4 of 6)", "a popup shows: \"Well done!\" \"Daily trial completed!\"",
             "finished the throw in 00:03.82 (practice 5 of 6)", Progress(1000, 0, 1400, 1, "1 token", "SasaeTsuriKomiAshi", 5),
             "a popup shows: \"Level up!\"", "closes \"Level up!\" with \"OK\"",
-            // The level-up popup sends the player to the throw selection; it picks the throw again for the last practice.
-            "the throw selection shows; goes back to OsotoGari from there", "taps practise (MenuManager/PractiseMenu/PractiseButton)",
+            // The level-up popup sends the player to the throw selection; it goes back to the throw for the last practice.
+            "the popup's close opened the throw selection; goes back to the demonstration of OsotoGari", "taps practise (MenuManager/PractiseMenu/PractiseButton)",
             "finished the throw in 00:03.82 (practice 6 of 6)", Progress(1200, 200, 1400, 1, "1 token", "SasaeTsuriKomiAshi", 6),
             "opens the throw analysis of OsotoGari",
             "sees MenuManager/MainMenu",
