@@ -128,6 +128,8 @@ public sealed class GameHost
         if (legacy is not null) trail.Then(legacy.Dispose);
         held.AddRange(Log.Hold(() => backend.Open(trail)));
         if (backend.OpenFailure is { } offlineNow) return Refused(trail, BackendUnwritable(backend, offlineNow));
+        // Only an accepted start prints what the score service said while it started.
+        legacy?.Accept();
         AfterStartStep?.Invoke(StartStep.Accepted);
         var gameService = new StandInGameService(backend);
         var table = legacy?.Scenes ?? GameScenes.Create().Register(SensorLabScene.Name, SensorLabScene.Build);
@@ -255,7 +257,8 @@ public sealed class GameHost
 #pragma warning restore RS0030
             }
         }
-        if (world.QuitRequested) _out.WriteLine($"throwsmith: the game quit (exit code {world.QuitCode})");
+        // The game's own quit code is not the program's exit code (a run with unsaved changes ends with 4): the line names none.
+        if (world.QuitRequested) _out.WriteLine("throwsmith: the game quit by itself");
         return world.QuitRequested ? world.QuitCode : exitCode;
     }
 }

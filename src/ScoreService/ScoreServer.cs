@@ -21,6 +21,12 @@ public sealed class ScoreServerOptions
     public string? DatabasePath { get; init; }
     /// <summary>Where the service's own lines go.</summary>
     public Action<string>? Log { get; init; }
+    /// <summary>
+    /// Why the SQLite file cannot be written, in the system's words ("No space left on device"), asked where SQLite could
+    /// not make, open or write it for a reason that is neither its content nor another program's hold; none, or null
+    /// from it, keeps SQLite's own message.
+    /// </summary>
+    public Func<string, string?>? Unwritable { get; init; }
     /// <summary>The clock of the "created" stamps; the system's unless given.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     /// <summary>Keeps every request in <see cref="ScoreServer.Requests"/>, for tests; off, nothing is kept per request.</summary>
@@ -83,7 +89,7 @@ public sealed class ScoreServer : IDisposable
     {
         options ??= new ScoreServerOptions();
         var log = options.Log ?? (_ => { });
-        IScoreStore store = options.DatabasePath is { Length: > 0 } path ? new SqliteScoreStore(path, log, options.Clock) : new MemoryScoreStore();
+        IScoreStore store = options.DatabasePath is { Length: > 0 } path ? new SqliteScoreStore(path, log, options.Clock, options.Unwritable) : new MemoryScoreStore();
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {

@@ -58,15 +58,22 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly Action<string> _log;
     private readonly HashSet<long> _skipped = new();
 
-    public SqliteScoreStore(string path, Action<string> log, TimeProvider clock)
+    /// <summary>
+    /// Opens the store on the file. <paramref name="unwritable"/> says why a file cannot be written in the system's words
+    /// (SQLite does not say them), asked where SQLite could not make, open or write the file for a reason that is neither
+    /// its content nor another program's hold; without it, or when it answers null, SQLite's own message is given.
+    /// </summary>
+    public SqliteScoreStore(string path, Action<string> log, TimeProvider clock, Func<string, string?>? unwritable = null)
     {
         Path = path;
         _log = log;
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         bool made = MakeNew(path);
-        _connection = TryOpen(path, out var problem, out bool damaged)
-            ?? (damaged ? Reopen(path, problem!, log, clock) : throw Unopened(path, made, problem!));
+        // An empty file is a new database to SQLite, which this open makes (the program makes the file before the store).
+        bool fresh = made || new FileInfo(path) is { Exists: true, Length: 0 };
+        _connection = TryOpen(path, unwritable, out var problem, out bool damaged)
+            ?? (damaged ? Reopen(path, problem!, log, clock, unwritable) : throw Unopened(path, made, fresh, problem!));
     }
 
     /// <summary>
@@ -74,7 +81,7 @@ public sealed class SqliteScoreStore : IScoreStore
     /// left as it is. Null for anything else (a damaged file is moved aside when the store starts).
     /// </summary>
     public static string? Refusal(string path) =>
-        Directory.Exists(path) && TryOpen(path, out var problem, out _) is null ? DirectoryInPlace(path, problem!) : null;
+        Directory.Exists(path) && TryOpen(path, unwritable: null, out var problem, out _) is null ? DirectoryInPlace(path, problem!) : null;
 
     private static string DirectoryInPlace(string path, string problem) =>
         $"the score file '{path}' cannot be read ({problem}): it is a directory, left as it is; it may be removed";
@@ -106,9 +113,9 @@ public sealed class SqliteScoreStore : IScoreStore
 
     /// <summary>
     /// A file that cannot be made, opened or written (a full disk, a read-only folder, a directory in its place) is
-    /// left as it was: a new file this open made is taken away again.
+    /// left as it was: a new file this open made is taken away again. A new or empty one "cannot be created".
     /// </summary>
-    private static IOException Unopened(string path, bool made, string problem)
+    private static IOException Unopened(string path, bool made, bool fresh, string problem)
     {
         if (Directory.Exists(path)) return new IOException(DirectoryInPlace(path, problem));
         if (made)
@@ -122,7 +129,7 @@ public sealed class SqliteScoreStore : IScoreStore
                 // An empty file left behind, which the next start takes.
             }
         }
-        return new IOException($"the score file '{path}' cannot be {(made ? "created" : "opened")}: {problem}");
+        return new IOException($"the score file '{path}' cannot be {(fresh ? "created" : "opened")}: {problem}");
     }
 
     public string Path { get; }
@@ -134,11 +141,14 @@ public sealed class SqliteScoreStore : IScoreStore
     // damaged. Any other (a full disk, a file another program holds, one that cannot be reached) is not the file's fault.
     private static readonly int[] DamagedFile = { 1, 11, 18, 20, 25, 26 };
 
+    // SQLite's answers about a file another connection holds (SQLITE_BUSY, LOCKED), which SQLite's words say.
+    private static readonly int[] HeldFile = { 5, 6 };
+
     // SQLite's answer when a write found the device full, and the system's numbers for a full device and for an entry
     // that is there already (Linux and macOS).
     private const int SqliteFull = 13, NoSpace = 28, Exists = 17;
 
-    private static SqliteConnection? TryOpen(string path, out string? problem, out bool damaged)
+    private static SqliteConnection? TryOpen(string path, Func<string, string?>? unwritable, out string? problem, out bool damaged)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         try
@@ -172,14 +182,19 @@ public sealed class SqliteScoreStore : IScoreStore
         {
             connection.Dispose();
             var sqlite = ex as SqliteException;
-            // A full disk in the system's words.
-            problem = sqlite?.SqliteErrorCode == SqliteFull ? Marshal.GetPInvokeErrorMessage(NoSpace) : ex.Message;
             damaged = sqlite is null || DamagedFile.Contains(sqlite.SqliteErrorCode);
+            // A file that cannot be written (out of inodes, SQLite says only "unable to open database file") is named in
+            // the system's words where they can be had; a directory in its place has a line of its own.
+            string? reason = sqlite is { } failed && !damaged && !HeldFile.Contains(failed.SqliteErrorCode) && !Directory.Exists(path)
+                ? unwritable?.Invoke(path)
+                : null;
+            // A full disk in the system's words.
+            problem = reason ?? (sqlite?.SqliteErrorCode == SqliteFull ? Marshal.GetPInvokeErrorMessage(NoSpace) : ex.Message);
             return null;
         }
     }
 
-    private static SqliteConnection Reopen(string path, string problem, Action<string> log, TimeProvider clock)
+    private static SqliteConnection Reopen(string path, string problem, Action<string> log, TimeProvider clock, Func<string, string?>? unwritable)
     {
         if (!File.Exists(path))
             throw new IOException($"the score file '{path}' cannot be created: {problem}");
@@ -193,7 +208,7 @@ public sealed class SqliteScoreStore : IScoreStore
             throw new IOException($"the score file '{path}' cannot be read ({problem}) and cannot be moved aside: {ex.Message}", ex);
         }
         log($"ScoreService | the score file '{path}' cannot be read ({problem}); moved aside to '{aside}', starting empty");
-        return TryOpen(path, out var again, out _) ?? throw new IOException($"the score file '{path}' cannot be created: {again}");
+        return TryOpen(path, unwritable, out var again, out _) ?? throw new IOException($"the score file '{path}' cannot be created: {again}");
     }
 
     /// <summary>Renames the file and its journal files to a name none of them has taken; never replaces a file.</summary>

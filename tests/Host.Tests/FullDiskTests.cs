@@ -66,7 +66,7 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
 
     /// <summary>
     /// Each row puts entries of the earlier run on the small disk (<paramref name="there"/>) and makes it refuse writes
-    /// (<paramref name="refused"/>: its blocks used up, its inodes too, or read-only), at one of three places: "data",
+    /// (<paramref name="refused"/>: its blocks used up, its inodes too, all its inodes but one, or read-only), at one of three places: "data",
     /// the data folder on it; "--backend", only the backend's file (the data folder, whole, on the ordinary disk);
     /// "services", only the folder of the score service's file (a link to it from a whole data folder elsewhere, the
     /// backend given on the ordinary disk).
@@ -96,6 +96,9 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
         "the score service cannot start: the score file '{data}/services/legacy_scores.sqlite' cannot be created: No space left on device")]
     [InlineData("services", "legacy_scores.sqlite", "inodes", "--score-service",
         "the score service cannot start: the score file '{data}/services/legacy_scores.sqlite' cannot be written: No space left on device")]
+    // One inode left: the checks pass (a file made and removed), the score file is made, but SQLite cannot make its journal.
+    [InlineData("services", "", "inodes but one", "--score-service",
+        "the score service cannot start: the score file '{data}/services/legacy_scores.sqlite' cannot be created: No space left on device")]
     // A read-only disk: the lock file that is there cannot be opened for writing, nor any other file written or made.
     [InlineData("data", All, "read-only", "", "cannot open the lock file {data}/throwsmith.lock (Read-only file system)")]
     [InlineData("--backend", "", "read-only", "", "cannot write the online backend's file {disk}/online.sqlite (Read-only file system)")]

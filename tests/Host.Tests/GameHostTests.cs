@@ -47,7 +47,8 @@ public sealed class GameHostTests : HostRun
         Assert.True(writer?.Join(TimeSpan.FromSeconds(30)) ?? true, "the program did not read the pipe");
         Assert.Equal(0, code);
         Assert.Contains("script 0.50 s: quit", output);
-        Assert.Contains("the game quit", output);
+        Assert.Contains("throwsmith: the game quit by itself" + Environment.NewLine, output);
+        Assert.DoesNotContain("exit code", output);
     }
 
     [Fact]
@@ -153,7 +154,7 @@ public sealed class GameHostTests : HostRun
 
         Assert.Equal(0, run.Code);
         RunOutput.InOrder(run.Output, "script 0.10 s: tap Nowhere/Button", "script 5.80 s: swipe 960,693 to 460,693 over 8 frames",
-            "script 30.00 s: quit", "throwsmith: the game quit");
+            "script 30.00 s: quit", "throwsmith: the game quit by itself");
         RunOutput.InOrder(run.Errors, "throwsmith: script line 1: nothing to press at 'Nowhere/Button'", "throwsmith: script line 2: unknown key 'Spacebar'");
         OutputLegend.EachLineNamesItsWriter(run.Output, "the scripted run");
         OutputLegend.EachLineNamesItsWriter(run.Errors, "the scripted run's standard error");

@@ -56,6 +56,37 @@ public sealed class LegacyRunTests : HostRun
         Assert.Equal(2, Regex.Count(first, @"^\[ *\d+\] (warn |error) ", RegexOptions.Multiline));
     }
 
+    /// <summary>
+    /// The score service starts after every check and before the backend's file is taken, the start's last step: a start
+    /// refused there (the file changed since its check, a directory put in its place) prints its refusal and nothing of
+    /// the service, which it stops and whose file it takes back; an accepted start prints the service's lines.
+    /// </summary>
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("accepted")]
+    public void The_score_service_s_lines_are_printed_only_once_the_start_is_accepted(string start)
+    {
+        string backend = Path.Combine(_dir, "services", "online.sqlite");
+        var run = RunBetweenStartSteps(step =>
+        {
+            if (start == "refused" && step == StartStep.BackendInspected) Directory.CreateDirectory(backend);
+        }, "--data", _dir, "--legacy", "--score-service", "--seconds", "0.5");
+
+        if (start == "refused")
+        {
+            Assert.True(run.Code == 2, $"exit code {run.Code}\n{run.Output}\n{run.Errors}");
+            Assert.Equal($"throwsmith: cannot write the online backend's file {backend} (File exists)\n", run.Errors);
+            Assert.Equal("", run.Output);
+            Assert.False(File.Exists(Path.Combine(_dir, "services", LegacyRun.ScoresFile)));
+        }
+        else
+        {
+            Assert.Equal((0, ""), (run.Code, run.Errors));
+            InOrder(run.Output, "ScoreService | listening on http://127.0.0.1:", "throwsmith: score service at http://127.0.0.1:",
+                "throwsmith: data folder ", "throwsmith: score service stopped");
+        }
+    }
+
     [Fact]
     public void Without_its_score_service_the_legacy_run_shows_that_there_is_no_internet_and_sends_nothing()
     {

@@ -71,7 +71,7 @@ public sealed class UnsavedEndTests : HostRun
         // way, file broken, options, script (lines split by "|"), what the output says of the end
         { "seconds", Settings, "--seconds 2.5", "", "throwsmith: 2.50 s of game time played; stopping" },
         { "script ended", Settings, "", "0.5 wait|2.5 wait", "throwsmith: script ended at 2.50 s" },
-        { "game quit", Settings, "", "2.5 quit", "throwsmith: the game quit (exit code 0)" },
+        { "game quit", Settings, "", "2.5 quit", "throwsmith: the game quit by itself" },
         { "player finished", Settings, "", "", "throwsmith: the built-in player has finished at" },
         { "player gave up", Settings, "", "", "gives up: the throw OsotoGari is missing" },
         { "seconds", Backend, "--seconds 3", "", "throwsmith: 3.00 s of game time played; stopping" },
@@ -94,6 +94,8 @@ public sealed class UnsavedEndTests : HostRun
         // Unsaved changes win over the player's giving up: both are said, the unsaved ones last.
         Assert.True(run.Code == GameHost.UnsavedExitCode, $"exit code {run.Code}\n{run.Errors}\n{run.Output}");
         Assert.Contains(said, run.Output);
+        // The end names no exit code but the program's own, which is 4.
+        Assert.DoesNotContain("exit code", run.Output);
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(way == "player gave up" ? 2 : 1, lines.Length);
         if (way == "player gave up") Assert.StartsWith("throwsmith: the built-in player gave up at ", lines[0]);

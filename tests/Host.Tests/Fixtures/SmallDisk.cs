@@ -66,11 +66,14 @@ internal sealed class SmallDisk : IDisposable
 
     /// <summary>
     /// Makes the disk refuse writes as <paramref name="how"/> says: "blocks", a file written until no block is left;
-    /// "inodes", then empty files until no inode is either; "read-only", the disk mounted again read-only.
+    /// "inodes", then empty files until no inode is either; "inodes but one", only empty files until one inode is left,
+    /// so one file can be made but not a second beside it (a database and its journal); "read-only", the disk mounted
+    /// again read-only.
     /// </summary>
     public void Refuse(string how)
     {
         if (how == "read-only") ReadOnly();
+        else if (how == "inodes but one") File.Delete(Reach(PathOf($"inodes/{FillInodes() - 1}")));
         else Fill(inodes: how == "inodes");
     }
 
@@ -99,16 +102,23 @@ internal sealed class SmallDisk : IDisposable
                 // full
             }
         }
-        if (!inodes) return;
+        if (inodes) FillInodes();
+    }
+
+    /// <summary>Makes empty files in the folder "inodes" until no inode is left; returns how many it made.</summary>
+    private int FillInodes()
+    {
         Directory.CreateDirectory(Reach(PathOf("inodes")));
+        int made = 0;
         try
         {
-            for (int i = 0; ; i++) File.Create(Reach(PathOf($"inodes/{i}"))).Dispose();
+            for (; ; made++) File.Create(Reach(PathOf($"inodes/{made}"))).Dispose();
         }
         catch (IOException)
         {
             // no inode left
         }
+        return made;
     }
 
     /// <summary>Every entry on the disk (<see cref="DiskListing.Of"/>), the files named in <paramref name="byName"/> by name only.</summary>
