@@ -54,6 +54,27 @@ public sealed partial class ReturningStateRunTests : HostRun
         Assert.Equal(ProgressLine().Matches(output)[^1].Groups[1].Value, ProgressLine().Match(next).Groups[1].Value);
     }
 
+    /// <summary>
+    /// A player's folder after whole runs, stopped by --seconds at a moment of the next (where the runs that gave up
+    /// stopped before: the throw analysis's reward then shows at a practice throw or at the repeat series' end), and
+    /// played again whole.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "45")]
+    [InlineData(1, "30.5")]
+    [InlineData(3, "95.23")]
+    [InlineData(3, "114.3")]
+    [InlineData(3, "121.1")]
+    [InlineData(3, "126.75")]
+    public void After_a_run_stopped_at_any_moment_the_next_whole_run_finishes_its_route(int wholeRuns, string stopAt)
+    {
+        for (int i = 0; i < wholeRuns; i++) Assert.Equal(0, RunProgram("--data", _dir).Code);
+        Assert.Equal(0, RunProgram("--data", _dir, "--seconds", stopAt).Code);
+        var (code, output, errors) = RunProgram("--data", _dir);
+        Assert.True(code == 0, $"exit code {code}: {errors}\n{output}");
+        Assert.Contains("the built-in player has finished", output);
+    }
+
     private static (int Code, string Output, string Errors) RunProgram(params string[] args)
     {
         var (process, output, errors) = ProgramProcessTests.Start(null, null, args);
