@@ -174,7 +174,7 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
     {
         using var disk = new SmallDisk(kilobytes: 1024, inodes: 256);
         string data = disk.PathOf("data");
-        string first = RefusedFromTheFourthPractice(disk.Launch, data, () => disk.Fill(inodes: false), end, "No space left on device");
+        string first = RefusedFromTheFourthPractice(disk.Launch, data, disk.Reach(data), () => disk.Fill(inodes: false), end, "No space left on device");
         Assert.Contains($"error Settings store: saving to {data}/persistent/settings.sqlite failed (SQLite Error 13: 'database or disk is full'.)", first);
 
         File.Delete(disk.Reach(disk.PathOf("fill")));
@@ -187,7 +187,7 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
     {
         OrdinaryUser.Own(_ordinary);
         string data = Path.Combine(_ordinary, "data"), persistent = Path.Combine(data, "persistent");
-        string first = RefusedFromTheFourthPractice(OrdinaryUser.Launch, data, () => File.SetUnixFileMode(persistent, UnixFileMode.UserRead | UnixFileMode.UserExecute),
+        string first = RefusedFromTheFourthPractice(OrdinaryUser.Launch, data, data, () => File.SetUnixFileMode(persistent, UnixFileMode.UserRead | UnixFileMode.UserExecute),
             "the route's end", $"the folder {persistent}: Permission denied");
         Assert.Contains($"error Settings store: saving to {data}/persistent/settings.sqlite failed", first);
 
@@ -199,11 +199,13 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
     /// A first run whose files are made to refuse writes (<paramref name="refuse"/>) as its fourth practice begins, while
     /// it holds still, so that comes between the same saves in every run: after the record set's save at the first
     /// practice's pause and the third throw's count. It ends at <paramref name="end"/> with exit code 4 and the settings
-    /// store's line naming <paramref name="reason"/>; returns what it printed.
+    /// store's line naming <paramref name="reason"/>, its failed saves having left nothing in the data folder (as this
+    /// process reaches it, <paramref name="reached"/>); returns what it printed.
     /// </summary>
-    private static string RefusedFromTheFourthPractice(Action<System.Diagnostics.ProcessStartInfo> launch, string data, Action refuse, string end, string reason)
+    private static string RefusedFromTheFourthPractice(Action<System.Diagnostics.ProcessStartInfo> launch, string data, string reached, Action refuse, string end, string reason)
     {
         double? refusedAt = null;
+        List<string>? entries = null;
         // What kill(2) answered each signal sent.
         var sent = new List<int>();
         var (process, output, errors) = ProgramProcessTests.Start(launch, (program, line) =>
@@ -211,6 +213,7 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
             if (refusedAt is not null || FourthPractice().Match(line) is not { Success: true } fourth) return;
             sent.Add(ProgramProcessTests.Kill(program.Id, SIGSTOP));
             refuse();
+            entries = Entries(reached);
             refusedAt = double.Parse(fourth.Groups["at"].Value, CultureInfo.InvariantCulture);
             sent.Add(ProgramProcessTests.Kill(program.Id, SIGCONT));
             if (end == "SIGTERM") sent.Add(ProgramProcessTests.Kill(program.Id, ProgramProcessTests.SIGTERM));
@@ -224,7 +227,72 @@ public sealed partial class FullDiskTests : IClassFixture<FullDiskTests.EarlierR
         Assert.True(code == GameHost.UnsavedExitCode, $"exit code {code}\n{first}\n{errors()}");
         Assert.Contains(end == "SIGTERM" ? "throwsmith: SIGTERM received at " : "throwsmith: the built-in player has finished at ", first);
         Assert.True(SaysTheSettingsAreNotSaved(errors(), data, reason) >= refusedAt, errors());
+        Assert.Equal(entries, Entries(reached));
         return first;
+    }
+
+    /// <summary>Every entry under the folder by its path there, a folder with "/", in order.</summary>
+    private static List<string> Entries(string folder) =>
+        Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+            .Select(entry => Path.GetRelativePath(folder, entry) + (Directory.Exists(entry) ? "/" : ""))
+            .Order(StringComparer.Ordinal).ToList();
+
+    private const int SIGKILL = 9;
+
+    /// <summary>The files SQLite keeps for a moment beside the stores' files while it writes, their own: their journals.</summary>
+    private static readonly string[] Journals = ["persistent/settings.sqlite-journal", "services/online.sqlite-journal"];
+
+    /// <summary>
+    /// What a kill leaves is what is in the data folder at its moment: the program, whose disk fills as its fourth
+    /// practice begins, is stopped at random moments of the failing saves that follow (a save a second of game time, as
+    /// the route goes on and after it), the folder listed each time, and killed at the last. Nothing is
+    /// ever there but what was there before the disk filled and the stores' journals.
+    /// </summary>
+    [SmallDiskFact]
+    public void Saves_that_fail_on_a_full_disk_leave_nothing_in_the_data_folder_but_the_stores_own_files_at_any_moment_of_a_kill()
+    {
+        using var disk = new SmallDisk(kilobytes: 1024, inodes: 256);
+        string data = disk.PathOf("data"), reached = disk.Reach(data);
+        List<string>? before = null;
+        // What kill(2) answered the signals sent as the disk filled.
+        var sent = new List<int>();
+        using var filled = new ManualResetEventSlim();
+        var (process, output, _) = ProgramProcessTests.Start(disk.Launch, (program, line) =>
+        {
+            if (before is not null || !FourthPractice().IsMatch(line)) return;
+            sent.Add(ProgramProcessTests.Kill(program.Id, SIGSTOP));
+            disk.Fill(inodes: false);
+            before = Entries(reached);
+            sent.Add(ProgramProcessTests.Kill(program.Id, SIGCONT));
+            filled.Set();
+        }, "--data", data, "--seconds", "31536000", "--quiet");
+        using (process)
+        {
+            var left = new List<string>();
+            try
+            {
+                Assert.True(filled.Wait(TimeSpan.FromSeconds(120)), "the fourth practice never began:\n" + output());
+                Assert.All(sent, answer => Assert.Equal(0, answer));
+                for (int moment = 0; moment < 150; moment++)
+                {
+                    Task.Delay(System.Security.Cryptography.RandomNumberGenerator.GetInt32(20)).Wait();
+                    Assert.True(ProgramProcessTests.Kill(process.Id, SIGSTOP) == 0, "the program ended before it was killed:\n" + output());
+                    left.AddRange(Entries(reached).Except(before!).Except(Journals));
+                    Assert.Equal(0, ProgramProcessTests.Kill(process.Id, moment < 149 ? SIGCONT : SIGKILL));
+                }
+                Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end at SIGKILL");
+            }
+            finally
+            {
+                // A test that failed half way leaves no program behind, stopped or running, on the disk.
+                if (!process.HasExited && ProgramProcessTests.Kill(process.Id, SIGKILL) == 0) process.WaitForExit();
+            }
+            left.AddRange(Entries(reached).Except(before!).Except(Journals));
+
+            Assert.Empty(left.Distinct());
+            // The saves were failing by then.
+            Assert.Contains($"error Settings store: saving to {data}/persistent/settings.sqlite failed (SQLite Error 13: 'database or disk is full'.)", output());
+        }
     }
 
     /// <summary>

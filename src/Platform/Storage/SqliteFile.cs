@@ -174,24 +174,39 @@ internal static class SqliteFile
     /// </summary>
     internal static Failure Classify(string path, Exception ex, bool open)
     {
-        var kind = ex is SqliteException sqlite
-            ? sqlite.SqliteErrorCode switch
-            {
-                SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange => Fault.Damaged,
-                SqliteBusy or SqliteLocked => Fault.Held,
-                _ => Fault.Unwritable,
-            }
-            : open ? Fault.Damaged : Fault.Unwritable;
+        var kind = FaultOf(ex, open);
         string reason = kind == Fault.Unwritable ? SystemReason.OfWriting(path) ?? SystemReason.Of(ex) : SystemReason.Of(ex);
         return new Failure(ex.Message, reason, kind);
     }
 
+    private static Fault FaultOf(Exception ex, bool open) => ex is SqliteException sqlite
+        ? sqlite.SqliteErrorCode switch
+        {
+            SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteTooBig or SqliteMismatch or SqliteRange => Fault.Damaged,
+            SqliteBusy or SqliteLocked => Fault.Held,
+            _ => Fault.Unwritable,
+        }
+        : open ? Fault.Damaged : Fault.Unwritable;
+
     /// <summary>
-    /// Why a write to the file failed, in the system's words, judged as an open's failure is (<see cref="Classify"/>):
-    /// a file that cannot be written is tried by our own calls at the file and its folder; SQLite's own message for a
-    /// file another program holds.
+    /// Why a write to the file failed, in the system's words, judged as an open's failure is (<see cref="Classify"/>),
+    /// with nothing made: a file that cannot be written is asked of the system at the file and its folder
+    /// (<see cref="SystemReason.OfWriting"/>), SQLite's full disk, where the system names no place, is the device of the
+    /// file's folder without room; SQLite's own message for a file another program holds. What is found tells
+    /// whether it still stands (<see cref="Obstacle.Stands"/>).
     /// </summary>
-    internal static string WriteFailure(string path, Exception ex) => Classify(path, ex, open: true).Reason;
+    internal static Obstacle JudgeWrite(string path, Exception ex)
+    {
+        if (FaultOf(ex, open: true) != Fault.Unwritable) return Obstacle.Unexplained(SystemReason.Of(ex));
+        if (SystemReason.ToWriting(path) is { } obstacle) return obstacle;
+        string? folder = Path.GetDirectoryName(NewOnDisk.LeadsTo(path));
+        return ex is SqliteException { SqliteErrorCode: SqliteFull } && folder is not null
+            ? Obstacle.NoRoom(folder)
+            : Obstacle.Unexplained(SystemReason.Of(ex));
+    }
+
+    /// <summary>What SQLite answers a write that found the device full.</summary>
+    private const int SqliteFull = 13;
 
     /// <summary>Renames the unreadable file (and its journal files) aside; null, with the system's reason, when that failed.</summary>
     internal static string? MoveAside(string path, string owner, string inMemory, out string? unmoved)

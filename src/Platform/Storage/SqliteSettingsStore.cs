@@ -76,6 +76,9 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
         set => _unsaved.Clock = value;
     }
 
+    /// <summary>The store's failed writes since the last good one (tests reach their judge through it).</summary>
+    internal FailedWrites Failures => _unsaved;
+
     /// <summary>
     /// Readies the SQLite library and the code of an open on worker threads, touching no file, so the store's own
     /// open (and the backend's) on the main thread is quicker; the program starts it first thing.
@@ -134,6 +137,14 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
             return false;
         }
 
+        // What stopped the last write still stands (the disk as full as it was): this one would fail the same way, so the
+        // file is left alone and the changes wait, as after any failed write.
+        if (_unsaved.Blocked)
+        {
+            _failedWrites++;
+            return false;
+        }
+
         try
         {
             using var transaction = _connection.BeginTransaction();
@@ -172,7 +183,7 @@ public sealed class SqliteSettingsStore : SettingsStore, ILastingStore, IDisposa
                 ? $"Settings store: {FilePath} is held by another program ({ex.Message}); nothing was written, the changes wait for the next save"
                 : $"Settings store: saving to {FilePath} failed ({ex.Message}); nothing was written, the changes wait for the next save",
                 changedKeys, busy);
-            _unsaved.Failed(SqliteFile.WriteFailure(FilePath, ex));
+            _unsaved.Failed(FilePath, ex);
             return false;
         }
 

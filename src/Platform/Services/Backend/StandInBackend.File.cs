@@ -63,6 +63,9 @@ public sealed partial class StandInBackend : ILastingStore
         set => _unsaved.Clock = value;
     }
 
+    /// <summary>The backend's failed writes since the last good one (tests reach their judge through it).</summary>
+    internal FailedWrites Failures => _unsaved;
+
     /// <summary>Writes what earlier writes could not, at once; true when the file then holds everything.</summary>
     public bool Flush() => _connection is null || _unwritten.Count == 0 || WriteWaiting();
 
@@ -283,6 +286,9 @@ public sealed partial class StandInBackend : ILastingStore
 
     private bool WriteWaiting()
     {
+        // What stopped the last write still stands (the disk as full as it was): this one would fail the same way, so the
+        // file is left alone and the writes wait.
+        if (_unsaved.Blocked) return false;
         try
         {
             using var transaction = _connection!.BeginTransaction();
@@ -291,7 +297,7 @@ public sealed partial class StandInBackend : ILastingStore
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            _unsaved.Failed(SqliteFile.WriteFailure(FilePath, ex));
+            _unsaved.Failed(FilePath, ex);
             if (ex.Message == _lastWriteFailure) return false;
             _lastWriteFailure = ex.Message;
             Log.Error($"{Owner}: writing {Unwritten()} to {FilePath} failed ({ex.Message}); the backend keeps it in memory and tries again with its next write.");

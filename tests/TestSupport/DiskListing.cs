@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 
-namespace Host.Tests;
+namespace Throwsmith.Testing;
 
 /// <summary>What is under a folder, to compare before and after a run.</summary>
-internal static class DiskListing
+public static class DiskListing
 {
     /// <summary>
     /// Every entry under the folder in path order, by its path there: a folder or a link by its kind, a file by its

@@ -1,15 +1,16 @@
 using System.Diagnostics;
+using Xunit;
 
-namespace Host.Tests;
+namespace Throwsmith.Testing;
 
 /// <summary>
-/// A small file system of a test's own (a tmpfs), which the test fills to its last block and, where asked, its last
+/// A small file system of a test's own (a tmpfs; the benchmarks' too), which the test fills to its last block and, where asked, its last
 /// inode, so that writes on it fail as on a full disk. It is mounted directly where the machine lets the test mount
 /// (as root); else in a mount namespace of its own (<c>unshare -rm</c>), whose holder process the test reaches it
 /// through and the programs enter (<c>nsenter</c>). Disposing unmounts it (the namespace goes with its holder, also
 /// when the test process dies). <see cref="Unavailable"/> says why neither works on this machine.
 /// </summary>
-internal sealed class SmallDisk : IDisposable
+public sealed class SmallDisk : IDisposable
 {
     private enum Route { Mount, Namespace }
 
@@ -22,6 +23,16 @@ internal sealed class SmallDisk : IDisposable
 
     /// <summary>Why no small file system can be made on this machine; null when one can.</summary>
     public static string? Unavailable => Probed.Value.Route is null ? Probed.Value.Why : null;
+
+    /// <summary>
+    /// Why this process's own SQLite files cannot lie on a small disk (a store a test opens itself): none can be made,
+    /// or it is in a mount namespace, reached through <c>/proc/PID/root</c>, a link SQLite follows to this process's
+    /// own root; null where the disk is mounted here (as root). Programs started on the disk (<see cref="Launch"/>) reach it either way.
+    /// </summary>
+    public static string? UnavailableInProcess => Unavailable ??
+        (Probed.Value.Route == Route.Namespace
+            ? "the small disk is in a mount namespace of its own (the tests do not run as root), which this process's SQLite cannot reach: it follows /proc/PID/root to its own root"
+            : null);
 
     public SmallDisk(int kilobytes, int inodes)
     {
@@ -54,12 +65,16 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>The same place as this test process reaches it: through the holder's root when the disk is in a namespace.</summary>
     public string Reach(string path) => _holder is null ? path : $"/proc/{_holder.Id}/root{path}";
 
-    /// <summary>Starts a program on the disk: as it is when the disk is mounted here, else entering its namespace.</summary>
+    /// <summary>
+    /// Starts a program on the disk: as it is when the disk is mounted here, else entering its namespace, keeping its ids
+    /// (which the namespace maps to root; a namespace made by <c>unshare -r</c> refuses the setgroups that nsenter's
+    /// change of ids makes).
+    /// </summary>
     public void Launch(ProcessStartInfo info)
     {
         if (_holder is null) return;
         info.ArgumentList.Insert(0, info.FileName);
-        string[] enter = ["-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "-m", "--"];
+        string[] enter = ["-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "--preserve-credentials", "-m", "--"];
         for (int i = enter.Length - 1; i >= 0; i--) info.ArgumentList.Insert(0, enter[i]);
         info.FileName = "nsenter";
     }
@@ -80,10 +95,12 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Mounts the disk again read-only, so every write on it fails with the system's "Read-only file system".</summary>
     public void ReadOnly()
     {
-        string[] remount = ["-o", "remount,ro", _mountPoint];
+        // Named with its type and source, so mount(8) does not add the options it finds in the mount table (its uid=, which
+        // a namespace maps to no id of its own).
+        string[] remount = ["-t", "tmpfs", "-o", "remount,ro", "tmpfs", _mountPoint];
         var (code, said) = _holder is null
             ? Command("mount", remount)
-            : Command("nsenter", ["-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "-m", "--", "mount", .. remount]);
+            : Command("nsenter", ["-t", _holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "-U", "--preserve-credentials", "-m", "--", "mount", .. remount]);
         Assert.True(code == 0, $"mount -o remount,ro: {said}");
     }
 
@@ -197,7 +214,7 @@ internal sealed class SmallDisk : IDisposable
     }
 
     /// <summary>Runs a system command to its end: its exit code and what it said.</summary>
-    internal static (int Code, string Said) Command(string program, params string[] args)
+    public static (int Code, string Said) Command(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -208,12 +225,26 @@ internal sealed class SmallDisk : IDisposable
     }
 }
 
-/// <summary>A theory that needs a <see cref="SmallDisk"/>: skipped, saying why, on a machine that cannot make one.</summary>
+/// <summary>
+/// A theory that needs a <see cref="SmallDisk"/>: skipped, saying why, on a machine that cannot make one, and with
+/// <see cref="InProcess"/> where this process's own SQLite files cannot lie on it.
+/// </summary>
 public sealed class SmallDiskTheoryAttribute : TheoryAttribute
 {
     public SmallDiskTheoryAttribute()
     {
         if (SmallDisk.Unavailable is { } why) Skip = why;
+    }
+
+    /// <summary>The test opens SQLite files on the disk itself (<see cref="SmallDisk.UnavailableInProcess"/>).</summary>
+    public bool InProcess
+    {
+        get;
+        init
+        {
+            field = value;
+            if (value && SmallDisk.UnavailableInProcess is { } why) Skip = why;
+        }
     }
 }
 
