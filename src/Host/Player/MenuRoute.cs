@@ -191,9 +191,8 @@ public sealed class MenuRoute : IDisposable
         if (_goingBack is not null)
         {
             if (!_goingBack.Act(this)) return;
-            _cameBackTo = _goingBack.Place;
+            CameBack(_goingBack.Place);
             _goingBack = null;
-            _steps[_index].Current.Resume(this);
         }
         var step = _steps[_index];
         if (!_begun)
@@ -220,8 +219,7 @@ public sealed class MenuRoute : IDisposable
         if (Screen.Shown(target.Path))
         {
             Say($"the popup's close opened {opened}, where its route goes on");
-            _cameBackTo = target;
-            _steps[_index].Current.Resume(this);
+            CameBack(target);
         }
         else
         {
@@ -229,6 +227,13 @@ public sealed class MenuRoute : IDisposable
             _goingBack = new GoBack(target);
             Progress.Advanced(Now);
         }
+    }
+
+    // The route stands at the place again: the current step goes on from there.
+    private void CameBack(Place place)
+    {
+        _cameBackTo = place;
+        _steps[_index].Current.Resume(this);
     }
 
     // The menu that shows, as the player names it; null on a screen of none (a throw's end screen).

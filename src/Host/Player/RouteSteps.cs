@@ -153,14 +153,10 @@ public sealed class TapTo(string name, string control, string expected, ThrowNam
 
     public override bool Act(MenuRoute route)
     {
-        if (route.IsBackAt(place) && route.Screen.Shown(expected))
+        bool back = route.IsBackAt(place);
+        if ((back || _taps.Tapped) && route.Screen.Shown(expected))
         {
-            route.Arrived(place);
-            return true;
-        }
-        if (_taps.Tapped && route.Screen.Shown(expected))
-        {
-            route.Say($"sees {expected}");
+            if (!back) route.Say($"sees {expected}");
             route.Arrived(place);
             return true;
         }
@@ -418,8 +414,9 @@ public sealed class BackTo(string name, Place place) : RouteStep("back to " + na
 /// </summary>
 public sealed class GoBack(Place place) : RouteStep("goes back to " + place.Name)
 {
-    private string? _tapped;
-    private double _tappedAt;
+    // The control tapped last, and its taps; another control begins taps of its own.
+    private string? _control;
+    private Taps _taps = new();
 
     public Place Place => place;
 
@@ -433,13 +430,8 @@ public sealed class GoBack(Place place) : RouteStep("goes back to " + place.Name
             return true;
         }
         var next = NextTap(route);
-        if (next.Control == _tapped && route.Now < _tappedAt + Taps.RetrySeconds)
-        {
-            route.Await(next.LeadsTo, next.Name, tapped: true);
-            return false;
-        }
-        route.Tap(next.Control, next.Name);
-        (_tapped, _tappedAt) = (next.Control, route.Now);
+        if (next.Control != _control) (_control, _taps) = (next.Control, new Taps());
+        _taps.TapWhenDue(route, next.Control, next.Name, next.LeadsTo);
         return false;
     }
 

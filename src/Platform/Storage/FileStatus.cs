@@ -93,7 +93,7 @@ public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulon
 
         [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int statvfs(string path, byte[] buf);
+        public static extern int statvfs(string path, ref byte buf);
 
         // open(2) takes its mode as the one argument after the flags.
         [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]

@@ -110,26 +110,28 @@ internal readonly record struct Volume(bool ReadOnly, ulong? FreeBytes, ulong? A
     public static Volume? Of(string path)
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return null;
-        var record = new byte[RecordSize];
+        // Asked at every save a full disk holds back, so the record is on the stack.
+        Span<byte> record = stackalloc byte[RecordSize];
         try
         {
-            if (FileStatus.NativeMethods.statvfs(path, record) != 0) return null;
+            if (FileStatus.NativeMethods.statvfs(path, ref MemoryMarshal.GetReference(record)) != 0) return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
-        ulong Field(int at) => MemoryMarshal.Read<ulong>(record.AsSpan(at));
-        ulong unit = Field(8), blocks = Field(16), inodes = Field(40);
+        ulong unit = Field(record, 8), blocks = Field(record, 16), inodes = Field(record, 40);
         // A file system that counts no blocks or no inodes (btrfs has no fixed number of inodes) says nothing of them.
         bool countsBlocks = blocks > 0 && unit > 0, countsInodes = inodes > 0;
         return new Volume(
-            (Field(72) & ReadOnlyFlag) != 0,
-            countsBlocks ? Field(24) * unit : null,
-            countsBlocks ? Field(32) * unit : null,
-            countsInodes ? Field(48) : null,
-            countsInodes ? Field(56) : null);
+            (Field(record, 72) & ReadOnlyFlag) != 0,
+            countsBlocks ? Field(record, 24) * unit : null,
+            countsBlocks ? Field(record, 32) * unit : null,
+            countsInodes ? Field(record, 48) : null,
+            countsInodes ? Field(record, 56) : null);
     }
+
+    private static ulong Field(ReadOnlySpan<byte> record, int at) => MemoryMarshal.Read<ulong>(record[at..]);
 
     /// <summary>
     /// No page or no inode is left that this program may take: those free to an unprivileged program, or for a

@@ -40,15 +40,8 @@ internal static class ReturningPlayerState
 
         Directory.CreateDirectory(Path.Combine(dataFolder, "persistent"));
         using var settings = new SqliteSettingsStore(Path.Combine(dataFolder, "persistent", "settings.sqlite"));
-        settings.SetInt(LocalizationManager.settingsLanguageKey, (int)LanguageID.English);
+        PastTheStart(settings);
         settings.SetInt(ZEL_ApplicationManager.UnitsKey, (int)ZEL_UnitConversion.Metric);
-        settings.SetInt(ZEL_ApplicationManager.PlayerAgeKey, DefaultPlayer.Age);
-        foreach (var key in new[]
-        {
-            ZEL_ApplicationManager.AcceptedTosKey, ZEL_ApplicationManager.AcceptedLbTosKey, ZEL_ApplicationManager.AcceptedLbFixTosKey,
-            ZEL_ApplicationManager.AcceptedAttTosKey, ZEL_ApplicationManager.NewLocalsKey, ZEL_MenuManager.OnBoardingFinishedKey,
-        })
-            settings.SetInt(key, 1);
         settings.SetInt(ZEL_MenuManager.UkemiGuidesEnabledKey, 0);
         settings.SetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString, progression.ToJson());
         if (dayStreak > 0)
@@ -64,15 +57,34 @@ internal static class ReturningPlayerState
         settings.Flush();
     }
 
-    /// <summary>The total experience at which a level begins, along the shipped level table.</summary>
-    public static int LevelStart(int level)
+    /// <summary>The answers of the start-up panels (English, an age of 30, the terms accepted) and the tutorial finished.</summary>
+    public static void PastTheStart(ISettingsStore settings)
+    {
+        settings.SetInt(LocalizationManager.settingsLanguageKey, (int)LanguageID.English);
+        settings.SetInt(ZEL_ApplicationManager.PlayerAgeKey, DefaultPlayer.Age);
+        foreach (var key in new[]
+        {
+            ZEL_ApplicationManager.AcceptedTosKey, ZEL_ApplicationManager.AcceptedLbTosKey, ZEL_ApplicationManager.AcceptedLbFixTosKey,
+            ZEL_ApplicationManager.AcceptedAttTosKey, ZEL_ApplicationManager.NewLocalsKey, ZEL_MenuManager.OnBoardingFinishedKey,
+        })
+            settings.SetInt(key, 1);
+    }
+
+    // Each level's requirement in the shipped level table, and the one of every level after it.
+    private static readonly Lazy<(int[] Rows, int After)> Requirements = new(() =>
     {
         using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(Throwsmith.GameContent.Folder, "player", "levels.json")));
         var root = table.RootElement;
-        var rows = root.GetProperty("LevelProgression");
+        static int Requirement(JsonElement row) => row.GetProperty("ExpRequirement").GetInt32();
+        return ([.. root.GetProperty("LevelProgression").EnumerateArray().Select(Requirement)], Requirement(root.GetProperty("ProgressionAfterInitialCurve")));
+    });
+
+    /// <summary>The total experience at which a level begins, along the shipped level table.</summary>
+    public static int LevelStart(int level)
+    {
+        var (rows, after) = Requirements.Value;
         int start = 0;
-        for (int i = 0; i < level; i++)
-            start += (i < rows.GetArrayLength() ? rows[i] : root.GetProperty("ProgressionAfterInitialCurve")).GetProperty("ExpRequirement").GetInt32();
+        for (int i = 0; i < level; i++) start += i < rows.Length ? rows[i] : after;
         return start;
     }
 }

@@ -14,12 +14,8 @@ public sealed class MenuRouteTests
     {
         var w = new WorldHarness(new WorldOptions { Scenes = GameScenes.Create() });
         var store = w.World.Settings;
-        foreach (var key in new[] { "zel_acceptedTos", "zel_acceptedLbTos", "zel_acceptedLbFixTos", "zel_acceptedATTTos", "zel_newLocals" })
-            store.SetInt(key, 1);
-        store.SetInt("zel_playerAge", 30);
-        store.SetInt("language", (int)Localization.LanguageID.English);
         // The tutorial was finished before, and the series are open.
-        store.SetInt(ZEL_MenuManager.OnBoardingFinishedKey, 1);
+        ReturningPlayerState.PastTheStart(store);
         var progression = ZEL_Games.User.ZELThrowsmithUserProgressionSaveData.Defaults();
         progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRepeatThrow);
         progression.UnlockedOnboardingPhases.Add((int)ZEL_OnboardingStateEnum.UnlockRandomThrows);

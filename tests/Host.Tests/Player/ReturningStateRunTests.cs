@@ -78,8 +78,6 @@ public sealed partial class ReturningStateRunTests : HostRun
     private static (int Code, string Output, string Errors) RunProgram(params string[] args)
     {
         var (process, output, errors) = ProgramProcessTests.Start(null, null, args);
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the program did not end");
-        process.WaitForExit();
-        return (process.ExitCode, output(), errors());
+        using (process) return (ProgramProcessTests.WaitForExit(process, seconds: 120), output(), errors());
     }
 }
