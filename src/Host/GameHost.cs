@@ -227,7 +227,7 @@ public sealed class GameHost
             if (player is not null)
             {
                 player.Issue();
-                if (player.Finished)
+                if (player.Finished && !world.QuitRequested)
                 {
                     _out.WriteLine($"throwsmith: script ended at {world.Time.Time:0.00} s");
                     break;
@@ -258,7 +258,8 @@ public sealed class GameHost
             }
         }
         // The game's own quit code is not the program's exit code (a run with unsaved changes ends with 4): the line names none.
-        if (world.QuitRequested) _out.WriteLine("throwsmith: the game quit by itself");
+        if (world.QuitRequested)
+            _out.WriteLine(player?.QuitAt is { } quitAt ? $"throwsmith: the script quit the game at {quitAt:0.00} s" : "throwsmith: the game quit by itself");
         return world.QuitRequested ? world.QuitCode : exitCode;
     }
 }

@@ -21,6 +21,9 @@ public sealed partial class ScriptPlayer
         _errors = errors;
     }
 
+    /// <summary>The game time at which the script's quit command was carried out; null while it has not quit the game.</summary>
+    public double? QuitAt { get; private set; }
+
     /// <summary>True once every command was issued and its input has been played.</summary>
     public bool Finished => _next >= _commands.Count && !InputPending();
 
@@ -38,7 +41,10 @@ public sealed partial class ScriptPlayer
                 case ScriptCommandKind.Key: Key(c.KeyName, c.Line); break;
                 case ScriptCommandKind.Focus: _world.SetFocus(c.Flag); break;
                 case ScriptCommandKind.Pause: _world.SetPause(c.Flag); break;
-                case ScriptCommandKind.Quit: _world.Quit(); break;
+                case ScriptCommandKind.Quit:
+                    QuitAt ??= _world.Time.Time;
+                    _world.Quit();
+                    break;
                 case ScriptCommandKind.Wait: break;
             }
         }

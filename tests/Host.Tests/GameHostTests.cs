@@ -1,3 +1,5 @@
+using Throwsmith.Scenes;
+
 namespace Host.Tests;
 
 public sealed class GameHostTests : HostRun
@@ -47,8 +49,26 @@ public sealed class GameHostTests : HostRun
         Assert.True(writer?.Join(TimeSpan.FromSeconds(30)) ?? true, "the program did not read the pipe");
         Assert.Equal(0, code);
         Assert.Contains("script 0.50 s: quit", output);
-        Assert.Contains("throwsmith: the game quit by itself" + Environment.NewLine, output);
+        // The script quit the game: one line says so, and none says the script ended or the game quit by itself.
+        Assert.Contains("throwsmith: the script quit the game at 0.50 s" + Environment.NewLine, output);
+        Assert.DoesNotContain("script ended", output);
+        Assert.DoesNotContain("quit by itself", output);
         Assert.DoesNotContain("exit code", output);
+    }
+
+    [Fact]
+    public void A_game_that_quits_by_itself_says_so_and_not_that_the_script_quit_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "decline.txt");
+        File.WriteAllText(script, $"0.5 tap {StartScene.LanguagePanelPath}/FinishButton\n1.0 tap {StartScene.DeclineButtonPath}\n5 wait\n");
+
+        var (code, output) = Run("--data", Path.Combine(_dir, "data"), "--script", script);
+
+        Assert.Equal(0, code);
+        Assert.Contains("throwsmith: the game quit by itself" + Environment.NewLine, output);
+        Assert.DoesNotContain("the script quit", output);
+        Assert.DoesNotContain("script ended", output);
     }
 
     [Fact]
@@ -154,7 +174,7 @@ public sealed class GameHostTests : HostRun
 
         Assert.Equal(0, run.Code);
         RunOutput.InOrder(run.Output, "script 0.10 s: tap Nowhere/Button", "script 5.80 s: swipe 960,693 to 460,693 over 8 frames",
-            "script 30.00 s: quit", "throwsmith: the game quit by itself");
+            "script 30.00 s: quit", "throwsmith: the script quit the game at 30.00 s");
         RunOutput.InOrder(run.Errors, "throwsmith: script line 1: nothing to press at 'Nowhere/Button'", "throwsmith: script line 2: unknown key 'Spacebar'");
         OutputLegend.EachLineNamesItsWriter(run.Output, "the scripted run");
         OutputLegend.EachLineNamesItsWriter(run.Errors, "the scripted run's standard error");

@@ -71,7 +71,7 @@ public sealed class UnsavedEndTests : HostRun
         // way, file broken, options, script (lines split by "|"), what the output says of the end
         { "seconds", Settings, "--seconds 2.5", "", "throwsmith: 2.50 s of game time played; stopping" },
         { "script ended", Settings, "", "0.5 wait|2.5 wait", "throwsmith: script ended at 2.50 s" },
-        { "game quit", Settings, "", "2.5 quit", "throwsmith: the game quit by itself" },
+        { "script quit", Settings, "", "2.5 quit", "throwsmith: the script quit the game at 2.50 s" },
         { "player finished", Settings, "", "", "throwsmith: the built-in player has finished at" },
         { "player gave up", Settings, "", "", "gives up: the throw OsotoGari is missing" },
         { "seconds", Backend, "--seconds 3", "", "throwsmith: 3.00 s of game time played; stopping" },

@@ -7,7 +7,7 @@ namespace Host;
 /// Over the end screen of the last practice throw, where a player meets it, opens the throw analysis (as the hub
 /// does when the analysis is owned) and prints its three figures in the player's units, switches the profile's units
 /// to the other ones as the profile form does, prints them again, switches back to the units it found and closes it,
-/// so the player's choice stays as it was. It waits for that end screen (and gives up when it does not show). When a
+/// so the player's choice stays as it was. A player who does not own it is told that the step opens it past its lock. It waits for that end screen (and gives up when it does not show). When a
 /// popup's close took the end screen away, it practises once more and reads the analysis over that throw's end screen.
 /// </summary>
 public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
@@ -46,13 +46,25 @@ public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
         bool shownByHub = panel.SceneObject.ActiveSelf;
         var chosen = profile.UsedUnits;
         var other = chosen == ZEL_UnitConversion.Imperial ? ZEL_UnitConversion.Metric : ZEL_UnitConversion.Imperial;
-        route.Say($"opens the throw analysis of {ZEL_BioMecanicsMonitor.Instance?.CurrentThrow}: {Figures(panel)}");
+        route.Say($"opens the throw analysis of {ZEL_BioMecanicsMonitor.Instance?.CurrentThrow}{Lock(profile)}: {Figures(panel)}");
         ChooseUnits(profile, other);
         route.Say($"switches the units to {UnitsName(other)}: {Figures(panel)}");
         ChooseUnits(profile, chosen);
         if (!shownByHub) panel.SceneObject.SetActive(false);
         route.Say($"switches the units back to {UnitsName(chosen)} and closes the analysis");
         return true;
+    }
+
+    /// <summary>
+    /// Nothing when the player owns the analysis; else that the step opens it past its lock, and what opens it: the
+    /// level whose reward it is (the level table's row i is what completing level i pays) or a purchase.
+    /// </summary>
+    private static string Lock(ProfileManager profile)
+    {
+        if (profile.ThrowsmithUser.LocalUnlockData.IsUnlocked(ZEL_Games.Mtx.ItemID.ThrowAnalytics)) return "";
+        var rows = profile.ExpProgression is { IsAlive: true } levels ? levels.LevelTable.LevelProgression : null;
+        int row = rows?.FindIndex(r => r.Rewards.Item == ZEL_Games.Mtx.ItemID.ThrowAnalytics) ?? -1;
+        return row < 0 ? " past its lock (it opens when bought)" : $" past its lock (it opens at level {row + 1} or when bought)";
     }
 
     private static string UnitsName(ZEL_UnitConversion units) => units == ZEL_UnitConversion.Imperial ? "imperial" : "metric";

@@ -23,6 +23,7 @@ public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<Defa
     public void After_the_practices_the_player_reads_the_throw_analysis_in_both_units_and_leaves_the_units_it_found_chosen()
     {
         // The first run chooses metric units at its set-up; the run with both series finds imperial chosen before it.
+        // Neither run's level has opened the analysis: the player says it opens it past its lock, and what opens it.
         foreach (var (output, folder, chosen, other) in new[]
         {
             (runs.First, runs.Folder, ZEL_UnitConversion.Metric, ZEL_UnitConversion.Imperial),
@@ -31,7 +32,7 @@ public sealed class MainSceneActsRunTests(DefaultRuns runs) : IClassFixture<Defa
         {
             InOrder(output,
                 "finished the throw in 00:03.82 (practice 6 of 6)",
-                "opens the throw analysis of OsotoGari: rotation speed ", " m/s, fall speed ", $" {FallSpeedUnit(chosen)}, throw power ", " W",
+                "opens the throw analysis of OsotoGari past its lock (it opens at level 6 or when bought): rotation speed ", " m/s, fall speed ", $" {FallSpeedUnit(chosen)}, throw power ", " W",
                 $"switches the units to {Name(other)}: rotation speed ", " m/s, fall speed ", $" {FallSpeedUnit(other)}, throw power ", " W",
                 $"switches the units back to {Name(chosen)} and closes the analysis");
             Assert.DoesNotContain("- m/s", output);
