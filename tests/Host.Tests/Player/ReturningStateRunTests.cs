@@ -69,9 +69,12 @@ public sealed partial class ReturningStateRunTests : HostRun
 /// played again whole. The stop and the start after it are programs of their own; the whole runs before them are
 /// played once for all rows (<see cref="WholeRunFolders"/>).
 /// </summary>
-[Collection(ProgramProcessTests.Collection)]
+[Collection(Collection)]
 public sealed class StoppedRunTests(WholeRunFolders folders) : HostRun, IClassFixture<WholeRunFolders>
 {
+    /// <summary>These start only programs, so they run beside the tests that build worlds and beside the other programs' tests.</summary>
+    public const string Collection = "stopped runs of the program";
+
     [Theory]
     [InlineData(0, "45")]
     [InlineData(1, "30.5")]
