@@ -49,6 +49,7 @@ public class ZELThrowsmithUser
     private bool m_onlineUnlockReceived;
     // The callbacks of saves made during an upload; each pair hears the outcome of what follows it.
     private readonly List<(Action? OnSuccess, Action? OnFail)> m_waitingCallbacks = new();
+    private bool m_toldOnlineDataOff;
 
     public ZELThrowsmithUser()
     {
@@ -173,17 +174,19 @@ public class ZELThrowsmithUser
 
     /// <summary>
     /// Collects the changed records and uploads the queued online texts. True when an upload
-    /// was started, or, during a running upload, will follow it; false when nothing is queued.
+    /// was started, or, during a running upload, will follow it; false when nothing is queued,
+    /// or while the player has switched online data off (the texts then wait in the queue).
     /// A save that returns true hears exactly one of its callbacks, once: the outcome of its
     /// upload, or, for a save during an upload, of the upload that follows it (success at once
-    /// when the running upload leaves nothing to send).
+    /// when the running upload leaves nothing to send; none when online data was switched off
+    /// before that upload, whose texts then wait in the queue).
     /// </summary>
     public bool SaveOnlineData(Action? onSuccess, Action? onFail)
     {
         if (!m_loaded) LoadLocalData();
         if (!m_loaded) return false;
         GetSaveDataChangeDictionary();
-        if (!m_saveChangedSinceOnlineSave) return false;
+        if (!m_saveChangedSinceOnlineSave || OnlineDataOff()) return false;
         if (m_savingInProgressOnline)
         {
             m_waitingCallbacks.Add((onSuccess, onFail));
@@ -358,6 +361,23 @@ public class ZELThrowsmithUser
         m_currentSaveDataJsonDictionary[key] = json;
     }
 
+    /// <summary>
+    /// Whether the player has switched online data off (the login's consent restriction): no
+    /// upload is tried then, and the records stay on the device, said once until it is on again.
+    /// </summary>
+    private bool OnlineDataOff()
+    {
+        var backend = ZELPlayfabManager.Instance;
+        if (backend is null || !backend.IsAlive || !backend.LoginModule.GDPRRestricted)
+        {
+            m_toldOnlineDataOff = false;
+            return false;
+        }
+        if (!m_toldOnlineDataOff) Log.Info("ZELThrowsmithUser | online data is off; the records stay on the device");
+        m_toldOnlineDataOff = true;
+        return true;
+    }
+
     private bool StartUpload(Action? onSuccess, Action? onFail)
     {
         var backend = ZELPlayfabManager.Instance;
@@ -399,6 +419,7 @@ public class ZELThrowsmithUser
         if (m_waitingCallbacks.Count == 0 || m_savingInProgressOnline) return;
         var waiting = m_waitingCallbacks.ToArray();
         m_waitingCallbacks.Clear();
+        if (m_saveChangedSinceOnlineSave && OnlineDataOff()) return;
         if (m_saveChangedSinceOnlineSave)
         {
             StartUpload(() => { foreach (var pair in waiting) pair.OnSuccess?.Invoke(); },

@@ -14,9 +14,10 @@ namespace Host;
 /// <summary>
 /// The built-in player's online acts, as steps of its route. From the start it reports each backend login
 /// (the account made on a first run, the same backend id on the next). At the end screen of the first practice
-/// throw it pauses and resumes the game, so the records go online, and presses the share button when a new
-/// record has shown it; after the random series it reports the weekly statistic the time sent; and at the end it opens
-/// the weekly random-throws board from the ranking menu and reads out its rows and the player's own entry.
+/// throw it pauses and resumes the game, so the records go online (with online data off they stay on the device),
+/// and presses the share button when a new record has shown it; after the random series it reports the weekly
+/// statistic the time sent; and at the end it opens the weekly random-throws board from the ranking menu and reads
+/// out its rows and the player's own entry.
 /// </summary>
 public static class OnlineRoute
 {
@@ -62,11 +63,15 @@ public static class OnlineRoute
 
     private static StandInBackend? Backend(MenuRoute route) => route.World.Backend as StandInBackend;
 
+    /// <summary>Whether the player has switched online data off, as the game's backend login holds it.</summary>
+    public static bool OnlineDataOff => ZELPlayfabManager.Instance is { IsAlive: true } manager && manager.LoginModule.GDPRRestricted;
+
     /// <summary>Pauses, resumes, and reports the uploads the two saves started once they are answered.</summary>
     private sealed class UploadAtPause() : RouteStep("pauses and resumes the game")
     {
         private int _calls = -1;
         private bool _resumed;
+        private bool _offline;
 
         public override bool Act(MenuRoute route)
         {
@@ -80,7 +85,9 @@ public static class OnlineRoute
             {
                 if (!route.Ready) return false;
                 _calls = backend.Calls.Count;
-                route.Say("pauses the game and resumes it; the records are saved and go online");
+                _offline = OnlineDataOff;
+                route.Say(_offline ? "pauses the game and resumes it; the records are saved on the device; online data is off"
+                    : "pauses the game and resumes it; the records are saved and go online");
                 route.World.SetPause(true);
                 return false;
             }
@@ -92,7 +99,7 @@ public static class OnlineRoute
             }
             if (backend.OpenRequests > 0) return false;
             var uploads = backend.Calls.Skip(_calls).Where(c => c.Operation == BackendOperation.UpdateUserData).ToList();
-            if (uploads.Count == 0) route.Say("uploads nothing: no record changed online");
+            if (uploads.Count == 0 && !_offline) route.Say("uploads nothing: no record changed online");
             foreach (var upload in uploads)
             {
                 var keys = ((IReadOnlyDictionary<string, string>)upload.Request!).Keys.Order(StringComparer.Ordinal);

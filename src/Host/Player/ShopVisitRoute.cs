@@ -132,7 +132,9 @@ public static class ShopVisitRoute
                 return false;
             }
             // The click hands the number to the profile manager, which sends it when a backend session is open.
-            route.Say($"picked {country}: country number {((int)country).ToString(CultureInfo.InvariantCulture)} for the statistic \"{ProfileManager.CountryStatistic}\"; the picker is {(route.Screen.Shown(MainSceneShop.FlagPickerPath) ? "open" : "closed")}");
+            string statistic = $"the statistic \"{ProfileManager.CountryStatistic}\"";
+            string sent = OnlineRoute.OnlineDataOff ? $", not sent as {statistic}: online data is off" : " for " + statistic;
+            route.Say($"picked {country}: country number {((int)country).ToString(CultureInfo.InvariantCulture)}{sent}; the picker is {(route.Screen.Shown(MainSceneShop.FlagPickerPath) ? "open" : "closed")}");
             return true;
         }
     }

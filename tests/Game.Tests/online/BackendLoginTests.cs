@@ -225,7 +225,8 @@ public sealed class BackendLoginTests
         w.Records.LocalUnlockData.IncreaseCurrentMoneyAmount(5);
         w.World.SetPause(true);
         Assert.Empty(online.CallsOf(BackendOperation.UpdateUserData));
-        Assert.True(w.Log.Contains(LogLevel.Warning, "PlayfabUserTitleDataModule | Tried to update data without signing in"));
+        Assert.False(w.Log.Contains(LogLevel.Warning, "Tried to update data without signing in"));
+        Assert.True(w.Log.Contains(LogLevel.Info, "online data is off; the records stay on the device"));
     }
 
     [Fact]

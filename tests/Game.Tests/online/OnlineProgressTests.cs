@@ -1,5 +1,8 @@
+using Platform.Core;
 using Platform.Services.Backend;
 using Platform.Storage;
+using Throwsmith.Scenes;
+using ZEL_Games;
 using ZEL_Games.User;
 
 namespace Game.Tests.Online;
@@ -47,6 +50,39 @@ public sealed class OnlineProgressTests : IDisposable
         Assert.Equal(progressionText, store.GetString(Progression));
         Assert.StartsWith("{\"SaveRevision\":0,\"CurrencyAmount\":0,", store.GetString(ZELThrowsmithUser.BackupUserUnlockLocalDataSaveKeyString));
         Assert.StartsWith("{\"SaveRevision\":0,\"Level\":0,", store.GetString(ZELThrowsmithUser.BackupUserProgressionLocalDataSaveKeyString));
+    }
+
+    [Fact]
+    public void With_online_data_switched_off_the_saves_keep_the_records_on_the_device_and_after_the_next_login_they_go_up()
+    {
+        using var online = new OnlineServices();
+        using var w = new Game.Tests.Player.ProfileWorld(online: online);
+        OnlineServices.DropDesignedLines(w, OnlineServices.WakeUploadLines);
+        w.Hub.MenuSwitch(MenuType.OptionsMenu);
+        Assert.True(w.World.Ui.Press(MenuPaths.OptionsOnlineDataToggle));
+        w.Records.LocalUnlockData.IncreaseCurrentMoneyAmount(250);
+        w.Profile.PlayerGainXP(1200);
+
+        w.World.SetPause(true);
+        w.World.SetPause(false);
+        w.Seconds(1f);
+
+        Assert.Empty(online.Uploads);
+        w.AssertNoWarnings();
+        Assert.Single(w.Log.Entries, e => e.Text == "ZELThrowsmithUser | online data is off; the records stay on the device");
+        var queued = new[] { Progression, Unlock };
+        Assert.Equal(queued.Select(k => w.Store.GetString(k)), queued.Select(k => w.Records.PendingOnlineChanges[k]));
+
+        Assert.True(w.World.Ui.Press(MenuPaths.OptionsOnlineDataToggle));
+        w.World.GameService.SignIn();
+        OnlineServices.WaitForLogin(w);
+        w.World.SetPause(true);
+        w.RunUntil(() => online.Backend.OpenRequests == 0, "the upload");
+
+        var stored = online.Backend.PlayerData(online.PlayerId);
+        Assert.Equal(queued.Select(k => w.Store.GetString(k)), queued.Select(k => stored[k].Value));
+        Assert.Empty(w.Records.PendingOnlineChanges);
+        Assert.True(w.Log.Contains(LogLevel.Info, "ProfileManager: online save success"));
     }
 
     [Fact]

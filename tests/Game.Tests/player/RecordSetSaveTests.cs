@@ -258,6 +258,28 @@ public sealed class RecordSetSaveTests : IDisposable
     }
 
     [Fact]
+    public void Online_data_switched_off_during_an_upload_stops_the_follow_up_and_the_newer_texts_wait_in_the_queue()
+    {
+        _user.LoadLocalData();
+        _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        Assert.True(SaveOnline());
+        _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        Assert.True(SaveOnline());
+        var login = ZELPlayfabManager.Instance!.LoginModule;
+        login.PreventLoginDueToGDPR();
+        login.Logout();
+
+        Answer();
+        _user.LocalUnlockData.IncreaseCurrentMoneyAmount(1);
+        Assert.False(SaveOnline());
+
+        Assert.Single(Uploads);
+        Assert.Equal((1, 0), (_successes, _failures));
+        Assert.Equal(7, Revision(_user.PendingOnlineChanges[Unlock]));
+        _w.AssertNoWarnings();
+    }
+
+    [Fact]
     public void Callbacks_that_are_not_set_are_not_invoked()
     {
         _user.LoadLocalData();

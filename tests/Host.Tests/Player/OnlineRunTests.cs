@@ -1,10 +1,49 @@
 using System.Text.RegularExpressions;
+using Platform.Json;
+using Platform.Storage;
+using ZEL_Games.Playfab;
 
 namespace Host.Tests;
 
-/// <summary>The program's online backend file: shared by two data folders, and refused when it is not the backend's.</summary>
-public sealed class OnlineRunTests : HostRun
+/// <summary>
+/// The program's online backend file: shared by two data folders, and refused when it is not the backend's; and a
+/// returning player who has switched online data off.
+/// </summary>
+public sealed partial class OnlineRunTests : HostRun
 {
+    [GeneratedRegex(@"^player \d+\.\d\d s: (experience \d+ .*)$", RegexOptions.Multiline)]
+    private static partial Regex ProgressLine();
+
+    [GeneratedRegex(@"^\[ *\d+\] (warn |error) .*$", RegexOptions.Multiline)]
+    private static partial Regex FaultLine();
+
+    [Fact]
+    public void With_online_data_off_a_returning_run_logs_no_fault_keeps_its_records_on_the_device_and_the_next_run_reads_them_back()
+    {
+        // Every challenge open, so the route plays the series whose times are weekly statistics.
+        ReturningPlayerState.Write(_dir, ReturningPlayerState.LevelStart(6));
+        using (var settings = new SqliteSettingsStore(Path.Combine(_dir, "persistent", "settings.sqlite")))
+        {
+            settings.SetString(ZELPlayfabClientSettingsAsset.DefaultSettingsSaveKey,
+                PlainJson.ToJson(new ZELPlayfabClientPrefs { UID = Guid.NewGuid().ToString(), PreventLoggingInDueToGDPR = true }));
+            settings.Flush();
+        }
+
+        var (code, output, errors) = Run("--data", _dir);
+
+        Assert.True(code == 0, $"exit code {code}: {errors}\n{output}");
+        Assert.Equal("", errors);
+        Assert.True(!FaultLine().IsMatch(output), string.Join("\n", FaultLine().Matches(output).Select(m => m.Value)));
+        Assert.DoesNotContain("go online", output);
+        RunOutput.InOrder(output, "pauses the game and resumes it; the records are saved on the device; online data is off",
+            "country number 113, not sent as the statistic \"CountryID\": online data is off", "the built-in player has finished");
+
+        var next = Run("--data", _dir, "--seconds", "3");
+        Assert.Equal(0, next.Code);
+        Assert.Contains("online backend " + Path.Combine(_dir, "services", "online.sqlite") + ", 0 accounts", next.Output);
+        Assert.Equal(ProgressLine().Matches(output)[^1].Groups[1].Value, ProgressLine().Match(next.Output).Groups[1].Value);
+    }
+
     [Fact]
     public void Two_data_folders_on_one_backend_file_are_one_player_on_two_devices()
     {
