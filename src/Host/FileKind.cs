@@ -27,7 +27,29 @@ internal static class FileKind
                 : $"a symbolic link to {target}, which does not exist";
         }
         if (Directory.Exists(path)) return "a directory";
-        return Status(path, followLinks: false, out var status) ? Describe(status.Type) : null;
+        return Status(path, followLinks: false, out var status) ? status.Kind : null;
+    }
+
+    /// <summary>
+    /// The start's refusal of the place of an SQLite file of the program's that no open may reach, judged before
+    /// anything opens it, <paramref name="subject"/> naming the file: a link there that leads nowhere ("a symbolic link
+    /// to /x, which does not exist"), whose file an open would make wherever it points, folders and all; or, where the
+    /// path leads, a named pipe, a socket or a device ("a character device (it leads to /dev/null)"), which an open would
+    /// wait on or act on. Null for nothing there, a regular file, a directory and a path the system cannot follow (a
+    /// folder this program may not search, a loop of links): the file's own checks judge those.
+    /// </summary>
+    public static string? UnopenableDatabase(string subject, string path)
+    {
+        const string left = "it may be removed, and a new file is then made there";
+        string full = Path.GetFullPath(path);
+        if (!Status(full, followLinks: true, out var status))
+            return new FileInfo(full).LinkTarget is not null && FileStatus.IsMissing(full)
+                ? $"{subject} is {OddEntry(full)}; nothing is made where it leads, and the link is left as it is; {left}"
+                : null;
+        if (status.IsRegularFile || status.IsDirectory) return null;
+        string real = NewOnDisk.LeadsTo(full);
+        string leads = string.Equals(real, full, StringComparison.Ordinal) ? "" : $" (it leads to {real})";
+        return $"{subject} is {status.Kind}{leads}, not an SQLite database; it is left as it is; {left}";
     }
 
     /// <summary>
@@ -165,18 +187,6 @@ internal static class FileKind
             return false;
         }
     }
-
-    private static string? Describe(int type) => type switch
-    {
-        0x8000 or 0 => null,
-        0x1000 => "a named pipe (FIFO)",
-        0xC000 => "a socket",
-        0x2000 => "a character device",
-        0x6000 => "a block device",
-        0x4000 => "a directory",
-        0xA000 => "a symbolic link",
-        _ => "a special file",
-    };
 
     private static bool Status(string path, bool followLinks, out FileStatus status) => FileStatus.TryOf(path, followLinks, out status);
 

@@ -104,6 +104,9 @@ public sealed class GameHost
         // Every file that can refuse the start is judged first, changing nothing (its write tried, not made); the stores
         // open before the world exists: what they log then waits and goes to the world's log once it has one.
         var held = new List<Log.HeldLine>();
+        // What no open may reach (a pipe would hold the start, a link that leads nowhere make its folders) is refused first.
+        string settingsFile = folders.SettingsFilePath;
+        if (FileKind.UnopenableDatabase($"the settings store's file '{settingsFile}'", settingsFile) is { } odd) return Refused(trail, odd);
         SqliteSettingsStore? inspected = null;
         held.AddRange(Log.Hold(() => inspected = SqliteSettingsStore.Inspect(folders.SettingsFilePath)));
         using var store = inspected!;

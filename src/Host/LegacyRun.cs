@@ -37,14 +37,16 @@ public sealed class LegacyRun : IDisposable
     public static string ScoresPath(HostOptions options) => Path.Combine(options.DataFolder, "services", ScoresFile);
 
     /// <summary>
-    /// Why the score service's file refuses the start, judged without changing anything: a directory in its place, or a
-    /// file SQLite could not write (or make, or move aside when damaged), in the system's words. Null without
-    /// --score-service, and when the file may be used.
+    /// Why the score service's file refuses the start, judged without changing anything: a named pipe, a socket or a
+    /// device where it leads, or a link there that leads nowhere (told before anything opens it), a directory in its
+    /// place, or a file SQLite could not write (or make, or move aside when damaged), in the system's words. Null
+    /// without --score-service, and when the file may be used.
     /// </summary>
     public static string? Check(HostOptions options)
     {
         if (!options.ScoreService) return null;
         string path = Path.GetFullPath(ScoresPath(options));
+        if (FileKind.UnopenableDatabase($"the score service cannot start: the score file '{path}'", path) is { } odd) return odd;
         if (SqliteScoreStore.Refusal(path) is { } refusal) return $"the score service cannot start: {refusal}";
         return SqliteProbe.Unwritable(path) is { } reason
             ? $"the score service cannot start: the score file '{path}' cannot be {(Path.Exists(NewOnDisk.LeadsTo(path)) ? "written" : "created")}: {reason}"

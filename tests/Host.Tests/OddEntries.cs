@@ -8,7 +8,7 @@ internal static class OddEntries
 {
     /// <summary>
     /// Puts the named kind of entry at the path ("fifo", "socket", "directory", "link to a file outside", "dangling link",
-    /// "hard link to a file outside"); a link leads to <paramref name="outside"/>. A socket stays bound until the result is disposed.
+    /// "hard link to a file outside", "link to /dev/null"); a link but the last leads to <paramref name="outside"/>. A socket stays bound until the result is disposed.
     /// </summary>
     public static Socket? Place(string kind, string path, string outside)
     {
@@ -30,6 +30,9 @@ internal static class OddEntries
                 break;
             case "dangling link":
                 File.CreateSymbolicLink(path, outside);
+                break;
+            case "link to /dev/null":
+                File.CreateSymbolicLink(path, "/dev/null");
                 break;
             case "hard link to a file outside":
                 File.WriteAllText(outside, "someone else's file\n");

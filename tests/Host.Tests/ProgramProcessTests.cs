@@ -252,6 +252,37 @@ public sealed partial class ProgramProcessTests : HostRun
         }
     }
 
+    [Fact]
+    public void A_start_on_a_score_file_that_is_a_named_pipe_waits_on_nothing_and_a_signal_during_it_finds_it_ending_with_its_one_refusal()
+    {
+        // The signal comes once the program holds the data folder, its signals long taken: in the checks of its files.
+        string data = Path.Combine(_dir, "data"), scores = Path.Combine(data, "services", LegacyRun.ScoresFile);
+        Directory.CreateDirectory(Path.GetDirectoryName(scores)!);
+        using (var mkfifo = Process.Start("mkfifo", scores)) mkfifo.WaitForExit();
+        var (process, output, errors) = Start("--data", data, "--seconds", "3", "--score-service");
+        using (process)
+        {
+            try
+            {
+                string held = Path.Combine(data, DataFolderLock.FileName);
+                while (!File.Exists(held) && !process.WaitForExit(5)) { }
+                // It may have ended meanwhile, and then there is none to signal.
+                if (!process.HasExited) _ = Kill(process.Id, SIGTERM);
+
+                Assert.True(process.WaitForExit(5000), $"the program did not end within 5 s of SIGTERM:\n{output()}\n{errors()}");
+                Assert.Equal(2, WaitForExit(process));
+                Assert.Equal($"throwsmith: the score service cannot start: the score file '{scores}' is a named pipe (FIFO), not an SQLite database; " +
+                    "it is left as it is; it may be removed, and a new file is then made there\n", errors());
+                Assert.Equal("", output());
+                Assert.Equal("a named pipe (FIFO)", FileKind.OddEntry(scores));
+            }
+            finally
+            {
+                if (!process.HasExited) process.Kill();
+            }
+        }
+    }
+
     /// <summary>
     /// Whether the program's thread that reads its script ("script reader") waits in the system for the pipe: to open
     /// it (no writer yet) or for more to read. Linux names where a thread sleeps in /proc (its wchan).

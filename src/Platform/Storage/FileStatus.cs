@@ -20,6 +20,22 @@ public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulon
     public bool IsDirectory => Type == DirectoryType;
 
     /// <summary>
+    /// What kind of entry it is, in words ("a named pipe (FIFO)", "a socket", "a character device", "a directory"); null
+    /// for a regular file.
+    /// </summary>
+    public string? Kind => Type switch
+    {
+        RegularType or 0 => null,
+        0x1000 => "a named pipe (FIFO)",
+        0xC000 => "a socket",
+        0x2000 => "a character device",
+        0x6000 => "a block device",
+        DirectoryType => "a directory",
+        0xA000 => "a symbolic link",
+        _ => "a special file",
+    };
+
+    /// <summary>
     /// True when both name the very same entry: the same device and inode, and the same kind; where both know when they
     /// were made, the same time too, so an inode the system gave again to a file made since is another entry.
     /// </summary>
@@ -28,7 +44,14 @@ public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulon
 
     /// <summary>The entry at the path, a link itself unless <paramref name="followLinks"/>; false when nothing is there or without statx.</summary>
     public static bool TryOf(string path, bool followLinks, out FileStatus status) =>
-        Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, out status);
+        Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, out status) == 0;
+
+    /// <summary>
+    /// True when the system says that nothing is at the path, links followed (ENOENT): a link there leads nowhere. False
+    /// when something is there, when the path cannot be reached (a folder this program may not search, a loop of
+    /// links), and without statx.
+    /// </summary>
+    public static bool IsMissing(string path) => Statx(AtFdCwd, path, 0, out _) == NoSuchEntry;
 
     /// <summary>The entry an open handle is; false without statx.</summary>
     public static bool TryOf(SafeFileHandle handle, out FileStatus status)
@@ -37,7 +60,7 @@ public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulon
         try
         {
             handle.DangerousAddRef(ref added);
-            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, out status);
+            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, out status) == 0;
         }
         finally
         {
@@ -49,21 +72,25 @@ public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulon
     // stx_mode at 28, stx_ino at 32, stx_btime at 80 (seconds, then nanoseconds), stx_dev_major and stx_dev_minor at 136 and 140.
     private const int StatxSize = 256, AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxBasicStats = 0x7FF, StatxBirth = 0x800;
 
+    // What Statx answers where the system has no statx; the system's number for nothing at the path (ENOENT).
+    private const int Unknown = -1, NoSuchEntry = 2;
+
     private static bool? _statxMissing;
 
-    private static bool Statx(int directory, string path, int flags, out FileStatus status)
+    /// <summary>0 when the entry was found (<paramref name="status"/>), else the system's error number; <see cref="Unknown"/> without statx.</summary>
+    private static int Statx(int directory, string path, int flags, out FileStatus status)
     {
         status = default;
-        if (_statxMissing == true || !OperatingSystem.IsLinux()) return false;
+        if (_statxMissing == true || !OperatingSystem.IsLinux()) return Unknown;
         var buffer = new byte[StatxSize];
         try
         {
-            if (NativeMethods.statx(directory, path, flags, StatxBasicStats | StatxBirth, buffer) != 0) return false;
+            if (NativeMethods.statx(directory, path, flags, StatxBasicStats | StatxBirth, buffer) != 0) return Marshal.GetLastPInvokeError();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             _statxMissing = true;
-            return false;
+            return Unknown;
         }
         _statxMissing = false;
         bool born = (MemoryMarshal.Read<uint>(buffer) & StatxBirth) != 0;
@@ -73,7 +100,7 @@ public readonly record struct FileStatus(int Mode, uint Links, ulong Inode, ulon
             MemoryMarshal.Read<ulong>(buffer.AsSpan(32)),
             ((ulong)MemoryMarshal.Read<uint>(buffer.AsSpan(136)) << 32) | MemoryMarshal.Read<uint>(buffer.AsSpan(140)),
             born ? MemoryMarshal.Read<long>(buffer.AsSpan(80)) * 1_000_000_000 + MemoryMarshal.Read<uint>(buffer.AsSpan(88)) : null);
-        return true;
+        return 0;
     }
 
     internal static class NativeMethods

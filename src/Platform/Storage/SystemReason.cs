@@ -48,11 +48,17 @@ public static class SystemReason
         return folder is null ? null : Obstacle.InFolder(folder);
     }
 
-    /// <summary>The file where the path leads (<paramref name="real"/>), when it is there, opened for writing (neither made nor cut); what the system refused, or null.</summary>
+    /// <summary>
+    /// The file where the path leads (<paramref name="real"/>), when it is there, opened for writing (neither made nor
+    /// cut); what the system refused, or null. A named pipe, a socket or a device is judged by its kind and never
+    /// opened: an open for writing would wait for a pipe's reader, or act on the device.
+    /// </summary>
     private static Obstacle? FileRefused(string path, out string real)
     {
         real = NewOnDisk.LeadsTo(path);
         if (!File.Exists(real) && !Directory.Exists(real)) return null;
+        if (FileStatus.TryOf(real, followLinks: true, out var status) && !status.IsRegularFile && !status.IsDirectory)
+            return Obstacle.Unexplained($"it is {status.Kind}, not a regular file");
         try
         {
             using var handle = File.OpenHandle(real, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
