@@ -39,7 +39,9 @@ namespace Throwsmith.Testing;
 /// of the screen over the 3D scene;</item>
 /// <item>on a play screen outside a series, no series counter (<see cref="MoveCounter"/>) shows;</item>
 /// <item>on a play screen, no panel under the object (an image of <see cref="CoverAlpha"/> opacity or more) lies over
-/// a shown judoka's head (from its neck to its head bone) or hips, projected by the main camera (<see cref="JudokaUnderPanels"/>).</item>
+/// a shown judoka's head (from its neck to its head bone) or hips, projected by the main camera (<see cref="JudokaUnderPanels"/>);</item>
+/// <item>over a popup (the object drawn above every part of the screen behind it), no image of another object drawn after
+/// it, at <see cref="CoverAlpha"/> or more, lies over it.</item>
 /// </list>
 /// </summary>
 public static class Readability
@@ -93,9 +95,9 @@ public static class Readability
     /// <summary>
     /// Every problem of the screen's labels, buttons, images and controls under the object (every canvas when null);
     /// <paramref name="playScreen"/> when the screen shows play over the 3D scene, <paramref name="inSeries"/> when
-    /// that play is a repeat or random series.
+    /// that play is a repeat or random series, <paramref name="popup"/> when the object is a popup over the screen.
     /// </summary>
-    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false, bool inSeries = false)
+    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false, bool inSeries = false, bool popup = false)
     {
         var drawn = new List<DrawnElement>();
         world.Ui.DrawnElements(drawn);
@@ -178,7 +180,24 @@ public static class Readability
         if (playScreen) CoveringTheScene(drawn, screen, problems);
         if (playScreen && !inSeries) SeriesCounters(drawn, problems);
         if (playScreen) JudokaUnderPanels(world, drawn, within, screen, problems);
+        if (popup && within is not null) OverThePopup(drawn, within, screen, problems);
         return problems;
+    }
+
+    /// <summary>Each image (at <see cref="CoverAlpha"/> or more) of another object drawn after the popup that lies over it.</summary>
+    private static void OverThePopup(List<DrawnElement> drawn, SceneObject popup, RectF screen, List<Problem> problems)
+    {
+        int at = drawn.FindIndex(e => e.Object == popup);
+        if (at < 0) return;
+        var area = Visible(drawn[at], screen);
+        for (int i = at + 1; i < drawn.Count; i++)
+        {
+            var e = drawn[i];
+            if (IsUnder(e.Object, popup) || e.Alpha <= 0f) continue;
+            var over = Visible(e, screen).Intersect(area);
+            if (over.Width <= Slack || over.Height <= Slack) continue;
+            if (ImageAlpha(e) >= CoverAlpha) problems.Add(new Problem(e.Object.Path, $"an image at {Visible(e, screen)} lies over the popup {popup.Path}, drawn after it"));
+        }
     }
 
     /// <summary>
