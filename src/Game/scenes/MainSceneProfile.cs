@@ -5,6 +5,7 @@ using ZEL_Games;
 using ZEL_Games.Character;
 using ZEL_Games.Progression;
 using ZEL_Games.Trials;
+using ZEL_Games.UI;
 
 namespace Throwsmith.Scenes;
 
@@ -214,13 +215,20 @@ public static class MainSceneProfile
     /// <summary>The frame round a popup that reports an error.</summary>
     public static readonly Platform.Numerics.Color ErrorFrame = new(0.85f, 0.15f, 0.15f, 1f);
 
+    /// <summary>The sort order a modal's screen is drawn by: above the swipe markers' canvas.</summary>
+    public const int ModalSortOrder = ThrowHelperOverlay.SortOrder + 10;
+
     /// <summary>
     /// A modal's screen "PopupScreen": the palette's cover over the whole screen, so nothing behind it takes a tap,
-    /// and the popup's panel on it.
+    /// and the popup's panel on it. It is drawn by its own sort order (<see cref="ModalSortOrder"/>), so no marker
+    /// of a throw lies over it.
     /// </summary>
     public static SceneObject ModalScreen(SceneObject parent, float width, float height)
     {
         var screen = SceneUi.Panel(parent, "PopupScreen", 0, 0, 1920, 1080, ScenePalette.Cover);
+        var canvas = screen.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = ModalSortOrder;
         SceneUi.Panel(screen, "Panel", 0, 0, width, height);
         return screen;
     }

@@ -9,7 +9,8 @@ namespace Platform.UI;
 /// A screen-space overlay canvas: its UI objects are drawn over the scene, canvases with a higher sort order
 /// on top. A root canvas fills the screen; with <see cref="ScaleWithScreenSize"/> its units are those of the
 /// reference resolution, blended between width and height by <see cref="MatchWidthOrHeight"/> (0 width, 1 height).
-/// A canvas under another canvas is drawn as part of it. A disabled canvas shows nothing and takes no pointer.
+/// A canvas under another canvas is drawn as part of it, unless it overrides the sorting (<see cref="OverrideSorting"/>).
+/// A disabled canvas shows nothing and takes no pointer.
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
@@ -17,6 +18,7 @@ public sealed class Canvas : UiBehaviour
     private Vector2 _referenceResolution = new(1920f, 1080f);
     private float _match;
     private bool _registered;
+    private bool _overrideSorting;
 
     public int SortOrder
     {
@@ -25,6 +27,22 @@ public sealed class Canvas : UiBehaviour
         {
             if (_sortOrder == value) return;
             _sortOrder = value;
+            if (_registered) World.Ui.CanvasOrderChanged();
+        }
+    }
+
+    /// <summary>
+    /// A canvas under another is drawn and takes pointers by its own sort order, as a root canvas is, instead of in
+    /// its place among its parent's children; it keeps the place, size, groups and masks its parents give it, and
+    /// shows only while they show it. A root canvas sorts by its order either way.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
             if (_registered) World.Ui.CanvasOrderChanged();
         }
     }

@@ -9,11 +9,12 @@ namespace Platform.UI;
 /// <para>
 /// Pointers: while fingers are down each touch is a pointer (its finger id); otherwise the mouse is
 /// (id -1, left button), once a real mouse has reported anything. A pointer goes to the topmost raycast target
-/// under it: canvases by sort order, then hierarchy order (later siblings and children on top); inactive objects,
-/// disabled canvases, masks and canvas groups that do not block raycasts are passed over. Down, click, drag and
-/// scroll go to the nearest object up the hierarchy with a handler; enter and exit go to every object from the
-/// target up to the one shared with the previous target. A click needs the release over the object that took the
-/// press; a cancelled touch or a drag of another object gives none.
+/// under it: canvases by sort order (a nested one that overrides the sorting among them), then hierarchy order
+/// (later siblings and children on top); inactive objects, disabled canvases, masks and canvas groups that do not
+/// block raycasts are passed over. Down, click, drag and scroll go to the nearest object up the hierarchy with a
+/// handler; enter and exit go to every object from the target up to the one shared with the previous target. A
+/// click needs the release over the object that took the press; a cancelled touch or a drag of another object
+/// gives none.
 /// </para>
 /// <para>
 /// Keys go to the selected object: the arrows and axes move (when they first point a new way), Return submits,
@@ -360,8 +361,7 @@ public sealed class UiSystem
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            UiLayout.Enter(default, canvas.SceneObject, canvas, out var frame);
+            if (!canvas.IsActiveAndEnabled || !SortedOnItsOwn(canvas, out var frame)) continue;
             var hit = HitTest(canvas.SceneObject, frame, screenPoint);
             if (hit is not null) return hit;
         }
@@ -391,13 +391,41 @@ public sealed class UiSystem
         return false;
     }
 
-    /// <summary>Active, and not behind a disabled canvas of its own.</summary>
+    /// <summary>Active, not behind a disabled canvas of its own, and not a canvas that sorts on its own.</summary>
     private static bool Drawn(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.Destroyed) return false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas { Enabled: false }) return false;
+            if (comps[i] is Canvas c && (!c.Enabled || c.OverrideSorting)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a canvas is drawn by its own sort order (a root canvas, or one that overrides the sorting and that its
+    /// parents show), with the frame it starts from.
+    /// </summary>
+    private static bool SortedOnItsOwn(Canvas canvas, out UiFrame frame)
+    {
+        frame = default;
+        bool nested = false;
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Canvas above) continue;
+                if (!above.Enabled) return false;
+                nested = true;
+            }
+        }
+        if (!nested)
+        {
+            UiLayout.Enter(default, canvas.SceneObject, canvas, out frame);
+            return true;
+        }
+        if (!canvas.OverrideSorting) return false;
+        frame = UiLayout.Resolve(canvas.SceneObject);
         return true;
     }
 
@@ -465,8 +493,8 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Visits every drawn UI object in drawing order (canvases by sort order, parents before children) with
-    /// its frame; a subtree faded to nothing by its canvas groups is skipped.
+    /// Visits every drawn UI object in drawing order (canvases by sort order, a nested one that overrides the sorting
+    /// among them, parents before children) with its frame; a subtree faded to nothing by its canvas groups is skipped.
     /// </summary>
     internal void VisitDrawn<TVisitor>(TVisitor visitor) where TVisitor : IUiVisitor
     {
@@ -474,8 +502,7 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            UiLayout.Enter(default, canvas.SceneObject, canvas, out var frame);
+            if (!canvas.IsActiveAndEnabled || !SortedOnItsOwn(canvas, out var frame)) continue;
             VisitDrawn(canvas.SceneObject, frame, visitor);
         }
     }

@@ -1,11 +1,15 @@
 using System.Numerics;
+using Localization;
 using Platform.Core;
+using Platform.Storage;
 using Platform.UI;
+using Throwsmith;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.Playfab;
 using ZEL_Games.Progression;
 using ZEL_Games.Trials;
+using ZEL_Games.User;
 
 namespace Game.Tests.Scenes;
 
@@ -122,6 +126,81 @@ public class MainSceneProfileTests
         popups.OpenCustomPopup("Heading", "Body", "OK");
         s.RunUntil(() => popups.IsPopupOpen, "the next popup");
         Assert.True(popups.HeaderText.ShownTextBounds.Y > box.YMax);
+    }
+
+    public enum MarkerMoment { PracticeLevelUp, SeriesLevelUp, SystemPopupOverStep }
+
+    /// <summary>Each moment with the popup it shows: a level-up at a practice throw's or a repeat series' last swipe, the system popup over a step's marker.</summary>
+    public static TheoryData<MarkerMoment, LanguageID> MarkerMoments => new()
+    {
+        { MarkerMoment.PracticeLevelUp, LanguageID.English },
+        { MarkerMoment.PracticeLevelUp, LanguageID.Russian },
+        { MarkerMoment.SeriesLevelUp, LanguageID.Russian },
+        { MarkerMoment.SystemPopupOverStep, LanguageID.English },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkerMoments))]
+    public void A_popup_that_opens_while_a_swipe_marker_shows_is_drawn_over_it(MarkerMoment moment, LanguageID language)
+    {
+        // Level 6 brings the throw analysis, level 5 the random series; one throw reaches it (a series' popup waits for the series' end).
+        int level = moment == MarkerMoment.SeriesLevelUp ? 5 : 6;
+        using var s = new TrainerScene(beforeStart: w => TrainerScene.AddTexts(w), settings: OneThrowShortOf(level));
+        LocalizationManager.ChangeLanguage(language);
+        SceneObject screen;
+        string? heading = null;
+        if (moment == MarkerMoment.SystemPopupOverStep)
+        {
+            s.StartPractice(OsotoGari);
+            ZEL_SystemPopupManager.Instance!.EnableSystemPopup("Leaderboards", "Loading the scores...", "OK");
+            screen = ZEL_SystemPopupManager.Instance.PopupScreen!;
+        }
+        else
+        {
+            if (moment == MarkerMoment.PracticeLevelUp) s.StartPractice(OsotoGari);
+            else s.Start(OsotoGari, GameMode.RepeatThrows);
+            // Each throw of a series starts at its first step's marker; the last one ends the run.
+            do
+            {
+                s.WaitForMarker();
+                s.PassRemainingSteps();
+            }
+            while (s.Runner.SequenceRunning);
+            screen = s.Hub.PopupManager!.PopupScreen!;
+            heading = LocalizationManager.GetLocalizedText(level == 6
+                ? LocalizationID.infopopup_levelupreward_throwanalysis_heading : LocalizationID.infopopup_levelupreward_randomthrow_heading);
+        }
+        s.RunUntil(() => screen.ActiveInHierarchy, "the popup");
+        // As the screen test looks at a popup: once it has stood 0.3 s, while the last swipe's success flash still shows.
+        s.Seconds(0.3f);
+        var marker = s.Overlay.m_throwHelpers.FirstOrDefault(m => m.IsActive);
+        Assert.True(marker is not null, "no marker shows with the popup");
+        if (heading is not null) Assert.Equal(heading, s.Hub.PopupManager!.HeaderText!.Text);
+        if (ScreenPictures.FolderFromEnvironment is { } folder) ScreenPictures.Write(s.World, folder, $"popup over a marker, {moment}, {language}");
+
+        var drawn = new List<DrawnElement>();
+        s.World.Ui.DrawnElements(drawn);
+        int popup = drawn.FindIndex(e => e.Object == screen);
+        var over = drawn.Skip(popup + 1)
+            .Where(e => !e.Object.Transform.IsChildOf(screen.Transform) && e.Object.GetComponent<Graphic>() is { Enabled: true } g && g.Color.A * e.Alpha > 0f)
+            .Select(e => e.Object.Path).ToList();
+        Assert.True(over.Count == 0, "drawn over the popup: " + string.Join(", ", over));
+    }
+
+    private const int OsotoGari = (int)BioMecanicsThrowData.ThrowNameEnum.OsotoGari;
+
+    /// <summary>A store whose player needs one more throw's experience to reach the level, with the mode popups seen.</summary>
+    private static ISettingsStore OneThrowShortOf(int level)
+    {
+        var table = ZEL_ExpProgressionData.Load(GameContent.PathOf("player", ZEL_ExpProgressionData.FileName));
+        var record = ZELThrowsmithUserProgressionSaveData.Defaults();
+        record.Level = level - 1;
+        record.NextLevelRequirement = table.LevelProgression[level - 1].ExpRequirement;
+        record.LevelExperience = record.NextLevelRequirement - ZEL_ThrowTracker.ExperiencePerThrow;
+        record.Experience = table.LevelProgression.Take(level - 1).Sum(r => r.ExpRequirement) + record.LevelExperience;
+        var store = TrainerScene.ModePopupsSeen();
+        store.SetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString, record.ToJson());
+        return store;
     }
 
     [Fact]

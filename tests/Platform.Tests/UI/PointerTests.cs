@@ -59,6 +59,43 @@ public class PointerTests
         Assert.Equal("B", world.Ui.Raycast(Screen(0, 0))?.Name);
     }
 
+    [Fact]
+    public void A_nested_canvas_that_overrides_the_sorting_is_drawn_and_hit_by_its_order_where_its_parent_places_it()
+    {
+        using var test = new WorldHarness();
+        var world = test.World;
+        var menus = world.AddCanvas("Menus").SceneObject;
+        var markers = world.AddCanvas("Markers", sortOrder: 20).SceneObject;
+        var popup = menus.AddUi("Popup", x: 100, w: 400, h: 400);
+        var popupCanvas = popup.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortOrder = 30;
+        Target(popup, "Panel", size: 300);
+        // A later sibling of the popup stays in its canvas's order, under the markers.
+        Target(menus, "Menu", x: 100);
+        Target(markers, "Marker", x: 100);
+        var drawn = new List<DrawnElement>();
+        string[] Order()
+        {
+            world.Ui.DrawnElements(drawn);
+            return drawn.Select(e => e.Object.Name).Where(n => n is "Menu" or "Marker" or "Panel").ToArray();
+        }
+
+        Assert.Equal(new[] { "Menu", "Marker", "Panel" }, Order());
+        Assert.Equal(new RectF(960 + 100 - 150, 540 - 150, 300, 300), drawn.Single(e => e.Object.Name == "Panel").Bounds);
+        Assert.Equal("Panel", world.Ui.Raycast(Screen(100, 0))?.Name);
+
+        popupCanvas.OverrideSorting = false;
+        Assert.Equal(new[] { "Panel", "Menu", "Marker" }, Order());
+        Assert.Equal("Marker", world.Ui.Raycast(Screen(100, 0))?.Name);
+
+        // It shows only while its parents show it.
+        popupCanvas.OverrideSorting = true;
+        menus.GetComponent<Canvas>()!.Enabled = false;
+        Assert.Equal(new[] { "Marker" }, Order());
+        Assert.Equal("Marker", world.Ui.Raycast(Screen(100, 0))?.Name);
+    }
+
     [Theory]
     [InlineData(true, true, "top")]
     [InlineData(false, true, "bottom")]
