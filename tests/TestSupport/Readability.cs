@@ -444,15 +444,21 @@ public static class Readability
         var drawn = new List<double>();
         int x0 = Math.Max(0, (int)MathF.Floor(rect.X)), x1 = Math.Min(behind.Width, (int)MathF.Ceiling(rect.XMax));
         int y0 = Math.Max(0, (int)MathF.Floor(rect.Y)), y1 = Math.Min(behind.Height, (int)MathF.Ceiling(rect.YMax));
+        // The few colours behind a text (its backing, the panel) are worked out once each.
+        var behindColours = new Dictionary<(byte, byte, byte), (double TextOver, double Luminance)>();
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 var p = picture(x, y);
                 var b = behind.GetPixel(x, y);
                 if (p == b) continue;
-                var bg = ToColor(b);
-                overBehind.Add(Contrast(Blend(text, bg), bg));
-                drawn.Add(Contrast(ToColor(p), bg));
+                if (!behindColours.TryGetValue(b, out var known))
+                {
+                    var bg = ToColor(b);
+                    behindColours[b] = known = (Contrast(Blend(text, bg), bg), Luminance(bg));
+                }
+                overBehind.Add(known.TextOver);
+                drawn.Add(Ratio(Luminance(p), known.Luminance));
             }
         if (overBehind.Count == 0)
         {
@@ -471,21 +477,22 @@ public static class Readability
     private static Color ToColor((byte R, byte G, byte B) p) => new(p.R / 255f, p.G / 255f, p.B / 255f, 1f);
 
     /// <summary>The WCAG contrast ratio of two opaque colours, 1 to 21.</summary>
-    public static double Contrast(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    public static double Contrast(Color a, Color b) => Ratio(Luminance(a), Luminance(b));
+
+    private static double Ratio(double la, double lb) => (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
 
     /// <summary>WCAG relative luminance of an sRGB colour.</summary>
-    public static double Luminance(Color c)
+    public static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    // The luminance of a picture's pixel, as of its colour, its channels' linear values read from a table.
+    private static double Luminance((byte R, byte G, byte B) p) => 0.2126 * LinearOfByte[p.R] + 0.7152 * LinearOfByte[p.G] + 0.0722 * LinearOfByte[p.B];
+
+    private static readonly double[] LinearOfByte = [.. Enumerable.Range(0, 256).Select(v => Linear(v / 255f))];
+
+    private static double Linear(float v)
     {
-        static double Linear(float v)
-        {
-            double s = Math.Clamp(v, 0f, 1f);
-            return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        double s = Math.Clamp(v, 0f, 1f);
+        return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
     }
 
     private static (byte R, byte G, byte B) Rgb(SKColor c) => (c.Red, c.Green, c.Blue);
