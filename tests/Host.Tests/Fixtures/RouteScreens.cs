@@ -21,21 +21,21 @@ public sealed class RouteScreens : IDisposable
     public static IEnumerable<LanguageID> Languages => LocalizationData.LoadShipped()!.AllLocalizations.Select(l => l.LanguageID);
 
     /// <summary>The first run in the language: every screen and popup of the route checked.</summary>
-    public RouteRun FirstRun(LanguageID language) => Of("first run in " + language, () => new RouteRun(language, null, _ => true));
+    public RouteRun FirstRun(LanguageID language) => Of("first run in " + language, name => new RouteRun(name, language, null, _ => true));
 
     /// <summary>A run with --legacy for five seconds.</summary>
-    public RouteRun Legacy => Of("legacy", () => new RouteRun(LanguageID.English, null, _ => true, legacy: true));
+    public RouteRun Legacy => Of("legacy", name => new RouteRun(name, LanguageID.English, null, _ => true, legacy: true));
 
     /// <summary>
     /// A returning player's run with this much experience in the language: its popups checked, and of its screens
     /// those given.
     /// </summary>
     public RouteRun Returning(int experience, LanguageID language, IReadOnlyCollection<string> screens) =>
-        Of($"experience {experience} in {language}", () => new RouteRun(language, experience, screens.Contains));
+        Of($"experience {experience} in {language}", name => new RouteRun(name, language, experience, screens.Contains));
 
-    private RouteRun Of(string key, Func<RouteRun> run)
+    private RouteRun Of(string name, Func<string, RouteRun> run)
     {
-        if (!_runs.TryGetValue(key, out var made)) _runs[key] = made = run();
+        if (!_runs.TryGetValue(name, out var made)) _runs[name] = made = run(name);
         return made;
     }
 
@@ -103,14 +103,14 @@ public sealed class RouteRun : HostRun
 
     /// <summary>
     /// Runs the program: a first run (in English, or past the language panel answered in another language), a
-    /// returning player's with this much experience, or one with --legacy; checking the screens wanted.
+    /// returning player's with this much experience, or one with --legacy; checking the screens wanted. Its pictures go
+    /// to a folder of its name.
     /// </summary>
-    public RouteRun(LanguageID language, int? experience, Func<string, bool> wanted, bool legacy = false)
+    public RouteRun(string name, LanguageID language, int? experience, Func<string, bool> wanted, bool legacy = false)
     {
         _wanted = wanted;
         _english = InEnglish(language);
-        string run = legacy ? "legacy" : (experience is { } e ? "experience " + e : "first run") + " in " + language;
-        _pictures = ScreenPictures.FolderFromEnvironment is { } folder ? Path.Combine(folder, ScreenPictures.FileName(run)) : null;
+        _pictures = ScreenPictures.FolderFromEnvironment is { } folder ? Path.Combine(folder, ScreenPictures.FileName(name)) : null;
         if (experience is { } xp) ReturningPlayerState.Write(_dir, xp, language: language);
         else if (language != LanguageID.English) ReturningPlayerState.LanguageChosen(_dir, language);
         var args = legacy ? new[] { "--data", _dir, "--legacy", "--seconds", "5" } : new[] { "--data", _dir };
