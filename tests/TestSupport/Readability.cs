@@ -39,7 +39,9 @@ namespace Throwsmith.Testing;
 /// of the screen over the 3D scene;</item>
 /// <item>on a play screen outside a series, no series counter (<see cref="MoveCounter"/>) shows;</item>
 /// <item>on a play screen, no panel under the object (an image of <see cref="CoverAlpha"/> opacity or more) lies over
-/// a shown judoka's head (from its neck to its head bone) or hips, projected by the main camera (<see cref="JudokaUnderPanels"/>).</item>
+/// a shown judoka's head (from its neck to its head bone) or hips, projected by the main camera (<see cref="JudokaUnderPanels"/>);</item>
+/// <item>over a popup (the object drawn above every part of the screen behind it), no image of another object drawn after
+/// it, at <see cref="CoverAlpha"/> or more, lies over it.</item>
 /// </list>
 /// </summary>
 public static class Readability
@@ -93,9 +95,9 @@ public static class Readability
     /// <summary>
     /// Every problem of the screen's labels, buttons, images and controls under the object (every canvas when null);
     /// <paramref name="playScreen"/> when the screen shows play over the 3D scene, <paramref name="inSeries"/> when
-    /// that play is a repeat or random series.
+    /// that play is a repeat or random series, <paramref name="popup"/> when the object is a popup over the screen.
     /// </summary>
-    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false, bool inSeries = false)
+    public static List<Problem> Check(World world, SceneObject? within = null, bool playScreen = false, bool inSeries = false, bool popup = false)
     {
         var drawn = new List<DrawnElement>();
         world.Ui.DrawnElements(drawn);
@@ -178,7 +180,24 @@ public static class Readability
         if (playScreen) CoveringTheScene(drawn, screen, problems);
         if (playScreen && !inSeries) SeriesCounters(drawn, problems);
         if (playScreen) JudokaUnderPanels(world, drawn, within, screen, problems);
+        if (popup && within is not null) OverThePopup(drawn, within, screen, problems);
         return problems;
+    }
+
+    /// <summary>Each image (at <see cref="CoverAlpha"/> or more) of another object drawn after the popup that lies over it.</summary>
+    private static void OverThePopup(List<DrawnElement> drawn, SceneObject popup, RectF screen, List<Problem> problems)
+    {
+        int at = drawn.FindIndex(e => e.Object == popup);
+        if (at < 0) return;
+        var area = Visible(drawn[at], screen);
+        for (int i = at + 1; i < drawn.Count; i++)
+        {
+            var e = drawn[i];
+            if (IsUnder(e.Object, popup) || e.Alpha <= 0f) continue;
+            var over = Visible(e, screen).Intersect(area);
+            if (over.Width <= Slack || over.Height <= Slack) continue;
+            if (ImageAlpha(e) >= CoverAlpha) problems.Add(new Problem(e.Object.Path, $"an image at {Visible(e, screen)} lies over the popup {popup.Path}, drawn after it"));
+        }
     }
 
     /// <summary>
@@ -425,15 +444,21 @@ public static class Readability
         var drawn = new List<double>();
         int x0 = Math.Max(0, (int)MathF.Floor(rect.X)), x1 = Math.Min(behind.Width, (int)MathF.Ceiling(rect.XMax));
         int y0 = Math.Max(0, (int)MathF.Floor(rect.Y)), y1 = Math.Min(behind.Height, (int)MathF.Ceiling(rect.YMax));
+        // The few colours behind a text (its backing, the panel) are worked out once each.
+        var behindColours = new Dictionary<(byte, byte, byte), (double TextOver, double Luminance)>();
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 var p = picture(x, y);
                 var b = behind.GetPixel(x, y);
                 if (p == b) continue;
-                var bg = ToColor(b);
-                overBehind.Add(Contrast(Blend(text, bg), bg));
-                drawn.Add(Contrast(ToColor(p), bg));
+                if (!behindColours.TryGetValue(b, out var known))
+                {
+                    var bg = ToColor(b);
+                    behindColours[b] = known = (Contrast(Blend(text, bg), bg), Luminance(bg));
+                }
+                overBehind.Add(known.TextOver);
+                drawn.Add(Ratio(Luminance(p), known.Luminance));
             }
         if (overBehind.Count == 0)
         {
@@ -452,21 +477,22 @@ public static class Readability
     private static Color ToColor((byte R, byte G, byte B) p) => new(p.R / 255f, p.G / 255f, p.B / 255f, 1f);
 
     /// <summary>The WCAG contrast ratio of two opaque colours, 1 to 21.</summary>
-    public static double Contrast(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    public static double Contrast(Color a, Color b) => Ratio(Luminance(a), Luminance(b));
+
+    private static double Ratio(double la, double lb) => (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
 
     /// <summary>WCAG relative luminance of an sRGB colour.</summary>
-    public static double Luminance(Color c)
+    public static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    // The luminance of a picture's pixel, as of its colour, its channels' linear values read from a table.
+    private static double Luminance((byte R, byte G, byte B) p) => 0.2126 * LinearOfByte[p.R] + 0.7152 * LinearOfByte[p.G] + 0.0722 * LinearOfByte[p.B];
+
+    private static readonly double[] LinearOfByte = [.. Enumerable.Range(0, 256).Select(v => Linear(v / 255f))];
+
+    private static double Linear(float v)
     {
-        static double Linear(float v)
-        {
-            double s = Math.Clamp(v, 0f, 1f);
-            return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        double s = Math.Clamp(v, 0f, 1f);
+        return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
     }
 
     private static (byte R, byte G, byte B) Rgb(SKColor c) => (c.Red, c.Green, c.Blue);

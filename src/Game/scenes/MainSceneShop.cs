@@ -331,6 +331,9 @@ public static class MainSceneShop
     public const float TileWidth = 145f, TileHeight = 130f;
     public const int TileColumns = 9;
 
+    /// <summary>The smallest size of a tile's name: the longest names (the Russian camouflage mats') fit its two lines at it.</summary>
+    public const float TileNameSmallestSize = 12f;
+
     // A tile of the grid: the price with its gem icon (or the owned text and check mark) along the top, the
     // picture in the middle and the name along the bottom, none over another.
     private static void Tile(SceneObject grid, ShopTileRecord record, CharacterPalettes palettes)
@@ -356,7 +359,12 @@ public static class MainSceneShop
         if (PaletteOf(record.itemId, palettes) is { } swatch) icon.SceneObject.AddComponent<SpriteColorPalette>().colorpalette = swatch;
         // A picture without art (every one of the shipped content) shows the colour of an item that is one.
         if (icon.Sprite is not Sprite { HasArt: true } && ColourOf(record.itemId, palettes, world.Assets) is { } colour) icon.Color = colour;
-        if (record.Name != LocalizationID.None) SceneUi.Text(obj, "ItemName", "", 0f, -45f, TileWidth - 6f, 36f, record.Name);
+        if (record.Name != LocalizationID.None)
+        {
+            // The tile writes its name, as a flag button does, so the label keeps the tile's width and its smaller sizes.
+            tile.NameText = SceneUi.Text(obj, "ItemName", "", 0f, -45f, TileWidth - 6f, 36f);
+            tile.NameText.FontSizeMin = TileNameSmallestSize;
+        }
         tile.Cost = SceneUi.Text(obj, "Cost", "", 18f, 43f, 90f, 36f);
         tile.GemsIcon = SceneUi.Mark(obj, "GemsIcon", -48f, 43f, 28f, ScenePalette.Text, true).GetComponent<Image>();
         tile.GemsIcon!.SpriteName = "GemIcon";

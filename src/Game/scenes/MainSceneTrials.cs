@@ -26,6 +26,12 @@ public static class MainSceneTrials
     public const int RecordRows = 14;
     public const float RecordRowHeight = 44f, RecordRowPitch = 48f;
 
+    /// <summary>The rows' columns (the throw's name, its practice and repeat times) across the 1000-px row, each inside it and apart, and the times' width.</summary>
+    private const float ThrowColumnX = -290f, PracticeColumnX = 60f, RepeatColumnX = 340f, RecordTimeWidth = 240f;
+
+    // The page's place of the rows' middle.
+    private const float RowsX = -300f;
+
     /// <summary>The status bar's level, experience bar, tokens, gems, pips and trials button, and the trials screen.</summary>
     public static ChallengeBarControls BuildStatusBar(SceneObject bar)
     {
@@ -215,20 +221,20 @@ public static class MainSceneTrials
     {
         var page = SceneUi.Rect(menu, "PersonalRecordsPage", 0, -120, 1600, 720);
         var screen = page.AddComponent<ZEL_LeaderBoardScreen>();
-        SceneUi.Text(page, "ThrowHeader", "Throw", -560, 340, 400, 60, LocalizationID.personalrecords_throw);
-        SceneUi.Text(page, "PracticeHeader", "Practice", -180, 340, 260, 60, LocalizationID.personalrecords_practice);
-        SceneUi.Text(page, "RepeatHeader", "Repeat", 100, 340, 260, 60, LocalizationID.personalrecords_repeat);
+        SceneUi.Text(page, "ThrowHeader", "Throw", RowsX + ThrowColumnX, 340, 400, 60, LocalizationID.personalrecords_throw);
+        SceneUi.Text(page, "PracticeHeader", "Practice", RowsX + PracticeColumnX, 340, 260, 60, LocalizationID.personalrecords_practice);
+        SceneUi.Text(page, "RepeatHeader", "Repeat", RowsX + RepeatColumnX, 340, 260, 60, LocalizationID.personalrecords_repeat);
         // The rows stand one under the other by their order, from under the headers.
-        var rows = SceneUi.Rect(page, "Rows", -300, 310 - RecordRows * RecordRowPitch * 0.5f, 1000, RecordRows * RecordRowPitch);
+        var rows = SceneUi.Rect(page, "Rows", RowsX, 310 - RecordRows * RecordRowPitch * 0.5f, 1000, RecordRows * RecordRowPitch);
         var list = rows.AddComponent<GridLayout>();
         list.CellSize = new Vector2(1000, RecordRowHeight);
         list.Spacing = new Vector2(0, RecordRowPitch - RecordRowHeight);
         screen.rowTemplateParent = rows;
-        var template = SceneUi.Panel(page, "RowTemplate", -300, 280, 1000, RecordRowHeight, ScenePalette.Row);
+        var template = SceneUi.Panel(page, "RowTemplate", RowsX, 280, 1000, RecordRowHeight, ScenePalette.Row);
         var row = template.AddComponent<ZEL_LeaderBoardThrowComponent>();
-        row.ThrowName = SceneUi.Text(template, "ThrowName", "", -260, 0, 400, RecordRowHeight);
-        row.ThrowPracticeTime = SceneUi.Text(template, "ThrowPracticeTime", "", 120, 0, 260, RecordRowHeight);
-        row.ThrowRepeatTime = SceneUi.Text(template, "ThrowRepeatTime", "", 400, 0, 260, RecordRowHeight);
+        row.ThrowName = SceneUi.Text(template, "ThrowName", "", ThrowColumnX, 0, 400, RecordRowHeight);
+        row.ThrowPracticeTime = SceneUi.Text(template, "ThrowPracticeTime", "", PracticeColumnX, 0, RecordTimeWidth, RecordRowHeight);
+        row.ThrowRepeatTime = SceneUi.Text(template, "ThrowRepeatTime", "", RepeatColumnX, 0, RecordTimeWidth, RecordRowHeight);
         screen.rowTemplate = template;
 
         SceneUi.Text(page, "RandomHeader", "Random throws", 560, 340, 440, 60, LocalizationID.personalrecords_randomthrows);

@@ -7,7 +7,7 @@ namespace ZEL_Games.Mtx;
 
 /// <summary>
 /// One tile of the shop: an item with its texts, picture, tab, kind and price, and the labels that show
-/// its price and whether it is owned. Each time it is shown it reads its texts and its owned state again.
+/// its name, its price and whether it is owned. Each time it is shown it reads its texts and its owned state again.
 /// </summary>
 public class ShopItemData : Component
 {
@@ -29,6 +29,8 @@ public class ShopItemData : Component
     /// <summary>The price in gems; 0 shows no price and no buy button.</summary>
     public int mtxCost;
     private bool m_owned;
+    /// <summary>The tile's name label: it shows <see cref="DetailName"/> each time the tile is shown.</summary>
+    public RichLabel? NameText;
     public RichLabel? Cost;
     /// <summary>Hidden on item tiles.</summary>
     public RichLabel? GemAmount;
@@ -68,6 +70,7 @@ public class ShopItemData : Component
     public void RefreshStatus()
     {
         if (Name != LocalizationID.None) DetailName = LocalizationManager.GetLocalizedText(Name);
+        if (NameText is not null && NameText.IsAlive) NameText.Text = DetailName;
         if (Desc != LocalizationID.None) DetailDesc = LocalizationManager.GetLocalizedText(Desc);
         if (Desc == LevelBoostDescription) DetailDesc = LevelBoostText(DetailDesc);
         ShowOwned(OwnedMark());

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using SkiaSharp;
 
@@ -50,6 +51,8 @@ public sealed class RgbTexture : Texture
     public const int DefaultJpegQuality = 75;
 
     private readonly byte[] _pixels;
+    // A row of the target as words, and packed, kept for the next read.
+    private uint[] _words = [], _packed = [];
 
     public RgbTexture(int width, int height, string name = "") : base(name, Math.Max(1, width), Math.Max(1, height)) =>
         _pixels = new byte[Width * Height * 3];
@@ -67,16 +70,31 @@ public sealed class RgbTexture : Texture
         }
         var span = bitmap.GetPixelSpan();
         int stride = bitmap.RowBytes;
+        // A row at a time through word arrays: four pixels of the target (four words, red in the low byte) pack into
+        // three words here, far fewer steps than one a byte; the pixels past the last four are copied one by one.
+        int fours = BitConverter.IsLittleEndian ? w / 4 : 0;
+        if (_words.Length < w) _words = new uint[w];
+        if (_packed.Length < fours * 3) _packed = new uint[fours * 3];
+        uint[] words = _words, packed = _packed;
         for (int row = 0; row < h; row++)
         {
             // Row `row` from the bottom of the rectangle is that many rows up from the target's bottom.
-            int from = (source.Height - 1 - (y + row)) * stride + x * 4;
+            var line = span.Slice((source.Height - 1 - (y + row)) * stride + x * 4, w * 4);
             int to = row * Width * 3;
-            for (int col = 0; col < w; col++)
+            MemoryMarshal.Cast<byte, uint>(line).CopyTo(words);
+            for (int i = 0, o = 0; o < fours * 3; i += 4, o += 3)
             {
-                _pixels[to + col * 3] = span[from + col * 4];
-                _pixels[to + col * 3 + 1] = span[from + col * 4 + 1];
-                _pixels[to + col * 3 + 2] = span[from + col * 4 + 2];
+                uint p0 = words[i], p1 = words[i + 1], p2 = words[i + 2], p3 = words[i + 3];
+                packed[o] = (p0 & 0xFFFFFF) | (p1 << 24);
+                packed[o + 1] = ((p1 >> 8) & 0xFFFF) | (p2 << 16);
+                packed[o + 2] = ((p2 >> 16) & 0xFF) | (p3 << 8);
+            }
+            MemoryMarshal.AsBytes(packed.AsSpan(0, fours * 3)).CopyTo(_pixels.AsSpan(to));
+            for (int col = fours * 4; col < w; col++)
+            {
+                _pixels[to + col * 3] = line[col * 4];
+                _pixels[to + col * 3 + 1] = line[col * 4 + 1];
+                _pixels[to + col * 3 + 2] = line[col * 4 + 2];
             }
         }
     }

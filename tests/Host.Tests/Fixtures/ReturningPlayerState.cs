@@ -15,10 +15,10 @@ namespace Host.Tests;
 internal static class ReturningPlayerState
 {
     /// <summary>
-    /// Writes the settings store of the data folder for a player with this much experience; with a day streak, the
-    /// player reached yesterday's goal on the streak's last day, and today is a new day.
+    /// Writes the settings store of the data folder for a player with this much experience, playing in the language;
+    /// with a day streak, the player reached yesterday's goal on the streak's last day, and today is a new day.
     /// </summary>
-    public static void Write(string dataFolder, int experience, int dayStreak = 0)
+    public static void Write(string dataFolder, int experience, int dayStreak = 0, LanguageID language = LanguageID.English)
     {
         int level = 0;
         while (LevelStart(level + 1) <= experience) level++;
@@ -38,9 +38,8 @@ internal static class ReturningPlayerState
             ZEL_OnboardingStateEnum.FirstTimeChallengeMenu, ZEL_OnboardingStateEnum.FirstTimeShopMenu, ZEL_OnboardingStateEnum.FirstTimeReactiveMode,
         }.Select(s => (int)s)];
 
-        Directory.CreateDirectory(Path.Combine(dataFolder, "persistent"));
-        using var settings = new SqliteSettingsStore(Path.Combine(dataFolder, "persistent", "settings.sqlite"));
-        PastTheStart(settings);
+        using var settings = Store(dataFolder);
+        PastTheStart(settings, language);
         settings.SetInt(ZEL_ApplicationManager.UnitsKey, (int)ZEL_UnitConversion.Metric);
         settings.SetInt(ZEL_MenuManager.UkemiGuidesEnabledKey, 0);
         settings.SetString(ZELThrowsmithUser.UserProgressionDataSaveKeyString, progression.ToJson());
@@ -57,10 +56,28 @@ internal static class ReturningPlayerState
         settings.Flush();
     }
 
-    /// <summary>The answers of the start-up panels (English, an age of 30, the terms accepted) and the tutorial finished.</summary>
-    public static void PastTheStart(ISettingsStore settings)
+    /// <summary>
+    /// What a first run leaves when it stops once its language panel is answered (the language and metric units),
+    /// so the next run starts at the terms panel in that language.
+    /// </summary>
+    public static void LanguageChosen(string dataFolder, LanguageID language)
     {
-        settings.SetInt(LocalizationManager.settingsLanguageKey, (int)LanguageID.English);
+        using var settings = Store(dataFolder);
+        settings.SetInt(LocalizationManager.settingsLanguageKey, (int)language);
+        settings.SetInt(ZEL_ApplicationManager.UnitsKey, (int)ZEL_UnitConversion.Metric);
+        settings.Flush();
+    }
+
+    private static SqliteSettingsStore Store(string dataFolder)
+    {
+        Directory.CreateDirectory(Path.Combine(dataFolder, "persistent"));
+        return new SqliteSettingsStore(Path.Combine(dataFolder, "persistent", "settings.sqlite"));
+    }
+
+    /// <summary>The answers of the start-up panels (the language, an age of 30, the terms accepted) and the tutorial finished.</summary>
+    public static void PastTheStart(ISettingsStore settings, LanguageID language = LanguageID.English)
+    {
+        settings.SetInt(LocalizationManager.settingsLanguageKey, (int)language);
         settings.SetInt(ZEL_ApplicationManager.PlayerAgeKey, DefaultPlayer.Age);
         foreach (var key in new[]
         {

@@ -1,3 +1,4 @@
+using Localization;
 using Platform.Core;
 using Platform.Services;
 using Platform.UI;
@@ -8,12 +9,50 @@ using ZEL_Games.ReactiveMode;
 namespace Host.Tests;
 
 /// <summary>
-/// The program's first run without a script, and a run with --legacy, looked at before every frame: each screen of
-/// <see cref="Screens"/> and each popup the route shows is checked for readability (<see cref="Readability"/>) once
-/// it has stood for <see cref="SettleSeconds"/>, or, when the player acts on it sooner, as it acts (after two frames
-/// at the least). With THROWSMITH_PICTURES set, each checked screen's picture is left in that folder.
+/// The program's runs of the built-in player's route, looked at before every frame, each made when a test first asks
+/// for it and kept for the test class: a first run and returning players' runs (<see cref="ReturningPlayerState"/>)
+/// in each shipped language, and a run with --legacy.
 /// </summary>
-public sealed class RouteScreens : HostRun
+public sealed class RouteScreens : IDisposable
+{
+    private readonly Dictionary<string, RouteRun> _runs = new(StringComparer.Ordinal);
+
+    /// <summary>The shipped languages, as the text table holds them.</summary>
+    public static IEnumerable<LanguageID> Languages => LocalizationData.LoadShipped()!.AllLocalizations.Select(l => l.LanguageID);
+
+    /// <summary>The first run in the language: every screen and popup of the route checked.</summary>
+    public RouteRun FirstRun(LanguageID language) => Of("first run in " + language, name => new RouteRun(name, language, null, _ => true));
+
+    /// <summary>A run with --legacy for five seconds.</summary>
+    public RouteRun Legacy => Of("legacy", name => new RouteRun(name, LanguageID.English, null, _ => true, legacy: true));
+
+    /// <summary>
+    /// A returning player's run with this much experience in the language: its popups checked, and of its screens
+    /// those given.
+    /// </summary>
+    public RouteRun Returning(int experience, LanguageID language, IReadOnlyCollection<string> screens) =>
+        Of($"experience {experience} in {language}", name => new RouteRun(name, language, experience, screens.Contains));
+
+    private RouteRun Of(string name, Func<string, RouteRun> run)
+    {
+        if (!_runs.TryGetValue(name, out var made)) _runs[name] = made = run(name);
+        return made;
+    }
+
+    public void Dispose()
+    {
+        foreach (var run in _runs.Values) run.Dispose();
+    }
+}
+
+/// <summary>
+/// One run of the program, looked at before every frame: each screen of <see cref="Screens"/> it is asked to check and
+/// each popup the route shows is checked for readability (<see cref="Readability"/>) once it has stood for
+/// <see cref="SettleSeconds"/>, or, when the player acts on it sooner, as it acts (after two frames at the least). A
+/// popup is known by its header in English, whatever the language shown. With THROWSMITH_PICTURES set, each checked
+/// screen's picture is left in a folder of the run's own there.
+/// </summary>
+public sealed class RouteRun : HostRun
 {
     public const double SettleSeconds = 0.3;
     public const string TimeLabel = MenuPaths.TimerText + "/CurrentTime";
@@ -27,9 +66,9 @@ public sealed class RouteScreens : HostRun
 
     private static readonly Screen[] Screens =
     {
-        new("start: language panel", w => Shown(w, StartScene.LanguagePanelPath), w => w.FindByPath(StartScene.LanguagePanelPath)),
+        new(LanguagePanel, w => Shown(w, StartScene.LanguagePanelPath), w => w.FindByPath(StartScene.LanguagePanelPath)),
         new("start: terms panel", w => Shown(w, StartScene.TosPanelPath), w => w.FindByPath(StartScene.CanvasName)),
-        new("legacy home", w => Shown(w, LegacyHomeScene.StartMenuPath), w => w.FindByPath(LegacyHomeScene.CanvasName)),
+        new(LegacyHome, w => Shown(w, LegacyHomeScene.StartMenuPath), w => w.FindByPath(LegacyHomeScene.CanvasName)),
         Menu("main menu", MenuPaths.MainMenu),
         Menu("practice select", MenuPaths.PractiseSelect),
         Menu("throw selection", MenuPaths.SelectThrowMenu),
@@ -53,31 +92,51 @@ public sealed class RouteScreens : HostRun
     /// <summary>The names of the screens, in the route's order.</summary>
     public static IEnumerable<string> ScreenNames => Screens.Select(s => s.Name);
 
+    public const string LanguagePanel = "start: language panel", LegacyHome = "legacy home";
+
     private readonly Dictionary<string, List<Readability.Problem>> _checked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _since = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _frames = new(StringComparer.Ordinal);
-    private readonly string? _pictures = ScreenPictures.FolderFromEnvironment;
+    private readonly Func<string, bool> _wanted;
+    private readonly Dictionary<string, string> _english;
+    private readonly string? _pictures;
 
-    public RouteScreens()
+    /// <summary>
+    /// Runs the program: a first run (in English, or past the language panel answered in another language), a
+    /// returning player's with this much experience, or one with --legacy; checking the screens wanted. Its pictures go
+    /// to a folder of its name.
+    /// </summary>
+    public RouteRun(string name, LanguageID language, int? experience, Func<string, bool> wanted, bool legacy = false)
     {
-        Code = Run(Look, "--data", _dir).Code;
-        LegacyCode = Run(Look, "--data", _dir + "-legacy", "--legacy", "--seconds", "5").Code;
-    }
-
-    public override void Dispose()
-    {
-        if (Directory.Exists(_dir + "-legacy")) Directory.Delete(_dir + "-legacy", recursive: true);
-        base.Dispose();
+        _wanted = wanted;
+        _english = InEnglish(language);
+        _pictures = ScreenPictures.FolderFromEnvironment is { } folder ? Path.Combine(folder, ScreenPictures.FileName(name)) : null;
+        if (experience is { } xp) ReturningPlayerState.Write(_dir, xp, language: language);
+        else if (language != LanguageID.English) ReturningPlayerState.LanguageChosen(_dir, language);
+        var args = legacy ? new[] { "--data", _dir, "--legacy", "--seconds", "5" } : new[] { "--data", _dir };
+        var result = Run(Look, args);
+        (Code, Output) = (result.Code, result.Output);
     }
 
     public int Code { get; }
-    public int LegacyCode { get; }
+    public string Output { get; }
 
-    /// <summary>The problems found on each screen or popup checked, by name ("popup: HEADER" for a popup).</summary>
+    /// <summary>The problems found on each screen or popup checked, by name ("popup: HEADER" for a popup, its header in English).</summary>
     public IReadOnlyDictionary<string, List<Readability.Problem>> Checked => _checked;
 
     /// <summary>The problems of the time text in the share picture of the first practice throw's new record; null when nothing was shared.</summary>
     public List<Readability.Problem>? SharedTime { get; private set; }
+
+    // Each text of the language to the text of the same id in English (the first id's where two share a text).
+    private static Dictionary<string, string> InEnglish(LanguageID language)
+    {
+        var table = LocalizationData.LoadShipped()!.AllLocalizations;
+        var english = table.First(l => l.LanguageID == LanguageID.English).LocalizationItems.ToDictionary(i => i.LocalizationID, i => i.Value);
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var item in table.First(l => l.LanguageID == language).LocalizationItems)
+            if (english.TryGetValue(item.LocalizationID, out var text)) map.TryAdd(item.Value, text);
+        return map;
+    }
 
     private void Look(World world)
     {
@@ -90,12 +149,12 @@ public sealed class RouteScreens : HostRun
                 _since.Remove(key);
                 _frames.Remove(key);
             }
-            if (Settled(world, name, true)) CheckNow(world, name, popup);
+            if (Settled(world, name, true)) CheckNow(world, name, popup, isPopup: true);
             return;
         }
         foreach (var screen in Screens)
-            if (Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play);
-        ShowAnalysis(world);
+            if (_wanted(screen.Name) && Settled(world, screen.Name, screen.Showing(world))) CheckNow(world, screen.Name, screen.Within(world), screen.Play);
+        if (_wanted(AnalysisName)) ShowAnalysis(world);
     }
 
     // A case that shows is checked once it has stood a while, or as soon as the player acts on it.
@@ -115,9 +174,9 @@ public sealed class RouteScreens : HostRun
         return now >= since + SettleSeconds - 1e-9 || (acting && frames > 2);
     }
 
-    private void CheckNow(World world, string name, SceneObject? within, bool play = false)
+    private void CheckNow(World world, string name, SceneObject? within, bool play = false, bool isPopup = false)
     {
-        _checked[name] = Readability.Check(world, within, play);
+        _checked[name] = Readability.Check(world, within, play, popup: isPopup);
         if (_pictures is not null) ScreenPictures.Write(world, _pictures, name);
     }
 
@@ -144,28 +203,34 @@ public sealed class RouteScreens : HostRun
         SharedTime = label is null
             ? [new Readability.Problem(TimeLabel, "no time label")]
             : Readability.CheckInPicture(world, label, sheet.Shared[0].ImagePath);
-        if (_pictures is not null) File.Copy(sheet.Shared[0].ImagePath, Path.Combine(_pictures, "shared_picture.png"), overwrite: true);
+        if (_pictures is not null)
+        {
+            Directory.CreateDirectory(_pictures);
+            File.Copy(sheet.Shared[0].ImagePath, Path.Combine(_pictures, "shared_picture.png"), overwrite: true);
+        }
     }
 
-    private static bool PopupOpen(World world, out string name, out SceneObject? popup)
+    private bool PopupOpen(World world, out string name, out SceneObject? popup)
     {
         const string system = MenuPaths.SystemPopup + "/PopupScreen";
         if (Shown(world, system))
         {
             popup = world.FindByPath(system);
-            name = "system popup: " + Text(world, system + "/Header");
+            name = "system popup: " + English(Text(world, system + "/Header"));
             return true;
         }
         if (Shown(world, MainSceneProfile.PopupScreenPath))
         {
             popup = world.FindByPath(MainSceneProfile.PopupScreenPath);
-            name = "popup: " + (RouteScreen.Popups?.HeaderText?.ShownText ?? "");
+            name = "popup: " + English(RouteScreen.Popups?.HeaderText?.ShownText ?? "");
             return true;
         }
         name = "";
         popup = null;
         return false;
     }
+
+    private string English(string shown) => _english.GetValueOrDefault(shown, shown);
 
     private static Screen Menu(string name, string path) => new(name, w => InMenus(w, path), Hub);
 

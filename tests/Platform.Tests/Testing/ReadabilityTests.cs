@@ -37,6 +37,17 @@ public class ReadabilityTests
             return label;
         }
 
+        /// <summary>A popup: a dark cover of the whole screen with its light header, on a canvas drawn after the panel's.</summary>
+        public SceneObject AddPopup()
+        {
+            var cover = Harness.World.AddCanvas("Popup", 1).SceneObject.AddUi("Cover", 0, 0, 480, 270);
+            cover.AddComponent<Image>().Color = Dark;
+            var header = cover.AddUi("Header", 0, 0, 300, 40).AddComponent<Label>();
+            header.Text = "Level up!";
+            header.Color = Light;
+            return cover;
+        }
+
         /// <summary>A dark button on the panel with a light icon and no label.</summary>
         public Button IconButton(string name, float x, float y, float w, float h)
         {
@@ -197,15 +208,28 @@ public class ReadabilityTests
         Assert.Equal(expected, problems);
     }
 
+    [Theory]
+    [InlineData(2, 1f, true, true)]
+    [InlineData(-1, 1f, true, false)]
+    [InlineData(2, 0.2f, true, false)]
+    [InlineData(2, 1f, false, false)]
+    public void Over_a_popup_an_image_of_another_canvas_drawn_after_it_is_named(int markerOrder, float alpha, bool popup, bool named)
+    {
+        using var s = new Screen();
+        var cover = s.AddPopup();
+        s.Harness.World.AddCanvas("Markers", markerOrder).SceneObject.AddUi("Marker", 100, -60, 40, 40).AddComponent<Image>().Color = Light.WithAlpha(alpha);
+
+        var problems = Readability.Check(s.Harness.World, cover, popup: popup).Select(p => p.ToString()).ToList();
+
+        var expected = named ? new[] { "Markers/Marker: an image at Rect(320, 55, 40 x 40) lies over the popup Popup/Cover, drawn after it" } : Array.Empty<string>();
+        Assert.Equal(expected, problems);
+    }
+
     [Fact]
     public void Only_the_labels_under_the_given_object_are_checked()
     {
         using var s = new Screen();
-        var other = s.Harness.World.AddCanvas("Popup", 1).SceneObject.AddUi("Cover", 0, 0, 480, 270);
-        other.AddComponent<Image>().Color = Dark;
-        var label = other.AddUi("Header", 0, 0, 300, 40).AddComponent<Label>();
-        label.Text = "Level up!";
-        label.Color = Light;
+        var other = s.AddPopup();
 
         Assert.Equal(["Level up!"], Readability.ReadableLabels(s.Harness.World, other).Select(l => l.ShownText));
         Assert.Empty(Readability.Check(s.Harness.World, other));
