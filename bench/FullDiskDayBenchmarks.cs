@@ -42,7 +42,7 @@ public class FullDiskDayBenchmarks
         _earlier = Directory.CreateTempSubdirectory("throwsmith-bench-earlier-run-").FullName;
         // A first run's whole route makes the returning player's folder.
         Play("130", fill: false);
-        Copy(_reached, _earlier);
+        FolderCopy.Copy(_reached, _earlier);
     }
 
     /// <summary>Each day starts with room on the disk and the earlier run's data folder.</summary>
@@ -51,7 +51,7 @@ public class FullDiskDayBenchmarks
     {
         File.Delete(_disk.Reach(_disk.PathOf("fill")));
         Directory.Delete(_reached, recursive: true);
-        Copy(_earlier, _reached);
+        FolderCopy.Copy(_earlier, _reached);
     }
 
     [GlobalCleanup]
@@ -95,14 +95,5 @@ public class FullDiskDayBenchmarks
         program.WaitForExit();
         if (program.ExitCode != (fill ? 4 : 0))
             throw new InvalidOperationException($"the program ended with exit code {program.ExitCode}: {errors.Result}");
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

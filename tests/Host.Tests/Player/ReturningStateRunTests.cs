@@ -111,23 +111,14 @@ public sealed class WholeRunFolders : IDisposable
         {
             var (process, output, errors) = ProgramProcessTests.Start(null, null, "--data", playing);
             using (process) Assert.True(ProgramProcessTests.WaitForExit(process, seconds: 120) == 0, $"whole run {run}: {errors()}\n{output()}");
-            if (run is 1 or 3) Copy(playing, _after[run] = Path.Combine(_root, "after-" + run));
+            if (run is 1 or 3) FolderCopy.Copy(playing, _after[run] = Path.Combine(_root, "after-" + run));
         }
     }
 
     /// <summary>Makes the folder the one the whole runs left (none for 0: the folder is left to the first start).</summary>
     public void CopyAfter(int wholeRuns, string folder)
     {
-        if (wholeRuns > 0) Copy(_after[wholeRuns], folder);
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Join(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Join(to, Path.GetRelativePath(from, file)));
+        if (wholeRuns > 0) FolderCopy.Copy(_after[wholeRuns], folder);
     }
 
     public void Dispose()
