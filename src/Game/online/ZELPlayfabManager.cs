@@ -16,6 +16,9 @@ public class ZELPlayfabManager : Component
 {
     public static ZELPlayfabManager? Instance;
 
+    /// <summary>Whether the player has switched online data off: the live manager's login is restricted by consent.</summary>
+    public static bool OnlineDataOff => Instance is { IsAlive: true } manager && manager.LoginModule.GDPRRestricted;
+
     /// <summary>The settings asset set in the scene.</summary>
     public ZELPlayfabClientSettingsAsset? DefaultSettingsAsset;
     /// <summary>The settings asset in use.</summary>

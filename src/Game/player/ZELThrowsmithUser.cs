@@ -367,8 +367,7 @@ public class ZELThrowsmithUser
     /// </summary>
     private bool OnlineDataOff()
     {
-        var backend = ZELPlayfabManager.Instance;
-        if (backend is null || !backend.IsAlive || !backend.LoginModule.GDPRRestricted)
+        if (!ZELPlayfabManager.OnlineDataOff)
         {
             m_toldOnlineDataOff = false;
             return false;

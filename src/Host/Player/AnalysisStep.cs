@@ -7,8 +7,9 @@ namespace Host;
 /// Over the end screen of the last practice throw, where a player meets it, opens the throw analysis (as the hub
 /// does when the analysis is owned) and prints its three figures in the player's units, switches the profile's units
 /// to the other ones as the profile form does, prints them again, switches back to the units it found and closes it,
-/// so the player's choice stays as it was. A player who does not own it is told that the step opens it past its lock. It waits for that end screen (and gives up when it does not show). When a
-/// popup's close took the end screen away, it practises once more and reads the analysis over that throw's end screen.
+/// so the player's choice stays as it was. For a player who does not own it, the step says it opens it past its lock.
+/// It waits for that end screen (and gives up when it does not show). When a popup's close took the end screen away,
+/// it practises once more and reads the analysis over that throw's end screen.
 /// </summary>
 public sealed class ReadAnalysis() : RouteStep("reads the throw analysis")
 {

@@ -63,9 +63,6 @@ public static class OnlineRoute
 
     private static StandInBackend? Backend(MenuRoute route) => route.World.Backend as StandInBackend;
 
-    /// <summary>Whether the player has switched online data off, as the game's backend login holds it.</summary>
-    public static bool OnlineDataOff => ZELPlayfabManager.Instance is { IsAlive: true } manager && manager.LoginModule.GDPRRestricted;
-
     /// <summary>Pauses, resumes, and reports the uploads the two saves started once they are answered.</summary>
     private sealed class UploadAtPause() : RouteStep("pauses and resumes the game")
     {
@@ -85,7 +82,7 @@ public static class OnlineRoute
             {
                 if (!route.Ready) return false;
                 _calls = backend.Calls.Count;
-                _offline = OnlineDataOff;
+                _offline = ZELPlayfabManager.OnlineDataOff;
                 route.Say(_offline ? "pauses the game and resumes it; the records are saved on the device; online data is off"
                     : "pauses the game and resumes it; the records are saved and go online");
                 route.World.SetPause(true);

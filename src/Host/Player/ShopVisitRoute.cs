@@ -3,6 +3,7 @@ using Platform.Core;
 using Throwsmith.Scenes;
 using ZEL_Games;
 using ZEL_Games.Mtx;
+using ZEL_Games.Playfab;
 
 namespace Host;
 
@@ -133,7 +134,7 @@ public static class ShopVisitRoute
             }
             // The click hands the number to the profile manager, which sends it when a backend session is open.
             string statistic = $"the statistic \"{ProfileManager.CountryStatistic}\"";
-            string sent = OnlineRoute.OnlineDataOff ? $", not sent as {statistic}: online data is off" : " for " + statistic;
+            string sent = ZELPlayfabManager.OnlineDataOff ? $", not sent as {statistic}: online data is off" : " for " + statistic;
             route.Say($"picked {country}: country number {((int)country).ToString(CultureInfo.InvariantCulture)}{sent}; the picker is {(route.Screen.Shown(MainSceneShop.FlagPickerPath) ? "open" : "closed")}");
             return true;
         }
